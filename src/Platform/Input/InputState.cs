@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace Platform.Input;
+
+/// <summary>What the pointer, touches and keys are doing this frame, and the size of the screen.</summary>
+public sealed class InputState
+{
+    public const int MaxTouches = 10;
+
+    private readonly Touch[] _touches = new Touch[MaxTouches];
+
+    public int TouchCount { get; private set; }
+
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>Primary button held, pressed this frame, released this frame.</summary>
+    public bool PointerDown { get; set; }
+
+    public bool PointerPressed { get; set; }
+
+    public bool PointerReleased { get; set; }
+
+    public float ScrollDelta { get; set; }
+
+    public int ScreenWidth { get; set; } = 540;
+
+    public int ScreenHeight { get; set; } = 960;
+
+    public IInputSource? Source { get; set; }
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)TouchCount)
+            throw new ArgumentOutOfRangeException(nameof(index), $"Only {TouchCount} touches this frame.");
+        return _touches[index];
+    }
+
+    public void ClearTouches() => TouchCount = 0;
+
+    public void AddTouch(Touch t)
+    {
+        if (TouchCount < MaxTouches)
+            _touches[TouchCount++] = t;
+    }
+
+    internal void BeginFrame()
+    {
+        ScrollDelta = 0;
+        PointerPressed = false;
+        PointerReleased = false;
+        Source?.Sample(this);
+    }
+}

@@ -1,0 +1,588 @@
+using Platform.Input;
+using Platform.Logging;
+using Platform.Objects;
+using Platform.Physics;
+using Platform.Scenes;
+using Platform.Services;
+using Platform.Storage;
+using Platform.UI;
+
+namespace Platform.Loop;
+
+/// <summary>
+/// Owns the clock, the objects and the frame loop. Each <see cref="Step"/> is one frame:
+/// <list type="number">
+/// <item>input is sampled;</item>
+/// <item>pending <c>Start</c>s run (also for objects those Starts create);</item>
+/// <item>fixed steps of 0.02 s of game time: <c>FixedUpdate</c>, physics, trigger enters, sequences waiting for a physics step;</item>
+/// <item>UI pointer events (clicks, drags);</item>
+/// <item><c>Update</c>; then sequences waiting a frame, on a timer or a condition; then async load preparation;</item>
+/// <item><c>LateUpdate</c>; then the render hook;</item>
+/// <item>end-of-frame sequences; deferred destroys; a pending scene change.</item>
+/// </list>
+/// Game time is real time times the time scale, the frame time capped at <see cref="TimeState.MaximumDeltaTime"/>.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic]
+    private static Runtime? _current;
+
+    private readonly List<MonoBehaviour?> _behaviours = new();
+    private readonly List<MonoBehaviour> _pendingStart = new();
+    private readonly List<MonoBehaviour> _startBatch = new();
+    private readonly List<MonoBehaviour> _deferredAwake = new();
+    private readonly List<GameObject> _roots = new();
+    private readonly List<EngineObject> _destroyQueue = new();
+    private int _deferDepth;
+    private double _lastClock;
+    private double _startClock;
+    private double _fixedAccumulator;
+    private bool _disposed;
+
+    public Runtime(IClock clock, RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        Clock = clock;
+        Log = new Logger();
+        Random = new RandomSource(Options.Seed);
+        Input = new InputState { ScreenWidth = Options.ScreenWidth, ScreenHeight = Options.ScreenHeight };
+        Coroutines = new CoroutineScheduler(this);
+        Scenes = new SceneSystem(this);
+        Physics = new PhysicsWorld(this);
+        UI = new EventSystem(this);
+        Services = new ServiceRegistry();
+        Store = new SaveStore(Options.SaveFolder, Log);
+        _startClock = _lastClock = clock.Now;
+        _current = this;
+    }
+
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No runtime is running on this thread.");
+
+    public static Runtime? CurrentOrNull => _current;
+
+    public RuntimeOptions Options { get; }
+
+    public IClock Clock { get; }
+
+    public TimeState Time { get; } = new();
+
+    public Logger Log { get; }
+
+    public IRandomSource Random { get; set; }
+
+    public InputState Input { get; }
+
+    public CoroutineScheduler Coroutines { get; }
+
+    public SceneSystem Scenes { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public EventSystem UI { get; }
+
+    public ServiceRegistry Services { get; }
+
+    public SaveStore Store { get; set; }
+
+    internal Dictionary<string, Prefab> ResourceTable { get; } = new(StringComparer.Ordinal);
+
+    public int TargetFrameRate { get; set; } = -1;
+
+    public bool QuitRequested { get; set; }
+
+    /// <summary>Called once a frame after LateUpdate; the window backend draws the runtime's state here.</summary>
+    public Action<Runtime>? RenderHook { get; set; }
+
+    /// <summary>Exceptions caught from game callbacks and sequences since start.</summary>
+    public int ExceptionCount { get; private set; }
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    /// <summary>Makes this runtime the one the static facades (Time, Input, SceneManager...) read on this thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    // ---- frame loop ----
+
+    public void Step()
+    {
+        MakeCurrent();
+        double now = Clock.Now;
+        double raw = Math.Max(0, now - _lastClock);
+        _lastClock = now;
+        var t = Time;
+        float scaled = (float)Math.Min(raw, t.MaximumDeltaTime) * t.TimeScale;
+        t.FrameCount++;
+        t.UnscaledDeltaTime = (float)raw;
+        t.UnscaledTime += raw;
+        t.RealtimeSinceStartup = now - _startClock;
+        t.DeltaTime = scaled;
+        t.Time += scaled;
+
+        Input.BeginFrame();
+        RunPendingStarts();
+        RunFixedSteps(scaled);
+        UI.Process();
+        RunUpdate();
+        Coroutines.RunFramePass();
+        Scenes.Advance();
+        RunLateUpdate();
+        RenderHook?.Invoke(this);
+        Coroutines.RunEndOfFramePass();
+        FlushDestroys();
+        if (Scenes.ApplyPending())
+            FlushDestroys();
+        Coroutines.Compact();
+        CompactBehaviours();
+    }
+
+    private void RunFixedSteps(float scaled)
+    {
+        var t = Time;
+        _fixedAccumulator += scaled;
+        double step = t.FixedDeltaTime;
+        while (_fixedAccumulator >= step - 1e-9)
+        {
+            _fixedAccumulator -= step;
+            t.FixedTime += step;
+            t.FixedStepCount++;
+            t.InFixedStep = true;
+            try
+            {
+                int count = _behaviours.Count;
+                for (int i = 0; i < count; i++)
+                {
+                    var mb = _behaviours[i];
+                    if (mb is null || !mb.Started || !mb.isActiveAndEnabled)
+                        continue;
+                    try
+                    {
+                        mb.InvokeFixedUpdate();
+                    }
+                    catch (Exception ex)
+                    {
+                        ReportException(ex, $"FixedUpdate of {mb.GetType().Name}");
+                    }
+                }
+                Physics.Step((float)step);
+                Coroutines.RunFixedPass();
+            }
+            finally
+            {
+                t.InFixedStep = false;
+            }
+        }
+        if (_fixedAccumulator < 0)
+            _fixedAccumulator = 0;
+    }
+
+    private void RunPendingStarts()
+    {
+        // Objects made by a Start get their own Start in the same frame, so a scene is whole before its first update.
+        for (int round = 0; round < 16 && _pendingStart.Count > 0; round++)
+        {
+            _startBatch.Clear();
+            for (int i = 0; i < _pendingStart.Count; i++)
+            {
+                var mb = _pendingStart[i];
+                if (mb.IsDestroyed || mb.Started)
+                    continue;
+                if (mb.isActiveAndEnabled)
+                    _startBatch.Add(mb);
+            }
+            if (_startBatch.Count == 0)
+                break;
+            foreach (var mb in _startBatch)
+                _pendingStart.Remove(mb);
+            foreach (var mb in _startBatch)
+            {
+                if (mb.Started || mb.IsDestroyed)
+                    continue;
+                mb.Started = true;
+                try
+                {
+                    mb.InvokeStart();
+                }
+                catch (Exception ex)
+                {
+                    ReportException(ex, $"Start of {mb.GetType().Name}");
+                }
+            }
+        }
+        _pendingStart.RemoveAll(mb => mb.IsDestroyed || mb.Started);
+    }
+
+    private void RunUpdate()
+    {
+        int count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var mb = _behaviours[i];
+            if (mb is null || !mb.Started || !mb.isActiveAndEnabled)
+                continue;
+            try
+            {
+                mb.InvokeUpdate();
+            }
+            catch (Exception ex)
+            {
+                ReportException(ex, $"Update of {mb.GetType().Name}");
+            }
+        }
+    }
+
+    private void RunLateUpdate()
+    {
+        int count = _behaviours.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var mb = _behaviours[i];
+            if (mb is null || !mb.Started || !mb.isActiveAndEnabled)
+                continue;
+            try
+            {
+                mb.InvokeLateUpdate();
+            }
+            catch (Exception ex)
+            {
+                ReportException(ex, $"LateUpdate of {mb.GetType().Name}");
+            }
+        }
+    }
+
+    internal void ReportException(Exception ex, string where)
+    {
+        ExceptionCount++;
+        Log.Error($"Exception in {where}: {ex}");
+        if (Options.RethrowExceptions)
+            throw new RuntimeCallbackException(where, ex);
+    }
+
+    // ---- object registry and lifecycle ----
+
+    internal void RegisterRoot(GameObject go)
+    {
+        if (!_roots.Contains(go))
+            _roots.Add(go);
+    }
+
+    internal void UnregisterRoot(GameObject go) => _roots.Remove(go);
+
+    internal void BeginDeferredAwake() => _deferDepth++;
+
+    internal void EndDeferredAwake()
+    {
+        if (--_deferDepth > 0)
+            return;
+        _deferDepth = 0;
+        // Wake in creation order; a component woken here may create more objects, which wake at once.
+        for (int i = 0; i < _deferredAwake.Count; i++)
+        {
+            var mb = _deferredAwake[i];
+            if (!mb.IsDestroyed && mb.gameObject.activeInHierarchy)
+                Wake(mb);
+        }
+        _deferredAwake.Clear();
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is not MonoBehaviour mb)
+            return;
+        mb.RegistryIndex = _behaviours.Count;
+        _behaviours.Add(mb);
+        if (!mb.gameObject.activeInHierarchy)
+            return;
+        if (_deferDepth > 0)
+            _deferredAwake.Add(mb);
+        else
+            Wake(mb);
+    }
+
+    private void Wake(MonoBehaviour mb)
+    {
+        if (!mb.Awoken)
+        {
+            mb.Awoken = true;
+            try
+            {
+                mb.InvokeAwake();
+            }
+            catch (Exception ex)
+            {
+                ReportException(ex, $"Awake of {mb.GetType().Name}");
+            }
+            if (!mb.Started)
+                _pendingStart.Add(mb);
+        }
+        if (mb.enabled && !mb.EnableDelivered && !mb.IsDestroyed && mb.gameObject.activeInHierarchy)
+        {
+            mb.EnableDelivered = true;
+            try
+            {
+                mb.InvokeOnEnable();
+            }
+            catch (Exception ex)
+            {
+                ReportException(ex, $"OnEnable of {mb.GetType().Name}");
+            }
+        }
+    }
+
+    internal void OnObjectActivated(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not MonoBehaviour mb || mb.IsDestroyed)
+                continue;
+            if (_deferDepth > 0)
+            {
+                if (!_deferredAwake.Contains(mb))
+                    _deferredAwake.Add(mb);
+            }
+            else
+                Wake(mb);
+        }
+    }
+
+    internal void OnObjectDeactivated(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not MonoBehaviour mb)
+                continue;
+            mb.StopAllCoroutines();
+            if (mb.EnableDelivered)
+            {
+                mb.EnableDelivered = false;
+                try
+                {
+                    mb.InvokeOnDisable();
+                }
+                catch (Exception ex)
+                {
+                    ReportException(ex, $"OnDisable of {mb.GetType().Name}");
+                }
+            }
+        }
+    }
+
+    internal void OnBehaviourEnabledChanged(MonoBehaviour mb)
+    {
+        if (mb.IsDestroyed || !mb.gameObject.activeInHierarchy)
+            return;
+        if (mb.enabled)
+        {
+            if (_deferDepth > 0)
+                _deferredAwake.Add(mb);
+            else
+                Wake(mb);
+        }
+        else if (mb.EnableDelivered)
+        {
+            mb.EnableDelivered = false;
+            try
+            {
+                mb.InvokeOnDisable();
+            }
+            catch (Exception ex)
+            {
+                ReportException(ex, $"OnDisable of {mb.GetType().Name}");
+            }
+        }
+    }
+
+    internal void RequestDestroy(EngineObject obj)
+    {
+        if (obj.IsDestroyPending || obj.IsDestroyed)
+            return;
+        obj.IsDestroyPending = true;
+        _destroyQueue.Add(obj);
+    }
+
+    private void FlushDestroys()
+    {
+        // Destroys requested by OnDestroy handlers are applied in the same pass.
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            var obj = _destroyQueue[i];
+            if (obj.IsDestroyed)
+                continue;
+            if (obj is GameObject go)
+                DestroyNow(go);
+            else if (obj is Component c && c is not Transform)
+                DestroyComponentNow(c);
+        }
+        _destroyQueue.Clear();
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed)
+            return;
+        if (go.activeInHierarchy)
+            DeactivateForDestroy(go);
+        MarkDestroyed(go);
+        var parent = go.transform.parent;
+        if (parent is not null)
+        {
+            parent.RemoveChildInternal(go.transform);
+            go.transform.ClearParentInternal();
+        }
+        UnregisterRoot(go);
+    }
+
+    private void DeactivateForDestroy(GameObject go)
+    {
+        foreach (var child in go.transform.Children)
+        {
+            if (child.gameObject.activeInHierarchy)
+                DeactivateForDestroy(child.gameObject);
+        }
+        OnObjectDeactivated(go);
+    }
+
+    private void MarkDestroyed(GameObject go)
+    {
+        foreach (var child in go.transform.Children.ToArray())
+            MarkDestroyed(child.gameObject);
+        foreach (var c in go.Components)
+            DestroyComponentState(c);
+        go.IsDestroyed = true;
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c is MonoBehaviour mb && mb.EnableDelivered)
+        {
+            mb.EnableDelivered = false;
+            mb.StopAllCoroutines();
+            try
+            {
+                mb.InvokeOnDisable();
+            }
+            catch (Exception ex)
+            {
+                ReportException(ex, $"OnDisable of {mb.GetType().Name}");
+            }
+        }
+        DestroyComponentState(c);
+        c.gameObject.RemoveComponentInternal(c);
+    }
+
+    private void DestroyComponentState(Component c)
+    {
+        if (c.IsDestroyed)
+            return;
+        if (c is MonoBehaviour mb)
+        {
+            mb.StopAllCoroutines();
+            if (mb.Awoken)
+            {
+                try
+                {
+                    mb.InvokeOnDestroy();
+                }
+                catch (Exception ex)
+                {
+                    ReportException(ex, $"OnDestroy of {mb.GetType().Name}");
+                }
+            }
+            if (mb.RegistryIndex >= 0 && mb.RegistryIndex < _behaviours.Count && ReferenceEquals(_behaviours[mb.RegistryIndex], mb))
+                _behaviours[mb.RegistryIndex] = null;
+        }
+        c.IsDestroyed = true;
+        c.OnRemoved();
+    }
+
+    private void CompactBehaviours()
+    {
+        int w = 0;
+        for (int r = 0; r < _behaviours.Count; r++)
+        {
+            var mb = _behaviours[r];
+            if (mb is null)
+                continue;
+            mb.RegistryIndex = w;
+            _behaviours[w++] = mb;
+        }
+        if (w < _behaviours.Count)
+            _behaviours.RemoveRange(w, _behaviours.Count - w);
+    }
+
+    /// <summary>Destroys every root not kept across loads; their sequences stop and OnDestroy runs.</summary>
+    internal void UnloadSceneObjects()
+    {
+        foreach (var go in _roots.ToArray())
+        {
+            if (!go.KeepAcrossLoads)
+                RequestDestroy(go);
+        }
+        FlushDestroys();
+        _pendingStart.RemoveAll(mb => mb.IsDestroyed);
+    }
+
+    // ---- queries ----
+
+    internal GameObject? FindActive(string name)
+    {
+        foreach (var root in _roots)
+        {
+            var found = FindIn(root, name);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindIn(GameObject go, string name)
+    {
+        if (!go.activeInHierarchy)
+            return null;
+        if (go.name == name)
+            return go;
+        foreach (var c in go.transform.Children)
+        {
+            var f = FindIn(c.gameObject, name);
+            if (f is not null)
+                return f;
+        }
+        return null;
+    }
+
+    internal GameObject? FindActiveWithTag(string tag)
+    {
+        foreach (var root in _roots)
+        {
+            foreach (var t in root.GetComponentsInChildren<Transform>())
+            {
+                if (t.gameObject.tag == tag)
+                    return t.gameObject;
+            }
+        }
+        return null;
+    }
+
+    internal T[] FindAll<T>(bool includeInactive) where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in _roots)
+            list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        Services.Dispose();
+        if (ReferenceEquals(_current, this))
+            _current = null;
+    }
+}
+
+/// <summary>A fault inside a game callback, surfaced when the runtime is asked to rethrow.</summary>
+public sealed class RuntimeCallbackException(string where, Exception inner)
+    : Exception($"Exception in {where}: {inner.Message}", inner);

@@ -1,0 +1,16 @@
+namespace Platform.Loop;
+
+public sealed class RuntimeOptions
+{
+    /// <summary>Folder of the save store; null keeps saves in memory only.</summary>
+    public string? SaveFolder { get; init; }
+
+    public int Seed { get; init; } = 12345;
+
+    /// <summary>Tests want faults to surface; the app logs them and keeps running.</summary>
+    public bool RethrowExceptions { get; init; }
+
+    public int ScreenWidth { get; init; } = 540;
+
+    public int ScreenHeight { get; init; } = 960;
+}

@@ -1,0 +1,7 @@
+namespace Platform.Objects;
+
+public enum Space
+{
+    World,
+    Self,
+}

@@ -1,0 +1,9 @@
+namespace Platform.Rendering;
+
+public enum PrimitiveType
+{
+    Cube,
+    Quad,
+    Cylinder,
+    Sphere,
+}

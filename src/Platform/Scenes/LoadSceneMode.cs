@@ -1,0 +1,6 @@
+namespace Platform.Scenes;
+
+public enum LoadSceneMode
+{
+    Single,
+}

@@ -1,0 +1,21 @@
+using Platform.Rendering;
+
+namespace Platform.UI;
+
+/// <summary>A sprite (or a flat colour when it has none), optionally filled by an amount.</summary>
+public sealed class Image : Graphic
+{
+    public Sprite? sprite;
+
+    public ImageType type = ImageType.Simple;
+
+    public FillMethod fillMethod = FillMethod.Horizontal;
+
+    /// <summary>0 to 1; only a filled image uses it.</summary>
+    public float fillAmount = 1f;
+
+    public bool preserveAspect;
+
+    /// <summary>Corner rounding in canvas units, for flat-colour panels and buttons.</summary>
+    public float cornerRadius;
+}
