@@ -1,0 +1,15 @@
+namespace Game.Content;
+
+/// <summary>Installs the game into a runtime: its scenes, resource templates and the services it needs.</summary>
+public static class GameBootstrap
+{
+    public const string BootScene = "Boot";
+
+    /// <summary>Registers scenes and resources. Call once per runtime before loading <see cref="BootScene"/>.</summary>
+    public static void Install(Runtime runtime)
+    {
+        runtime.Scenes.Register(new SceneDefinition(BootScene, 0, BootSceneBuilder.Build));
+        runtime.Scenes.Register(new SceneDefinition("GameScene", 1, GameSceneBuilder.Build));
+        runtime.Scenes.Register(new SceneDefinition("TradeScene", 2, TradeSceneBuilder.Build));
+    }
+}

@@ -1,0 +1,9 @@
+namespace Game.Content;
+
+/// <summary>Builds "GameScene".</summary>
+public static class GameSceneBuilder
+{
+    public static void Build()
+    {
+    }
+}

@@ -1,0 +1,9 @@
+namespace Game.Content;
+
+/// <summary>Builds "TradeScene".</summary>
+public static class TradeSceneBuilder
+{
+    public static void Build()
+    {
+    }
+}

@@ -1,0 +1,17 @@
+namespace Game.Core;
+
+/// <summary>Progress of one regular card; both lists are indexed by level.</summary>
+[Serializable]
+public class CardDB
+{
+    public int currentCardLevel;
+    public List<int> currentCardPower = new();
+    public List<int> currentCardAmount = new();
+
+    public CardDB Clone() => new()
+    {
+        currentCardLevel = currentCardLevel,
+        currentCardPower = new List<int>(currentCardPower),
+        currentCardAmount = new List<int>(currentCardAmount),
+    };
+}
