@@ -1,0 +1,37 @@
+using Platform.Loop;
+
+namespace Platform.Services;
+
+/// <summary>
+/// The phone's vibration, as a light impact. Headless runs count the impacts; the window backend reads
+/// <see cref="LastImpactAt"/> and gives the view a brief, subtle shake.
+/// </summary>
+public sealed class Haptics
+{
+    public int ImpactCount { get; private set; }
+
+    /// <summary>Real time of the latest impact, or negative when none happened.</summary>
+    public double LastImpactAt { get; private set; } = -1;
+
+    public void LightImpact()
+    {
+        ImpactCount++;
+        LastImpactAt = Runtime.CurrentOrNull?.Time.RealtimeSinceStartup ?? 0;
+    }
+
+    /// <summary>The haptics of the running game, created on first use.</summary>
+    public static Haptics Current
+    {
+        get
+        {
+            var services = Runtime.Current.Services;
+            var h = services.Get<Haptics>();
+            if (h is null)
+            {
+                h = new Haptics();
+                services.Register(h);
+            }
+            return h;
+        }
+    }
+}
