@@ -47,6 +47,14 @@ public static class CardArtCache
         }
     }
 
+    /// <summary>Forgets the art, so the next load makes it again (tests of the loading bar).</summary>
+    internal static void Reset()
+    {
+        _regular = null;
+        _special = null;
+        _frames = null;
+    }
+
     /// <summary>Makes whatever is still missing, at once.</summary>
     public static void EnsureComplete()
     {
