@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using Platform.Loop;
 
@@ -16,6 +17,9 @@ public sealed class AnalyticsClient
 
     /// <summary>Folder of the client inside the save folder.</summary>
     public const string FolderName = "analytics";
+
+    // A local log read by people and tools, never embedded in a page: keep "+" and non-Latin names readable.
+    private static readonly JsonSerializerOptions LineFormat = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly object _gate = new();
     private readonly List<string> _memory = new();
@@ -87,7 +91,7 @@ public sealed class AnalyticsClient
             ["name"] = name,
             ["time"] = _now().ToString("O", CultureInfo.InvariantCulture),
             ["parameters"] = parameters ?? new Dictionary<string, object?>(),
-        });
+        }, LineFormat);
         lock (_gate)
         {
             if (Status is not { IsAvailable: true })
