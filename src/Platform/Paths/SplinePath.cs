@@ -26,6 +26,9 @@ public sealed class SplinePath : Component
     private float[] _lengths = Array.Empty<float>();
     private float[] _params = Array.Empty<float>();
 
+    // The local-space curve point at each sample; positions lie on these chords, so distances are exact.
+    private Vector3[] _samples = Array.Empty<Vector3>();
+
     /// <summary>Length in world units.</summary>
     public float Length
     {
@@ -49,9 +52,9 @@ public sealed class SplinePath : Component
         if (points.Count == 1 || _lengths[^1] <= 0f)
             return (t.TransformPoint(points[0]), TangentOrForward(t, points.Count > 1 ? points[^1] - points[0] : Vector3.Zero));
 
-        float u = ParameterAt(distance);
-        var position = t.TransformPoint(Point(u));
-        // A central difference over a small span of the parameter; the table keeps positions exact, this only aims.
+        float u = ParameterAt(distance, out var local);
+        var position = t.TransformPoint(local);
+        // The tangent comes from the curve itself, so the heading turns smoothly instead of chord by chord.
         const float h = 1e-3f;
         float max = points.Count - 1;
         float lo = MathF.Max(0f, u - h), hi = MathF.Min(max, u + h);
@@ -67,13 +70,19 @@ public sealed class SplinePath : Component
         return len > 1e-9f ? d / len : t.forward;
     }
 
-    private float ParameterAt(float distance)
+    private float ParameterAt(float distance, out Vector3 local)
     {
         float total = _lengths[^1];
         if (!(distance > 0f))
+        {
+            local = _samples[0];
             return 0f;
+        }
         if (distance >= total)
+        {
+            local = _samples[^1];
             return _params[^1];
+        }
         int lo = 0, hi = _lengths.Length - 1;
         while (hi - lo > 1)
         {
@@ -85,6 +94,7 @@ public sealed class SplinePath : Component
         }
         float span = _lengths[hi] - _lengths[lo];
         float f = span > 0 ? (distance - _lengths[lo]) / span : 0f;
+        local = Vector3.Lerp(_samples[lo], _samples[hi], f);
         return _params[lo] + f * (_params[hi] - _params[lo]);
     }
 
@@ -109,17 +119,21 @@ public sealed class SplinePath : Component
         {
             _lengths = new float[count];
             _params = new float[count];
+            _samples = new Vector3[count];
         }
         if (count == 0)
             return;
         _lengths[0] = 0;
         _params[0] = 0;
-        var previous = count > 0 && points.Count > 0 ? t.TransformPoint(points[0]) : Vector3.Zero;
+        _samples[0] = points[0];
+        var previous = t.TransformPoint(points[0]);
         double total = 0;
         for (int i = 1; i < count; i++)
         {
             float u = (float)i / SamplesPerSegment;
-            var p = t.TransformPoint(Point(u));
+            var local = Point(u);
+            _samples[i] = local;
+            var p = t.TransformPoint(local);
             total += Vector3.Distance(previous, p);
             _lengths[i] = (float)total;
             _params[i] = u;
