@@ -223,8 +223,15 @@ public sealed class Animator : MonoBehaviour
             _on = false;
         }
 
-        public bool NeedsEvaluation(double now, float returnDuration) =>
-            _on || (_releaseWeight > 0 && now - _releasedAt < returnDuration);
+        public bool NeedsEvaluation(double now, float returnDuration)
+        {
+            if (_on)
+                return !IsOneOff(Clip.Kind) || now - _since < Clip.Duration;
+            return _releaseWeight > 0 && now - _releasedAt < returnDuration;
+        }
+
+        // A hop or a pulse plays once per rising edge and then leaves the target at rest while the parameter stays true.
+        private static bool IsOneOff(ClipKind kind) => kind is ClipKind.Hop or ClipKind.Pulse;
 
         public void Accumulate(double now, float returnDuration, TargetState target)
         {
@@ -252,10 +259,10 @@ public sealed class Animator : MonoBehaviour
             switch (c.Kind)
             {
                 case ClipKind.Pulse:
-                    target.AddGain(weight * c.Amount * MathF.Sin(MathF.PI * u));
+                    target.AddGain(u >= 1f ? 0f : weight * c.Amount * MathF.Sin(MathF.PI * u));
                     break;
                 case ClipKind.Hop:
-                    target.AddOffset(SafeAxis(c.Axis), weight * c.Amount * MathF.Sin(MathF.PI * u));
+                    target.AddOffset(SafeAxis(c.Axis), u >= 1f ? 0f : weight * c.Amount * MathF.Sin(MathF.PI * u));
                     break;
                 case ClipKind.Press:
                     target.AddOffset(SafeAxis(c.Axis), weight * c.Amount * EaseOut(u));
