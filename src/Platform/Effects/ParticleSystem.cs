@@ -50,7 +50,7 @@ public sealed class ParticleSystem : MonoBehaviour
     /// <summary>Colours picked in turn for new particles.</summary>
     public Color[] colors = [Color.white];
 
-    /// <summary>Where the spread comes from; the runtime's random source when not set.</summary>
+    /// <summary>Where the spread comes from. Each effect has its own seeded source unless one is set, so a burst never consumes draws meant for game rules.</summary>
     public IRandomSource? randomSource;
 
     /// <summary>Playing from <see cref="Play"/> until stopped, or until a timed run has emitted and every particle has died.</summary>
@@ -90,7 +90,7 @@ public sealed class ParticleSystem : MonoBehaviour
     public void Emit(int count)
     {
         EnsureCapacity();
-        var random = randomSource ?? Runtime.Current.Random;
+        var random = randomSource ??= new RandomSource(InstanceId);
         var origin = transform.position;
         var palette = colors;
         for (int n = 0; n < count && ParticleCount < Particles.Length; n++)

@@ -97,14 +97,20 @@ public class ParticleSystemTests
     }
 
     [Fact]
-    public void DirectionsComeFromTheRuntimesRandomSource()
+    public void DirectionsComeFromTheEffectsOwnRandomSource()
     {
         using var host = new HeadlessHost();
         var ps = Sparks(host, p => { p.burstCount = 1; p.shapeRadius = 1; });
         // z, angle, depth: straight along +x at the sphere's edge.
-        host.Runtime.Random = new ScriptedRandom(strict: true).Enqueue(0, 0, 1);
+        ps.randomSource = new ScriptedRandom(strict: true).Enqueue(0, 0, 1);
+        var gameRules = new ScriptedRandom(strict: true);
+        host.Runtime.Random = gameRules;
         ps.Play();
         Assert.Equal(new Vector3(1, 5, 0), ps.Particles[0].position);
         Assert.Equal(new Vector3(4, 0, 0), ps.Particles[0].velocity);
+        // A burst must never eat the draws a game rule has scripted.
+        ps.randomSource = null;
+        ps.Play();
+        Assert.Empty(gameRules.Draws);
     }
 }
