@@ -56,6 +56,8 @@ public sealed class AdsFixture : IDisposable
     {
         var catalog = new GameObject("CardManager");
         Cards = catalog.AddComponent<CardManager>();
+        if (!ReferenceEquals(CardManager.Instance, Cards))
+            throw new InvalidOperationException("A catalog of an earlier test is still the shared instance.");
         Cards.cardDBs = Enumerable.Range(0, CardCount).Select(_ => new CardDB
         {
             currentCardLevel = 0,
@@ -116,6 +118,12 @@ public sealed class AdsFixture : IDisposable
     public void Dispose()
     {
         AdSettings.Current = _previousSettings;
+        // The catalog's shared instance is static; it lets go of it only when destroyed.
+        if (EngineObject.IsAlive(Cards))
+        {
+            EngineObject.Destroy(Cards.gameObject);
+            Host.StepFrame();
+        }
         Host.Dispose();
     }
 }
