@@ -56,7 +56,7 @@ public static class EndingScreenBuilder
             Button("EpicCardButton", t, "Get the missing levels", Rewarded, new Vector2(0, -390), new Vector2(760, 150), true, ui.RequestEpicCard);
             Button("RestartButton", t, "Replay from level 0", Secondary, new Vector2(0, -560), new Vector2(760, 130), true, ui.restart);
             var noThanks = Button("NoThanksButton", t, "No thanks, continue", new Color(1, 1, 1, 0.12f), new Vector2(0, -690), new Vector2(520, 90), false, ui.Continue);
-            noThanks.GetComponentInChildren<Text>()!.fontSize = 40;
+            noThanks.GetComponentInChildren<Text>(true)!.fontSize = 40;
             ui.noThanksBtn = noThanks;
         }
     }
