@@ -3,15 +3,16 @@ using Game.Content;
 using Game.Core;
 using Game.Runner;
 using Game.Tests.Support;
+using Platform.Services.Ads;
 
 namespace Game.Tests.Core;
 
 public class StageControllerTests
 {
     /// <summary>The game scene with a runner of known structure, before its first frame.</summary>
-    private static (GameHarness Harness, GameManager Gm, Player Runner) Scene(int stageNum = 0, Action<GameHarness>? preset = null)
+    private static (GameHarness Harness, GameManager Gm, Player Runner) Scene(int stageNum = 0, Action<GameHarness>? preset = null, AdSimulatorMode ads = AdSimulatorMode.NoFill)
     {
-        var h = new GameHarness();
+        var h = new GameHarness(ads);
         if (stageNum != 0)
         {
             h.Store.Save("StageNum", stageNum);
@@ -162,12 +163,7 @@ public class StageControllerTests
         Assert.Contains(h.Log.Errors, e => e.Contains("has no card holder"));
     }
 
-    private static ADMob Ads(GameHarness h)
-    {
-        var ad = h.FindComponent<ADMob>()!;
-        ADMob.Instance = ad;
-        return ad;
-    }
+    private static ADMob Ads(GameHarness h) => ADMob.Instance ?? throw new InvalidOperationException("The scene made no ad controller.");
 
     [Fact]
     public void FirstLoadOfALaunchWaitsFiveSecondsOfPhysicsForTheOpeningAdThenShowsTheMenu()
@@ -188,6 +184,18 @@ public class StageControllerTests
     }
 
     [Fact]
+    public void OpeningAdThatLoadsInTimeIsShownInsteadOfTheAfterLoadStep()
+    {
+        var (h, gm, _) = Scene(ads: AdSimulatorMode.Watch);
+        using var __ = h;
+        var ad = Ads(h);
+        Assert.True(ad.isNewStart);
+        h.Host.StepUntil(() => !ad.isNewStart, 400, "the opening-ad step");
+        Assert.Equal(1, h.Network.ShowCount(AdFormat.AppOpen));
+        Assert.True(h.Host.Time.RealtimeSinceStartup < 5.0);
+    }
+
+    [Fact]
     public void LaterLoadsShowTheMenuAtTheEndOfTheFirstFrame()
     {
         var (h, gm, _) = Scene();
@@ -201,27 +209,24 @@ public class StageControllerTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void CardPackButtonPausesUntilTheAdSideAnswers(bool watched)
+    [InlineData(AdSimulatorMode.Watch, true)]
+    [InlineData(AdSimulatorMode.Skip, false)]
+    [InlineData(AdSimulatorMode.NoFill, false)]
+    public void CardPackButtonPausesUntilTheAdSideAnswers(AdSimulatorMode mode, bool watched)
     {
-        var (h, gm, _) = Scene(4);
+        var (h, gm, _) = Scene(4, ads: mode);
         using var __ = h;
         var ad = Ads(h);
         ad.isNewStart = false;
-        h.Host.StepFrame();
+        h.Host.StepSeconds(2.0);
         var ui = UIManager.Instance!;
         Assert.True(ui.CardPackButton!.activeSelf);
 
         gm.CardPackButton();
-        Assert.True(ad.IsRewardCardPack);
         Assert.Equal(0f, Time.timeScale);
-        h.Host.StepSeconds(1.0);
+        h.Host.StepSeconds(0.5);
         Assert.False(ui.CardPackButtonPannel!.activeSelf);
-
-        // The ad side's answer: the reward flag first, then the time scale.
-        ad.isWatched = watched;
-        Time.timeScale = 1f;
+        h.Host.StepUntil(() => Time.timeScale == 1f, 1200, "the ad side to end the pause");
         h.Host.StepSeconds(0.35);
 
         Assert.Equal(watched, ui.CardPackButtonPannel.activeSelf);
@@ -229,6 +234,7 @@ public class StageControllerTests
         Assert.Equal(watched, gm.isCardPackOpened);
         Assert.Equal(watched, h.Store.KeyExists("isCardPackOpened") && h.Store.Load<bool>("isCardPackOpened"));
         Assert.False(ad.isWatched);
+        Assert.False(ad.IsRewardCardPack);
     }
 
     [Fact]
@@ -237,7 +243,8 @@ public class StageControllerTests
         var (h, gm, _) = Scene(4);
         using var __ = h;
         h.Host.StepFrame();
-        ADMob.Instance = null;
+        EngineObject.Destroy(Ads(h).gameObject);
+        h.Host.StepFrame();
         gm.CardPackButton();
         Assert.Equal(1f, Time.timeScale);
         Assert.Contains(h.Log.Errors, e => e.Contains("card pack"));

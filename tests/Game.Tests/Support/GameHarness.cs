@@ -1,25 +1,30 @@
-using Game.Ads;
 using Game.Content;
 using Game.Core;
 using Game.Runner;
 using Game.Trade;
+using Platform.Services.Ads;
 
 namespace Game.Tests.Support;
 
 /// <summary>
 /// A headless game on a fresh temporary save folder: the runtime with the game installed, the shared instances
-/// cleared, and helpers to preset the store, load the real scenes and find their objects (hidden ones too).
+/// cleared, a scripted ad network (no fill unless asked), and helpers to preset the store, load the real scenes and
+/// find their objects (hidden ones too).
 /// </summary>
 public sealed class GameHarness : IDisposable
 {
-    public GameHarness()
+    public GameHarness(AdSimulatorMode adMode = AdSimulatorMode.NoFill)
     {
         ResetShared();
         SaveFolder = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(SaveFolder);
         Host = new HeadlessHost(new RuntimeOptions { SaveFolder = SaveFolder, RethrowExceptions = true });
+        Network = new AdSimulator(adMode);
+        Host.Runtime.Services.Register<IAdNetwork>(Network);
         GameBootstrap.Install(Host.Runtime);
     }
+
+    public AdSimulator Network { get; }
 
     public string SaveFolder { get; }
 
@@ -39,7 +44,6 @@ public sealed class GameHarness : IDisposable
         CardManager.SetInstance(null);
         TradeManager.SetInstance(null);
         LoadingSceneController.ResetShared();
-        ADMob.Instance = null;
         Player.Instance = null;
     }
 
