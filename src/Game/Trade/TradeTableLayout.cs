@@ -14,12 +14,17 @@ public static class TradeTableLayout
     public static readonly Vector3 EnemyThrowPoint = new(0, 2.5f, 6.5f);
     public static readonly Vector3 EnemyGroundPoint = new(0, 0, 2.5f);
 
-    /// <summary>Where the player's scam card is held up after the table turn: low in front of the camera, left of centre.</summary>
-    public static readonly Vector3 PlayerScamReveal = new(-1.2f, 3.5f, -3.5f);
+    /// <summary>
+    /// Where the player's scam card is held up after the table turn: eight units in front of the camera, a little
+    /// above the middle of the view (the hand covers its lower part), left of centre.
+    /// </summary>
+    public static readonly Vector3 PlayerScamReveal = new(-1.3f, 7.6f, -6.3f);
 
-    /// <summary>Where the opponent's scam card is held up: in front of the camera, right of centre, a little further away.</summary>
-    public static readonly Vector3 EnemyScamReveal = new(1.2f, 3.8f, -2.5f);
+    /// <summary>The opponent's scam card is held up at the same height, right of centre, so both reveals read apart.</summary>
+    public static readonly Vector3 EnemyScamReveal = new(1.3f, 7.6f, -6.3f);
 
-    public static readonly Vector3 CameraPosition = new(0, 11f, -8.5f);
-    public static readonly Vector3 CameraTarget = new(0, 0, 1.2f);
+    /// <summary>High behind the player, so the near table edge clears the hand panel and the opponent's emojis stay in view.</summary>
+    public static readonly Vector3 CameraPosition = new(0, 12f, -13f);
+    public static readonly Vector3 CameraTarget = new(0, 0, 0.6f);
+    public const float CameraFieldOfView = 65f;
 }
