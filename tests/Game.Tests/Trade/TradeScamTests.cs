@@ -1,20 +1,11 @@
-using Game.Ads;
 using Game.Trade;
+using Platform.Services.Ads;
 
 namespace Game.Tests.Trade;
 
 public class TradeScamTests
 {
     private static readonly double[] Opening = [0, 0, 0, 0];
-
-    /// <summary>What the ad side does when the rewarded ad ends: the reward (or not), then the time scale back at 1.</summary>
-    private static void FinishAd(bool watched)
-    {
-        var ads = ADMob.Instance!;
-        ads.IsScam = false;
-        ads.isWatched = watched;
-        Time.timeScale = 1f;
-    }
 
     [Theory]
     [InlineData(3, 2, 2, 2)]
@@ -31,15 +22,13 @@ public class TradeScamTests
         t.Click(button);
         Assert.True(t.Tm.isPlayerScam);
         Assert.False(button.activeSelf);
-        Assert.True(ADMob.Instance!.IsScam);
         Assert.Equal(0f, Time.timeScale);
         Assert.False(t.Tm.isPlayingAnim);
-
-        t.Host.StepSeconds(2);
-        Assert.Empty(t.Tm.PlayerTradingCard);
+        Assert.Equal(1, t.Network.ShowCount(AdFormat.Rewarded));
         int drawsBefore = t.Random.Draws.Count;
-        FinishAd(watched: true);
-        t.Host.StepSeconds(0.35);
+
+        // The simulated ad grants its reward at its end; the game stands still until then.
+        t.Host.StepUntil(() => t.Tm.ScamCard is not null, 900, "the scam card");
 
         Assert.True(t.Tm.isPlayingAnim);
         var scam = t.Tm.PlayerTradingCard.Single();
@@ -48,30 +37,33 @@ public class TradeScamTests
         Assert.Equal(value, t.Tm.PlayerCost);
         Assert.Same(t.Cards.specialGirlTextures[imitated].levelCardTexs[artLevel], CardFace.GetArt(t.Tm.ScamCard!));
         Assert.Same(t.Tm.Table!.transform, t.Tm.ScamCard!.transform.parent);
-        Assert.False(ADMob.Instance.isWatched);
+        Assert.False(t.Ads.isWatched);
+        Assert.False(t.Ads.IsScam);
         // Below stage 10 the imitated card is drawn before the throw's two draws; from 10 on only the throw draws.
         Assert.Equal(drawn >= 0 ? 3 : 2, t.Random.Draws.Count - drawsBefore);
         Assert.Equal(Math.Clamp(2f - value, -10f, 10f), t.Find("ValueSlider").GetComponent<Slider>()!.value);
     }
 
-    [Fact]
-    public void AnAdWithoutItsRewardLeavesNoTraceAndTheButtonStaysHidden()
+    [Theory]
+    [InlineData(AdSimulatorMode.Skip)]
+    [InlineData(AdSimulatorMode.FailShow)]
+    public void AnAdWithoutItsRewardLeavesNoTraceAndTheButtonStaysHidden(AdSimulatorMode outcome)
     {
-        using var t = TradeTable.Open(draws: Opening);
+        using var t = TradeTable.Open(ads: outcome, draws: Opening);
         t.WaitForPlayerTurn();
         var button = t.Find("ScamButton");
         t.Click(button);
-        t.Host.StepSeconds(1);
-        FinishAd(watched: false);
-        t.Host.StepSeconds(1);
+        Assert.Equal(0f, Time.timeScale);
+        t.Host.StepUntil(() => !t.Tm.isPlayerScam, 900, "the unrewarded end of the scam");
 
-        Assert.False(t.Tm.isPlayerScam);
+        Assert.Equal(1f, Time.timeScale);
         Assert.False(t.Tm.isPlayingAnim);
         Assert.Empty(t.Tm.PlayerTradingCard);
         Assert.Null(t.Tm.ScamCard);
         Assert.Equal(TradeState.Default, t.Tm.playerState);
         Assert.False(button.activeSelf);
-        Assert.Equal(1f, Time.timeScale);
+        Assert.False(t.Ads.IsScam);
+        Assert.Equal(outcome == AdSimulatorMode.FailShow, t.Log.Contains("ScamNoWatch"));
     }
 
     [Fact]
@@ -82,11 +74,9 @@ public class TradeScamTests
         t.Click("ScamButton");
         t.Tm.tradeUIManager!.Rare();
         Assert.False(t.List("OneStarScroll").activeSelf);
-        FinishAd(watched: true);
-        t.Host.StepSeconds(0.35);
+        t.Host.StepUntil(() => t.Tm.ScamCard is not null, 900, "the scam card");
 
         Assert.Single(t.Tm.PlayerTradingCard);
-        Assert.NotNull(t.Tm.ScamCard);
     }
 
     [Fact]
@@ -94,7 +84,8 @@ public class TradeScamTests
     {
         using var t = TradeTable.Open(draws: Opening);
         t.WaitForPlayerTurn();
-        ADMob.Instance = null;
+        EngineObject.Destroy(t.Ads.gameObject);
+        t.Host.StepFrame();
         var button = t.Find("ScamButton");
         t.Click(button);
 

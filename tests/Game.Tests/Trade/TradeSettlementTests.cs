@@ -1,6 +1,7 @@
 using Game.Ads;
 using Game.Core;
 using Game.Trade;
+using Platform.Services.Ads;
 
 namespace Game.Tests.Trade;
 
@@ -68,10 +69,7 @@ public class TradeSettlementTests
         t.Press("Nego");
         t.WaitForPlayerTurn();
         t.Click("ScamButton");
-        ADMob.Instance!.IsScam = false;
-        ADMob.Instance.isWatched = true;
-        Time.timeScale = 1f;
-        t.Host.StepSeconds(0.35);
+        t.Host.StepUntil(() => t.Tm.ScamCard is not null, 900, "the scam card");
         t.WaitForPlayerTurn("the opponent's deal after the scam");
         Assert.Equal(TradeState.Deal, t.Tm.enemyState);
         var savedSpecial = Saves.Load<List<OpponentCardDB>>("OpponentCardDB");
@@ -99,29 +97,35 @@ public class TradeSettlementTests
         Assert.Equal(savedSpecial.Select(r => r.currentCardAmount), saved.Select(r => r.currentCardAmount));
     }
 
-    [Fact]
-    public void BothWaysBackAskForTheInterstitialWithTheWayBackFlag()
+    [Theory]
+    [InlineData(false, AdSimulatorMode.Watch)]
+    [InlineData(true, AdSimulatorMode.Watch)]
+    [InlineData(true, AdSimulatorMode.FailShow)]
+    public void BothPanelsLeadBackToTheRunThroughAnInterstitial(bool denied, AdSimulatorMode ads)
     {
-        using var t = TradeTable.Open(draws: [0, 0, 0, 0]);
+        using var t = TradeTable.Open(ads: ads, draws: [0, 0, 0, 0, 0, 0, 0]);
         t.WaitForPlayerTurn();
-        t.Press("Deny");
-        t.Host.StepSeconds(2);
+        GameObject panel;
+        if (denied)
+        {
+            t.Press("Deny");
+            t.Host.StepSeconds(2);
+            panel = t.TradeEndingPanel;
+        }
+        else
+        {
+            t.PutDown("Card0");
+            t.WaitForPlayerTurn();
+            t.Press("Deal");
+            t.Host.StepUntil(() => t.Tm.EndingUI!.activeSelf, 900, "the reward panel");
+            panel = t.Tm.EndingUI!;
+        }
+        Assert.True(panel.activeSelf);
 
-        t.Click(t.TradeEndingPanel.transform.GetChild(0).Find("BackToRunButton")!.gameObject);
-        Assert.True(ADMob.Instance!.IsGoRun);
+        t.Click(panel.transform.GetChild(0).Find("BackToRunButton")!.gameObject);
+        t.Host.StepUntil(() => SceneManager.GetActiveScene().name == "GameScene", 900, "the run");
 
-        ADMob.Instance.IsGoRun = false;
-        t.Tm.EndingUI!.GetComponent<TradingEndingUI>()!.GoRun();
-        Assert.True(ADMob.Instance.IsGoRun);
-    }
-
-    [Fact]
-    public void WithoutAnAdControllerTheWayBackStillLoadsTheRun()
-    {
-        using var t = TradeTable.Open(draws: [0, 0, 0, 0]);
-        ADMob.Instance = null;
-        TradingEndingUI.ReturnToRun();
-        t.Host.StepFrame();
-        Assert.Equal("GameScene", SceneManager.GetActiveScene().name);
+        Assert.Equal(ads == AdSimulatorMode.Watch ? 1 : 0, t.Network.ShowCount(AdFormat.Interstitial));
+        Assert.False(t.Ads.IsGoRun);
     }
 }

@@ -2,6 +2,7 @@ using Game.Ads;
 using Game.Content;
 using Game.Core;
 using Game.Trade;
+using Platform.Services.Ads;
 
 namespace Game.Tests.Trade;
 
@@ -18,11 +19,16 @@ internal sealed class TradeTable : IDisposable
     public HeadlessHost Host { get; }
     public ScriptedRandom Random { get; }
 
-    private TradeTable(HeadlessHost host, ScriptedRandom random)
+    public AdSimulator Network { get; }
+
+    private TradeTable(HeadlessHost host, ScriptedRandom random, AdSimulator network)
     {
         Host = host;
         Random = random;
+        Network = network;
     }
+
+    public ADMob Ads => ADMob.Instance ?? throw new InvalidOperationException("No ad controller.");
 
     public TradeManager Tm => TradeManager.Instance ?? throw new InvalidOperationException("No trade controller.");
     public CardManager Cards => Tm.cardManager!;
@@ -36,23 +42,24 @@ internal sealed class TradeTable : IDisposable
         SpecialPowers.Select((p, i) => new OpponentCardDB { currentCardPower = [.. p], currentCardAmount = [.. (i < amounts.Length ? amounts[i] : [0, 0, 0, 0])] }).ToList();
 
     /// <summary>By default every main card is owned once at each level and no special card is owned.</summary>
-    public static TradeTable Open(int stage = 3, List<CardDB>? main = null, List<OpponentCardDB>? special = null, params double[] draws)
+    public static TradeTable Open(int stage = 3, List<CardDB>? main = null, List<OpponentCardDB>? special = null,
+        AdSimulatorMode ads = AdSimulatorMode.Watch, params double[] draws)
     {
         ResetSharedInstances();
         var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true });
         GameBootstrap.Install(host.Runtime);
+        // The ad network plays from its own seeded source, so its latencies never take a scripted draw.
+        var network = new AdSimulator(ads);
+        host.Runtime.Services.Register<IAdNetwork>(network);
         var random = new ScriptedRandom(fallbackSeed: 7).Enqueue(draws);
         host.Runtime.Random = random;
         Saves.Save("StageNum", stage);
         Saves.Save("CardDB", main ?? MainRecords([1, 1, 1, 1], [1, 1, 1, 1], [1, 1, 1, 1]));
         Saves.Save("OpponentCardDB", special ?? SpecialRecords());
         host.Runtime.Scenes.LoadImmediately("TradeScene");
-        // Until the ad controller claims its shared instance itself, the scene's controller is it.
-        if (ADMob.Instance is null || ADMob.Instance.IsDestroyed)
-            ADMob.Instance = GameObject.FindObjectOfType<ADMob>();
         // The first frame runs the scene's Starts, which hand the opening turn to the opponent.
         host.StepFrame();
-        return new TradeTable(host, random);
+        return new TradeTable(host, random, network);
     }
 
     /// <summary>A fresh runtime per test; shared instances left by an earlier one must not block this scene's.</summary>
@@ -60,7 +67,6 @@ internal sealed class TradeTable : IDisposable
     {
         TradeManager.SetInstance(null);
         UIManager.SetInstance(null);
-        ADMob.Instance = null;
     }
 
     /// <summary>Runs until the opponent's turn is over and the player may act.</summary>
