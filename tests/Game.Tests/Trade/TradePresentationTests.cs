@@ -153,3 +153,31 @@ public class TradePresentationTests
         TradeTable.ResetSharedInstances();
     }
 }
+
+public class TradeTableLandingTests
+{
+    [Theory]
+    [InlineData(-5.0, -1.0)]
+    [InlineData(0.0, 0.0)]
+    [InlineData(5.0, 1.0)]
+    public void ThrownCardsLandAndSettleOnTheTable(double x, double z)
+    {
+        using var t = TradeTable.Open(draws: [0, 0, x, z, x, z, 9]);
+        t.WaitForPlayerTurn();
+        t.PutDown("Card0");
+        t.Host.StepSeconds(4);
+
+        var table = TradeTableLayout.TableCenter;
+        var half = TradeTableLayout.TableSize / 2;
+        var tableTransform = t.Tm.Table!.transform;
+        var playerCard = Enumerable.Range(0, tableTransform.childCount).Select(i => tableTransform.GetChild(i).gameObject).Single(c => c.name == "Card");
+        foreach (var card in new[] { t.Tm.EnemyCards[0], playerCard })
+        {
+            var p = card.transform.position;
+            Assert.InRange(p.Y, 0f, 0.1f);
+            Assert.InRange(p.X, table.X - half.X, table.X + half.X);
+            Assert.InRange(p.Z, table.Z - half.Z, table.Z + half.Z);
+            Assert.True(card.GetComponent<Rigidbody>()!.velocity.Length() < 0.05f, $"{card.name} still moves at {card.GetComponent<Rigidbody>()!.velocity}");
+        }
+    }
+}
