@@ -68,8 +68,6 @@ public static class TradeSceneBuilder
         var go = new GameObject("TradeManager");
         var catalog = go.AddComponent<CardManager>();
         CardCatalog.Apply(catalog);
-        if (catalog.girlTextures.Count == 0 && catalog.specialGirlTextures.Count == 0)
-            TradePlaceholderCards.Apply(catalog);
         var tm = go.AddComponent<TradeManager>();
         return (tm, catalog);
     }

@@ -98,36 +98,17 @@ public class TradeManager : MonoBehaviour
         }
         instance = this;
         cardManager ??= GetComponent<CardManager>();
-        LoadProgress();
-        isTradeUI = 1;
-        Saves.Save("IsTradeUI", 1);
-        StageNum = Saves.Load<int>("StageNum");
-    }
-
-    /// <summary>
-    /// The saved lists replace the authored ones; a store without them gets the authored lists, so that a
-    /// settlement later writes back lists of the same shape.
-    /// </summary>
-    private void LoadProgress()
-    {
         if (cardManager is null)
         {
             Debug.LogError("The trade controller has no card catalog; the records stay unloaded.");
-            return;
-        }
-        if (Saves.KeyExists("CardDB"))
-        {
-            cardManager.cardDBs = Saves.Load<List<CardDB>>("CardDB") ?? new List<CardDB>();
-            if (Saves.KeyExists("OpponentCardDB"))
-                cardManager.opponentCardDBs = Saves.Load<List<OpponentCardDB>>("OpponentCardDB") ?? new List<OpponentCardDB>();
-            else
-                Saves.Save("OpponentCardDB", cardManager.opponentCardDBs);
+            Saves.Save("IsTradeUI", 1);
+            StageNum = Saves.Load<int>("StageNum");
         }
         else
         {
-            Saves.Save("CardDB", cardManager.cardDBs);
-            Saves.Save("OpponentCardDB", cardManager.opponentCardDBs);
+            StageNum = ProgressStore.LoadForTradeScene(cardManager);
         }
+        isTradeUI = 1;
     }
 
     protected override void Start()
