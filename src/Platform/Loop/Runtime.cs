@@ -638,7 +638,3 @@ public sealed class Runtime : IDisposable
             _current = null;
     }
 }
-
-/// <summary>A fault inside a game callback, surfaced when the runtime is asked to rethrow.</summary>
-public sealed class RuntimeCallbackException(string where, Exception inner)
-    : Exception($"Exception in {where}: {inner.Message}", inner);
