@@ -134,7 +134,7 @@ public static class FixtureScene
         ringImage.fillMethod = FillMethod.Radial360;
         ringImage.fillAmount = 0.7f;
         ringImage.color = Color.FromHex(0xFFC93C);
-        ringImage.sprite = Sprite.FromTexture(GlowTexture());
+        ringImage.sprite = Sprite.FromTexture(RingTexture());
 
         var bar = GameObject.CreateUI("Bar Back", panel.transform);
         var brt = bar.rectTransform;
@@ -198,6 +198,25 @@ public static class FixtureScene
         {
             for (int x = 16; x < W - 16; x++)
                 tex.SetPixel(x, y, Color.FromHex(0x2B2140));
+        }
+        tex.Apply();
+        return tex;
+    }
+
+    private static Texture2D RingTexture()
+    {
+        const int S = 96;
+        var tex = new Texture2D(S, S) { name = "fixture-ring" };
+        float c = (S - 1) / 2f;
+        for (int y = 0; y < S; y++)
+        {
+            for (int x = 0; x < S; x++)
+            {
+                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c));
+                // One pixel of soft edge inside and out keeps the ring smooth when scaled.
+                float a = Math.Clamp(Math.Min(c - d, d - c * 0.62f), 0f, 1f);
+                tex.SetPixel(x, y, new Color(1, 1, 1, a));
+            }
         }
         tex.Apply();
         return tex;
