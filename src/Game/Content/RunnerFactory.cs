@@ -1,13 +1,142 @@
+using Game.Runner;
+
 namespace Game.Content;
 
-/// <summary>Builds the runner: body (child 1) with the "Player" trigger, card holder (child 4 of the body), flames (child 2), and the riding camera.</summary>
+/// <summary>
+/// Builds the runner: shadow (child 0), body (child 1) with the "Player" trigger and the card holder as its
+/// child 4, flames (child 2) and the riding camera (child 3), then the three feedback particles.
+/// </summary>
 public static class RunnerFactory
 {
-    public static Game.Runner.Player Build(Vector3 position)
+    public const int CardHolderIndex = 4;
+    public static readonly Vector3 CameraOffset = new(0f, 10f, -19f);
+    public const float CameraPitch = 17f;
+
+    private static readonly Color Skin = Color.FromHex(0xF2C7A5);
+    private static readonly Color Shirt = Color.FromHex(0xFF5E7E);
+    private static readonly Color Pants = Color.FromHex(0x2D3561);
+    private static readonly Color Hair = Color.FromHex(0x3B2418);
+    private static readonly Color Shoe = Color.FromHex(0xFFFFFF);
+
+    public static Player Build(Vector3 position)
     {
         var root = new GameObject("Player");
         root.transform.position = position;
-        var player = root.AddComponent<Game.Runner.Player>();
+
+        var shadow = TrackArt.Part(PrimitiveType.Cylinder, "Shadow", root.transform, new Vector3(0f, 0.02f, 0f), new Vector3(2.6f, 0.01f, 2.0f), Color.FromHex(0x000000, 0.35f));
+        shadow.GetComponent<MeshRenderer>()!.sortingOrder = -1;
+
+        var body = BuildBody(root.transform);
+        BuildFlames(root.transform);
+        var camera = BuildCamera(root.transform);
+
+        var evo = TrackArt.Burst("EvoParticle", root.transform, new Vector3(0f, 3f, 0f),
+            [Color.FromHex(0xFFE066), Color.FromHex(0xFFFFFF), Color.FromHex(0xFFB703)], 60, 7f, 0.45f, 1f);
+        var bad = TrackArt.Burst("BadParticle", root.transform, new Vector3(0f, 2.5f, 0f),
+            [Color.FromHex(0xE63946), Color.FromHex(0x6D2E46), Color.FromHex(0x2B2D42)], 36, 5f, 0.4f);
+        var good = TrackArt.Burst("GoodParticle", root.transform, new Vector3(0f, 2.5f, 0f),
+            [Color.FromHex(0x3FE0D0), Color.FromHex(0xB8F2E6), Color.FromHex(0xFFFFFF)], 28, 5.5f, 0.35f);
+
+        var anim = root.AddComponent<Animator>();
+        anim.AddClip(new ProceduralClip { Parameter = "Evolution", Kind = ClipKind.Pulse, Target = body.transform, Amount = 0.25f, Duration = 0.2f });
+        anim.AddClip(new ProceduralClip { Parameter = "Jump", Kind = ClipKind.Hop, Target = body.transform, Amount = 4f, Duration = 0.6f });
+        anim.AddClip(new ProceduralClip { Parameter = "Final", Kind = ClipKind.Spin, Target = body.transform, Axis = Vector3.UnitY, Amount = 240f, Duration = 1.5f });
+
+        var audio = root.AddComponent<AudioSource>();
+        var follower = root.AddComponent<PathFollower>();
+        follower.follow = true;
+        follower.followSpeed = 0f;
+
+        var player = root.AddComponent<Player>();
+        // The run waits for the start touch; the start control calls StartTouch.
+        player.IsStart = false;
+        player.mainCamera = camera;
+        player.anim = anim;
+        player.audio = audio;
+        player.evoParticle = evo;
+        player.badParticle = bad;
+        player.goodParticle = good;
+        player.follower = follower;
         return player;
+    }
+
+    private static GameObject BuildBody(Transform root)
+    {
+        var body = new GameObject("Body", root);
+        body.tag = "Player";
+        var trigger = body.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.center = new Vector3(0f, 2.4f, 0f);
+        trigger.size = new Vector3(2.6f, 4.8f, 2.0f);
+        var rb = body.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        rb.useGravity = false;
+
+        var t = body.transform;
+        TrackArt.Part(PrimitiveType.Cube, "Torso", t, new Vector3(0f, 2.55f, 0f), new Vector3(1.5f, 1.7f, 0.9f), Shirt);     // 0
+        TrackArt.Part(PrimitiveType.Sphere, "Head", t, new Vector3(0f, 3.95f, 0f), new Vector3(1.15f, 1.15f, 1.15f), Skin);   // 1
+        var armL = TrackArt.Part(PrimitiveType.Cylinder, "ArmL", t, new Vector3(-1.0f, 3.9f, -0.1f), new Vector3(0.36f, 0.85f, 0.36f), Shirt); // 2
+        armL.transform.localEulerAngles = new Vector3(0f, 0f, 340f);
+        var armR = TrackArt.Part(PrimitiveType.Cylinder, "ArmR", t, new Vector3(1.0f, 3.9f, -0.1f), new Vector3(0.36f, 0.85f, 0.36f), Shirt);  // 3
+        armR.transform.localEulerAngles = new Vector3(0f, 0f, 20f);
+        BuildCardHolder(t);                                                                                                    // 4
+        TrackArt.Part(PrimitiveType.Cylinder, "LegL", t, new Vector3(-0.42f, 0.9f, 0f), new Vector3(0.5f, 0.85f, 0.5f), Pants);
+        TrackArt.Part(PrimitiveType.Cylinder, "LegR", t, new Vector3(0.42f, 0.9f, 0f), new Vector3(0.5f, 0.85f, 0.5f), Pants);
+        TrackArt.Part(PrimitiveType.Sphere, "Hair", t, new Vector3(0f, 4.15f, 0.12f), new Vector3(1.25f, 1.05f, 1.2f), Hair);
+        TrackArt.Part(PrimitiveType.Cube, "ShoeL", t, new Vector3(-0.42f, 0.12f, 0.1f), new Vector3(0.55f, 0.25f, 0.8f), Shoe);
+        TrackArt.Part(PrimitiveType.Cube, "ShoeR", t, new Vector3(0.42f, 0.12f, 0.1f), new Vector3(0.55f, 0.25f, 0.8f), Shoe);
+        return body;
+    }
+
+    /// <summary>Held high over the head and facing back down the track, so the camera behind reads the card.</summary>
+    private static void BuildCardHolder(Transform body)
+    {
+        var holder = new GameObject("CardHolder", body);
+        holder.transform.localPosition = new Vector3(0f, 6.6f, -0.5f);
+        var picture = TrackArt.Part(PrimitiveType.Quad, "CardPicture", holder.transform, Vector3.Zero, new Vector3(3.2f, 4.5f, 1f), Color.white, 0.35f);
+        picture.GetComponent<MeshRenderer>()!.sortingOrder = 1;
+        // The frame sits a hair toward the camera, so it always draws over the picture's edge.
+        var frame = TrackArt.Part(PrimitiveType.Quad, "CardFrame", holder.transform, new Vector3(0f, 0f, -0.05f), new Vector3(3.5f, 4.85f, 1f), Color.white, 0.35f);
+        var frameRenderer = frame.GetComponent<MeshRenderer>()!;
+        frameRenderer.sortingOrder = 2;
+        frameRenderer.enabled = false;
+        TrackArt.Part(PrimitiveType.Cube, "CardBack", holder.transform, new Vector3(0f, 0f, 0.08f), new Vector3(3.3f, 4.6f, 0.1f), Color.FromHex(0x1D2233));
+    }
+
+    private static void BuildFlames(Transform root)
+    {
+        var flames = new GameObject("Flames", root);
+        float[] xs = [-1.1f, 1.1f, -0.6f, 0.6f, 0f];
+        float[] ys = [1.2f, 1.2f, 2.0f, 2.0f, 0.5f];
+        for (int i = 0; i < 5; i++)
+        {
+            var slot = TrackArt.Part(PrimitiveType.Sphere, $"Flame{i}", flames.transform, new Vector3(xs[i], ys[i], 0.6f),
+                new Vector3(0.55f, 0.8f, 0.55f), Color.FromHex(0xFF7B00, 0.85f), 1f);
+            var sparks = slot.AddComponent<ParticleSystem>();
+            sparks.colors = [Color.FromHex(0xFFD166), Color.FromHex(0xFF7B00)];
+            sparks.burstCount = 0;
+            sparks.rateOverTime = 18f;
+            sparks.loop = true;
+            sparks.playOnEnable = true;
+            sparks.startSpeed = 1.5f;
+            sparks.startSize = 0.2f;
+            sparks.startLifetime = 0.5f;
+            sparks.gravity = new Vector3(0f, 3f, 0f);
+            slot.SetActive(false);
+        }
+    }
+
+    private static GameObject BuildCamera(Transform root)
+    {
+        var go = new GameObject("Main Camera", root);
+        go.tag = "MainCamera";
+        go.transform.localPosition = CameraOffset;
+        go.transform.localEulerAngles = new Vector3(CameraPitch, 0f, 0f);
+        var cam = go.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.farClipPlane = 1600f;
+        cam.skyTop = TrackArt.SkyTop;
+        cam.skyBottom = TrackArt.SkyBottom;
+        return go;
     }
 }

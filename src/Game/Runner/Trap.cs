@@ -1,0 +1,23 @@
+using Game.Core;
+
+namespace Game.Runner;
+
+/// <summary>A trap on the track: -10 on every pass; it stays where it is.</summary>
+public class Trap : MonoBehaviour
+{
+    public const int Cost = 10;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var runner = Player.FromBody(other);
+        var gm = GameManager.Instance;
+        if (runner is null || gm is null)
+            return;
+        gm.gemCount -= Cost;
+        runner.StartCoroutine(BadEffect(runner));
+    }
+
+    /// <summary>Restarted before it shows, so a second hit while the first burst is still up bursts again.</summary>
+    public IEnumerator BadEffect(Player runner) =>
+        FeedbackPulse.Play(runner, runner.downSound, runner.badParticle, FeedbackPulse.Restart.BeforeShowing, haptic: false);
+}
