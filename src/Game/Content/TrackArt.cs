@@ -59,4 +59,31 @@ public static class TrackArt
         label.anchor = TextAnchor.MiddleCenter;
         return label;
     }
+
+    private static readonly Lazy<IReadOnlyList<Texture2D>> _mysteryCards = new(() => Enumerable.Range(0, 4).Select(MakeMysteryCard).ToList());
+
+    /// <summary>Stand-in slideshow pictures for when no card art is loaded: a gem that grows brighter with level.</summary>
+    public static IReadOnlyList<Texture2D> MysteryCards => _mysteryCards.Value;
+
+    private static Texture2D MakeMysteryCard(int level)
+    {
+        const int w = 64, h = 90;
+        var tex = new Texture2D(w, h);
+        Color[] tops = [Color.FromHex(0x6B7A99), Color.FromHex(0xB8C2CC), Color.FromHex(0xFFC83D), Color.FromHex(0xFF6EC7)];
+        Color[] bottoms = [Color.FromHex(0x2B3247), Color.FromHex(0x5D6B7A), Color.FromHex(0xA8621B), Color.FromHex(0x6A2CFF)];
+        float radius = 10f + 4f * level;
+        for (int y = 0; y < h; y++)
+        {
+            var row = Color.Lerp(tops[level], bottoms[level], y / (float)(h - 1));
+            for (int x = 0; x < w; x++)
+            {
+                float d = MathF.Abs(x - w / 2f) + MathF.Abs(y - h / 2f);
+                var c = d < radius ? Color.Lerp(Color.white, tops[level], d / radius * 0.6f) : row;
+                bool border = x < 3 || y < 3 || x >= w - 3 || y >= h - 3;
+                tex.SetPixel(x, y, border ? Color.white : c);
+            }
+        }
+        tex.Apply();
+        return tex;
+    }
 }
