@@ -20,6 +20,18 @@ public sealed class Rigidbody : Component
 
     internal Vector3 PendingForce;
     internal int StillSteps;
+    internal int RegistryIndex = -1;
+
+    // What the body looked like when the world last saw it, so that a switch made by game code wakes it.
+    internal bool SeenKinematic;
+    internal bool SeenUseGravity;
+    internal Vector3 SleepPosition;
+
+    // The solid the body rested on; when it goes away the body has to fall again.
+    internal Collider? Support;
+
+    // Head of this body's collider chain in the world's per-step shape table.
+    internal int FirstShape = -1;
 
     public bool IsSleeping { get; internal set; }
 
@@ -53,6 +65,7 @@ public sealed class Rigidbody : Component
     public void Sleep()
     {
         IsSleeping = true;
+        SleepPosition = transform.position;
         velocity = Vector3.Zero;
         angularVelocity = Vector3.Zero;
     }

@@ -1,0 +1,122 @@
+using System.Text;
+using System.Text.Json.Nodes;
+using Platform.Logging;
+using Platform.Storage;
+
+namespace Platform.Tests.Storage;
+
+public class DamagedSaveTests
+{
+    public enum Backup
+    {
+        None,
+        Good,
+        Damaged,
+    }
+
+    private static readonly Dictionary<string, byte[]> Damage = new()
+    {
+        ["empty"] = [],
+        ["truncated"] = Encoding.UTF8.GetBytes("{\n  \"level\": 4,\n  \"cards\": [ { \"level\": 1, \"pow"),
+        ["garbage"] = [0xFF, 0xFE, 0x00, 0x13, 0x37, 0xC3, 0x28, 0x7B, 0x7D],
+        ["array"] = Encoding.UTF8.GetBytes("[1, 2, 3]"),
+        ["string"] = Encoding.UTF8.GetBytes("\"level\""),
+    };
+
+    private static readonly Dictionary<string, string> Reason = new()
+    {
+        ["empty"] = "the file is empty",
+        ["truncated"] = "it is not valid JSON (",
+        ["garbage"] = "it is not valid JSON (",
+        ["array"] = "the document is an array, not an object",
+        ["string"] = "the document is a string, not an object",
+    };
+
+    public static TheoryData<string, Backup> Cases()
+    {
+        var data = new TheoryData<string, Backup>();
+        foreach (var damage in Damage.Keys)
+        {
+            foreach (var backup in Enum.GetValues<Backup>())
+                data.Add(damage, backup);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void DamagedFileIsKeptAsideReportedOnceAndTheLastGoodCopyOrAFreshStartIsUsed(string damage, Backup backup)
+    {
+        using var folder = new TempFolder();
+        string save = folder.File(SaveStore.FileName);
+        string bak = folder.File(SaveStore.BackupFileName);
+        var setup = new SaveStore(folder.Path, new Logger());
+        setup.Save("level", 3);
+        setup.Save("level", 4); // the backup now holds level 3
+        if (backup == Backup.None)
+            File.Delete(bak);
+        else if (backup == Backup.Damaged)
+            File.WriteAllBytes(bak, Damage["garbage"]);
+        File.WriteAllBytes(save, Damage[damage]);
+
+        var sink = new CaptureSink();
+        var store = new SaveStore(folder.Path, new Logger(sink));
+
+        var error = Assert.Single(sink.Lines);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.StartsWith($"Save file '{save}' is damaged: {Reason[damage]}", error.Text);
+        string aside = Assert.Single(folder.Names(), n => n.StartsWith(SaveStore.DamagedPrefix, StringComparison.Ordinal));
+        Assert.Contains($"kept it as '{aside}'", error.Text);
+        Assert.Equal(Damage[damage], File.ReadAllBytes(folder.File(aside)));
+
+        if (backup == Backup.Good)
+        {
+            Assert.EndsWith($"using the last good copy '{SaveStore.BackupFileName}'.", error.Text);
+            Assert.Equal(3, store.Load<int>("level"));
+        }
+        else
+        {
+            Assert.EndsWith("starting with an empty save.", error.Text);
+            Assert.False(store.KeyExists("level"));
+        }
+
+        // The game goes on: a later save writes a document that the next start reads without complaint.
+        store.Save("coins", 11);
+        var next = new CaptureSink();
+        var reopened = new SaveStore(folder.Path, new Logger(next));
+        Assert.Empty(next.Lines);
+        Assert.Equal(11, reopened.Load<int>("coins"));
+        Assert.Equal(backup == Backup.Good, reopened.KeyExists("level"));
+        Assert.IsType<JsonObject>(JsonNode.Parse(File.ReadAllBytes(save)));
+    }
+
+    [Fact]
+    public void ARecoveredCopyIsWrittenBackSoAQuitBeforeTheNextSaveLosesNothing()
+    {
+        using var folder = new TempFolder();
+        var setup = new SaveStore(folder.Path, new Logger());
+        setup.Save("level", 3);
+        setup.Save("level", 4);
+        File.WriteAllBytes(folder.File(SaveStore.FileName), Damage["truncated"]);
+
+        _ = new SaveStore(folder.Path, new Logger());
+        File.Delete(folder.File(SaveStore.BackupFileName));
+
+        var sink = new CaptureSink();
+        var again = new SaveStore(folder.Path, new Logger(sink));
+        Assert.Empty(sink.Lines);
+        Assert.Equal(3, again.Load<int>("level"));
+    }
+
+    [Fact]
+    public void EachDamagedFileGetsItsOwnName()
+    {
+        using var folder = new TempFolder();
+        for (int i = 0; i < 3; i++)
+        {
+            File.WriteAllBytes(folder.File(SaveStore.FileName), Damage["array"]);
+            _ = new SaveStore(folder.Path, new Logger());
+        }
+        Assert.Equal(3, folder.Names().Count(n => n.StartsWith(SaveStore.DamagedPrefix, StringComparison.Ordinal)));
+    }
+}
