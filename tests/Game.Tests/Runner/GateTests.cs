@@ -7,6 +7,7 @@ public class GateTests
     private static Gate MakeGate(bool positive, int value, string label = "authored")
     {
         var go = new GameObject("Gate");
+        go.transform.position = RunnerFixture.Aside;
         go.AddComponent<BoxCollider>().isTrigger = true;
         var text = new GameObject("Label", go.transform).AddComponent<TextMesh>();
         text.text = label;
@@ -20,6 +21,7 @@ public class GateTests
     private static (Gate Gate, MeshRenderer Own, MeshRenderer Parents) MakeRewardGate(RunnerFixture f, float changeImageTime = 0.5f)
     {
         var parent = new GameObject("GateRewardMoving2");
+        parent.transform.position = RunnerFixture.Aside;
         var go = new GameObject("GateReward", parent.transform);
         var parentsPicture = Primitives.Create(PrimitiveType.Quad, "Picture", parent.transform).GetComponent<MeshRenderer>()!;
         go.AddComponent<BoxCollider>().isTrigger = true;

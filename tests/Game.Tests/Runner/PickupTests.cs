@@ -7,7 +7,7 @@ public class PickupTests
     private static Gem MakeGem(Vector3 at)
     {
         var go = new GameObject("Gem");
-        go.transform.position = at;
+        go.transform.position = RunnerFixture.Aside + at;
         go.AddComponent<BoxCollider>().isTrigger = true;
         var gem = go.AddComponent<Gem>();
         Primitives.Create(PrimitiveType.Cube, "GemBody", go.transform);
@@ -17,6 +17,7 @@ public class PickupTests
     private static Trap MakeTrap()
     {
         var go = new GameObject("Trap");
+        go.transform.position = RunnerFixture.Aside;
         go.AddComponent<BoxCollider>().isTrigger = true;
         return go.AddComponent<Trap>();
     }
@@ -24,6 +25,7 @@ public class PickupTests
     private static (Jump Trigger, Animator Pad) MakeJumpPad()
     {
         var pad = new GameObject("JumpPad");
+        pad.transform.position = RunnerFixture.Aside;
         var anim = pad.AddComponent<Animator>().AddBool("Jump");
         var trigger = new GameObject("Trigger", pad.transform);
         trigger.AddComponent<BoxCollider>().isTrigger = true;
@@ -114,6 +116,7 @@ public class PickupTests
         using var f = new RunnerFixture();
         var trap = MakeTrap();
         var switchGo = new GameObject("TrapSwitch");
+        switchGo.transform.position = RunnerFixture.Aside;
         switchGo.AddComponent<BoxCollider>().isTrigger = true;
         var button = switchGo.AddComponent<TrapBtn>();
         button.Trap = trap.gameObject;
@@ -154,7 +157,7 @@ public class PickupTests
         var trap = MakeTrap();
         MonoBehaviour trigger = kind switch
         {
-            "gem" => MakeGem(Vector3.Zero),
+            "gem" => MakeGem(new Vector3(0, 0, 20)),
             "trap" => trap,
             "jump" => MakeJumpPad().Trigger,
             _ => MakeSwitch(trap.gameObject),
@@ -175,6 +178,7 @@ public class PickupTests
     private static TrapBtn MakeSwitch(GameObject trap)
     {
         var go = new GameObject("TrapSwitch");
+        go.transform.position = RunnerFixture.Aside;
         go.AddComponent<BoxCollider>().isTrigger = true;
         var button = go.AddComponent<TrapBtn>();
         button.Trap = trap;

@@ -15,6 +15,9 @@ public sealed class RunnerFixture : IDisposable
 {
     public const double Step = 0.02;
 
+    /// <summary>Far off the track, where hand-made triggers stay clear of the runner's body.</summary>
+    public static readonly Vector3 Aside = new(500f, 0f, -500f);
+
     public RunnerFixture(int stageNum = 0, bool withPath = true)
     {
         Host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true });
@@ -161,6 +164,7 @@ public sealed class RunnerFixture : IDisposable
     public Collider Stranger()
     {
         var go = new GameObject("Stranger", Runner.transform);
+        go.transform.position = Aside + new Vector3(0f, 50f, 0f);
         return go.AddComponent<BoxCollider>();
     }
 
