@@ -23,6 +23,8 @@ public sealed class Canvas : Behaviour
         get
         {
             var input = Runtime.Current.Input;
+            if (referenceResolution.X <= 0 || referenceResolution.Y <= 0)
+                return 1f;
             return MathF.Min(input.ScreenWidth / referenceResolution.X, input.ScreenHeight / referenceResolution.Y);
         }
     }
@@ -50,7 +52,12 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Screen pixels (origin bottom-left) to canvas units.</summary>
-    public Vector2 ScreenToCanvas(Vector2 screen) => screen / ScaleFactor;
+    public Vector2 ScreenToCanvas(Vector2 screen)
+    {
+        // A minimised window reports a zero size; keep positions finite rather than dividing by zero.
+        float s = ScaleFactor;
+        return s > 0 ? screen / s : screen;
+    }
 
     public Vector2 CanvasToScreen(Vector2 canvas) => canvas * ScaleFactor;
 }

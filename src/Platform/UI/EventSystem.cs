@@ -1,15 +1,290 @@
+using System.Numerics;
 using Platform.Loop;
+using Platform.Objects;
 
 namespace Platform.UI;
 
-/// <summary>Delivers pointer presses, clicks and drags to the UI under the pointer, once a frame before Update.</summary>
+/// <summary>
+/// Delivers pointer presses, clicks and drags to the UI under the pointer, once a frame after the fixed steps
+/// and before Update.
+/// <list type="bullet">
+/// <item>The pointer is tested against the draw list back to front, so the element drawn on top takes it. Only
+/// graphics marked as raycast targets count, and such a graphic blocks what lies below even when nothing on it
+/// handles the pointer. Masks clip the test as they clip drawing; a canvas group that is fully transparent or
+/// does not block raycasts lets the pointer through.</item>
+/// <item>Each event goes to the nearest handler of its kind on the element hit or up its parent chain.</item>
+/// <item>A click is a press and a release over the same click handler without a drag in between.</item>
+/// <item>A drag begins once the pointer has moved more than <see cref="DragThreshold"/> pixels from the press;
+/// the drag handler then gets every movement, and the press no longer clicks.</item>
+/// </list>
+/// </summary>
 public sealed class EventSystem
 {
     private readonly Runtime _runtime;
+    private readonly List<UIDrawItem> _items = new();
+    private readonly PointerEventData _event = new();
+
+    private bool _pressActive;
+    private Vector2 _lastPosition;
+    private IPointerUpHandler? _upHandler;
+    private IPointerClickHandler? _clickHandler;
+    private Component? _dragHandler;
+    private Selectable? _pressedSelectable;
+    private Selectable? _hovered;
 
     internal EventSystem(Runtime runtime) => _runtime = runtime;
 
+    /// <summary>Screen pixels the pointer must travel from the press before the press becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>The pointer is over a raycast target this frame, so game code should leave the touch to the UI.</summary>
+    public bool IsPointerOverUI { get; private set; }
+
+    /// <summary>The raycast target the current press landed on; null while nothing is pressed.</summary>
+    public GameObject? CurrentPressed { get; private set; }
+
+    /// <summary>The raycast target under the pointer this frame.</summary>
+    public GameObject? CurrentHovered { get; private set; }
+
+    /// <summary>The current press has turned into a drag.</summary>
+    public bool IsDragging { get; private set; }
+
     internal void Process()
     {
+        var input = _runtime.Input;
+        UIDrawList.Build(_runtime, _items);
+        var position = input.PointerPosition;
+        var hit = RaycastList(position);
+        IsPointerOverUI = hit is not null;
+        CurrentHovered = hit;
+        SetHovered(FindInParents<Selectable>(hit));
+
+        var e = _event;
+        e.position = position;
+        e.pointerCurrentRaycast = hit;
+        e.scrollDelta = input.ScrollDelta;
+
+        if (input.ScrollDelta != 0 && FindInParents<IScrollHandler>(hit) is { } scroller)
+        {
+            e.delta = Vector2.Zero;
+            Deliver(scroller, "OnScroll", static (h, ev) => h.OnScroll(ev));
+        }
+
+        if (input.PointerPressed)
+            BeginPress(hit, position);
+        else if (_pressActive && (input.PointerDown || input.PointerReleased))
+            Track(position);
+
+        if (_pressActive && input.PointerReleased)
+            EndPress(hit);
+        else if (_pressActive && !input.PointerDown)
+            CancelPress(); // the pointer went away without a release frame (focus lost, input cleared)
+    }
+
+    private void BeginPress(GameObject? hit, Vector2 position)
+    {
+        if (_pressActive)
+            CancelPress();
+        var e = _event;
+        e.pressPosition = position;
+        e.delta = Vector2.Zero;
+        e.dragging = false;
+        e.pointerPressRaycast = hit;
+        _lastPosition = position;
+        IsDragging = false;
+        CurrentPressed = hit;
+        if (hit is null)
+            return;
+        _pressActive = true;
+        _upHandler = FindInParents<IPointerUpHandler>(hit);
+        _clickHandler = FindInParents<IPointerClickHandler>(hit);
+        _dragHandler = FindInParents<IDragHandler>(hit) as Component;
+        _pressedSelectable = FindInParents<Selectable>(hit);
+        if (_pressedSelectable is not null)
+            _pressedSelectable.IsPressed = true;
+        if (FindInParents<IPointerDownHandler>(hit) is { } down)
+            Deliver(down, "OnPointerDown", static (h, ev) => h.OnPointerDown(ev));
+    }
+
+    private void Track(Vector2 position)
+    {
+        var e = _event;
+        e.delta = position - _lastPosition;
+        _lastPosition = position;
+        if (!IsDragging && _dragHandler is not null && Vector2.Distance(position, e.pressPosition) > DragThreshold)
+        {
+            if (!IsLive(_dragHandler))
+            {
+                _dragHandler = null;
+                return;
+            }
+            IsDragging = true;
+            e.dragging = true;
+            // A drag belongs to the list or viewer, not to the button it started on.
+            _clickHandler = null;
+            if (_pressedSelectable is not null)
+                _pressedSelectable.IsPressed = false;
+            if (_dragHandler is IBeginDragHandler begin)
+                Deliver(begin, "OnBeginDrag", static (h, ev) => h.OnBeginDrag(ev));
+            else if (_dragHandler.gameObject.GetComponent<IBeginDragHandler>() is { } sibling)
+                Deliver(sibling, "OnBeginDrag", static (h, ev) => h.OnBeginDrag(ev));
+        }
+        if (IsDragging && e.delta != Vector2.Zero && _dragHandler is IDragHandler drag && IsLive(_dragHandler))
+            Deliver(drag, "OnDrag", static (h, ev) => h.OnDrag(ev));
+    }
+
+    private void EndPress(GameObject? hit)
+    {
+        var e = _event;
+        if (_upHandler is not null)
+            Deliver(_upHandler, "OnPointerUp", static (h, ev) => h.OnPointerUp(ev));
+        if (IsDragging)
+        {
+            if (_dragHandler is not null && IsLive(_dragHandler))
+            {
+                if (_dragHandler is IEndDragHandler end)
+                    Deliver(end, "OnEndDrag", static (h, ev) => h.OnEndDrag(ev));
+                else if (_dragHandler.gameObject.GetComponent<IEndDragHandler>() is { } sibling)
+                    Deliver(sibling, "OnEndDrag", static (h, ev) => h.OnEndDrag(ev));
+            }
+        }
+        else if (_clickHandler is not null && ReferenceEquals(FindInParents<IPointerClickHandler>(hit), _clickHandler))
+        {
+            Deliver(_clickHandler, "OnPointerClick", static (h, ev) => h.OnPointerClick(ev));
+        }
+        e.dragging = false;
+        ResetPress();
+    }
+
+    private void CancelPress()
+    {
+        if (IsDragging && _dragHandler is not null && IsLive(_dragHandler))
+        {
+            _event.dragging = false;
+            if (_dragHandler is IEndDragHandler end)
+                Deliver(end, "OnEndDrag", static (h, ev) => h.OnEndDrag(ev));
+        }
+        ResetPress();
+    }
+
+    private void ResetPress()
+    {
+        if (_pressedSelectable is not null)
+            _pressedSelectable.IsPressed = false;
+        _pressActive = false;
+        _upHandler = null;
+        _clickHandler = null;
+        _dragHandler = null;
+        _pressedSelectable = null;
+        IsDragging = false;
+        CurrentPressed = null;
+    }
+
+    private void SetHovered(Selectable? now)
+    {
+        if (ReferenceEquals(now, _hovered))
+            return;
+        if (_hovered is not null)
+            _hovered.IsHovered = false;
+        _hovered = now;
+        if (now is not null)
+            now.IsHovered = true;
+    }
+
+    private void Deliver<T>(T handler, string what, Action<T, PointerEventData> call) where T : class
+    {
+        // A handler from an earlier frame may have been destroyed or switched off since.
+        if (handler is Component c && !IsLive(c))
+            return;
+        try
+        {
+            call(handler, _event);
+        }
+        catch (Exception ex) when (ex is not RuntimeCallbackException)
+        {
+            _runtime.ReportException(ex, $"{what} of {handler.GetType().Name}");
+        }
+    }
+
+    private static bool IsLive(Component c) =>
+        !c.IsDestroyed && c.gameObject.activeInHierarchy && (c is not Behaviour b || b.enabled);
+
+    /// <summary>The nearest live component of a kind on the object or up its parents.</summary>
+    private static T? FindInParents<T>(GameObject? go) where T : class
+    {
+        for (var t = go?.transform; t is not null; t = t.parent)
+        {
+            var comps = t.gameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is T found && IsLive(comps[i]))
+                    return found;
+            }
+        }
+        return null;
+    }
+
+    private GameObject? RaycastList(Vector2 screen)
+    {
+        float x = screen.X;
+        float y = _runtime.Input.ScreenHeight - screen.Y;
+        for (int i = _items.Count - 1; i >= 0; i--)
+        {
+            var item = _items[i];
+            if (item.ReceivesPointer && item.Contains(x, y))
+                return item.Graphic.gameObject;
+        }
+        return null;
+    }
+
+    // ---- queries for tests and the built-in player ----
+
+    /// <summary>The topmost raycast target at a screen point (pixels, origin bottom-left), as the pointer would find it now.</summary>
+    public GameObject? RaycastAt(Vector2 screenPoint)
+    {
+        UIDrawList.Build(_runtime, _items);
+        return RaycastList(screenPoint);
+    }
+
+    /// <summary>
+    /// The centre of an element in screen pixels (origin bottom-left), with its canvas and layouts brought up to
+    /// date, so a test can <c>Tap</c> it.
+    /// </summary>
+    public static Vector2 ScreenPointOf(RectTransform element)
+    {
+        var canvas = UIDrawList.RootCanvasOf(element)
+            ?? throw new InvalidOperationException($"'{element.name}' is not under a canvas.");
+        canvas.SyncRoot();
+        ApplyLayoutsDownTo(element);
+        return element.rect.Center * canvas.ScaleFactor;
+    }
+
+    private static void ApplyLayoutsDownTo(Transform? t)
+    {
+        if (t is null)
+            return;
+        ApplyLayoutsDownTo(t.parent);
+        t.gameObject.GetComponent<GridLayoutGroup>()?.Apply();
+    }
+
+    /// <summary>A tap at the element's centre would reach it: the topmost target there is the element or inside it.</summary>
+    public bool IsReachable(RectTransform element)
+    {
+        if (!element.gameObject.activeInHierarchy || UIDrawList.RootCanvasOf(element) is null)
+            return false;
+        var hit = RaycastAt(ScreenPointOf(element));
+        return hit is not null && hit.transform.IsChildOf(element);
+    }
+
+    /// <summary>Every button a player could press now: active, interactable and not covered at its centre.</summary>
+    public List<Button> FindClickableButtons()
+    {
+        var result = new List<Button>();
+        foreach (var b in GameObject.FindObjectsOfType<Button>())
+        {
+            if (b.isActiveAndEnabled && b.IsInteractableInHierarchy() && IsReachable(b.gameObject.rectTransform))
+                result.Add(b);
+        }
+        return result;
     }
 }

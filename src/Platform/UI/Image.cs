@@ -11,8 +11,18 @@ public sealed class Image : Graphic
 
     public FillMethod fillMethod = FillMethod.Horizontal;
 
-    /// <summary>0 to 1; only a filled image uses it.</summary>
-    public float fillAmount = 1f;
+    private float _fillAmount = 1f;
+
+    /// <summary>0 to 1; only a filled image uses it. Values outside are clamped; NaN is ignored.</summary>
+    public float fillAmount
+    {
+        get => _fillAmount;
+        set
+        {
+            if (!float.IsNaN(value))
+                _fillAmount = Math.Clamp(value, 0f, 1f);
+        }
+    }
 
     public bool preserveAspect;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Objects;
 
 namespace Platform.UI;
 
@@ -10,4 +11,13 @@ public sealed class PointerEventData
     public Vector2 delta;
     public Vector2 pressPosition;
     public bool dragging;
+
+    /// <summary>Mouse-wheel notches this frame, positive away from the player.</summary>
+    public float scrollDelta;
+
+    /// <summary>The raycast target the press landed on.</summary>
+    public GameObject? pointerPressRaycast;
+
+    /// <summary>The raycast target under the pointer now.</summary>
+    public GameObject? pointerCurrentRaycast;
 }

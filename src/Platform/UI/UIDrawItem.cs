@@ -15,4 +15,19 @@ public readonly record struct UIDrawItem(
     float ClipY,
     float ClipWidth,
     float ClipHeight,
-    float Scale);
+    float Scale)
+{
+    /// <summary>
+    /// The element can take the pointer: its graphic is a raycast target and no canvas group above it lets
+    /// the pointer through.
+    /// </summary>
+    public bool ReceivesPointer { get; init; }
+
+    /// <summary>Whether a point in the same top-left pixel space falls on the element and inside its clip.</summary>
+    public bool Contains(float x, float y)
+    {
+        if (x < X || y < Y || x > X + Width || y > Y + Height)
+            return false;
+        return !Clipped || (x >= ClipX && y >= ClipY && x <= ClipX + ClipWidth && y <= ClipY + ClipHeight);
+    }
+}
