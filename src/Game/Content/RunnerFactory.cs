@@ -26,7 +26,7 @@ public static class RunnerFactory
         var shadow = TrackArt.Part(PrimitiveType.Cylinder, "Shadow", root.transform, new Vector3(0f, 0.02f, 0f), new Vector3(2.6f, 0.01f, 2.0f), Color.FromHex(0x000000, 0.35f));
         shadow.GetComponent<MeshRenderer>()!.sortingOrder = -1;
 
-        var body = BuildBody(root.transform);
+        var (_, groups) = BuildBody(root.transform);
         BuildFlames(root.transform);
         var camera = BuildCamera(root.transform);
 
@@ -38,9 +38,15 @@ public static class RunnerFactory
             [Color.FromHex(0x3FE0D0), Color.FromHex(0xB8F2E6), Color.FromHex(0xFFFFFF)], 28, 5.5f, 0.35f);
 
         var anim = root.AddComponent<Animator>();
-        anim.AddClip(new ProceduralClip { Parameter = "Evolution", Kind = ClipKind.Pulse, Target = body.transform, Amount = 0.25f, Duration = 0.2f });
-        anim.AddClip(new ProceduralClip { Parameter = "Jump", Kind = ClipKind.Hop, Target = body.transform, Amount = 4f, Duration = 0.6f });
-        anim.AddClip(new ProceduralClip { Parameter = "Final", Kind = ClipKind.Spin, Target = body.transform, Axis = Vector3.UnitY, Amount = 240f, Duration = 1.5f });
+        var holder = groups[CardHolderIndex];
+        anim.AddClip(new ProceduralClip { Parameter = "Evolution", Kind = ClipKind.Pulse, Target = holder, Amount = 0.3f, Duration = 0.2f });
+        anim.AddClip(new ProceduralClip { Parameter = "Evolution", Kind = ClipKind.Pulse, Target = groups[1], Amount = 0.15f, Duration = 0.2f });
+        // The pad's flag is up for a tenth of a second; a short hop is near its top by then and eases down after.
+        foreach (var g in groups)
+        {
+            anim.AddClip(new ProceduralClip { Parameter = "Jump", Kind = ClipKind.Hop, Target = g, Amount = 2.5f, Duration = 0.22f });
+            anim.AddClip(new ProceduralClip { Parameter = "Final", Kind = ClipKind.Spin, Target = g, Axis = Vector3.UnitY, Amount = 240f, Duration = 1.5f });
+        }
 
         var audio = root.AddComponent<AudioSource>();
         var follower = root.AddComponent<PathFollower>();
@@ -60,7 +66,11 @@ public static class RunnerFactory
         return player;
     }
 
-    private static GameObject BuildBody(Transform root)
+    /// <summary>
+    /// The body carries the trigger; the figure hangs under it in groups on the body's vertical axis, so the
+    /// clips move and turn the figure and the card without ever moving the trigger (which would count pickups twice).
+    /// </summary>
+    private static (GameObject Body, Transform[] Groups) BuildBody(Transform root)
     {
         var body = new GameObject("Body", root);
         body.tag = "Player";
@@ -71,36 +81,56 @@ public static class RunnerFactory
         var rb = body.AddComponent<Rigidbody>();
         rb.isKinematic = true;
         rb.useGravity = false;
-
         var t = body.transform;
-        TrackArt.Part(PrimitiveType.Cube, "Torso", t, new Vector3(0f, 2.55f, 0f), new Vector3(1.5f, 1.7f, 0.9f), Shirt);     // 0
-        TrackArt.Part(PrimitiveType.Sphere, "Head", t, new Vector3(0f, 3.95f, 0f), new Vector3(1.15f, 1.15f, 1.15f), Skin);   // 1
-        var armL = TrackArt.Part(PrimitiveType.Cylinder, "ArmL", t, new Vector3(-1.0f, 3.9f, -0.1f), new Vector3(0.36f, 0.85f, 0.36f), Shirt); // 2
+
+        var legs = Group("Legs", t, 0.9f);                                                                                     // 0
+        TrackArt.Part(PrimitiveType.Cylinder, "LegL", legs, new Vector3(-0.42f, 0f, 0f), new Vector3(0.5f, 0.85f, 0.5f), Pants);
+        TrackArt.Part(PrimitiveType.Cylinder, "LegR", legs, new Vector3(0.42f, 0f, 0f), new Vector3(0.5f, 0.85f, 0.5f), Pants);
+        TrackArt.Part(PrimitiveType.Cube, "ShoeL", legs, new Vector3(-0.42f, -0.78f, 0.1f), new Vector3(0.55f, 0.25f, 0.8f), Shoe);
+        TrackArt.Part(PrimitiveType.Cube, "ShoeR", legs, new Vector3(0.42f, -0.78f, 0.1f), new Vector3(0.55f, 0.25f, 0.8f), Shoe);
+
+        var torso = Group("Torso", t, 2.55f);                                                                                  // 1
+        TrackArt.Part(PrimitiveType.Cube, "Shirt", torso, Vector3.Zero, new Vector3(1.5f, 1.7f, 0.9f), Shirt);
+        TrackArt.Part(PrimitiveType.Cube, "Belt", torso, new Vector3(0f, -0.8f, 0f), new Vector3(1.55f, 0.2f, 0.95f), Pants);
+
+        var head = Group("Head", t, 3.95f);                                                                                    // 2
+        TrackArt.Part(PrimitiveType.Sphere, "Face", head, Vector3.Zero, new Vector3(1.15f, 1.15f, 1.15f), Skin);
+        TrackArt.Part(PrimitiveType.Sphere, "Hair", head, new Vector3(0f, 0.2f, 0.12f), new Vector3(1.25f, 1.05f, 1.2f), Hair);
+        TrackArt.Part(PrimitiveType.Sphere, "Ponytail", head, new Vector3(0f, -0.2f, 0.65f), new Vector3(0.5f, 0.9f, 0.5f), Hair);
+
+        var arms = Group("Arms", t, 3.9f);                                                                                     // 3
+        var armL = TrackArt.Part(PrimitiveType.Cylinder, "ArmL", arms, new Vector3(-1.0f, 0f, -0.1f), new Vector3(0.36f, 0.85f, 0.36f), Shirt);
         armL.transform.localEulerAngles = new Vector3(0f, 0f, 340f);
-        var armR = TrackArt.Part(PrimitiveType.Cylinder, "ArmR", t, new Vector3(1.0f, 3.9f, -0.1f), new Vector3(0.36f, 0.85f, 0.36f), Shirt);  // 3
+        var armR = TrackArt.Part(PrimitiveType.Cylinder, "ArmR", arms, new Vector3(1.0f, 0f, -0.1f), new Vector3(0.36f, 0.85f, 0.36f), Shirt);
         armR.transform.localEulerAngles = new Vector3(0f, 0f, 20f);
-        BuildCardHolder(t);                                                                                                    // 4
-        TrackArt.Part(PrimitiveType.Cylinder, "LegL", t, new Vector3(-0.42f, 0.9f, 0f), new Vector3(0.5f, 0.85f, 0.5f), Pants);
-        TrackArt.Part(PrimitiveType.Cylinder, "LegR", t, new Vector3(0.42f, 0.9f, 0f), new Vector3(0.5f, 0.85f, 0.5f), Pants);
-        TrackArt.Part(PrimitiveType.Sphere, "Hair", t, new Vector3(0f, 4.15f, 0.12f), new Vector3(1.25f, 1.05f, 1.2f), Hair);
-        TrackArt.Part(PrimitiveType.Cube, "ShoeL", t, new Vector3(-0.42f, 0.12f, 0.1f), new Vector3(0.55f, 0.25f, 0.8f), Shoe);
-        TrackArt.Part(PrimitiveType.Cube, "ShoeR", t, new Vector3(0.42f, 0.12f, 0.1f), new Vector3(0.55f, 0.25f, 0.8f), Shoe);
-        return body;
+        TrackArt.Part(PrimitiveType.Sphere, "HandL", arms, new Vector3(-1.28f, 0.85f, -0.3f), new Vector3(0.45f, 0.45f, 0.45f), Skin);
+        TrackArt.Part(PrimitiveType.Sphere, "HandR", arms, new Vector3(1.28f, 0.85f, -0.3f), new Vector3(0.45f, 0.45f, 0.45f), Skin);
+
+        var holder = BuildCardHolder(t);                                                                                       // 4
+        return (body, [legs, torso, head, arms, holder]);
+    }
+
+    private static Transform Group(string name, Transform body, float height)
+    {
+        var go = new GameObject(name, body);
+        go.transform.localPosition = new Vector3(0f, height, 0f);
+        return go.transform;
     }
 
     /// <summary>Held high over the head and facing back down the track, so the camera behind reads the card.</summary>
-    private static void BuildCardHolder(Transform body)
+    private static Transform BuildCardHolder(Transform body)
     {
-        var holder = new GameObject("CardHolder", body);
-        holder.transform.localPosition = new Vector3(0f, 6.6f, -0.5f);
-        var picture = TrackArt.Part(PrimitiveType.Quad, "CardPicture", holder.transform, Vector3.Zero, new Vector3(3.2f, 4.5f, 1f), Color.white, 0.35f);
+        var holder = Group("CardHolder", body, 6.6f);
+        var face = new Vector3(0f, 0f, -0.5f);
+        var picture = TrackArt.Part(PrimitiveType.Quad, "CardPicture", holder, face, new Vector3(3.2f, 4.5f, 1f), Color.white, 0.35f);
         picture.GetComponent<MeshRenderer>()!.sortingOrder = 1;
         // The frame sits a hair toward the camera, so it always draws over the picture's edge.
-        var frame = TrackArt.Part(PrimitiveType.Quad, "CardFrame", holder.transform, new Vector3(0f, 0f, -0.05f), new Vector3(3.5f, 4.85f, 1f), Color.white, 0.35f);
+        var frame = TrackArt.Part(PrimitiveType.Quad, "CardFrame", holder, face + new Vector3(0f, 0f, -0.05f), new Vector3(3.5f, 4.85f, 1f), Color.white, 0.35f);
         var frameRenderer = frame.GetComponent<MeshRenderer>()!;
         frameRenderer.sortingOrder = 2;
         frameRenderer.enabled = false;
-        TrackArt.Part(PrimitiveType.Cube, "CardBack", holder.transform, new Vector3(0f, 0f, 0.08f), new Vector3(3.3f, 4.6f, 0.1f), Color.FromHex(0x1D2233));
+        TrackArt.Part(PrimitiveType.Cube, "CardBack", holder, face + new Vector3(0f, 0f, 0.08f), new Vector3(3.3f, 4.6f, 0.1f), Color.FromHex(0x1D2233));
+        return holder;
     }
 
     private static void BuildFlames(Transform root)
