@@ -1,11 +1,16 @@
+using Game.Ads;
+
 namespace Game.Content;
 
 /// <summary>Creates the ad controller object; a second one in a later scene removes itself.</summary>
 public static class AdsContent
 {
-    public static Game.Ads.ADMob CreateController()
+    public static ADMob CreateController()
     {
         var go = new GameObject("ADMob");
-        return go.AddComponent<Game.Ads.ADMob>();
+        var ads = go.AddComponent<ADMob>();
+        // The network answers on a later frame, so the switch is in place before the first load reads it.
+        ads.isTestAD = AdSettings.Current.isTestAD;
+        return ads;
     }
 }

@@ -1,0 +1,110 @@
+using Game.Core;
+
+namespace Game.Ads;
+
+/// <summary>
+/// The stage-end screen. Each activation credits one copy of the stage's card per level reached and shows its picture
+/// and frame; its controls lead on through an interstitial (<see cref="Continue"/>) or a rewarded ad
+/// (<see cref="restart"/>, <see cref="RequestEpicCard"/>). The grant is saved when the screen is left.
+/// </summary>
+public class EndingUI : MonoBehaviour
+{
+    public GameObject? rewardImg;
+    public GameObject? frameImg;
+    public RawImage? img;
+    public GameObject? noThanksBtn;
+    public bool isComplete;
+
+    protected override void OnEnable()
+    {
+        var gm = GameManager.Instance;
+        var cm = CardManager.Instance;
+        if (gm == null || cm == null)
+            return;
+        img = rewardImg?.GetComponent<RawImage>();
+
+        var record = cm.cardDBs[gm.TmpStageNum != 0 ? gm.TmpStageNum : gm.imageNum];
+        for (int level = 0; level <= record.currentCardLevel; level++)
+            record.currentCardAmount[level] += 1;
+
+        if (img != null)
+            img.texture = cm.SearchSprite_Result(gm.imageNum);
+
+        var frame = frameImg?.GetComponent<RawImage>();
+        if (frame != null)
+        {
+            frame.enabled = true;
+            frame.texture = cm.frameTexture[cm.cardDBs[gm.imageNum].currentCardLevel == 3 ? 3 : 2];
+        }
+
+        if (!isComplete)
+            StartCoroutine(SpawnNothanks());
+    }
+
+    /// <summary>Keeps the way out hidden for a moment, so the offers are seen first.</summary>
+    public IEnumerator SpawnNothanks()
+    {
+        noThanksBtn?.SetActive(false);
+        yield return new WaitForSecondsRealtime(2f);
+        noThanksBtn?.SetActive(true);
+    }
+
+    public void Continue()
+    {
+        var gm = GameManager.Instance;
+        var cm = CardManager.Instance;
+        var ads = ADMob.Instance;
+        if (gm == null || cm == null || ads == null)
+            return;
+        if (gm.TmpStageNum != 0)
+        {
+            gm.TmpStageNum = 0;
+            Saves.Save("TmpStageNum", 0);
+            Saves.Save("CardDB", cm.cardDBs);
+            Saves.Save("isCardPackOpened", false);
+            HideMainCanvas();
+            ads.IsContinue = true;
+        }
+        else
+        {
+            gm.StageNum += 1;
+            Saves.Save("StageNum", gm.StageNum);
+            Saves.Save("CardDB", cm.cardDBs);
+            Saves.Save("isCardPackOpened", false);
+            HideMainCanvas();
+            if (gm.StageNum == 1)
+            {
+                Debug.Log("trade");
+                ads.IsGoTrade = true;
+            }
+            else
+            {
+                Debug.Log("again");
+                ads.IsContinue = true;
+            }
+        }
+        ads.ShowInterstitialAd();
+    }
+
+    public void restart()
+    {
+        var ads = ADMob.Instance;
+        if (ads == null)
+            return;
+        HideMainCanvas();
+        ads.IsRestart = true;
+        ads.ShowRewardedAd();
+    }
+
+    public void RequestEpicCard()
+    {
+        var ads = ADMob.Instance;
+        if (ads == null)
+            return;
+        HideMainCanvas();
+        ads.IsFailedReward = true;
+        ads.ShowRewardedAd();
+    }
+
+    private static void HideMainCanvas() => UIManager.Instance?.canvas?.SetActive(false);
+}

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Platform.Objects;
+using Platform.Rendering;
+using Platform.UI;
+
+namespace Platform.Services.Ads;
+
+/// <summary>The simulated full-screen creative: a canvas above every game canvas, kept across scene loads while it shows.</summary>
+internal sealed class AdOverlayView
+{
+    /// <summary>Above anything the game draws.</summary>
+    public const int SortingOrder = 32000;
+
+    private readonly GameObject _root;
+    private readonly Image _creative;
+    private readonly RectTransform _orb;
+    private readonly Text _countdown;
+    private readonly Text _closeLabel;
+    private readonly GameObject _closeObject;
+    private readonly Color _baseA;
+    private readonly Color _baseB;
+    private readonly bool _rewarded;
+
+    private AdOverlayView(AdFormat format, Action onClose, Action onClick)
+    {
+        _root = GameObject.CreateUI("AdOverlay");
+        EngineObject.DontDestroyOnLoad(_root);
+        _root.AddComponent<Canvas>().sortingOrder = SortingOrder;
+
+        var backdrop = Panel("Backdrop", _root.transform, new Color(0.04f, 0.04f, 0.08f, 0.97f), 0);
+        backdrop.rectTransform.Stretch();
+        // The whole creative is the ad's link, as on a phone.
+        backdrop.gameObject.AddComponent<Button>().onClick.AddListener(onClick);
+
+        (_baseA, _baseB) = format switch
+        {
+            AdFormat.Rewarded or AdFormat.RewardedInterstitial => (Color.FromHex(0x7B2FF7), Color.FromHex(0xF107A3)),
+            AdFormat.AppOpen => (Color.FromHex(0x0F9B8E), Color.FromHex(0x2E86DE)),
+            _ => (Color.FromHex(0xFF7E00), Color.FromHex(0xE63946)),
+        };
+        _creative = Panel("Creative", _root.transform, _baseA, 56);
+        var crt = _creative.rectTransform;
+        crt.anchorMin = crt.anchorMax = new Vector2(0.5f, 0.5f);
+        crt.sizeDelta = new Vector2(900, 1280);
+        _creative.raycastTarget = false;
+
+        Label("Headline", _creative.transform, "Sample Ad", 110, new Vector2(0, 470), new Vector2(820, 160), true);
+        Label("Tagline", _creative.transform, Tagline(format), 54, new Vector2(0, 320), new Vector2(820, 120), false);
+        var orb = Panel("Orb", _creative.transform, new Color(1, 1, 1, 0.9f), 160);
+        orb.raycastTarget = false;
+        _orb = orb.rectTransform;
+        _orb.sizeDelta = new Vector2(320, 320);
+        Label("Caption", _creative.transform, "Test ad from the simulated network", 40, new Vector2(0, -520), new Vector2(820, 80), false);
+
+        var badge = Label("AdBadge", _root.transform, "Ad", 44, Vector2.Zero, new Vector2(120, 70), true);
+        var brt = badge.rectTransform;
+        brt.anchorMin = brt.anchorMax = new Vector2(0, 1);
+        brt.anchoredPosition = new Vector2(90, -70);
+
+        _countdown = Label("Countdown", _root.transform, "", 64, Vector2.Zero, new Vector2(900, 100), true);
+        var cdt = _countdown.rectTransform;
+        cdt.anchorMin = cdt.anchorMax = new Vector2(0.5f, 1);
+        cdt.anchoredPosition = new Vector2(0, -180);
+
+        var close = Panel("CloseButton", _root.transform, new Color(1, 1, 1, 0.92f), 40);
+        var clt = close.rectTransform;
+        clt.anchorMin = clt.anchorMax = new Vector2(1, 1);
+        clt.sizeDelta = new Vector2(300, 110);
+        clt.anchoredPosition = new Vector2(-180, -80);
+        var button = close.gameObject.AddComponent<Button>();
+        button.targetGraphic = close;
+        button.onClick.AddListener(onClose);
+        CloseControl = button;
+        _closeObject = close.gameObject;
+        bool rewarded = format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
+        _rewarded = rewarded;
+        _closeLabel = Label("Label", close.transform, rewarded ? "Skip (no reward)" : "Close", 42, Vector2.Zero, new Vector2(290, 100), true);
+        _closeLabel.color = new Color(0.1f, 0.1f, 0.12f);
+        // A rewarded ad may be left at any time, forfeiting its reward; the others wait for the close delay.
+        _closeObject.SetActive(rewarded);
+    }
+
+    public Button CloseControl { get; }
+
+    public static AdOverlayView Create(AdFormat format, Action onClose, Action onClick) => new(format, onClose, onClick);
+
+    public void SetClosable(bool closable)
+    {
+        _closeObject.SetActive(closable);
+        if (closable)
+            _countdown.text = "";
+    }
+
+    public void ShowCountdown(int seconds) => _countdown.text = _rewarded ? $"Reward in {seconds}" : $"Close in {seconds}";
+
+    public void ShowRewardEarned()
+    {
+        _countdown.text = "Reward earned!";
+        _closeLabel.text = "Close";
+    }
+
+    public void Animate(double t)
+    {
+        float k = 0.5f + 0.5f * MathF.Sin((float)t * 2.2f);
+        _creative.color = Color.Lerp(_baseA, _baseB, k);
+        _orb.anchoredPosition = new Vector2(0, MathF.Sin((float)t * 3.1f) * 70f);
+        float s = 300 + 40 * MathF.Sin((float)t * 4.3f);
+        _orb.sizeDelta = new Vector2(s, s);
+    }
+
+    public void Dispose() => EngineObject.Destroy(_root);
+
+    private static string Tagline(AdFormat format) => format switch
+    {
+        AdFormat.Rewarded or AdFormat.RewardedInterstitial => "Watch to the end to earn your reward",
+        AdFormat.AppOpen => "Welcome back! The game opens right after this",
+        _ => "A short break between stages",
+    };
+
+    private static Image Panel(string name, Transform parent, Color color, float radius)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var img = go.AddComponent<Image>();
+        img.color = color;
+        img.cornerRadius = radius;
+        return img;
+    }
+
+    private static Text Label(string name, Transform parent, string text, float size, Vector2 pos, Vector2 box, bool bold)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var rt = go.rectTransform;
+        rt.anchoredPosition = pos;
+        rt.sizeDelta = box;
+        var t = go.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = size;
+        t.bold = bold;
+        t.color = Color.white;
+        return t;
+    }
+}

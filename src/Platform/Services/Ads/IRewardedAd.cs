@@ -1,0 +1,8 @@
+namespace Platform.Services.Ads;
+
+/// <summary>A full-screen ad that grants a reward when watched to its end.</summary>
+public interface IRewardedAd : IFullScreenAd
+{
+    /// <param name="onReward">Called once the reward is earned; not called when the ad closes early or fails to open.</param>
+    void Show(Action<AdReward> onReward);
+}
