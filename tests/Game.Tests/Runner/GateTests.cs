@@ -1,4 +1,5 @@
 using Game.Runner;
+using Platform.Services.Ads;
 
 namespace Game.Tests.Runner;
 
@@ -108,32 +109,31 @@ public class GateTests
     }
 
     [Theory]
-    [InlineData(false, 1)]
-    [InlineData(true, 3)]
-    public void On_a_later_stage_the_reward_gate_pauses_for_the_ad_and_grants_only_when_watched(bool watched, int expectedLevel)
+    [InlineData(AdSimulatorMode.Skip, 1)]
+    [InlineData(AdSimulatorMode.NoFill, 1)]
+    [InlineData(AdSimulatorMode.Watch, 3)]
+    public void On_a_later_stage_the_reward_gate_pauses_for_the_ad_and_grants_only_when_watched(AdSimulatorMode mode, int expectedLevel)
     {
-        using var f = new RunnerFixture(stageNum: 2);
+        using var f = new RunnerFixture(stageNum: 2, adMode: mode);
         var (gate, _, _) = MakeRewardGate(f);
         f.StepFrame();
         f.Card.currentCardLevel = 1;
 
         RunnerFixture.Enter(gate, f.BodyCollider);
-        Assert.True(f.Ads.IsActualImage);
         Assert.Equal(0f, Time.timeScale);
-
-        // The ad stays up for a while; the gate keeps polling on real time.
-        f.StepSeconds(2.0);
+        f.StepSeconds(0.5);
         Assert.Equal(1, f.Card.currentCardLevel);
 
-        // What the ad side does when the ad ends: clear the request, grant or not, and let the stage run again.
-        f.Ads.IsActualImage = false;
-        f.Ads.isWatched = watched;
-        Time.timeScale = 1f;
+        // A watched ad grants after its countdown; a skipped or missing one ends the pause unrewarded.
+        f.Host.StepUntil(() => Time.timeScale == 1f, 600, "the ad side to end the pause", RunnerFixture.Step);
         f.StepSeconds(0.35);
 
+        bool watched = expectedLevel == 3;
         Assert.Equal(expectedLevel, f.Card.currentCardLevel);
         Assert.Equal(watched, f.Gm.isActualImage);
         Assert.False(f.Ads.isWatched);
+        Assert.False(f.Ads.IsActualImage);
+        Assert.Equal(watched, f.Runner.goodParticle!.gameObject.activeSelf);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Game.Ads;
 using Game.Content;
 using Game.Core;
 using Game.Runner;
+using Platform.Services.Ads;
 
 namespace Game.Tests.Runner;
 
@@ -18,9 +19,11 @@ public sealed class RunnerFixture : IDisposable
     /// <summary>Far off the track, where hand-made triggers stay clear of the runner's body.</summary>
     public static readonly Vector3 Aside = new(500f, 0f, -500f);
 
-    public RunnerFixture(int stageNum = 0, bool withPath = true)
+    public RunnerFixture(int stageNum = 0, bool withPath = true, AdSimulatorMode adMode = AdSimulatorMode.Skip)
     {
         Host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true });
+        Network = new AdSimulator(adMode);
+        Host.Runtime.Services.Register<IAdNetwork>(Network);
         Up = new AudioClip("up", new float[441]);
         Down = new AudioClip("down", new float[441]);
         Money = new AudioClip("money", new float[441]);
@@ -33,10 +36,8 @@ public sealed class RunnerFixture : IDisposable
         SplinePath? path = null;
         new Prefab("RunnerFixture", () =>
         {
-            var adsGo = new GameObject("ADMob");
-            ads = adsGo.AddComponent<ADMob>();
+            ads = AdsContent.CreateController();
             ads.isNewStart = false;
-            ADMob.Instance = ads;
 
             var cardGo = new GameObject("CardManager");
             cards = cardGo.AddComponent<CardManager>();
@@ -81,7 +82,8 @@ public sealed class RunnerFixture : IDisposable
         Runner = runner!;
         Ads = ads!;
         Path = path;
-        StepFrame();
+        // The ad network initialises and fills its first ads within 0.25 + 1.5 s.
+        StepSeconds(2.0);
         // The controller's own start may have chosen a card; pin the stage card and its state for the tests.
         Gm.StageNum = stageNum;
         Gm.imageNum = stageNum % Cards.cardDBs.Count;
@@ -103,6 +105,8 @@ public sealed class RunnerFixture : IDisposable
     public ADMob Ads { get; }
 
     public SplinePath? Path { get; }
+
+    public AdSimulator Network { get; }
 
     public AudioClip Up { get; }
 
@@ -176,7 +180,6 @@ public sealed class RunnerFixture : IDisposable
         Host.StepFrame(Step);
         GameManager.SetInstance(null);
         UIManager.SetInstance(null);
-        ADMob.Instance = null;
         Host.Dispose();
     }
 }
