@@ -9,12 +9,14 @@ public class Gem : MonoBehaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var runner = Player.FromBody(other);
-        var gm = GameManager.Instance;
-        if (runner is null || gm is null)
+        if (!other.gameObject.CompareTag("Player"))
             return;
-        gm.gemCount += Value;
-        runner.StartCoroutine(GoodEffect(runner));
+        var gm = GameManager.Instance;
+        if (gm is not null)
+            gm.gemCount += Value;
+        var runner = Player.FromBody(other);
+        if (runner is not null)
+            runner.StartCoroutine(GoodEffect(runner));
     }
 
     /// <summary>The trigger stays live until the end of the pulse, so the runner can collect the same gem twice.</summary>

@@ -9,12 +9,14 @@ public class Trap : MonoBehaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        var runner = Player.FromBody(other);
-        var gm = GameManager.Instance;
-        if (runner is null || gm is null)
+        if (!other.gameObject.CompareTag("Player"))
             return;
-        gm.gemCount -= Cost;
-        runner.StartCoroutine(BadEffect(runner));
+        var gm = GameManager.Instance;
+        if (gm is not null)
+            gm.gemCount -= Cost;
+        var runner = Player.FromBody(other);
+        if (runner is not null)
+            runner.StartCoroutine(BadEffect(runner));
     }
 
     /// <summary>Restarted before it shows, so a second hit while the first burst is still up bursts again.</summary>
