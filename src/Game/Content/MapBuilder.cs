@@ -15,7 +15,8 @@ public static class MapBuilder
     public const float GateHalfGap = 1.5f;
     public const float GateWidth = 15f;
     public const float GateHeight = 8f;
-    public const float GroundDepth = 6f;
+    /// <summary>How far below the path the scene's ground lies; pillars carry raised track down to it.</summary>
+    public const float GroundDepth = 2.5f;
     public const string FreeRewardGateName = "GateRewardMoving2";
     public const string WrapRewardParentName = "GateRewardMovingParent";
 
@@ -95,34 +96,28 @@ public static class MapBuilder
             // Segments overlap a little so curves show no gaps between them.
             float len = SegmentLength + 0.8f;
             var tone = i % 2 == 0 ? TrackArt.Track : Color.Lerp(TrackArt.Track, Color.white, 0.06f);
-            TrackArt.Part(PrimitiveType.Cube, "Surface", seg, new Vector3(TrackCentre, -0.5f, 0f), new Vector3(TrackWidth, 1f, len), tone);
+            // Deep enough to meet the ground on the flat, so the road reads as a solid causeway.
+            TrackArt.Part(PrimitiveType.Cube, "Surface", seg, new Vector3(TrackCentre, -1.5f, 0f), new Vector3(TrackWidth, 3f, len), tone);
             TrackArt.Part(PrimitiveType.Cube, "SideL", seg, new Vector3(TrackLeft - 0.5f, 0.5f, 0f), new Vector3(1f, 2.2f, len), TrackArt.TrackSide);
             TrackArt.Part(PrimitiveType.Cube, "SideR", seg, new Vector3(TrackRight + 0.5f, 0.5f, 0f), new Vector3(1f, 2.2f, len), TrackArt.TrackSide);
             if (i % 2 == 0)
                 TrackArt.Part(PrimitiveType.Cube, "Stripe", seg, new Vector3(TrackCentre, 0.02f, 0f), new Vector3(0.5f, 0.05f, SegmentLength * 0.55f), TrackArt.TrackStripe);
-            if (i % 5 == 0)
-            {
-                var (p, _) = along.Pose(mid, 0f);
-                float drop = p.Y + GroundDepth;
-                if (drop > 2f)
-                    TrackArt.Part(PrimitiveType.Cylinder, "Pillar", seg, new Vector3(TrackCentre, -drop / 2f, 0f), new Vector3(3f, drop / 2f, 3f), TrackArt.TrackSide);
-            }
+            var (p, _) = along.Pose(mid, 0f);
+            float drop = p.Y + GroundDepth;
+            if (i % 5 == 0 && drop > 4f)
+                TrackArt.Part(PrimitiveType.Cylinder, "Pillar", seg, new Vector3(TrackCentre, -drop / 2f, 0f), new Vector3(3f, drop / 2f, 3f), TrackArt.TrackSide);
             if (i % 5 == 2)
-                BuildTree(seg, i % 10 == 2 ? TrackLeft - 12f : TrackRight + 12f, i);
+                BuildTree(seg, i % 10 == 2 ? TrackLeft - 12f : TrackRight + 12f, -drop, i);
         }
-
-        var (start, _) = along.Pose(0f, 0f);
-        var (end, _) = along.Pose(length, 0f);
-        var centre = (start + end) / 2f;
-        TrackArt.Part(PrimitiveType.Cube, "Ground", track, new Vector3(centre.X, -GroundDepth - 0.5f, centre.Z), new Vector3(3200f, 1f, 3200f), TrackArt.Ground);
     }
 
-    private static void BuildTree(Transform segment, float x, int seed)
+    /// <summary>A tree standing on the ground beside the road, <paramref name="groundY"/> below the path.</summary>
+    private static void BuildTree(Transform segment, float x, float groundY, int seed)
     {
         float height = 3f + seed % 3;
-        TrackArt.Part(PrimitiveType.Cylinder, "Trunk", segment, new Vector3(x, height / 2f - 0.5f, 0f), new Vector3(1.1f, height / 2f, 1.1f), Color.FromHex(0x7A5230));
+        TrackArt.Part(PrimitiveType.Cylinder, "Trunk", segment, new Vector3(x, groundY + height / 2f, 0f), new Vector3(1.1f, height / 2f, 1.1f), Color.FromHex(0x7A5230));
         float crown = 6f + seed % 4;
-        TrackArt.Part(PrimitiveType.Sphere, "Crown", segment, new Vector3(x, height + crown * 0.35f, 0f), new Vector3(crown, crown * 0.9f, crown), Color.FromHex(seed % 2 == 0 ? 0x3FA34Du : 0x2E8B57u));
+        TrackArt.Part(PrimitiveType.Sphere, "Crown", segment, new Vector3(x, groundY + height + crown * 0.35f, 0f), new Vector3(crown, crown * 0.9f, crown), Color.FromHex(seed % 2 == 0 ? 0x3FA34Du : 0x2E8B57u));
     }
 
     private static void BuildGemRow(Transform parent, Placer along, MapItem item)
