@@ -59,6 +59,10 @@ public static class RunnerFactory
         player.mainCamera = camera;
         player.anim = anim;
         player.audio = audio;
+        player.moneySound = SoundBank.Money;
+        player.upSound = SoundBank.Up;
+        player.downSound = SoundBank.Down;
+        player.ClapSound = SoundBank.Clap;
         player.evoParticle = evo;
         player.badParticle = bad;
         player.goodParticle = good;

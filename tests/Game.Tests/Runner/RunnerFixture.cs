@@ -3,6 +3,7 @@ using Game.Ads;
 using Game.Content;
 using Game.Core;
 using Game.Runner;
+using Game.Tests.Support;
 using Platform.Services.Ads;
 
 namespace Game.Tests.Runner;
@@ -21,6 +22,7 @@ public sealed class RunnerFixture : IDisposable
 
     public RunnerFixture(int stageNum = 0, bool withPath = true, AdSimulatorMode adMode = AdSimulatorMode.Skip)
     {
+        GameHarness.ResetShared();
         Host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true });
         Network = new AdSimulator(adMode);
         Host.Runtime.Services.Register<IAdNetwork>(Network);
@@ -59,8 +61,6 @@ public sealed class RunnerFixture : IDisposable
             Ui.EngindUI.SetActive(false);
             Ui.EndingUITwo = new GameObject("EndingUITwo");
             Ui.EndingUITwo.SetActive(false);
-            GameManager.SetInstance(gm);
-            UIManager.SetInstance(Ui);
             gm.cardManager = cards;
             gm.StageNum = stageNum;
 
@@ -178,8 +178,7 @@ public sealed class RunnerFixture : IDisposable
         foreach (var root in Host.Runtime.Roots.ToArray())
             EngineObject.Destroy(root);
         Host.StepFrame(Step);
-        GameManager.SetInstance(null);
-        UIManager.SetInstance(null);
         Host.Dispose();
+        GameHarness.ResetShared();
     }
 }
