@@ -10,15 +10,8 @@ public static class FeedbackPulse
     public const float FlagSeconds = 0.1f;
     public const float TailSeconds = 0.9f;
 
-    public enum Restart
-    {
-        None,
-        BeforeShowing,
-        AfterShowing,
-    }
-
     /// <summary>The pulse as a sequence; <paramref name="onEnd"/> runs after the particle is hidden.</summary>
-    public static IEnumerator Play(Player runner, AudioClip? clip, ParticleSystem? particle, Restart restart, bool haptic, Action? onEnd = null)
+    public static IEnumerator Play(Player runner, AudioClip? clip, ParticleSystem? particle, PulseRestart restart, bool haptic, Action? onEnd = null)
     {
         runner.anim?.SetBool("Evolution", true);
         if (runner.audio is not null)
@@ -28,10 +21,10 @@ public static class FeedbackPulse
         }
         if (particle is not null)
         {
-            if (restart == Restart.BeforeShowing)
+            if (restart == PulseRestart.BeforeShowing)
                 Replay(particle);
             particle.gameObject.SetActive(true);
-            if (restart == Restart.AfterShowing)
+            if (restart == PulseRestart.AfterShowing)
                 Replay(particle);
         }
         if (haptic)

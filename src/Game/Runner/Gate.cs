@@ -118,8 +118,8 @@ public class Gate : MonoBehaviour
     }
 
     public IEnumerator GoodEffect(Player runner) =>
-        FeedbackPulse.Play(runner, runner.moneySound, runner.goodParticle, FeedbackPulse.Restart.None, haptic: true);
+        FeedbackPulse.Play(runner, runner.moneySound, runner.goodParticle, PulseRestart.None, haptic: true);
 
     public IEnumerator BadEffect(Player runner) =>
-        FeedbackPulse.Play(runner, runner.downSound, runner.badParticle, FeedbackPulse.Restart.None, haptic: true);
+        FeedbackPulse.Play(runner, runner.downSound, runner.badParticle, PulseRestart.None, haptic: true);
 }

@@ -28,7 +28,7 @@ public class Gem : MonoBehaviour
             if (body is not null)
                 body.enabled = false;
         }
-        return FeedbackPulse.Play(runner, runner.moneySound, runner.goodParticle, FeedbackPulse.Restart.None, haptic: true,
+        return FeedbackPulse.Play(runner, runner.moneySound, runner.goodParticle, PulseRestart.None, haptic: true,
             onEnd: () => Destroy(gameObject));
     }
 }

@@ -21,5 +21,5 @@ public class Trap : MonoBehaviour
 
     /// <summary>Restarted before it shows, so a second hit while the first burst is still up bursts again.</summary>
     public IEnumerator BadEffect(Player runner) =>
-        FeedbackPulse.Play(runner, runner.downSound, runner.badParticle, FeedbackPulse.Restart.BeforeShowing, haptic: false);
+        FeedbackPulse.Play(runner, runner.downSound, runner.badParticle, PulseRestart.BeforeShowing, haptic: false);
 }
