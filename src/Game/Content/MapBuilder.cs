@@ -294,7 +294,7 @@ public static class MapBuilder
 
     private static GameObject BuildPicture(Transform parent, List<Texture2D> pictures)
     {
-        var picture = TrackArt.Part(PrimitiveType.Quad, "Picture", parent, new Vector3(0f, 5f, -0.3f), new Vector3(4.6f, 6.4f, 1f), Color.white, 0.5f);
+        var picture = TrackArt.Part(PrimitiveType.Quad, "Picture", parent, new Vector3(0f, 5f, -0.3f), new Vector3(4.6f, 4.6f * CardArt.Height / CardArt.Width, 1f), Color.white, 0.5f);
         var renderer = picture.GetComponent<MeshRenderer>()!;
         renderer.sortingOrder = 3;
         if (pictures.Count > 0)

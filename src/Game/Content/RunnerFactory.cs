@@ -9,8 +9,10 @@ namespace Game.Content;
 public static class RunnerFactory
 {
     public const int CardHolderIndex = 4;
-    public static readonly Vector3 CameraOffset = new(0f, 10f, -19f);
-    public const float CameraPitch = 17f;
+    public static readonly Vector3 CameraOffset = new(0f, 15f, -19f);
+    // High and steep enough that the card over the runner's head only hides a short stretch of its own lane,
+    // while the horizon stays low enough to leave a band of sky.
+    public const float CameraPitch = 25f;
 
     private static readonly Color Skin = Color.FromHex(0xF2C7A5);
     private static readonly Color Shirt = Color.FromHex(0xFF5E7E);
@@ -124,16 +126,18 @@ public static class RunnerFactory
     /// <summary>Held high over the head and facing back down the track, so the camera behind reads the card.</summary>
     private static Transform BuildCardHolder(Transform body)
     {
-        var holder = Group("CardHolder", body, 6.6f);
+        var holder = Group("CardHolder", body, 6.75f);
         var face = new Vector3(0f, 0f, -0.5f);
-        var picture = TrackArt.Part(PrimitiveType.Quad, "CardPicture", holder, face, new Vector3(3.2f, 4.5f, 1f), Color.white, 0.35f);
+        // The card art's own proportions; the frame art is drawn at the card's size, so both quads match.
+        var size = new Vector3(2.9f, 2.9f * CardArt.Height / CardArt.Width, 1f);
+        var picture = TrackArt.Part(PrimitiveType.Quad, "CardPicture", holder, face, size, Color.white, 0.35f);
         picture.GetComponent<MeshRenderer>()!.sortingOrder = 1;
         // The frame sits a hair toward the camera, so it always draws over the picture's edge.
-        var frame = TrackArt.Part(PrimitiveType.Quad, "CardFrame", holder, face + new Vector3(0f, 0f, -0.05f), new Vector3(3.5f, 4.85f, 1f), Color.white, 0.35f);
+        var frame = TrackArt.Part(PrimitiveType.Quad, "CardFrame", holder, face + new Vector3(0f, 0f, -0.05f), size, Color.white, 0.35f);
         var frameRenderer = frame.GetComponent<MeshRenderer>()!;
         frameRenderer.sortingOrder = 2;
         frameRenderer.enabled = false;
-        TrackArt.Part(PrimitiveType.Cube, "CardBack", holder, face + new Vector3(0f, 0f, 0.08f), new Vector3(3.3f, 4.6f, 0.1f), Color.FromHex(0x1D2233));
+        TrackArt.Part(PrimitiveType.Cube, "CardBack", holder, face + new Vector3(0f, 0f, 0.08f), new Vector3(size.X * 0.96f, size.Y * 0.96f, 0.1f), Color.FromHex(0x1D2233));
         return holder;
     }
 
