@@ -148,7 +148,7 @@ internal sealed unsafe class UIRenderer
         float amount = Math.Clamp(image.fillAmount, 0f, 1f);
         if (amount <= 0)
             return;
-        Rlgl.SetTexture(texture);
+        QuadBatch.Begin(texture);
         switch (image.fillMethod)
         {
             case FillMethod.Horizontal:
@@ -164,12 +164,11 @@ internal sealed unsafe class UIRenderer
                 Radial(dest, amount, u0, v0, u1, v1, tint);
                 break;
         }
-        Rlgl.SetTexture(0);
+        QuadBatch.End();
     }
 
     private static void Quad(float x, float y, float w, float h, float u0, float v0, float u1, float v1, Raylib_cs.Color c)
     {
-        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(u0, v0);
         Rlgl.Vertex2f(x, y);
@@ -179,7 +178,6 @@ internal sealed unsafe class UIRenderer
         Rlgl.Vertex2f(x + w, y + h);
         Rlgl.TexCoord2f(u1, v0);
         Rlgl.Vertex2f(x + w, y);
-        Rlgl.End();
     }
 
     private static void Radial(Rectangle r, float amount, float u0, float v0, float u1, float v1, Raylib_cs.Color c)
@@ -187,7 +185,6 @@ internal sealed unsafe class UIRenderer
         const int Steps = 48;
         var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
         int steps = Math.Max(1, (int)MathF.Ceiling(Steps * amount));
-        Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         var prev = RadialEdge(r, 0);
         for (int i = 1; i <= steps; i++)
@@ -196,9 +193,9 @@ internal sealed unsafe class UIRenderer
             UvVertex(centre, r, u0, v0, u1, v1);
             UvVertex(next, r, u0, v0, u1, v1);
             UvVertex(prev, r, u0, v0, u1, v1);
+            UvVertex(prev, r, u0, v0, u1, v1);
             prev = next;
         }
-        Rlgl.End();
     }
 
     // The point on the rectangle's border at a share of a clockwise turn from twelve o'clock.

@@ -224,12 +224,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var color = mat.color;
         float emission = mat.emission;
         var verts = mesh.Vertices;
-        Rlgl.SetTexture(item.Texture);
-        Rlgl.Begin(DrawMode.Quads);
+        QuadBatch.Begin(item.Texture);
         EmitQuads(verts, world, normals, flip, color, emission, backFace: false);
         if (mr.primitive == PrimitiveType.Quad && mr.doubleSided)
             EmitQuads(verts, world, normals, !flip, color, emission, backFace: true);
-        Rlgl.End();
+        QuadBatch.End();
     }
 
     private static void EmitQuads(MeshVertex[] verts, in Matrix4x4 world, in Matrix4x4 normals, bool flip, Color color, float emission, bool backFace)
@@ -289,8 +288,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var tr = Vector3.Transform(new Vector3(x1, y1, 0), world);
         var tl = Vector3.Transform(new Vector3(x0, y1, 0), world);
         bool flip = Handedness.Flips(world);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
+        QuadBatch.Begin(texture);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int side = 0; side < 2; side++)
         {
@@ -310,7 +308,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 Vertex(bl, uLeft, vBottom);
             }
         }
-        Rlgl.End();
+        QuadBatch.End();
     }
 
     private static void Vertex(Vector3 p, float u, float v)
@@ -324,8 +322,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var ps = (ParticleSystem)item.Source;
         var particles = ps.Particles;
         int count = Math.Min(ps.ParticleCount, particles.Length);
-        Rlgl.SetTexture(item.Texture);
-        Rlgl.Begin(DrawMode.Quads);
+        QuadBatch.Begin(item.Texture);
         for (int i = 0; i < count; i++)
         {
             ref readonly var p = ref particles[i];
@@ -341,7 +338,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             Vertex(p.position + rx + uy, 1, 0);
             Vertex(p.position - rx + uy, 0, 0);
         }
-        Rlgl.End();
+        QuadBatch.End();
     }
 
     /// <summary>A soft round spot, so particles read as sparks rather than squares.</summary>
