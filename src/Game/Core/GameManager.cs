@@ -140,41 +140,18 @@ public class GameManager : MonoBehaviour
         var holder = RunnerCardHolder.Find(player);
         if (holder is null)
             return;
-        int level = CurrentCard.currentCardLevel;
-        holder.Value.Picture.material.mainTexture = cardManager.girlTextures[imageNum].levelCardTexs[level];
-        if (level <= 0)
-            holder.Value.Frame.enabled = false;
-        else
-        {
-            holder.Value.Frame.enabled = true;
-            holder.Value.Frame.material.mainTexture = cardManager.frameTexture[level];
-        }
+        CardHolder.Refresh(holder.Value.Holder, cardManager, imageNum, CurrentCard.currentCardLevel);
     }
 
-    public IEnumerator EvoEffect() => FeedbackPulse(player?.upSound, player?.evoParticle, restartParticle: true);
+    public IEnumerator EvoEffect() => Pulse(player?.upSound, player?.evoParticle, PulseRestart.AfterShowing);
 
-    public IEnumerator BadEffect() => FeedbackPulse(player?.downSound, player?.badParticle, restartParticle: false);
+    public IEnumerator BadEffect() => Pulse(player?.downSound, player?.badParticle, PulseRestart.None);
 
-    private IEnumerator FeedbackPulse(AudioClip? clip, ParticleSystem? particle, bool restartParticle)
+    private IEnumerator Pulse(AudioClip? clip, ParticleSystem? particle, PulseRestart restart)
     {
-        var anim = player?.anim;
-        anim?.SetBool("Evolution", true);
-        if (player?.audio is { } source)
-        {
-            source.clip = clip;
-            source.Play();
-        }
-        if (particle is not null)
-        {
-            particle.gameObject.SetActive(true);
-            if (restartParticle)
-                particle.Play();
-        }
-        Haptics.Current.LightImpact();
-        yield return new WaitForSecondsRealtime(0.1f);
-        anim?.SetBool("Evolution", false);
-        yield return new WaitForSecondsRealtime(0.9f);
-        particle?.gameObject.SetActive(false);
+        if (player is null)
+            yield break;
+        yield return FeedbackPulse.Play(player, clip, particle, restart, haptic: true);
     }
 
     /// <summary>Waits up to five seconds of physics time for the opening ad, then shows it or goes on without it.</summary>

@@ -6,7 +6,7 @@ namespace Game.Core;
 /// The two pictures the runner carries: the card (child 0 of the holder) and its level frame in front (child 1).
 /// The holder is child 4 of the body, which is child 1 of the runner.
 /// </summary>
-public readonly record struct RunnerCardHolder(MeshRenderer Picture, MeshRenderer Frame)
+public readonly record struct RunnerCardHolder(Transform Holder, MeshRenderer Picture, MeshRenderer Frame)
 {
     public const int BodyChild = 1;
     public const int HolderChild = 4;
@@ -26,7 +26,7 @@ public readonly record struct RunnerCardHolder(MeshRenderer Picture, MeshRendere
                 if (holder.childCount > 1
                     && holder.GetChild(0).gameObject.GetComponent<MeshRenderer>() is { } picture
                     && holder.GetChild(1).gameObject.GetComponent<MeshRenderer>() is { } frame)
-                    return new RunnerCardHolder(picture, frame);
+                    return new RunnerCardHolder(holder, picture, frame);
             }
         }
         Debug.LogError($"The runner '{player.name}' has no card holder (body child {BodyChild}, holder child {HolderChild}); its card is not shown.");
