@@ -1,0 +1,222 @@
+using Game.Ads;
+using Platform.Services.Ads;
+
+namespace Game.Autoplay;
+
+/// <summary>
+/// A built-in player that plays the game through injected input, as a person would: it looks at the scene every
+/// frame and queues taps and drags on its own <see cref="ScriptedInput"/>, which replaces the runtime's input
+/// source while it lives. It never calls game code to act, so a run exercises the same paths as a player's.
+/// Kept across scene loads; created by the app for an automatic run, or by tests.
+/// </summary>
+public class AutoPlayer : MonoBehaviour
+{
+    public const string ObjectName = "AutoPlayer";
+    public const string LogPrefix = "AutoPlayer: ";
+
+    /// <summary>Real seconds before a control that is still there after a tap is tapped again (it may have been animating).</summary>
+    public float retryDelay = 0.5f;
+
+    /// <summary>Taps on one control before the player gives up on it.</summary>
+    public int maxTaps = 8;
+
+    /// <summary>Real seconds the player waits for an expected control to become pressable before saying it is stuck.</summary>
+    public float waitLimit = 30f;
+
+    /// <summary>The finger's largest movement in one frame, in screen pixels.</summary>
+    public float maxFingerStep = 24f;
+
+    private readonly ScriptedInput _input = new();
+    private readonly SteeringPlanner _planner = new();
+    private readonly HashSet<Button> _abandoned = new();
+    private Runtime? _runtime;
+    private IInputSource? _previousSource;
+    private Button? _lastTapped;
+    private double _lastTapAt;
+    private int _tapsOnTarget;
+    private string? _waitingFor;
+    private double _waitingSince;
+    private bool _reportedStuck;
+    private float? _laneTarget;
+
+    /// <summary>The input this player feeds; the runtime reads it in place of the window's.</summary>
+    public ScriptedInput Input => _input;
+
+    /// <summary>Controls pressed so far, by object name, in order.</summary>
+    public List<string> Pressed { get; } = new();
+
+    /// <summary>The lane the runner is being steered for, while a run is on.</summary>
+    public float? LaneTarget => _laneTarget;
+
+    /// <summary>Creates the player on an object kept across scene loads.</summary>
+    public static AutoPlayer Create()
+    {
+        var go = new GameObject(ObjectName);
+        DontDestroyOnLoad(go);
+        return go.AddComponent<AutoPlayer>();
+    }
+
+    protected override void Awake()
+    {
+        _runtime = Runtime.Current;
+        _previousSource = _runtime.Input.Source;
+        _runtime.Input.Source = _input;
+        SceneManager.sceneLoaded += OnSceneLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+        if (_runtime is not null && ReferenceEquals(_runtime.Input.Source, _input))
+            _runtime.Input.Source = _previousSource;
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        _abandoned.Clear();
+        _lastTapped = null;
+        _tapsOnTarget = 0;
+        _laneTarget = null;
+        StopWaiting();
+    }
+
+    protected override void Update()
+    {
+        // A gesture already queued plays out first; steering queues one frame at a time, so it never blocks.
+        if (!_input.Idle)
+            return;
+        if (HandleAd())
+            return;
+        var scene = SceneManager.GetActiveScene().name;
+        if (scene == "GameScene")
+            PlayStage();
+    }
+
+    // ---- ads ----
+
+    private bool HandleAd()
+    {
+        if (_runtime!.Services.Get<IAdNetwork>() is not AdSimulator network || network.ShowingAd is not { } ad)
+            return false;
+        LiftFinger();
+        // In the other modes ads end by themselves, as the mode intends.
+        if (network.Mode != AdSimulatorMode.Interactive)
+            return true;
+        var close = network.CloseButton;
+        if (close is null || !IsClickable(close))
+        {
+            WaitFor("the ad's close control");
+            return true;
+        }
+        bool rewarded = ad.Format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
+        // A rewarded ad can be left at once but then pays nothing; the player sits it out until the control says Close.
+        if (rewarded && close.GetComponentInChildren<Text>(true)?.text.StartsWith("Skip", StringComparison.Ordinal) == true)
+        {
+            WaitFor("the rewarded ad's reward");
+            return true;
+        }
+        Press(close, "the ad's close control");
+        return true;
+    }
+
+    // ---- the runner stage ----
+
+    private void PlayStage()
+    {
+        if (FindActiveEnding() is { } ending)
+        {
+            LiftFinger();
+            string name = ending.isComplete ? "ContinueButton" : "NoThanksButton";
+            var button = FindButton(ending.transform, name);
+            if (button is not null && IsClickable(button))
+                Press(button, name);
+            else
+                WaitFor(name);
+            return;
+        }
+    }
+
+    private static EndingUI? FindActiveEnding()
+    {
+        foreach (var e in GameObject.FindObjectsOfType<EndingUI>())
+        {
+            if (e.isActiveAndEnabled)
+                return e;
+        }
+        return null;
+    }
+
+    // ---- pressing controls ----
+
+    private bool IsClickable(Button b) =>
+        b.isActiveAndEnabled && b.IsInteractableInHierarchy() && _runtime!.UI.IsReachable(b.gameObject.rectTransform);
+
+    /// <summary>
+    /// Taps a control. A control still there after a tap is tapped again a moment later, since a tap during an
+    /// animation may have been ignored; after <see cref="maxTaps"/> taps the player gives up on it and says so.
+    /// </summary>
+    private void Press(Button button, string what)
+    {
+        if (_abandoned.Contains(button))
+            return;
+        double now = Time.realtimeSinceStartup;
+        if (ReferenceEquals(button, _lastTapped))
+        {
+            if (now - _lastTapAt < retryDelay)
+                return;
+            if (++_tapsOnTarget > maxTaps)
+            {
+                Debug.LogError($"{LogPrefix}gave up on {what} after {maxTaps} taps; it stays on screen.");
+                _abandoned.Add(button);
+                return;
+            }
+        }
+        else
+        {
+            _lastTapped = button;
+            _tapsOnTarget = 1;
+        }
+        StopWaiting();
+        LiftFinger();
+        _input.Tap(EventSystem.ScreenPointOf(button.gameObject.rectTransform));
+        _lastTapAt = now;
+        Pressed.Add(button.name);
+        Debug.Log($"{LogPrefix}pressing {what}");
+    }
+
+    private void LiftFinger()
+    {
+        var state = _runtime!.Input;
+        if (state.PointerDown && _input.Idle)
+            _input.Release(state.PointerPosition);
+    }
+
+    private void WaitFor(string what)
+    {
+        double now = Time.realtimeSinceStartup;
+        if (_waitingFor != what)
+        {
+            _waitingFor = what;
+            _waitingSince = now;
+            _reportedStuck = false;
+            return;
+        }
+        if (!_reportedStuck && now - _waitingSince > waitLimit)
+        {
+            _reportedStuck = true;
+            Debug.LogError($"{LogPrefix}stuck: waited {waitLimit:0} s for {what}.");
+        }
+    }
+
+    private void StopWaiting() => _waitingFor = null;
+
+    private static Button? FindButton(Transform root, string name)
+    {
+        foreach (var b in root.gameObject.GetComponentsInChildren<Button>())
+        {
+            if (b.name == name)
+                return b;
+        }
+        return null;
+    }
+}
