@@ -1,3 +1,5 @@
+using Game.Core;
+
 namespace Game.Content;
 
 /// <summary>
@@ -7,7 +9,27 @@ namespace Game.Content;
 public static class CardCatalog
 {
     /// <summary>Fills a scene's catalog with the authored records (fresh copies) and the cached art.</summary>
-    public static void Apply(Game.Core.CardManager cm)
+    public static void Apply(CardManager cm)
     {
+        var cards = CardData.Cards;
+        cm.cardDBs = cards.regular.Select(NewRegularRecord).ToList();
+        cm.opponentCardDBs = cards.special.Select(NewSpecialRecord).ToList();
+        cm.girlTextures = CardArtCache.Regular.ToList();
+        cm.specialGirlTextures = CardArtCache.Special.ToList();
+        cm.frameTexture = CardArtCache.Frames.ToList();
     }
+
+    /// <summary>The starting record of a regular card: level 0, its authored powers, no copies owned.</summary>
+    public static CardDB NewRegularRecord(CardDefinition card) => new()
+    {
+        currentCardLevel = 0,
+        currentCardPower = new List<int>(card.power),
+        currentCardAmount = card.power.Select(_ => 0).ToList(),
+    };
+
+    public static OpponentCardDB NewSpecialRecord(CardDefinition card) => new()
+    {
+        currentCardPower = new List<int>(card.power),
+        currentCardAmount = card.power.Select(_ => 0).ToList(),
+    };
 }

@@ -8,8 +8,12 @@ public static class GameBootstrap
     /// <summary>Registers scenes and resources. Call once per runtime before loading <see cref="BootScene"/>.</summary>
     public static void Install(Runtime runtime)
     {
+        runtime.MakeCurrent();
+        // Both card scenes need the art; whichever loads first makes it, step by step when loaded asynchronously.
         runtime.Scenes.Register(new SceneDefinition(BootScene, 0, BootSceneBuilder.Build));
-        runtime.Scenes.Register(new SceneDefinition("GameScene", 1, GameSceneBuilder.Build));
-        runtime.Scenes.Register(new SceneDefinition("TradeScene", 2, TradeSceneBuilder.Build));
+        runtime.Scenes.Register(new SceneDefinition("GameScene", 1, GameSceneBuilder.Build, CardArtCache.Prepare));
+        runtime.Scenes.Register(new SceneDefinition("TradeScene", 2, TradeSceneBuilder.Build, CardArtCache.Prepare));
+        Resources.Register(LoadingScreenPrefab.Create());
+        AnalyticsClient.For(runtime);
     }
 }

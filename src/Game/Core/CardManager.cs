@@ -13,6 +13,8 @@ public class CardManager : MonoBehaviour
 
     public static CardManager? Instance => instance is not null && !instance.IsDestroyed ? instance : null;
 
+    internal static void SetInstance(CardManager? cm) => instance = cm;
+
     protected override void Awake()
     {
         Application.targetFrameRate = 60;

@@ -1,14 +1,29 @@
+using Game.Ads;
+using Game.Runner;
+
 namespace Game.Core;
 
-/// <summary>The controller of one stage in the game scene.</summary>
+/// <summary>
+/// The controller of one stage in the game scene: loads the progress, picks and shows the stage's card, turns gems
+/// into level changes, waits for the opening ad and runs the card-pack button's reward.
+/// </summary>
 public class GameManager : MonoBehaviour
 {
     private static GameManager? instance;
 
+    /// <summary>Gems per level change.</summary>
+    public const int GemsPerLevel = 20;
+
+    /// <summary>Highest level gems can reach; level 3 only comes from the reward gate.</summary>
+    public const int TopGemLevel = 2;
+
+    /// <summary>How long the first game scene of a launch waits for the opening ad, in physics time.</summary>
+    public const float OpeningAdWait = 5f;
+
     public int gemCount;
     public int StageNum;
     public CardManager? cardManager;
-    public Game.Runner.Player? player;
+    public Player? player;
     public int TmpStageNum;
     public int imageNum;
     public int isTradeUI;
@@ -22,10 +37,249 @@ public class GameManager : MonoBehaviour
 
     internal static void SetInstance(GameManager? gm) => instance = gm;
 
+    /// <summary>The analytics start step once the dependency check completes; tests wait on it.</summary>
+    internal Task? AnalyticsStartup { get; private set; }
+
+    private CardDB CurrentCard => cardManager!.cardDBs[imageNum];
+
+    protected override void Awake()
+    {
+        Application.targetFrameRate = 60;
+        if (Instance is null)
+            instance = this;
+        else
+            Destroy(gameObject);
+
+        if (cardManager is not null)
+        {
+            var progress = ProgressStore.LoadForGameScene(cardManager, StageNum);
+            StageNum = progress.StageNum;
+            TmpStageNum = progress.TmpStageNum;
+            isTradeUI = progress.IsTradeUI;
+        }
+        else
+            Debug.LogError("GameManager has no card catalog; the saved progress was not loaded.");
+
+        StartAnalytics();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this))
+            instance = null;
+    }
+
+    protected override void Start()
+    {
+        int count = cardManager?.girlTextures.Count ?? 0;
+        imageNum = ChooseCard(StageNum, count);
+        RefreshCard();
+
+        var ad = ADMob.Instance;
+        if (ad is not null && ad.isNewStart)
+            StartCoroutine(StartOpeningAD());
+        else
+        {
+            if (ad is not null)
+                ad.isNewStart = false;
+            StartCoroutine(StartAfterLoadCou());
+        }
+
+        if (Saves.KeyExists(ProgressStore.IsCardPackOpenedKey))
+        {
+            isCardPackOpened = Saves.Load<bool>(ProgressStore.IsCardPackOpenedKey);
+            ApplyCardPackButton();
+        }
+    }
+
+    /// <summary>Stages cycle through the regular cards.</summary>
+    public static int ChooseCard(int stageNum, int regularCount)
+    {
+        if (regularCount <= 0)
+            return 0;
+        return stageNum < regularCount ? stageNum : stageNum % regularCount;
+    }
+
+    /// <summary>One step of the level rule. Returns +1 on a level up, -1 on a level down, 0 otherwise.</summary>
+    public static int ApplyLevelRule(ref int gems, ref int level)
+    {
+        if (gems >= GemsPerLevel && level <= TopGemLevel - 1)
+        {
+            gems -= GemsPerLevel;
+            level++;
+            return 1;
+        }
+        if (gems < 0 && level >= 1)
+        {
+            gems += GemsPerLevel;
+            level--;
+            return -1;
+        }
+        return 0;
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (isActualImage || cardManager is null || imageNum >= cardManager.cardDBs.Count)
+            return;
+        var card = CurrentCard;
+        int level = card.currentCardLevel;
+        int change = ApplyLevelRule(ref gemCount, ref level);
+        if (change == 0)
+            return;
+        card.currentCardLevel = level;
+        RefreshCard();
+        StartCoroutine(change > 0 ? EvoEffect() : BadEffect());
+    }
+
+    /// <summary>Shows the stage card's art at its level on the runner, and its level frame above level 0.</summary>
+    public void RefreshCard()
+    {
+        if (cardManager is null || imageNum >= cardManager.cardDBs.Count || imageNum >= cardManager.girlTextures.Count)
+            return;
+        var holder = RunnerCardHolder.Find(player);
+        if (holder is null)
+            return;
+        int level = CurrentCard.currentCardLevel;
+        holder.Value.Picture.material.mainTexture = cardManager.girlTextures[imageNum].levelCardTexs[level];
+        if (level <= 0)
+            holder.Value.Frame.enabled = false;
+        else
+        {
+            holder.Value.Frame.enabled = true;
+            holder.Value.Frame.material.mainTexture = cardManager.frameTexture[level];
+        }
+    }
+
+    public IEnumerator EvoEffect() => FeedbackPulse(player?.upSound, player?.evoParticle, restartParticle: true);
+
+    public IEnumerator BadEffect() => FeedbackPulse(player?.downSound, player?.badParticle, restartParticle: false);
+
+    private IEnumerator FeedbackPulse(AudioClip? clip, ParticleSystem? particle, bool restartParticle)
+    {
+        var anim = player?.anim;
+        anim?.SetBool("Evolution", true);
+        if (player?.audio is { } source)
+        {
+            source.clip = clip;
+            source.Play();
+        }
+        if (particle is not null)
+        {
+            particle.gameObject.SetActive(true);
+            if (restartParticle)
+                particle.Play();
+        }
+        Haptics.Current.LightImpact();
+        yield return new WaitForSecondsRealtime(0.1f);
+        anim?.SetBool("Evolution", false);
+        yield return new WaitForSecondsRealtime(0.9f);
+        particle?.gameObject.SetActive(false);
+    }
+
+    /// <summary>Waits up to five seconds of physics time for the opening ad, then shows it or goes on without it.</summary>
+    public IEnumerator StartOpeningAD()
+    {
+        float timer = 0f;
+        bool ready = false;
+        while (timer < OpeningAdWait)
+        {
+            timer += Time.fixedDeltaTime;
+            if (ADMob.Instance?.IsOpenAdLoaded() == true)
+            {
+                ready = true;
+                break;
+            }
+            yield return WaitForFixedUpdate.Instance;
+        }
+        // Decided by what was found, not by the timer, so an ad that was never ready is never asked for.
+        if (ready)
+            ADMob.Instance?.ShowAppOpenAd();
+        else
+            StartCoroutine(StartAfterLoadCou());
+        if (ADMob.Instance is { } ad)
+            ad.isNewStart = false;
+    }
+
+    public void StartAfterLoad() => StartCoroutine(StartAfterLoadCou());
+
+    public IEnumerator StartAfterLoadCou()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        var ui = UIManager.Instance;
+        ui?.canvas?.SetActive(true);
+        ApplyCardPackButton();
+    }
+
+    private void ApplyCardPackButton()
+    {
+        var button = UIManager.Instance?.CardPackButton;
+        if (button is null)
+            return;
+        if (isCardPackOpened)
+            button.SetActive(false);
+        else if (StageNum >= 3)
+            button.SetActive(true);
+    }
+
+    /// <summary>Asks for the rewarded ad that unlocks the card pack and pauses the stage until the ad side answers.</summary>
+    public void CardPackButton()
+    {
+        var ad = ADMob.Instance;
+        if (ad is null)
+        {
+            // Pausing without an ad controller would never end.
+            Debug.LogError("No ad controller; the card pack cannot be offered.");
+            return;
+        }
+        ad.IsRewardCardPack = true;
+        ad.ShowRewardedAd();
+        Time.timeScale = 0f;
+        StartCoroutine(CardPack());
+    }
+
+    public IEnumerator CardPack()
+    {
+        while (true)
+        {
+            yield return new WaitForSecondsRealtime(0.3f);
+            if (Time.timeScale != 1f)
+                continue;
+            var ad = ADMob.Instance;
+            if (ad is not null && ad.isWatched)
+            {
+                var ui = UIManager.Instance;
+                ui?.CardPackButtonPannel?.SetActive(true);
+                ui?.CardPackButton?.SetActive(false);
+                isCardPackOpened = true;
+                Saves.Save(ProgressStore.IsCardPackOpenedKey, true);
+                ad.isWatched = false;
+            }
+            yield break;
+        }
+    }
+
     /// <summary>Loads "GameScene" directly, starting the current stage afresh.</summary>
     public void StartNewStage() => SceneManager.LoadScene("GameScene");
 
-    public void StartAfterLoad() { }
+    private void StartAnalytics()
+    {
+        var client = AnalyticsClient.For(Runtime.Current);
+        // The completion may run on a worker thread, where the runtime's statics are not reachable: take the log now.
+        var log = Runtime.Current.Log;
+        AnalyticsStartup = client.CheckAndFixDependenciesAsync().ContinueWith(
+            t => AnalyticsStartStep(client, t.Result, log),
+            TaskScheduler.Default);
+    }
 
-    public void CardPackButton() { }
+    private static void AnalyticsStartStep(AnalyticsClient client, AnalyticsDependencyStatus status, Logger log)
+    {
+        if (status.IsAvailable)
+        {
+            log.Info("FireBase Initialized");
+            client.LogEvent("Analytics test");
+        }
+        else
+            log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Could not resolve all Firebase dependencies: {0}", status));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Platform.Input;
 using Platform.Logging;
 using Platform.Objects;
@@ -27,7 +28,12 @@ public sealed class Runtime : IDisposable
     [ThreadStatic]
     private static Runtime? _current;
 
-    private readonly List<MonoBehaviour?> _behaviours = new();
+    // Each frame phase walks only the behaviours whose type overrides its callback, in the order they were added.
+    private readonly List<MonoBehaviour> _fixedUpdaters = new();
+    private readonly List<MonoBehaviour> _updaters = new();
+    private readonly List<MonoBehaviour> _lateUpdaters = new();
+    private readonly Dictionary<Type, Callbacks> _callbacksByType = new();
+    private bool _behaviourDestroyed;
     private readonly List<MonoBehaviour> _pendingStart = new();
     private readonly List<MonoBehaviour> _startBatch = new();
     private readonly List<MonoBehaviour> _deferredAwake = new();
@@ -148,11 +154,11 @@ public sealed class Runtime : IDisposable
             t.InFixedStep = true;
             try
             {
-                int count = _behaviours.Count;
+                int count = _fixedUpdaters.Count;
                 for (int i = 0; i < count; i++)
                 {
-                    var mb = _behaviours[i];
-                    if (mb is null || !mb.Started || !mb.isActiveAndEnabled)
+                    var mb = _fixedUpdaters[i];
+                    if (!mb.Started || !mb.isActiveAndEnabled)
                         continue;
                     try
                     {
@@ -213,11 +219,11 @@ public sealed class Runtime : IDisposable
 
     private void RunUpdate()
     {
-        int count = _behaviours.Count;
+        int count = _updaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var mb = _behaviours[i];
-            if (mb is null || !mb.Started || !mb.isActiveAndEnabled)
+            var mb = _updaters[i];
+            if (!mb.Started || !mb.isActiveAndEnabled)
                 continue;
             try
             {
@@ -232,11 +238,11 @@ public sealed class Runtime : IDisposable
 
     private void RunLateUpdate()
     {
-        int count = _behaviours.Count;
+        int count = _lateUpdaters.Count;
         for (int i = 0; i < count; i++)
         {
-            var mb = _behaviours[i];
-            if (mb is null || !mb.Started || !mb.isActiveAndEnabled)
+            var mb = _lateUpdaters[i];
+            if (!mb.Started || !mb.isActiveAndEnabled)
                 continue;
             try
             {
@@ -288,8 +294,13 @@ public sealed class Runtime : IDisposable
     {
         if (c is not MonoBehaviour mb)
             return;
-        mb.RegistryIndex = _behaviours.Count;
-        _behaviours.Add(mb);
+        var callbacks = CallbacksOf(mb.GetType());
+        if ((callbacks & Callbacks.FixedUpdate) != 0)
+            _fixedUpdaters.Add(mb);
+        if ((callbacks & Callbacks.Update) != 0)
+            _updaters.Add(mb);
+        if ((callbacks & Callbacks.LateUpdate) != 0)
+            _lateUpdaters.Add(mb);
         if (!mb.gameObject.activeInHierarchy)
             return;
         if (_deferDepth > 0)
@@ -489,8 +500,7 @@ public sealed class Runtime : IDisposable
                     ReportException(ex, $"OnDestroy of {mb.GetType().Name}");
                 }
             }
-            if (mb.RegistryIndex >= 0 && mb.RegistryIndex < _behaviours.Count && ReferenceEquals(_behaviours[mb.RegistryIndex], mb))
-                _behaviours[mb.RegistryIndex] = null;
+            _behaviourDestroyed = true;
         }
         c.IsDestroyed = true;
         c.OnRemoved();
@@ -498,17 +508,63 @@ public sealed class Runtime : IDisposable
 
     private void CompactBehaviours()
     {
+        if (!_behaviourDestroyed)
+            return;
+        _behaviourDestroyed = false;
+        DropDestroyed(_fixedUpdaters);
+        DropDestroyed(_updaters);
+        DropDestroyed(_lateUpdaters);
+    }
+
+    private static void DropDestroyed(List<MonoBehaviour> list)
+    {
         int w = 0;
-        for (int r = 0; r < _behaviours.Count; r++)
+        for (int r = 0; r < list.Count; r++)
         {
-            var mb = _behaviours[r];
-            if (mb is null)
-                continue;
-            mb.RegistryIndex = w;
-            _behaviours[w++] = mb;
+            var mb = list[r];
+            if (!mb.IsDestroyed)
+                list[w++] = mb;
         }
-        if (w < _behaviours.Count)
-            _behaviours.RemoveRange(w, _behaviours.Count - w);
+        if (w < list.Count)
+            list.RemoveRange(w, list.Count - w);
+    }
+
+    [Flags]
+    private enum Callbacks
+    {
+        None = 0,
+        FixedUpdate = 1,
+        Update = 2,
+        LateUpdate = 4,
+    }
+
+    private Callbacks CallbacksOf(Type type)
+    {
+        if (_callbacksByType.TryGetValue(type, out var known))
+            return known;
+        var found = Callbacks.None;
+        if (Overrides(type, "FixedUpdate"))
+            found |= Callbacks.FixedUpdate;
+        if (Overrides(type, "Update"))
+            found |= Callbacks.Update;
+        if (Overrides(type, "LateUpdate"))
+            found |= Callbacks.LateUpdate;
+        _callbacksByType[type] = found;
+        return found;
+    }
+
+    /// <summary>True when some class between <paramref name="type"/> and MonoBehaviour overrides the named callback.</summary>
+    private static bool Overrides(Type type, string callback)
+    {
+        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(MonoBehaviour); t = t.BaseType)
+        {
+            var m = t.GetMethod(callback, Declared, Type.EmptyTypes);
+            // A method that hides the callback with 'new' is never reached through the virtual call, so it does not count.
+            if (m is not null && m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(MonoBehaviour))
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Destroys every root not kept across loads; their sequences stop and OnDestroy runs.</summary>
@@ -582,7 +638,3 @@ public sealed class Runtime : IDisposable
             _current = null;
     }
 }
-
-/// <summary>A fault inside a game callback, surfaced when the runtime is asked to rethrow.</summary>
-public sealed class RuntimeCallbackException(string where, Exception inner)
-    : Exception($"Exception in {where}: {inner.Message}", inner);

@@ -23,7 +23,6 @@ public abstract class MonoBehaviour : Behaviour
     internal bool Awoken;
     internal bool Started;
     internal bool EnableDelivered;
-    internal int RegistryIndex = -1;
     internal readonly List<Coroutine> Coroutines = new();
 
     protected virtual void Awake() { }

@@ -29,12 +29,16 @@ public sealed class PhysicsWorld
 
     private ColliderShape[] _shapes = new ColliderShape[64];
     private int _shapeCount;
-    private readonly List<int> _bodiedShapes = new();
     private readonly List<int> _solidStatics = new();
     private readonly List<int> _candidates = new();
     private HashSet<long> _overlaps = new();
     private HashSet<long> _previousOverlaps = new();
-    private readonly List<(Collider A, Collider B)> _enters = new();
+    private float[] _sweepKeys = new float[64];
+    private int[] _sweepOrder = new int[64];
+    private int _sweepCount;
+    private (Collider A, Collider B)[] _enters = new (Collider, Collider)[16];
+    private long[] _enterOrder = new long[16];
+    private int _enterCount;
 
     internal PhysicsWorld(Runtime runtime) => _runtime = runtime;
 
@@ -186,7 +190,6 @@ public sealed class PhysicsWorld
     private void TakeShapes()
     {
         _shapeCount = 0;
-        _bodiedShapes.Clear();
         _solidStatics.Clear();
         for (int i = 0; i < _colliders.Count; i++)
         {
@@ -205,7 +208,6 @@ public sealed class PhysicsWorld
                     _solidStatics.Add(index);
                 continue;
             }
-            _bodiedShapes.Add(index);
             s.Dynamic = IsMoving(body);
             if (s.Dynamic)
             {
@@ -419,31 +421,89 @@ public sealed class PhysicsWorld
     {
         (_previousOverlaps, _overlaps) = (_overlaps, _previousOverlaps);
         _overlaps.Clear();
-        _enters.Clear();
-        // Only a collider with a body can start an overlap that counts, so bodies' colliders are tested against all.
-        for (int bi = 0; bi < _bodiedShapes.Count; bi++)
+        _enterCount = 0;
+        SortAlongWidestAxis(out int axis);
+        // Sort and sweep: a shape can only overlap those that start before it ends along the sorted axis.
+        for (int p = 0; p < _sweepCount; p++)
         {
-            int i = _bodiedShapes[bi];
-            ref var a = ref _shapes[i];
-            for (int j = 0; j < _shapeCount; j++)
-            {
-                if (j == i)
-                    continue;
-                ref var o = ref _shapes[j];
-                if (!a.IsTrigger && !o.IsTrigger)
-                    continue;
-                // A pair of two bodied colliders is met twice; take it from the earlier one.
-                if (o.Body is not null && j < i)
-                    continue;
-                if (ReferenceEquals(o.Body, a.Body))
-                    continue;
-                if (!a.BoundsOverlap(o) || !ShapeTests.Overlap(a, o))
-                    continue;
-                long key = PairKey(a.Collider, o.Collider);
-                if (_overlaps.Add(key) && !_previousOverlaps.Contains(key))
-                    _enters.Add((a.Collider, o.Collider));
-            }
+            int x = _sweepOrder[p];
+            float end = AxisValue(_shapes[x].Max, axis);
+            for (int q = p + 1; q < _sweepCount && _sweepKeys[q] <= end; q++)
+                TestPair(x, _sweepOrder[q]);
         }
+        // Entries go out by the bodied collider's place in the shape table, then the other's, whatever the layout.
+        Array.Sort(_enterOrder, _enters, 0, _enterCount);
+    }
+
+    /// <summary>Fills the sweep arrays with the shapes' bounds starts along the axis their centres spread most on.</summary>
+    private void SortAlongWidestAxis(out int axis)
+    {
+        if (_sweepKeys.Length < _shapeCount)
+        {
+            int size = Math.Max(_shapeCount, _sweepKeys.Length * 2);
+            _sweepKeys = new float[size];
+            _sweepOrder = new int[size];
+        }
+        var sum = Vector3.Zero;
+        var sumSquares = Vector3.Zero;
+        for (int i = 0; i < _shapeCount; i++)
+        {
+            var c = (_shapes[i].Min + _shapes[i].Max) * 0.5f;
+            sum += c;
+            sumSquares += c * c;
+        }
+        float n = Math.Max(1, _shapeCount);
+        var spread = sumSquares / n - sum / n * (sum / n);
+        axis = spread.Y > spread.X ? 1 : 0;
+        if (spread.Z > AxisValue(spread, axis))
+            axis = 2;
+
+        _sweepCount = 0;
+        for (int i = 0; i < _shapeCount; i++)
+        {
+            float start = AxisValue(_shapes[i].Min, axis);
+            // A bound that is not a number overlaps nothing, and would break the sorted order the sweep relies on.
+            if (float.IsNaN(start))
+                continue;
+            _sweepKeys[_sweepCount] = start;
+            _sweepOrder[_sweepCount++] = i;
+        }
+        Array.Sort(_sweepKeys, _sweepOrder, 0, _sweepCount);
+    }
+
+    private static float AxisValue(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+
+    private void TestPair(int x, int y)
+    {
+        ref var sx = ref _shapes[x];
+        ref var sy = ref _shapes[y];
+        if (!sx.IsTrigger && !sy.IsTrigger)
+            return;
+        // Only a collider with a body can start an overlap that counts; a pair of two bodied ones is taken from the
+        // earlier of them.
+        int i, j;
+        if (sx.Body is not null && (sy.Body is null || x < y))
+            (i, j) = (x, y);
+        else if (sy.Body is not null)
+            (i, j) = (y, x);
+        else
+            return;
+        ref var a = ref _shapes[i];
+        ref var o = ref _shapes[j];
+        if (ReferenceEquals(o.Body, a.Body))
+            return;
+        if (!a.BoundsOverlap(o) || !ShapeTests.Overlap(a, o))
+            return;
+        long key = PairKey(a.Collider, o.Collider);
+        if (!_overlaps.Add(key) || _previousOverlaps.Contains(key))
+            return;
+        if (_enterCount == _enters.Length)
+        {
+            Array.Resize(ref _enters, _enters.Length * 2);
+            Array.Resize(ref _enterOrder, _enterOrder.Length * 2);
+        }
+        _enterOrder[_enterCount] = ((long)i << 32) | (uint)j;
+        _enters[_enterCount++] = (a.Collider, o.Collider);
     }
 
     private static long PairKey(Collider a, Collider b)
@@ -456,7 +516,7 @@ public sealed class PhysicsWorld
 
     private void DispatchEnters()
     {
-        for (int i = 0; i < _enters.Count; i++)
+        for (int i = 0; i < _enterCount; i++)
         {
             var (a, b) = _enters[i];
             // An earlier handler in this step may have switched either one off.
@@ -465,7 +525,8 @@ public sealed class PhysicsWorld
             Notify(a.gameObject, b);
             Notify(b.gameObject, a);
         }
-        _enters.Clear();
+        Array.Clear(_enters, 0, _enterCount);
+        _enterCount = 0;
     }
 
     private void Notify(GameObject go, Collider other)

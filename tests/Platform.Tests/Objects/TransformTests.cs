@@ -113,6 +113,32 @@ public class TransformTests
         }
     }
 
+    // Turns about one or two axes, with zeros of both signs: the result must not depend on which angles are zero.
+    public static TheoryData<float, float, float> Turns => new()
+    {
+        { 0f, 37.5f, 0f },
+        { -0f, 37.5f, -0f },
+        { 0f, -0f, 0f },
+        { 12f, 0f, 0f },
+        { 0f, 0f, -200f },
+        { -0f, -0f, -0f },
+        { 15f, 0f, 75f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Turns), DisableDiscoveryEnumeration = true)]
+    public void EulerIsExactlyTheComposedTurnsZThenXThenY(float x, float y, float z)
+    {
+        var expected = Quaternion.Normalize(
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Rotation.Deg2Rad) *
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Rotation.Deg2Rad) *
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Rotation.Deg2Rad));
+        var actual = Rotation.Euler(x, y, z);
+        float[] want = { expected.X, expected.Y, expected.Z, expected.W };
+        float[] got = { actual.X, actual.Y, actual.Z, actual.W };
+        Assert.Equal(want.Select(BitConverter.SingleToInt32Bits), got.Select(BitConverter.SingleToInt32Bits));
+    }
+
     [Fact]
     public void EulerPropertiesReadWhatWasWritten()
     {

@@ -1,0 +1,289 @@
+using Game.Trade;
+
+namespace Game.Content;
+
+/// <summary>
+/// The trade scene's screen: the balance slider on top, the player's three buttons with the arm that presses
+/// them and the scam button in the middle, the four hand tabs at the bottom, and the two end panels above it all.
+/// Canvas units: 1080 by 1920, origin bottom-left.
+/// </summary>
+public static class TradeHud
+{
+    internal sealed record Hud(
+        ValueSlider Slider,
+        Animator PlayerArm,
+        Animator[] PlayerButtons,
+        TradeUIManager Tabs,
+        TradingScam Scam,
+        GameObject EndingUI,
+        GameObject TradeEndingUI);
+
+    internal sealed record HandSetup(Prefab Card, Prefab Button, GameObject ThrowPoint, GameObject GroundPoint);
+
+    private const float HandTop = 560f;
+    private const float ButtonRowY = 680f;
+    private static readonly string[] TabNames = ["Normal", "Rare", "Super Rare", "Epic"];
+    private static readonly string[] ListNames = ["OneStarScroll", "TwoStarScroll", "ThreeStarScroll", "EpicScroll"];
+
+    internal static Hud Build(TradeManager tm, HandSetup hand)
+    {
+        var canvas = GameObject.CreateUI("TradeCanvas");
+        canvas.AddComponent<Canvas>().sortingOrder = 0;
+
+        var slider = BuildBalance(canvas.transform);
+        var buttons = BuildPlayerButtons(canvas.transform, tm);
+        var arm = BuildPlayerArm(canvas.transform, buttons);
+        var scam = BuildScamButton(canvas.transform);
+        var tabs = BuildHand(canvas.transform, hand, scam);
+
+        var panels = GameObject.CreateUI("TradePanels");
+        panels.AddComponent<Canvas>().sortingOrder = 10;
+        var ending = BuildRewardPanel(panels.transform);
+        var denied = BuildTradeEndingPanel(panels.transform);
+        return new Hud(slider, arm, buttons, tabs, scam, ending, denied);
+    }
+
+    private static ValueSlider BuildBalance(Transform canvas)
+    {
+        var bar = Box(canvas, "BalancePanel", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(1000, 170), Color.FromHex(0x000000, 0.45f), 24);
+        Label(bar.transform, "BalanceTitle", "Balance", new Vector2(0, 45), new Vector2(600, 60), 44, Color.white);
+        Label(bar.transform, "YouGiveMore", "you give more", new Vector2(-350, 45), new Vector2(280, 50), 30, Color.FromHex(0xFFCDD2));
+        Label(bar.transform, "TheyGiveMore", "they give more", new Vector2(350, 45), new Vector2(280, 50), 30, Color.FromHex(0xC8E6C9));
+
+        var go = Box(bar.transform, "ValueSlider", new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(900, 44), Color.FromHex(0xEF5350), 22);
+        var fill = Box(go.transform, "Fill", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 44), Color.FromHex(0x66BB6A), 22);
+        var fr = fill.rectTransform;
+        fr.anchorMin = new Vector2(0, 0);
+        fr.anchorMax = new Vector2(0.5f, 1);
+        fr.pivot = new Vector2(0, 0.5f);
+        fr.sizeDelta = Vector2.Zero;
+        var handle = Box(go.transform, "Handle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(54, 70), Color.white, 14);
+
+        var slider = go.AddComponent<Slider>();
+        slider.minValue = -ValueSlider.Limit;
+        slider.maxValue = ValueSlider.Limit;
+        slider.interactable = false;
+        slider.fillRect = fr;
+        slider.handleRect = handle.rectTransform;
+        slider.value = 0;
+        return go.AddComponent<ValueSlider>();
+    }
+
+    private static Animator[] BuildPlayerButtons(Transform canvas, TradeManager tm)
+    {
+        var row = GameObject.CreateUI("PlayerButtons", canvas);
+        row.rectTransform.Stretch();
+        var deny = PlayerButton(row.transform, "Deny", "Deny", 190, Color.FromHex(0xE53935));
+        var nego = PlayerButton(row.transform, "Nego", "More!", 430, Color.FromHex(0xFFB300));
+        var deal = PlayerButton(row.transform, "Deal", "Deal", 670, Color.FromHex(0x43A047));
+        deny.GetComponent<Button>()!.onClick.AddListener(() => tm.Deny(deny));
+        nego.GetComponent<Button>()!.onClick.AddListener(() => tm.Nego(nego));
+        deal.GetComponent<Button>()!.onClick.AddListener(() => tm.Deal(deal));
+        return [deny, nego, deal];
+    }
+
+    private static Animator PlayerButton(Transform parent, string name, string caption, float x, Color color)
+    {
+        var go = Box(parent, name, Vector2.Zero, new Vector2(x, ButtonRowY), new Vector2(210, 120), color, 30);
+        go.AddComponent<Button>().targetGraphic = go.GetComponent<Image>();
+        Label(go.transform, name + "Label", caption, Vector2.Zero, new Vector2(210, 120), 46, Color.white).bold = true;
+        var anim = go.AddComponent<Animator>();
+        anim.AddBool("Push");
+        anim.AddClip(new ProceduralClip { Parameter = "Push", Kind = ClipKind.Press, Axis = -Vector3.UnitY, Amount = 14, Duration = 0.1f });
+        return anim;
+    }
+
+    /// <summary>The player's hand waits above the buttons and slides onto the one pressed.</summary>
+    private static Animator BuildPlayerArm(Transform canvas, Animator[] buttons)
+    {
+        var rest = new Vector2(930, 900);
+        var arm = GameObject.CreateUI("PlayerArm", canvas);
+        var rt = arm.rectTransform;
+        rt.anchorMin = rt.anchorMax = Vector2.Zero;
+        rt.anchoredPosition = rest;
+        rt.sizeDelta = new Vector2(120, 120);
+        var hand = arm.AddComponent<Image>();
+        hand.color = Color.FromHex(0xF1C27D);
+        hand.cornerRadius = 60;
+        hand.raycastTarget = false;
+        var sleeve = Box(arm.transform, "Sleeve", new Vector2(0.5f, 0.5f), new Vector2(70, 95), new Vector2(110, 130), Color.FromHex(0x1E88E5), 20);
+        sleeve.GetComponent<Image>()!.raycastTarget = false;
+
+        var anim = arm.AddComponent<Animator>();
+        string[] parameters = ["isDeny", "isNego", "isDeal"];
+        for (int i = 0; i < 3; i++)
+        {
+            var target = buttons[i].gameObject.rectTransform.anchoredPosition + new Vector2(0, 40);
+            var reach = target - rest;
+            anim.AddClip(new ProceduralClip
+            {
+                Parameter = parameters[i],
+                Kind = ClipKind.Press,
+                Axis = Vector3.Normalize(new Vector3(reach, 0)),
+                Amount = reach.Length(),
+                Duration = 0.25f,
+            });
+        }
+        return anim;
+    }
+
+    private static TradingScam BuildScamButton(Transform canvas)
+    {
+        var go = Box(canvas, "ScamButton", Vector2.Zero, new Vector2(920, ButtonRowY), new Vector2(220, 120), Color.FromHex(0x6A1B9A), 30);
+        Label(go.transform, "ScamLabel", "Scam\n(watch ad)", Vector2.Zero, new Vector2(220, 120), 34, Color.white).bold = true;
+        var scam = go.AddComponent<TradingScam>();
+        go.AddComponent<Button>().onClick.AddListener(scam.CallGenerateScam);
+        return scam;
+    }
+
+    private static TradeUIManager BuildHand(Transform canvas, HandSetup setup, TradingScam scam)
+    {
+        var hand = GameObject.CreateUI("Hand", canvas);
+        var hr = hand.rectTransform;
+        hr.anchorMin = new Vector2(0, 0);
+        hr.anchorMax = new Vector2(1, 0);
+        hr.pivot = new Vector2(0.5f, 0);
+        hr.anchoredPosition = Vector2.Zero;
+        hr.sizeDelta = new Vector2(0, HandTop);
+        hand.AddComponent<Image>().color = Color.FromHex(0x263238, 0.92f);
+        var tabs = hand.AddComponent<TradeUIManager>();
+
+        var lists = new GameObject[4];
+        for (int star = 0; star < 4; star++)
+            lists[star] = HandList(hand.transform, ListNames[star], star, setup);
+        tabs.OneStarScroll = lists[0];
+        tabs.TwoStarScroll = lists[1];
+        tabs.ThreeStarScroll = lists[2];
+        tabs.EpicScroll = lists[3];
+        tabs.scam = scam;
+        scam.scroll = lists[0];
+        for (int star = 1; star < 4; star++)
+            lists[star].SetActive(false);
+
+        Action[] select = [tabs.Normal, tabs.Rare, tabs.SuperRare, tabs.Epic];
+        for (int i = 0; i < 4; i++)
+        {
+            var tab = Box(hand.transform, TabNames[i].Replace(" ", "") + "Tab", new Vector2(0, 1), new Vector2(140 + i * 266, -45), new Vector2(250, 76), Color.FromHex(0x455A64), 18);
+            Label(tab.transform, "Caption", TabNames[i], Vector2.Zero, new Vector2(250, 76), 34, Color.white);
+            tab.AddComponent<Button>().onClick.AddListener(select[i]);
+            tab.AddComponent<TradeTabHighlight>().list = lists[i];
+        }
+        return tabs;
+    }
+
+    private static GameObject HandList(Transform hand, string name, int star, HandSetup setup)
+    {
+        var list = GameObject.CreateUI(name, hand);
+        list.rectTransform.Stretch(0, 10, 0, 95);
+        list.AddComponent<Mask>();
+        var scroll = list.AddComponent<ScrollRect>();
+        scroll.vertical = true;
+
+        var contents = GameObject.CreateUI("Contents", list.transform);
+        var cr = contents.rectTransform;
+        cr.anchorMin = new Vector2(0, 1);
+        cr.anchorMax = new Vector2(1, 1);
+        cr.pivot = new Vector2(0.5f, 1);
+        cr.anchoredPosition = Vector2.Zero;
+        cr.sizeDelta = new Vector2(0, 0);
+        var grid = contents.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(180, 257);
+        grid.spacing = new Vector2(14, 14);
+        grid.constraintCount = 5;
+        grid.padding = new Vector4(22, 22, 12, 12);
+        grid.fitHeight = true;
+        scroll.content = cr;
+
+        var hs = list.AddComponent<TradePlayerScroll>();
+        hs.cardStar = star;
+        hs.Contents = contents;
+        hs.Card = setup.Card;
+        hs.Button = setup.Button;
+        hs.ThrowPoint = setup.ThrowPoint;
+        hs.GroundPoint = setup.GroundPoint;
+        return list;
+    }
+
+    private static GameObject BuildRewardPanel(Transform panels)
+    {
+        var root = Overlay(panels, "EndingUI");
+        var box = Box(root.transform, "RewardBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 1200), Color.FromHex(0x37474F), 36);
+        Label(box.transform, "Title", "Cards won", new Vector2(0, 520), new Vector2(800, 100), 72, Color.FromHex(0xFFD54F)).bold = true;
+
+        var content = GameObject.CreateUI("Content", box.transform);
+        var cr = content.rectTransform;
+        cr.anchorMin = new Vector2(0, 1);
+        cr.anchorMax = new Vector2(1, 1);
+        cr.pivot = new Vector2(0.5f, 1);
+        cr.anchoredPosition = new Vector2(0, -150);
+        cr.sizeDelta = new Vector2(0, 800);
+        var grid = content.AddComponent<GridLayoutGroup>();
+        grid.cellSize = new Vector2(200, 286);
+        grid.spacing = new Vector2(20, 20);
+        grid.constraintCount = 4;
+        grid.padding = new Vector4(40, 40, 0, 0);
+
+        var ui = root.AddComponent<TradingEndingUI>();
+        ui.RewardImg = TradeCardTemplates.RewardEntry();
+        ui.Content = content;
+        BackButton(box.transform, "BackToRunButton").onClick.AddListener(ui.GoRun);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static GameObject BuildTradeEndingPanel(Transform panels)
+    {
+        var root = Overlay(panels, "TradeEndingUI");
+        var box = Box(root.transform, "NoDealBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 640), Color.FromHex(0x37474F), 36);
+        Label(box.transform, "Title", "No deal", new Vector2(0, 200), new Vector2(700, 100), 76, Color.FromHex(0xEF9A9A)).bold = true;
+        Label(box.transform, "Message", "The trade is off.\nYour cards stay yours.", new Vector2(0, 40), new Vector2(760, 160), 42, Color.white);
+        BackButton(box.transform, "BackToRunButton").onClick.AddListener(TradingEndingUI.ReturnToRun);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static Button BackButton(Transform box, string name)
+    {
+        var go = Box(box, name, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(560, 130), Color.FromHex(0x43A047), 40);
+        Label(go.transform, "Caption", "Back to the run", Vector2.Zero, new Vector2(560, 130), 48, Color.white).bold = true;
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = go.GetComponent<Image>();
+        return button;
+    }
+
+    /// <summary>A full-screen dimmer that also keeps clicks off the table behind a panel.</summary>
+    private static GameObject Overlay(Transform parent, string name)
+    {
+        var root = GameObject.CreateUI(name, parent);
+        root.rectTransform.Stretch();
+        root.AddComponent<Image>().color = Color.FromHex(0x000000, 0.7f);
+        return root;
+    }
+
+    private static GameObject Box(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float corner)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var rt = go.rectTransform;
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.pivot = new Vector2(0.5f, 0.5f);
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        var image = go.AddComponent<Image>();
+        image.color = color;
+        image.cornerRadius = corner;
+        return go;
+    }
+
+    private static Text Label(Transform parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color color)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        var rt = go.rectTransform;
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        var label = go.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = fontSize;
+        label.color = color;
+        return label;
+    }
+}

@@ -1,0 +1,141 @@
+using Game.Ads;
+
+namespace Game.Core;
+
+/// <summary>
+/// The loading screen that covers the boot-to-game load: it fades in, fills its bar with the real load up to 0.9,
+/// takes one more second to reach 1, holds the new scene back until the opening ad has loaded (at most 5 s from
+/// 0.9), then fades out and hides. One screen lives for the whole launch.
+/// </summary>
+public class LoadingSceneController : MonoBehaviour
+{
+    public const string ResourceName = "LoadingUI_Prefab";
+
+    /// <summary>Longest hold for the opening ad, counted from when the load reached 0.9.</summary>
+    public const float MaxAdWait = 5f;
+
+    private static LoadingSceneController? instance;
+
+    private CanvasGroup? canvasGroup;
+    private Image? progressBar;
+    private string loadSceneName = "";
+
+    /// <summary>Whether the opening ad has loaded; a seam so tests can answer for the ad side.</summary>
+    internal Func<bool> IsOpenAdLoaded { get; set; } = () => ADMob.Instance?.IsOpenAdLoaded() == true;
+
+    internal float Fill => progressBar?.fillAmount ?? 0f;
+
+    internal float Opacity => canvasGroup?.alpha ?? 0f;
+
+    public static LoadingSceneController Instance
+    {
+        get
+        {
+            if (instance is not null && !instance.IsDestroyed)
+                return instance;
+            instance = GameObject.FindObjectOfType<LoadingSceneController>(includeInactive: true) ?? Create();
+            return instance;
+        }
+    }
+
+    internal static void ResetShared() => instance = null;
+
+    /// <summary>A copy of the "LoadingUI_Prefab" template placed in the current scene.</summary>
+    public static LoadingSceneController Create()
+    {
+        var prefab = Resources.Load(ResourceName)
+            ?? throw new InvalidOperationException($"The resource template \"{ResourceName}\" is not registered.");
+        var go = EngineObject.Instantiate(prefab);
+        return go.GetComponent<LoadingSceneController>()
+            ?? throw new InvalidOperationException($"The template \"{ResourceName}\" has no loading screen on its root.");
+    }
+
+    /// <summary>Wires the parts the template authors.</summary>
+    internal void Bind(CanvasGroup group, Image bar)
+    {
+        canvasGroup = group;
+        progressBar = bar;
+    }
+
+    protected override void Awake()
+    {
+        if (!ReferenceEquals(Instance, this))
+        {
+            Destroy(gameObject);
+            return;
+        }
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+        if (ReferenceEquals(instance, this))
+            instance = null;
+    }
+
+    public void LoadScene(string sceneName)
+    {
+        gameObject.SetActive(true);
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+        SceneManager.sceneLoaded += OnSceneLoaded;
+        loadSceneName = sceneName;
+        StartCoroutine(LoadSceneProcess());
+    }
+
+    private IEnumerator LoadSceneProcess()
+    {
+        if (progressBar is not null)
+            progressBar.fillAmount = 0f;
+        yield return StartCoroutine(Fade(true));
+
+        var op = SceneManager.LoadSceneAsync(loadSceneName);
+        op.allowSceneActivation = false;
+        float timer = 0f;
+        while (!op.isDone)
+        {
+            yield return null;
+            if (op.progress < 0.9f)
+            {
+                SetFill(op.progress);
+                continue;
+            }
+            timer += Time.unscaledDeltaTime;
+            float fill = 0.9f + (1f - 0.9f) * Math.Clamp(timer, 0f, 1f);
+            SetFill(fill);
+            if (fill >= 1f && (IsOpenAdLoaded() || timer > MaxAdWait))
+            {
+                op.allowSceneActivation = true;
+                yield break;
+            }
+        }
+    }
+
+    private void SetFill(float value)
+    {
+        if (progressBar is not null)
+            progressBar.fillAmount = value;
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        if (scene.name != loadSceneName)
+            return;
+        StartCoroutine(Fade(false));
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+    }
+
+    private IEnumerator Fade(bool isFadeIn)
+    {
+        float timer = 0f;
+        while (timer <= 1f)
+        {
+            yield return null;
+            timer += Time.unscaledDeltaTime * 3f;
+            if (canvasGroup is not null)
+                canvasGroup.alpha = isFadeIn ? Math.Clamp(timer, 0f, 1f) : 1f - Math.Clamp(timer, 0f, 1f);
+        }
+        if (!isFadeIn)
+            gameObject.SetActive(false);
+    }
+}

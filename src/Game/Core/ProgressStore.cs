@@ -1,0 +1,132 @@
+namespace Game.Core;
+
+/// <summary>
+/// The save keys and the load-or-create steps of the game and trade scenes. Record lists always replace the
+/// catalog's lists as a whole; the authored lists only fill what a save lacks.
+/// </summary>
+public static class ProgressStore
+{
+    public const string StageNumKey = "StageNum";
+    public const string TmpStageNumKey = "TmpStageNum";
+    public const string CardDBKey = "CardDB";
+    public const string OpponentCardDBKey = "OpponentCardDB";
+    public const string IsTradeUIKey = "IsTradeUI";
+    public const string IsCardPackOpenedKey = "isCardPackOpened";
+    public const string PercentageKey = "Percentage";
+
+    /// <summary>
+    /// Loads or creates the progress at a game-scene start. <paramref name="initialStageNum"/> is what a fresh
+    /// install writes under "StageNum". The catalog must hold the authored lists when this is called.
+    /// </summary>
+    public static GameSceneProgress LoadForGameScene(CardManager catalog, int initialStageNum = 0)
+    {
+        int stageNum = initialStageNum;
+        int tmpStageNum = 0;
+        if (Saves.KeyExists(StageNumKey))
+        {
+            stageNum = Saves.Load<int>(StageNumKey);
+            catalog.cardDBs = LoadRegular(catalog.cardDBs, writeWhenMissing: true);
+            catalog.opponentCardDBs = LoadSpecial(catalog.opponentCardDBs);
+            if (Saves.KeyExists(TmpStageNumKey))
+                tmpStageNum = Saves.Load<int>(TmpStageNumKey);
+        }
+        else
+        {
+            Saves.Save(StageNumKey, stageNum);
+            Saves.Save(CardDBKey, catalog.cardDBs);
+            Saves.Save(OpponentCardDBKey, catalog.opponentCardDBs);
+        }
+
+        int isTradeUI = 0;
+        if (Saves.KeyExists(IsTradeUIKey))
+            isTradeUI = Saves.Load<int>(IsTradeUIKey);
+        else
+            Saves.Save(IsTradeUIKey, 0);
+
+        // The replay only lives in memory: "StageNum" keeps the real progress for after the replay.
+        if (tmpStageNum != 0)
+            stageNum = tmpStageNum;
+        return new GameSceneProgress(stageNum, tmpStageNum, isTradeUI);
+    }
+
+    /// <summary>
+    /// Loads or creates the records at a trade-scene start, marks the trade scene as visited and returns the saved
+    /// stage number (0 when none was ever saved).
+    /// </summary>
+    public static int LoadForTradeScene(CardManager catalog)
+    {
+        if (Saves.KeyExists(CardDBKey))
+        {
+            catalog.cardDBs = LoadRegular(catalog.cardDBs, writeWhenMissing: false);
+            if (Saves.KeyExists(OpponentCardDBKey))
+                catalog.opponentCardDBs = LoadSpecial(catalog.opponentCardDBs);
+            else
+                Saves.Save(OpponentCardDBKey, catalog.opponentCardDBs);
+        }
+        else
+        {
+            Saves.Save(CardDBKey, catalog.cardDBs);
+            Saves.Save(OpponentCardDBKey, catalog.opponentCardDBs);
+        }
+        Saves.Save(IsTradeUIKey, 1);
+        return Saves.Load<int>(StageNumKey);
+    }
+
+    private static List<CardDB> LoadRegular(List<CardDB> authored, bool writeWhenMissing)
+    {
+        var loaded = Saves.KeyExists(CardDBKey) ? Saves.Load<List<CardDB>>(CardDBKey) : null;
+        if (loaded is null)
+        {
+            if (writeWhenMissing)
+                ReportMissing(CardDBKey);
+            Saves.Save(CardDBKey, authored);
+            return authored;
+        }
+        if (RecordReconciler.Complete(loaded, authored, r => r.Clone(), CompleteRecord))
+        {
+            ReportCompleted(CardDBKey, loaded.Count);
+            Saves.Save(CardDBKey, loaded);
+        }
+        return loaded;
+    }
+
+    private static List<OpponentCardDB> LoadSpecial(List<OpponentCardDB> authored)
+    {
+        var loaded = Saves.KeyExists(OpponentCardDBKey) ? Saves.Load<List<OpponentCardDB>>(OpponentCardDBKey) : null;
+        if (loaded is null)
+        {
+            ReportMissing(OpponentCardDBKey);
+            Saves.Save(OpponentCardDBKey, authored);
+            return authored;
+        }
+        if (RecordReconciler.Complete(loaded, authored, r => r.Clone(), CompleteRecord))
+        {
+            ReportCompleted(OpponentCardDBKey, loaded.Count);
+            Saves.Save(OpponentCardDBKey, loaded);
+        }
+        return loaded;
+    }
+
+    private static bool CompleteRecord(CardDB saved, CardDB authored)
+    {
+        // A list written as null in a hand-edited or damaged file reads back as null.
+        bool wasNull = saved.currentCardPower is null || saved.currentCardAmount is null;
+        saved.currentCardPower ??= new List<int>();
+        saved.currentCardAmount ??= new List<int>();
+        return RecordReconciler.CompleteLevels(saved.currentCardPower, saved.currentCardAmount, authored.currentCardPower) || wasNull;
+    }
+
+    private static bool CompleteRecord(OpponentCardDB saved, OpponentCardDB authored)
+    {
+        bool wasNull = saved.currentCardPower is null || saved.currentCardAmount is null;
+        saved.currentCardPower ??= new List<int>();
+        saved.currentCardAmount ??= new List<int>();
+        return RecordReconciler.CompleteLevels(saved.currentCardPower, saved.currentCardAmount, authored.currentCardPower) || wasNull;
+    }
+
+    private static void ReportCompleted(string key, int count) =>
+        Debug.Log($"The saved \"{key}\" was completed from the authored catalog and saved again ({count} records).");
+
+    private static void ReportMissing(string key) =>
+        Debug.LogError($"The save holds \"{StageNumKey}\" but no \"{key}\"; the authored card list was written in its place.");
+}

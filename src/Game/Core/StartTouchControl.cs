@@ -1,0 +1,28 @@
+using Game.Runner;
+
+namespace Game.Core;
+
+/// <summary>
+/// A full-screen catcher under the menu: the first press anywhere off the buttons starts the run, then the catcher
+/// and the menu controls it names step aside so the drag can steer.
+/// </summary>
+public class StartTouchControl : MonoBehaviour, IPointerDownHandler
+{
+    public Player? player;
+
+    /// <summary>Menu controls that make no sense during a run.</summary>
+    public List<GameObject> hideOnStart = new();
+
+    public void OnPointerDown(PointerEventData eventData) => Begin();
+
+    /// <summary>Starts the run once; later presses find the control hidden.</summary>
+    public void Begin()
+    {
+        if (!isActiveAndEnabled)
+            return;
+        (player ?? Player.Instance)?.StartTouch();
+        foreach (var go in hideOnStart)
+            go.SetActive(false);
+        gameObject.SetActive(false);
+    }
+}

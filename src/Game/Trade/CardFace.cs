@@ -1,0 +1,34 @@
+namespace Game.Trade;
+
+/// <summary>Reaches into a 3D card's authored layout: child 0 is the face quad, child 1 the level frame.</summary>
+public static class CardFace
+{
+    public static void SetArt(GameObject card, Texture2D art)
+    {
+        var face = card.transform.GetChild(0).gameObject.GetComponent<MeshRenderer>();
+        if (face is null)
+        {
+            Debug.LogError($"Card '{card.name}' has no face renderer at child 0.");
+            return;
+        }
+        face.materials[0].mainTexture = art;
+    }
+
+    public static Texture? GetArt(GameObject card) =>
+        card.transform.GetChild(0).gameObject.GetComponent<MeshRenderer>()?.materials[0].mainTexture;
+
+    /// <summary>Level 0 cards carry no frame; higher levels show the frame of their level.</summary>
+    public static void SetFrame(GameObject card, int star, IReadOnlyList<Texture2D> frames)
+    {
+        var frame = card.transform.GetChild(1).gameObject;
+        if (star <= 0)
+        {
+            frame.SetActive(false);
+            return;
+        }
+        frame.SetActive(true);
+        var sr = frame.GetComponent<SpriteRenderer>();
+        if (sr is not null)
+            sr.sprite = Sprite.FromTexture(frames[star]);
+    }
+}

@@ -1,0 +1,49 @@
+using Game.Ads;
+
+namespace Game.Trade;
+
+/// <summary>The reward panel of a settled trade: the cards won, in the order the opponent put them down.</summary>
+public class TradingEndingUI : MonoBehaviour
+{
+    public Prefab? RewardImg;
+    public GameObject? Content;
+
+    protected override void OnEnable()
+    {
+        var tm = TradeManager.Instance;
+        var cm = tm?.cardManager;
+        if (tm is null || cm is null || RewardImg is null || Content is null)
+            return;
+        foreach (var r in tm.OpponentTradingCard)
+        {
+            var entry = RewardImg.Instantiate(Content.transform);
+            var art = r.isSpecial ? cm.specialGirlTextures[r.id].levelCardTexs[r.star] : cm.girlTextures[r.id].levelCardTexs[r.star];
+            var raw = entry.GetComponent<RawImage>();
+            if (raw is not null)
+                raw.texture = art;
+        }
+    }
+
+    public void GoRun() => ReturnToRun();
+
+    /// <summary>
+    /// The way back from the trade, shared with the panel of a denied trade: an interstitial first, after which the
+    /// ad controller calls <see cref="TradeManager.GoRun"/>.
+    /// </summary>
+    public static void ReturnToRun()
+    {
+        var ads = ADMob.Instance;
+        if (ads is null)
+        {
+            // The way back must not depend on an ad controller being present.
+            Debug.LogError("No ad controller in this scene; returning to the run without an interstitial.");
+            if (TradeManager.Instance is { } tm)
+                tm.GoRun();
+            else
+                SceneManager.LoadScene("GameScene");
+            return;
+        }
+        ads.IsGoRun = true;
+        ads.ShowInterstitialAd();
+    }
+}

@@ -1,0 +1,68 @@
+using System.Text.Json;
+using Game.Tests.Support;
+
+namespace Game.Tests.Core;
+
+public class AnalyticsStartTests
+{
+    [Fact]
+    public void EachGameSceneStartLogsTheInitialisationAndAppendsTheTestEvent()
+    {
+        using var h = new GameHarness();
+        for (int stage = 0; stage < 2; stage++)
+        {
+            var gm = h.LoadGameScene();
+            Assert.True(SpinWait.SpinUntil(() => gm.AnalyticsStartup!.IsCompleted, TimeSpan.FromSeconds(10)));
+            h.Host.StepFrame();
+        }
+
+        Assert.Equal(2, h.Log.Count("FireBase Initialized"));
+        var path = Path.Combine(h.SaveFolder, "analytics", "analytics.jsonl");
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        using var doc = JsonDocument.Parse(lines[0]);
+        Assert.Equal("Analytics test", doc.RootElement.GetProperty("name").GetString());
+        Assert.True(DateTimeOffset.TryParse(doc.RootElement.GetProperty("time").GetString(), out _));
+        Assert.Empty(doc.RootElement.GetProperty("parameters").EnumerateObject());
+    }
+
+    [Fact]
+    public void UnwritableFolderLogsTheStatusAndTheGameGoesOn()
+    {
+        using var h = new GameHarness();
+        // A file where the folder should be: the dependency check cannot create it.
+        var blocked = Path.Combine(h.SaveFolder, "blocked");
+        File.WriteAllText(blocked, "");
+        h.Runtime.Services.Register(new AnalyticsClient(Path.Combine(blocked, "analytics")));
+
+        var gm = h.LoadGameScene();
+        Assert.True(SpinWait.SpinUntil(() => gm.AnalyticsStartup!.IsCompleted, TimeSpan.FromSeconds(10)));
+        h.Host.StepFrames(3);
+
+        var error = Assert.Single(h.Log.Errors, e => e.StartsWith("Could not resolve all Firebase dependencies: ", StringComparison.Ordinal));
+        Assert.Contains("not writable", error);
+        Assert.False(h.Log.Contains("FireBase Initialized"));
+        Assert.False(File.Exists(Path.Combine(blocked, "analytics", "analytics.jsonl")));
+    }
+
+    [Fact]
+    public async Task ClientRecordsNothingBeforeItsCheckAndWritesNameTimeAndParameters()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
+        var when = new DateTimeOffset(2024, 5, 6, 7, 8, 9, TimeSpan.Zero);
+        var client = new AnalyticsClient(folder, () => when);
+        try
+        {
+            Assert.False(client.LogEvent("early"));
+            Assert.True((await client.CheckAndFixDependenciesAsync()).IsAvailable);
+            Assert.True(client.LogEvent("stage_end", new Dictionary<string, object?> { ["stage"] = 3, ["level"] = "gold" }));
+
+            var line = Assert.Single(File.ReadAllLines(client.FilePath!));
+            Assert.Equal("{\"name\":\"stage_end\",\"time\":\"2024-05-06T07:08:09.0000000+00:00\",\"parameters\":{\"stage\":3,\"level\":\"gold\"}}", line);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

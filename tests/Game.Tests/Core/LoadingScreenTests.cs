@@ -1,0 +1,125 @@
+using Game.Content;
+using Game.Core;
+using Game.Tests.Support;
+
+namespace Game.Tests.Core;
+
+public class LoadingScreenTests
+{
+    // Quarter-second frames keep every timer sum exact, so "reaches 1" and "passes 5 s" fall on known frames.
+    private const double Frame = 0.25;
+
+    /// <summary>Runs the boot scene until the load has reached 0.9; returns the loading screen.</summary>
+    private static LoadingSceneController BootToNinety(GameHarness h, Func<bool> adLoaded)
+    {
+        h.LoadBootScene();
+        h.Host.StepFrame(Frame);
+        var screen = LoadingSceneController.Instance;
+        screen.IsOpenAdLoaded = adLoaded;
+        h.Host.StepUntil(() => screen.Fill >= 0.9f, 200, "the bar at 0.9", Frame);
+        return screen;
+    }
+
+    [Fact]
+    public void FastLoadWithTheOpeningAdLoadedActivatesOnTheFrameTheBarReachesOne()
+    {
+        using var h = new GameHarness();
+        var screen = BootToNinety(h, () => true);
+        int frames = 0;
+        while (screen.Fill < 1f)
+        {
+            Assert.NotEqual("GameScene", SceneManager.GetActiveScene().name);
+            h.Host.StepFrame(Frame);
+            frames++;
+            Assert.True(frames < 10, "the bar should reach 1 about one second after 0.9");
+        }
+        Assert.Equal("GameScene", SceneManager.GetActiveScene().name);
+        // The frame that saw 0.9 counted its quarter second already (0.925); three more make the full second.
+        Assert.Equal(3, frames);
+    }
+
+    [Fact]
+    public void WithoutAnAdTheSceneActivatesOnTheFirstFrameAfterFiveSeconds()
+    {
+        using var h = new GameHarness();
+        BootToNinety(h, () => false);
+        // The frame that saw 0.9 already counted a quarter second: 5 s are reached on the 20th frame, passed on the 21st.
+        h.Host.StepFrames(19, Frame);
+        Assert.NotEqual("GameScene", SceneManager.GetActiveScene().name);
+        h.Host.StepFrame(Frame);
+        Assert.Equal("GameScene", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void ScreenFadesInFirstThenOutAfterTheLoadAndStaysHiddenButAlive()
+    {
+        using var h = new GameHarness();
+        h.LoadBootScene();
+        h.Host.StepFrame();
+        var screen = LoadingSceneController.Instance;
+        screen.IsOpenAdLoaded = () => true;
+        Assert.Equal(0f, screen.Fill);
+        h.Host.StepFrames(10);
+        Assert.InRange(screen.Opacity, 0.4f, 0.6f);
+        Assert.Equal(0f, screen.Fill);
+        h.Host.StepUntil(() => SceneManager.GetActiveScene().name == "GameScene", 400, "the game scene");
+        Assert.Equal(1f, screen.Opacity);
+        h.Host.StepSeconds(0.5);
+        Assert.False(screen.gameObject.activeSelf);
+        Assert.False(screen.IsDestroyed);
+        Assert.Same(screen, LoadingSceneController.Instance);
+        Assert.NotNull(GameManager.Instance);
+    }
+
+    [Fact]
+    public void BarFollowsTheArtBeingMadeAndAReloadReusesIt()
+    {
+        CardArtCache.Reset();
+        using var h = new GameHarness();
+        var screen = BootToNinetyRecording(h, out var fills);
+        Assert.True(fills.Count >= 10, $"the art load should take a step per card, saw {fills.Count} steps");
+        Assert.Equal(fills.OrderBy(f => f), fills);
+        Assert.True(CardArtCache.IsComplete);
+        var art = CardArtCache.Regular[0].levelCardTexs[0];
+        h.Host.StepUntil(() => GameManager.Instance is not null, 400, "the game scene", Frame);
+
+        GameManager.Instance!.StartNewStage();
+        h.Host.StepFrame();
+        Assert.Same(art, GameManager.Instance!.cardManager!.girlTextures[0].levelCardTexs[0]);
+        Assert.NotNull(screen);
+    }
+
+    private static LoadingSceneController BootToNinetyRecording(GameHarness h, out List<float> fills)
+    {
+        h.LoadBootScene();
+        h.Host.StepFrame(Frame);
+        var screen = LoadingSceneController.Instance;
+        fills = new List<float>();
+        for (int i = 0; i < 200 && screen.Fill < 0.9f; i++)
+        {
+            h.Host.StepFrame(Frame);
+            if (screen.Fill > 0f && screen.Fill < 0.9f && (fills.Count == 0 || fills[^1] != screen.Fill))
+                fills.Add(screen.Fill);
+        }
+        return screen;
+    }
+
+    [Fact]
+    public void SecondLoadingScreenRemovesItselfAndAnUnrelatedSceneDoesNotEndTheScreen()
+    {
+        using var h = new GameHarness();
+        var screen = LoadingSceneController.Instance;
+        var extra = LoadingSceneController.Create();
+        h.Host.StepFrame();
+        Assert.True(extra.IsDestroyed);
+        Assert.False(screen.IsDestroyed);
+
+        screen.IsOpenAdLoaded = () => false;
+        screen.LoadScene("GameScene");
+        h.Host.StepFrames(30);
+        h.Runtime.Scenes.LoadImmediately("TradeScene");
+        h.Host.StepFrames(30);
+        Assert.True(screen.gameObject.activeSelf);
+        Assert.Equal(1f, screen.Opacity);
+    }
+}

@@ -1,0 +1,131 @@
+using Game.Ads;
+using Game.Core;
+using Game.Trade;
+using Platform.Services.Ads;
+
+namespace Game.Tests.Trade;
+
+public class TradeSettlementTests
+{
+    private static List<Texture?> RewardArt(TradeTable t)
+    {
+        var content = t.Tm.EndingUI!.GetComponent<TradingEndingUI>()!.Content!.transform;
+        return Enumerable.Range(0, content.childCount).Select(i => content.GetChild(i).gameObject.GetComponent<RawImage>()!.texture).ToList();
+    }
+
+    [Fact]
+    public void ADealCreditsTheOpponentsCardsSavesBothListsAndListsTheRewardsInOrder()
+    {
+        using var t = TradeTable.Open(
+            special: TradeTable.SpecialRecords([2, 0, 0, 0]),
+            draws:
+            [
+                0, 0, 0, 0,  // opening: special 0 at star 0, worth 2
+                2, 10, 0, 0, // asked for more at 2: special 2 at star 1, worth 6
+                0, 0, 0,     // main card 1 (5) makes the balance 3; a roll of 0 is a deal
+            ]);
+        t.WaitForPlayerTurn();
+        t.Press("Nego");
+        t.WaitForPlayerTurn();
+        t.PutDown("Card1");
+        t.WaitForPlayerTurn();
+        Assert.Equal(TradeState.Deal, t.Tm.enemyState);
+        var table = t.Tm.Table!.transform;
+
+        t.Press("Deal");
+        t.Host.StepSeconds(1.5);
+        Assert.True(t.Tm.IsSettlementStarted);
+        Assert.NotEqual(0f, table.eulerAngles.Y);
+        Assert.Equal(0, Saves.Load<List<OpponentCardDB>>("OpponentCardDB")[2].currentCardAmount[1]);
+
+        t.Host.StepUntil(() => t.Tm.EndingUI!.activeSelf, 600, "the reward panel");
+
+        Assert.Equal(Rotation.Euler(0, 180, 0), table.rotation);
+        var special = Saves.Load<List<OpponentCardDB>>("OpponentCardDB");
+        Assert.Equal([3, 0, 0, 0], special[0].currentCardAmount);
+        Assert.Equal([0, 1, 0, 0], special[2].currentCardAmount);
+        Assert.Equal([0, 1, 1, 1], Saves.Load<List<CardDB>>("CardDB")[1].currentCardAmount);
+        Assert.Equal([t.Cards.specialGirlTextures[0].levelCardTexs[0], t.Cards.specialGirlTextures[2].levelCardTexs[1]], RewardArt(t));
+        foreach (var card in t.Tm.EnemyCards)
+            Assert.False(card.GetComponent<Rigidbody>()!.isKinematic);
+
+        // The trade is closed: a second deal cannot settle it again.
+        t.Press("Deal");
+        Assert.False(t.Tm.TryStartEndOfTrade(t.Tm));
+        t.Host.StepSeconds(5);
+        Assert.Equal([3, 0, 0, 0], Saves.Load<List<OpponentCardDB>>("OpponentCardDB")[0].currentCardAmount);
+        Assert.Equal(2, RewardArt(t).Count);
+    }
+
+    [Fact]
+    public void BothScamCardsAreTurnedOverAndKnockedAwayAndNothingIsHandedOverForThem()
+    {
+        using var t = TradeTable.Open(draws:
+        [
+            0, 18, 1, 0, 0, 0, // opening: the opponent's scam, worth 9
+            1, 0, 0,           // the player's scam imitates special 1, worth 12; at 9 - 12 = -3 the opponent deals
+        ]);
+        t.WaitForPlayerTurn();
+        t.Press("Nego");
+        t.WaitForPlayerTurn();
+        t.Click("ScamButton");
+        t.Host.StepUntil(() => t.Tm.ScamCard is not null, 900, "the scam card");
+        t.WaitForPlayerTurn("the opponent's deal after the scam");
+        Assert.Equal(TradeState.Deal, t.Tm.enemyState);
+        var savedSpecial = Saves.Load<List<OpponentCardDB>>("OpponentCardDB");
+        var playerScam = t.Tm.ScamCard!;
+        var enemyScam = t.Tm.EnemyScamCard!;
+
+        t.Press("Deal");
+        bool angry = false;
+        t.Host.StepUntil(() =>
+        {
+            angry |= t.Enemy.AngryEmoji.Any(e => e.activeSelf);
+            return t.Tm.EndingUI!.activeSelf;
+        }, 1500, "the reward panel");
+
+        Assert.True(angry);
+        foreach (var (card, reveal) in new[] { (playerScam, TradeTableLayout.PlayerScamReveal), (enemyScam, TradeTableLayout.EnemyScamReveal) })
+        {
+            Assert.Null(card.transform.parent);
+            Assert.True(card.transform.up.Y < -0.999f, $"{card.name} is not upside down: up {card.transform.up}");
+            Assert.False(card.GetComponent<Rigidbody>()!.isKinematic);
+            Assert.NotEqual(Vector3.Zero, card.GetComponent<Rigidbody>()!.velocity);
+        }
+        Assert.Empty(RewardArt(t));
+        var saved = Saves.Load<List<OpponentCardDB>>("OpponentCardDB");
+        Assert.Equal(savedSpecial.Select(r => r.currentCardAmount), saved.Select(r => r.currentCardAmount));
+    }
+
+    [Theory]
+    [InlineData(false, AdSimulatorMode.Watch)]
+    [InlineData(true, AdSimulatorMode.Watch)]
+    [InlineData(true, AdSimulatorMode.FailShow)]
+    public void BothPanelsLeadBackToTheRunThroughAnInterstitial(bool denied, AdSimulatorMode ads)
+    {
+        using var t = TradeTable.Open(ads: ads, draws: [0, 0, 0, 0, 0, 0, 0]);
+        t.WaitForPlayerTurn();
+        GameObject panel;
+        if (denied)
+        {
+            t.Press("Deny");
+            t.Host.StepSeconds(2);
+            panel = t.TradeEndingPanel;
+        }
+        else
+        {
+            t.PutDown("Card0");
+            t.WaitForPlayerTurn();
+            t.Press("Deal");
+            t.Host.StepUntil(() => t.Tm.EndingUI!.activeSelf, 900, "the reward panel");
+            panel = t.Tm.EndingUI!;
+        }
+        Assert.True(panel.activeSelf);
+
+        t.Click(panel.transform.GetChild(0).Find("BackToRunButton")!.gameObject);
+        t.Host.StepUntil(() => SceneManager.GetActiveScene().name == "GameScene", 900, "the run");
+
+        Assert.Equal(ads == AdSimulatorMode.Watch ? 1 : 0, t.Network.ShowCount(AdFormat.Interstitial));
+        Assert.False(t.Ads.IsGoRun);
+    }
+}

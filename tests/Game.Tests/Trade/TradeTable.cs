@@ -1,0 +1,145 @@
+using Game.Ads;
+using Game.Content;
+using Game.Core;
+using Game.Trade;
+using Platform.Services.Ads;
+
+namespace Game.Tests.Trade;
+
+/// <summary>
+/// The real trade scene on the headless runtime with a save store prepared beforehand and scripted draws.
+/// Three main-set and three special records; their powers make the balances the tests need.
+/// </summary>
+internal sealed class TradeTable : IDisposable
+{
+    // Powers by level. Special 0 opens at 2, special 1 at 4 or 5; main card 1 is worth 5, main card 2 is worth 6.
+    public static readonly int[][] MainPowers = [[1, 2, 3, 4], [5, 6, 7, 8], [6, 7, 8, 9]];
+    public static readonly int[][] SpecialPowers = [[2, 3, 4, 9], [4, 5, 6, 12], [5, 6, 7, 15]];
+
+    public HeadlessHost Host { get; }
+    public ScriptedRandom Random { get; }
+
+    public AdSimulator Network { get; }
+
+    private TradeTable(HeadlessHost host, ScriptedRandom random, AdSimulator network)
+    {
+        Host = host;
+        Random = random;
+        Network = network;
+    }
+
+    public ADMob Ads => ADMob.Instance ?? throw new InvalidOperationException("No ad controller.");
+
+    public TradeManager Tm => TradeManager.Instance ?? throw new InvalidOperationException("No trade controller.");
+    public CardManager Cards => Tm.cardManager!;
+    public EnemyAI Enemy => Tm.enemy!;
+    public CaptureSink Log => Host.Log;
+
+    public static List<CardDB> MainRecords(params int[][] amounts) =>
+        MainPowers.Select((p, i) => new CardDB { currentCardPower = [.. p], currentCardAmount = [.. (i < amounts.Length ? amounts[i] : [0, 0, 0, 0])] }).ToList();
+
+    public static List<OpponentCardDB> SpecialRecords(params int[][] amounts) =>
+        SpecialPowers.Select((p, i) => new OpponentCardDB { currentCardPower = [.. p], currentCardAmount = [.. (i < amounts.Length ? amounts[i] : [0, 0, 0, 0])] }).ToList();
+
+    /// <summary>By default every main card is owned once at each level and no special card is owned.</summary>
+    public static TradeTable Open(int stage = 3, List<CardDB>? main = null, List<OpponentCardDB>? special = null,
+        AdSimulatorMode ads = AdSimulatorMode.Watch, params double[] draws)
+    {
+        ResetSharedInstances();
+        var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true });
+        GameBootstrap.Install(host.Runtime);
+        // The ad network plays from its own seeded source, so its latencies never take a scripted draw.
+        var network = new AdSimulator(ads);
+        host.Runtime.Services.Register<IAdNetwork>(network);
+        var random = new ScriptedRandom(fallbackSeed: 7).Enqueue(draws);
+        host.Runtime.Random = random;
+        Saves.Save("StageNum", stage);
+        Saves.Save("CardDB", main ?? MainRecords([1, 1, 1, 1], [1, 1, 1, 1], [1, 1, 1, 1]));
+        Saves.Save("OpponentCardDB", special ?? SpecialRecords());
+        host.Runtime.Scenes.LoadImmediately("TradeScene");
+        // The first frame runs the scene's Starts, which hand the opening turn to the opponent.
+        host.StepFrame();
+        return new TradeTable(host, random, network);
+    }
+
+    /// <summary>A fresh runtime per test; shared instances left by an earlier one must not block this scene's.</summary>
+    public static void ResetSharedInstances()
+    {
+        TradeManager.SetInstance(null);
+        UIManager.SetInstance(null);
+    }
+
+    /// <summary>Runs until the opponent's turn is over and the player may act.</summary>
+    public void WaitForPlayerTurn(string what = "the player's turn") =>
+        Host.StepUntil(() => !Tm.isPlayingAnim, 900, what);
+
+    /// <summary>Runs frames for the given real time and reports whether the probe held in any of them.</summary>
+    public bool SeenWithin(double seconds, Func<bool> probe)
+    {
+        bool seen = probe();
+        int frames = (int)Math.Ceiling(seconds / HeadlessHost.FrameTime);
+        for (int i = 0; i < frames; i++)
+        {
+            Host.StepFrame();
+            seen |= probe();
+        }
+        return seen;
+    }
+
+    public GameObject Find(string name) => GameObject.Find(name) ?? throw new InvalidOperationException($"No active object named '{name}'.");
+
+    public void Click(string name) => Click(Find(name));
+
+    public void Click(GameObject go)
+    {
+        var button = go.GetComponent<Button>() ?? throw new InvalidOperationException($"'{go.name}' is not a button.");
+        button.OnPointerClick(new PointerEventData());
+    }
+
+    /// <summary>Presses one of the player's three buttons.</summary>
+    public void Press(string name) => Click(PlayerButton(name).gameObject);
+
+    public Animator PlayerButton(string name) => Find("PlayerButtons").transform.Find(name)!.gameObject.GetComponent<Animator>()!;
+
+    public GameObject List(string name)
+    {
+        var tabs = Tm.tradeUIManager!;
+        return (name switch
+        {
+            "OneStarScroll" => tabs.OneStarScroll,
+            "TwoStarScroll" => tabs.TwoStarScroll,
+            "ThreeStarScroll" => tabs.ThreeStarScroll,
+            "EpicScroll" => tabs.EpicScroll,
+            _ => null,
+        }) ?? throw new InvalidOperationException($"No list '{name}'.");
+    }
+
+    /// <summary>The live buttons of a hand list, in order.</summary>
+    public List<GameObject> HandButtons(GameObject list)
+    {
+        var contents = list.GetComponent<TradePlayerScroll>()!.Contents!.transform;
+        var buttons = new List<GameObject>();
+        for (int i = 0; i < contents.childCount; i++)
+        {
+            var b = contents.GetChild(i).gameObject;
+            if (!b.IsDestroyPending && !b.IsDestroyed)
+                buttons.Add(b);
+        }
+        return buttons;
+    }
+
+    public void PutDown(string buttonName, string list = "OneStarScroll") =>
+        Click(HandButtons(List(list)).Single(b => b.name == buttonName));
+
+    public GameObject TradeEndingPanel => GameObject.FindObjectOfType<UIManager>(includeInactive: true)!.tradeEndingUI!;
+
+    public void Dispose()
+    {
+        Time.timeScale = 1f;
+        foreach (var root in Host.Runtime.Roots.ToArray())
+            EngineObject.Destroy(root);
+        Host.StepFrame();
+        ResetSharedInstances();
+        Host.Dispose();
+    }
+}
