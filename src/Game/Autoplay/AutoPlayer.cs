@@ -1,4 +1,6 @@
 using Game.Ads;
+using Game.Core;
+using Game.Trade;
 using Platform.Services.Ads;
 
 namespace Game.Autoplay;
@@ -26,6 +28,11 @@ public class AutoPlayer : MonoBehaviour
     /// <summary>The finger's largest movement in one frame, in screen pixels.</summary>
     public float maxFingerStep = 24f;
 
+    /// <summary>Seeds the player's own choices (how many cards to offer); the game's random source is left alone.</summary>
+    public int seed = 1;
+
+    private static readonly string[] HandTabs = ["NormalTab", "RareTab", "SuperRareTab", "EpicTab"];
+
     private readonly ScriptedInput _input = new();
     private readonly SteeringPlanner _planner = new();
     private readonly HashSet<Button> _abandoned = new();
@@ -38,6 +45,10 @@ public class AutoPlayer : MonoBehaviour
     private double _waitingSince;
     private bool _reportedStuck;
     private float? _laneTarget;
+    private Random? _choices;
+    private int _cardsToOffer;
+    private int _nextTab;
+    private bool _sawBusyTable;
 
     /// <summary>The input this player feeds; the runtime reads it in place of the window's.</summary>
     public ScriptedInput Input => _input;
@@ -77,6 +88,8 @@ public class AutoPlayer : MonoBehaviour
         _lastTapped = null;
         _tapsOnTarget = 0;
         _laneTarget = null;
+        _cardsToOffer = 0;
+        _nextTab = 1;
         StopWaiting();
     }
 
@@ -90,6 +103,8 @@ public class AutoPlayer : MonoBehaviour
         var scene = SceneManager.GetActiveScene().name;
         if (scene == "GameScene")
             PlayStage();
+        else if (scene == "TradeScene")
+            PlayTrade();
     }
 
     // ---- ads ----
@@ -144,6 +159,81 @@ public class AutoPlayer : MonoBehaviour
                 return e;
         }
         return null;
+    }
+
+    // ---- the trade ----
+
+    /// <summary>
+    /// Puts down one to three cards, then deals; an opponent that asks for more gets one more card (up to three) before the next
+    /// deal. Leaves through whichever end panel comes up. Turns are read off the table's busy state, as a player
+    /// waits for the opponent's arm to finish.
+    /// </summary>
+    private void PlayTrade()
+    {
+        foreach (var panel in new[] { "EndingUI", "TradeEndingUI" })
+        {
+            if (GameObject.Find(panel) is { } shown && FindButton(shown.transform, "BackToRunButton") is { } back)
+            {
+                if (IsClickable(back))
+                    Press(back, $"{panel}'s way back");
+                else
+                    WaitFor($"{panel}'s way back");
+                return;
+            }
+        }
+        var tm = TradeManager.Instance;
+        if (tm is null || tm.IsTradeClosed || tm.isPlayingAnim)
+        {
+            // The opponent's turn, or the settlement playing out.
+            _sawBusyTable = true;
+            WaitFor("the trade to come back to the player");
+            return;
+        }
+        StopWaiting();
+        if (_sawBusyTable)
+        {
+            // A new turn: pressing Deal or the same card again is a new move, not a retry of an ignored tap.
+            _sawBusyTable = false;
+            _lastTapped = null;
+        }
+        _choices ??= new Random(seed);
+        if (_cardsToOffer == 0)
+            _cardsToOffer = _choices.Next(1, 4);
+        else if (tm.playerState == TradeState.Deal && tm.enemyState == TradeState.Negotiate && tm.PlayerTradingCard.Count >= _cardsToOffer)
+            _cardsToOffer = Math.Min(3, tm.PlayerTradingCard.Count + 1);
+
+        if (tm.PlayerTradingCard.Count < _cardsToOffer && TryOfferCard())
+            return;
+        if (FindButtonNamed("Deal") is { } deal && IsClickable(deal))
+            Press(deal, "Deal");
+    }
+
+    /// <summary>Taps a card of the hand list on show, or moves to the next tab when that list has none left.</summary>
+    private bool TryOfferCard()
+    {
+        foreach (var list in GameObject.FindObjectsOfType<TradePlayerScroll>())
+        {
+            if (list.Contents is null)
+                continue;
+            foreach (var card in list.Contents.GetComponentsInChildren<Button>())
+            {
+                if (IsClickable(card) && !_abandoned.Contains(card))
+                {
+                    Press(card, $"card {card.name} of the hand");
+                    return true;
+                }
+            }
+        }
+        while (_nextTab < HandTabs.Length)
+        {
+            var tab = FindButtonNamed(HandTabs[_nextTab++]);
+            if (tab is not null && IsClickable(tab))
+            {
+                Press(tab, tab.name);
+                return true;
+            }
+        }
+        return false;
     }
 
     // ---- pressing controls ----
@@ -209,6 +299,16 @@ public class AutoPlayer : MonoBehaviour
     }
 
     private void StopWaiting() => _waitingFor = null;
+
+    private static Button? FindButtonNamed(string name)
+    {
+        foreach (var b in GameObject.FindObjectsOfType<Button>())
+        {
+            if (b.name == name)
+                return b;
+        }
+        return null;
+    }
 
     private static Button? FindButton(Transform root, string name)
     {
