@@ -1,0 +1,170 @@
+using App.Fixtures;
+using App.Options;
+using Game.Content;
+using Game.Core;
+using Platform.Desktop;
+using Platform.Desktop.Window;
+using Platform.Logging;
+using Platform.Loop;
+
+namespace App.Hosting;
+
+/// <summary>
+/// Runs the game as the options say: makes the runtime on the real clock (window) or the manual clock
+/// (headless), installs the game, enters the first scene and steps frames until the window closes, the
+/// frame limit is reached or the game quits. Exit codes: 0 done, 1 the game failed, 2 the run could not start.
+/// </summary>
+public sealed class AppHost
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    private readonly TextWriter _out;
+    private readonly TextWriter _err;
+
+    public AppHost(TextWriter output, TextWriter error)
+    {
+        _out = output;
+        _err = error;
+    }
+
+    /// <summary>Called after the game is installed, before the first scene loads; tests add their scenes here.</summary>
+    public Action<Runtime>? Installing { get; init; }
+
+    public int Run(AppOptions options)
+    {
+        if (!options.Headless && !DisplayProbe.HasDisplay())
+        {
+            _err.WriteLine(DisplayProbe.NoDisplayMessage);
+            return ExitUsage;
+        }
+        var saveDir = options.SaveDir ?? throw new InvalidOperationException("The save folder is decided while parsing.");
+        string? movedTo;
+        try
+        {
+            movedTo = SaveFolder.Prepare(saveDir, options.Fresh, DateTime.Now);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _err.WriteLine($"Cannot use the save folder {saveDir}: {ex.Message}");
+            return ExitUsage;
+        }
+
+        FileSink? fileSink = null;
+        if (options.LogFile is not null)
+        {
+            try
+            {
+                fileSink = new FileSink(options.LogFile);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _err.WriteLine($"Cannot write the log file {options.LogFile}: {ex.Message}");
+                return ExitUsage;
+            }
+        }
+
+        IClock clock = options.Headless ? new ManualClock() : new RealClock();
+        var runtimeOptions = new RuntimeOptions
+        {
+            SaveFolder = saveDir,
+            Seed = options.Seed ?? new RuntimeOptions().Seed,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        };
+        using var runtime = new Runtime(clock, runtimeOptions);
+        runtime.Log.AddSink(new ConsoleSink());
+        if (fileSink is not null)
+            runtime.Log.AddSink(fileSink);
+        try
+        {
+            return RunGame(runtime, options, movedTo);
+        }
+        finally
+        {
+            fileSink?.Dispose();
+        }
+    }
+
+    private int RunGame(Runtime runtime, AppOptions options, string? movedTo)
+    {
+        var log = runtime.Log;
+        log.Info($"{GameInfo.Title}: save folder {options.SaveDir}");
+        if (movedTo is not null)
+            log.Info($"Fresh start: the previous save was moved to {movedTo}");
+        GameBootstrap.Install(runtime);
+        FixtureScene.Register(runtime);
+        Installing?.Invoke(runtime);
+        var scene = options.Scene ?? GameBootstrap.BootScene;
+        try
+        {
+            runtime.Scenes.Get(scene);
+        }
+        catch (ArgumentException)
+        {
+            _err.WriteLine($"There is no scene named '{scene}'.");
+            return ExitUsage;
+        }
+
+        DesktopBackend? backend = null;
+        try
+        {
+            if (!options.Headless)
+                backend = new DesktopBackend(runtime, new WindowOptions { Title = GameInfo.Title, Width = options.Width, Height = options.Height });
+            runtime.Scenes.LoadImmediately(scene);
+            int frames = backend is null ? RunHeadless(runtime, (ManualClock)runtime.Clock, options.Frames) : RunWindow(runtime, backend, options.Frames);
+            bool failed = false;
+            if (backend is not null && options.Screenshot is not null)
+            {
+                if (backend.SaveScreenshot(options.Screenshot))
+                    log.Info($"Screenshot written to {options.Screenshot}");
+                else
+                {
+                    log.Error($"Could not write the screenshot {options.Screenshot}");
+                    failed = true;
+                }
+            }
+            log.Info($"Stopped after {frames} frames.");
+            // A scripted run (headless, or with a frame limit) must not pass over a fault the runtime caught and logged.
+            if (runtime.ExceptionCount > 0 && (options.Headless || options.Frames is not null))
+            {
+                log.Error($"The run had {runtime.ExceptionCount} exception(s) in game code; see the log above.");
+                failed = true;
+            }
+            return failed ? ExitFailed : ExitOk;
+        }
+        catch (Exception ex)
+        {
+            log.Error($"Unhandled exception: {ex}");
+            return ExitFailed;
+        }
+        finally
+        {
+            backend?.Dispose();
+        }
+    }
+
+    private static int RunHeadless(Runtime runtime, ManualClock clock, int? limit)
+    {
+        int frames = 0;
+        while (!runtime.QuitRequested && (limit is null || frames < limit))
+        {
+            clock.Advance(HeadlessHost.FrameTime);
+            runtime.Step();
+            frames++;
+        }
+        return frames;
+    }
+
+    private static int RunWindow(Runtime runtime, DesktopBackend backend, int? limit)
+    {
+        int frames = 0;
+        while (!runtime.QuitRequested && (limit is null || frames < limit) && !backend.CloseRequested)
+        {
+            runtime.Step();
+            frames++;
+        }
+        return frames;
+    }
+}

@@ -1,0 +1,127 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace App.Options;
+
+/// <summary>
+/// What a run of the app was asked to do. <see cref="Table"/> lists every option with its help line and
+/// parser; a new option is one more row there and one more property here.
+/// </summary>
+public sealed partial class AppOptions
+{
+    public const int MinWindowSide = 100;
+    public const int MaxWindowSide = 8192;
+
+    /// <summary>The save folder, absolute; null until parsing fills in the default.</summary>
+    public string? SaveDir { get; set; }
+
+    public bool Fresh { get; set; }
+
+    public bool Headless { get; set; }
+
+    /// <summary>Quit after this many frames; null runs until the window closes or the game quits.</summary>
+    public int? Frames { get; set; }
+
+    /// <summary>Absolute path of the PNG to write after the last frame.</summary>
+    public string? Screenshot { get; set; }
+
+    /// <summary>Absolute path of the log file.</summary>
+    public string? LogFile { get; set; }
+
+    public int? Seed { get; set; }
+
+    public int Width { get; set; } = 540;
+
+    public int Height { get; set; } = 960;
+
+    /// <summary>The scene to start in instead of the boot scene (for checks of the renderer).</summary>
+    public string? Scene { get; set; }
+
+    public bool Help { get; set; }
+
+    public static readonly IReadOnlyList<OptionSpec> Table =
+    [
+        new("--help", null, "Show this list and exit.", (o, _) => o.Help = true),
+        new("--save-dir", "DIR", "Folder of the save file (default: $XDG_DATA_HOME/card-runner, else ~/.local/share/card-runner).",
+            (o, v) => o.SaveDir = FolderPath("--save-dir", v)),
+        new("--fresh", null, "Start with an empty save; the old save folder is moved aside, never deleted.", (o, _) => o.Fresh = true),
+        new("--headless", null, "Run without a window on the manual clock, 1/60 s a frame, as fast as possible.", (o, _) => o.Headless = true),
+        new("--frames", "N", "Quit after N frames.", (o, v) => o.Frames = Integer("--frames", v, 1, int.MaxValue)),
+        new("--screenshot", "PATH", "Write a PNG of the last frame to PATH (window mode).", (o, v) => o.Screenshot = PngPath(v)),
+        new("--log", "FILE", "Also append the log to FILE.", (o, v) => o.LogFile = FilePath("--log", v)),
+        new("--seed", "N", "Seed of the game's random source.", (o, v) => o.Seed = Integer("--seed", v, int.MinValue, int.MaxValue)),
+        new("--size", "WxH", "Window size in pixels (default 540x960).", (o, v) => (o.Width, o.Height) = Size(v)),
+        new("--scene", "NAME", "Start in the named scene instead of the boot scene.", (o, v) => o.Scene = SceneName(v), Hidden: true),
+    ];
+
+    private static int Integer(string option, string value, int min, int max)
+    {
+        if (!long.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n))
+            throw new OptionException($"{option} needs a whole number, not '{value}'.");
+        if (n < min || n > max)
+            throw new OptionException(min == 1 ? $"{option} must be at least 1 (and at most {max}), not {value}." : $"{option} is out of range: {value}.");
+        return (int)n;
+    }
+
+    [GeneratedRegex(@"^(\d{1,5})[xX](\d{1,5})$")]
+    private static partial Regex SizePattern();
+
+    private static (int, int) Size(string value)
+    {
+        var m = SizePattern().Match(value);
+        if (!m.Success)
+            throw new OptionException($"--size needs WIDTHxHEIGHT in pixels, such as 720x900, not '{value}'.");
+        int w = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), h = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+        if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
+            throw new OptionException($"--size must be between {MinWindowSide} and {MaxWindowSide} pixels a side, not {w}x{h}.");
+        return (w, h);
+    }
+
+    /// <summary>An absolute, normalised form of a path given on the command line.</summary>
+    private static string AbsolutePath(string option, string value)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+            throw new OptionException($"{option} needs a path.");
+        if (value.IndexOf('\0') >= 0)
+            throw new OptionException($"{option}: the path contains a NUL character.");
+        try
+        {
+            return Path.GetFullPath(value);
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            throw new OptionException($"{option}: '{value}' is not a usable path ({ex.Message}).");
+        }
+    }
+
+    private static string FolderPath(string option, string value)
+    {
+        var path = AbsolutePath(option, value);
+        if (File.Exists(path))
+            throw new OptionException($"{option}: '{path}' is a file, not a folder.");
+        return path;
+    }
+
+    private static string FilePath(string option, string value)
+    {
+        var path = AbsolutePath(option, value);
+        if (Directory.Exists(path) || value.EndsWith('/') || value.EndsWith(Path.DirectorySeparatorChar))
+            throw new OptionException($"{option}: '{path}' is a folder; give a file name.");
+        return path;
+    }
+
+    private static string PngPath(string value)
+    {
+        var path = FilePath("--screenshot", value);
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new OptionException($"--screenshot writes PNG files; the name must end in .png, not '{Path.GetFileName(path)}'.");
+        return path;
+    }
+
+    private static string SceneName(string value)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+            throw new OptionException("--scene needs a scene name.");
+        return value;
+    }
+}

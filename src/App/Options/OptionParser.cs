@@ -1,0 +1,97 @@
+using System.Text;
+using Game.Core;
+
+namespace App.Options;
+
+/// <summary>Reads the command line against <see cref="AppOptions.Table"/>: "--name value" or "--name=value".</summary>
+public static class OptionParser
+{
+    public static AppOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
+    {
+        var options = new AppOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "-h" or "-?")
+                arg = "--help";
+            if (!arg.StartsWith("--", StringComparison.Ordinal))
+                throw new OptionException($"Unexpected argument '{arg}'; options start with --.");
+            string name = arg;
+            string? value = null;
+            int eq = arg.IndexOf('=');
+            if (eq > 0)
+            {
+                name = arg[..eq];
+                value = arg[(eq + 1)..];
+            }
+            var spec = Find(name) ?? throw new OptionException($"Unknown option '{name}'.");
+            if (spec.TakesValue)
+            {
+                if (value is null)
+                {
+                    if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
+                        throw new OptionException($"{spec.Name} needs a value: {spec.Name} {spec.ValueName}.");
+                    value = args[++i];
+                }
+            }
+            else if (value is not null)
+                throw new OptionException($"{spec.Name} takes no value.");
+            spec.Apply(options, value ?? "");
+        }
+        if (options.Help)
+            return options;
+        if (options.Headless && options.Screenshot is not null)
+            throw new OptionException("--screenshot needs a window; it cannot be used with --headless.");
+        options.SaveDir ??= DefaultSaveDir(environment);
+        return options;
+    }
+
+    private static OptionSpec? Find(string name)
+    {
+        foreach (var spec in AppOptions.Table)
+        {
+            if (spec.Name == name)
+                return spec;
+        }
+        return null;
+    }
+
+    /// <summary>The user's data folder for the game: $XDG_DATA_HOME when it is an absolute path, else ~/.local/share.</summary>
+    public static string DefaultSaveDir(Func<string, string?> environment)
+    {
+        var xdg = environment("XDG_DATA_HOME");
+        // The XDG rules say a relative value is to be ignored.
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+            return Path.GetFullPath(Path.Combine(xdg, GameInfo.DataFolder));
+        var home = environment("HOME");
+        if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home))
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrWhiteSpace(home))
+            throw new OptionException("Cannot find a home folder for the save; give one with --save-dir DIR.");
+        return Path.GetFullPath(Path.Combine(home, ".local", "share", GameInfo.DataFolder));
+    }
+
+    public static string HelpText()
+    {
+        var sb = new StringBuilder();
+        sb.AppendLine($"{GameInfo.Title}");
+        sb.AppendLine();
+        sb.AppendLine("Usage: dotnet run --project src/App -- [options]");
+        sb.AppendLine();
+        sb.AppendLine("Options:");
+        int width = 0;
+        foreach (var spec in AppOptions.Table)
+        {
+            if (!spec.Hidden)
+                width = Math.Max(width, Label(spec).Length);
+        }
+        foreach (var spec in AppOptions.Table)
+        {
+            if (!spec.Hidden)
+                sb.AppendLine($"  {Label(spec).PadRight(width)}  {spec.Help}");
+        }
+        return sb.ToString();
+    }
+
+    private static string Label(OptionSpec spec) => spec.TakesValue ? $"{spec.Name} {spec.ValueName}" : spec.Name;
+}

@@ -1,0 +1,135 @@
+using Platform.Desktop.Audio;
+using Platform.Desktop.Input;
+using Platform.Desktop.Rendering;
+using Platform.Desktop.Text;
+using Platform.Desktop.Window;
+using Platform.Loop;
+using Platform.Services;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// The game in a native window: opens it, feeds the runtime's input from it, and draws the runtime's state
+/// once a frame from the runtime's render hook (the 3D view, then the UI), playing sounds as asked. It only
+/// reads the runtime's state. Check <see cref="DisplayProbe.HasDisplay()"/> before making one.
+/// </summary>
+public sealed class DesktopBackend : IDisposable
+{
+    private static readonly RlColor NoCameraColor = new(20, 22, 30, 255);
+
+    private readonly Runtime _runtime;
+    private readonly WindowOptions _options;
+    private readonly ResidencyPolicy _policy = new();
+    private readonly TextureCache _textures;
+    private readonly FontLibrary _fonts;
+    private readonly LabelCache _labels;
+    private readonly WorldRenderer _world;
+    private readonly UIRenderer _ui;
+    private readonly SoundPlayer _sound;
+    private int _appliedFps = int.MinValue;
+    private bool _disposed;
+
+    public DesktopBackend(Runtime runtime, WindowOptions options)
+    {
+        if (!DisplayProbe.HasDisplay())
+            throw new InvalidOperationException(DisplayProbe.NoDisplayMessage);
+        _runtime = runtime;
+        _options = options;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        Raylib.SetWindowMinSize(180, 320);
+        // Escape belongs to the game (closing a panel), not to quitting the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        ApplyFrameRate();
+        _textures = new TextureCache(_policy);
+        _fonts = new FontLibrary(runtime.Log);
+        _labels = new LabelCache(_fonts, _policy);
+        _world = new WorldRenderer(_textures, _labels);
+        _ui = new UIRenderer(_textures, _fonts, _policy);
+        _sound = new SoundPlayer(runtime.Log);
+        runtime.Input.ScreenWidth = Raylib.GetScreenWidth();
+        runtime.Input.ScreenHeight = Raylib.GetScreenHeight();
+        runtime.Input.Source = new DesktopInput();
+        runtime.RenderHook = Draw;
+    }
+
+    /// <summary>The player closed the window.</summary>
+    public bool CloseRequested => Raylib.WindowShouldClose();
+
+    /// <summary>GPU textures alive now (the game's textures, not labels).</summary>
+    public int ResidentTextures => _textures.Count;
+
+    public int ResidentLabels => _labels.Count;
+
+    public bool AudioReady => _sound.Ready;
+
+    /// <summary>Draws one frame of the runtime's current state; the runtime calls it through its render hook.</summary>
+    public void Draw(Runtime runtime)
+    {
+        ApplyFrameRate();
+        _policy.BeginFrame(runtime.Scenes.History.Count);
+        Raylib.BeginDrawing();
+        _world.Collect(runtime);
+        var cam = _world.Camera;
+        if (cam is null)
+            Raylib.ClearBackground(NoCameraColor);
+        else if (cam.skyTop is { } top && cam.skyBottom is { } bottom)
+        {
+            Raylib.ClearBackground(RaylibColor.From(bottom));
+            Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RaylibColor.From(top), RaylibColor.From(bottom));
+        }
+        else
+            Raylib.ClearBackground(RaylibColor.From(cam.backgroundColor));
+        var haptics = runtime.Services.Get<Haptics>();
+        var shake = haptics is null ? default : CameraShake.Offset(runtime.Time.RealtimeSinceStartup, haptics.LastImpactAt);
+        _world.Draw(shake);
+        _ui.Draw(runtime);
+        Raylib.EndDrawing();
+        _sound.Update(_world.AudioSources);
+        _textures.EndFrame();
+        _labels.EndFrame();
+        _ui.EndFrame();
+    }
+
+    /// <summary>Writes the last drawn frame to a PNG file at an absolute path.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            return Raylib.ExportImage(image, path);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        int fps = _options.Uncapped ? 0 : _runtime.TargetFrameRate > 0 ? _runtime.TargetFrameRate : 60;
+        if (fps == _appliedFps)
+            return;
+        _appliedFps = fps;
+        Raylib.SetTargetFPS(fps);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        if (ReferenceEquals(_runtime.RenderHook, (Action<Runtime>)Draw))
+            _runtime.RenderHook = null;
+        _runtime.Input.Source = null;
+        _sound.Dispose();
+        _world.Dispose();
+        _labels.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+}

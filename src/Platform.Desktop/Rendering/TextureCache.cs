@@ -1,0 +1,92 @@
+using Platform.Rendering;
+using Raylib_cs;
+using RlTexture = Raylib_cs.Texture2D;
+using Texture2D = Platform.Rendering.Texture2D;
+
+namespace Platform.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of the runtime's textures, keyed by texture identity. A texture is uploaded the first time it
+/// is drawn, uploaded again when its version changes, and freed once <see cref="ResidencyPolicy"/> says so.
+/// </summary>
+internal sealed unsafe class TextureCache : IDisposable
+{
+    private sealed class Entry
+    {
+        public RlTexture Gpu;
+        public int Version;
+        public long LastUsed;
+    }
+
+    private readonly Dictionary<int, Entry> _entries = new();
+    private readonly List<int> _doomed = new();
+    private readonly ResidencyPolicy _policy;
+
+    public TextureCache(ResidencyPolicy policy) => _policy = policy;
+
+    public int Count => _entries.Count;
+
+    /// <summary>The GPU texture for <paramref name="texture"/>, made or refreshed as needed.</summary>
+    public RlTexture Get(Texture2D texture)
+    {
+        if (!_entries.TryGetValue(texture.Id, out var e))
+        {
+            e = new Entry { Gpu = Upload(texture), Version = texture.Version };
+            _entries.Add(texture.Id, e);
+        }
+        else if (e.Version != texture.Version)
+        {
+            fixed (byte* p = texture.Pixels)
+                Raylib.UpdateTexture(e.Gpu, p);
+            Raylib.GenTextureMipmaps(ref e.Gpu);
+            e.Version = texture.Version;
+        }
+        e.LastUsed = _policy.Frame;
+        return e.Gpu;
+    }
+
+    private static RlTexture Upload(Texture2D texture)
+    {
+        RlTexture gpu;
+        fixed (byte* p = texture.Pixels)
+        {
+            // The image only borrows the pinned pixels, so it is never unloaded.
+            var image = new Image
+            {
+                Data = p,
+                Width = texture.width,
+                Height = texture.height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        // Cards are seen at a slant and far away; mipmaps keep their art from shimmering.
+        Raylib.GenTextureMipmaps(ref gpu);
+        Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return gpu;
+    }
+
+    public void EndFrame()
+    {
+        _doomed.Clear();
+        foreach (var kv in _entries)
+        {
+            if (_policy.ShouldFree(kv.Value.LastUsed))
+                _doomed.Add(kv.Key);
+        }
+        foreach (int id in _doomed)
+        {
+            Raylib.UnloadTexture(_entries[id].Gpu);
+            _entries.Remove(id);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values)
+            Raylib.UnloadTexture(e.Gpu);
+        _entries.Clear();
+    }
+}

@@ -1,0 +1,293 @@
+using System.Numerics;
+using Platform.Desktop.Text;
+using Platform.Loop;
+using Platform.Rendering;
+using Platform.UI;
+using Raylib_cs;
+using Color = Platform.Rendering.Color;
+using Image = Platform.UI.Image;
+using Rectangle = Raylib_cs.Rectangle;
+using Texture2D = Platform.Rendering.Texture2D;
+
+namespace Platform.Desktop.Rendering;
+
+/// <summary>
+/// Draws the runtime's UI draw list over the 3D view: rectangles are already in screen pixels with tints and
+/// group alpha applied, so this only turns each element into Raylib calls, clipping scroll lists with the scissor.
+/// </summary>
+internal sealed unsafe class UIRenderer
+{
+    private sealed class Layout
+    {
+        public string Text = "";
+        public float Size;
+        public float Width;
+        public bool Bold;
+        public long LastUsed;
+        public readonly List<TextLine> Lines = new();
+    }
+
+    /// <summary>Line advance as a share of the font size.</summary>
+    public const float LineSpacing = 1.15f;
+
+    private readonly List<UIDrawItem> _items = new();
+    private readonly Dictionary<Platform.UI.Text, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Platform.UI.Text> _doomed = new();
+    private readonly TextureCache _textures;
+    private readonly FontLibrary _fonts;
+    private readonly ResidencyPolicy _policy;
+
+    public UIRenderer(TextureCache textures, FontLibrary fonts, ResidencyPolicy policy)
+    {
+        _textures = textures;
+        _fonts = fonts;
+        _policy = policy;
+    }
+
+    public int ItemCount => _items.Count;
+
+    public void Draw(Runtime runtime)
+    {
+        UIDrawList.Build(runtime, _items);
+        // Flat UI shapes come in either winding; culling is a 3D concern.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        bool scissor = false;
+        float cx = 0, cy = 0, cw = 0, ch = 0;
+        foreach (var item in _items)
+        {
+            if (item.Clipped != scissor || (item.Clipped && (item.ClipX != cx || item.ClipY != cy || item.ClipWidth != cw || item.ClipHeight != ch)))
+            {
+                if (scissor)
+                    Raylib.EndScissorMode();
+                scissor = item.Clipped;
+                if (scissor)
+                {
+                    (cx, cy, cw, ch) = (item.ClipX, item.ClipY, item.ClipWidth, item.ClipHeight);
+                    Raylib.BeginScissorMode((int)MathF.Floor(cx), (int)MathF.Floor(cy), (int)MathF.Ceiling(cw), (int)MathF.Ceiling(ch));
+                }
+            }
+            if (item.Color.a <= 0.002f || item.Width <= 0 || item.Height <= 0)
+                continue;
+            switch (item.Graphic)
+            {
+                case Image image:
+                    DrawImage(image, item);
+                    break;
+                case RawImage raw:
+                    DrawRawImage(raw, item);
+                    break;
+                case Platform.UI.Text text:
+                    DrawText(text, item);
+                    break;
+            }
+        }
+        if (scissor)
+            Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawImage(Image image, in UIDrawItem item)
+    {
+        var tint = RaylibColor.From(item.Color);
+        var dest = new Rectangle(item.X, item.Y, item.Width, item.Height);
+        var sprite = image.sprite;
+        if (sprite is null)
+        {
+            if (image.type == ImageType.Filled)
+            {
+                DrawFilled(image, dest, Rlgl.GetTextureIdDefault(), 0, 0, 1, 1, tint);
+                return;
+            }
+            float radius = image.cornerRadius * item.Scale;
+            float shortest = MathF.Min(dest.Width, dest.Height);
+            if (radius > 0.5f && shortest > 0)
+                Raylib.DrawRectangleRounded(dest, MathF.Min(1f, 2f * radius / shortest), Math.Clamp((int)(radius / 2f), 4, 16), tint);
+            else
+                Raylib.DrawRectangleRec(dest, tint);
+            return;
+        }
+        var gpu = _textures.Get(sprite.texture);
+        var r = sprite.rect;
+        if (image.preserveAspect)
+            dest = Fit(dest, r.width, r.height);
+        if (image.type == ImageType.Filled)
+        {
+            float tw = sprite.texture.width, th = sprite.texture.height;
+            DrawFilled(image, dest, gpu.Id, r.x / tw, r.y / th, (r.x + r.width) / tw, (r.y + r.height) / th, tint);
+            return;
+        }
+        Raylib.DrawTexturePro(gpu, new Rectangle(r.x, r.y, r.width, r.height), dest, Vector2.Zero, 0, tint);
+    }
+
+    private void DrawRawImage(RawImage raw, in UIDrawItem item)
+    {
+        if (raw.texture is not Texture2D tex)
+            return;
+        var gpu = _textures.Get(tex);
+        var dest = new Rectangle(item.X, item.Y, item.Width, item.Height);
+        if (raw.preserveAspect)
+            dest = Fit(dest, tex.width, tex.height);
+        Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, tex.width, tex.height), dest, Vector2.Zero, 0, RaylibColor.From(item.Color));
+    }
+
+    /// <summary>The largest rectangle of the picture's shape centred in the box.</summary>
+    private static Rectangle Fit(Rectangle box, float w, float h)
+    {
+        if (w <= 0 || h <= 0)
+            return box;
+        float s = MathF.Min(box.Width / w, box.Height / h);
+        float fw = w * s, fh = h * s;
+        return new Rectangle(box.X + (box.Width - fw) / 2f, box.Y + (box.Height - fh) / 2f, fw, fh);
+    }
+
+    /// <summary>A filled image: horizontal from the left, vertical from the bottom, radial clockwise from the top.</summary>
+    private static void DrawFilled(Image image, Rectangle dest, uint texture, float u0, float v0, float u1, float v1, Raylib_cs.Color tint)
+    {
+        float amount = Math.Clamp(image.fillAmount, 0f, 1f);
+        if (amount <= 0)
+            return;
+        Rlgl.SetTexture(texture);
+        switch (image.fillMethod)
+        {
+            case FillMethod.Horizontal:
+                Quad(dest.X, dest.Y, dest.Width * amount, dest.Height, u0, v0, u0 + (u1 - u0) * amount, v1, tint);
+                break;
+            case FillMethod.Vertical:
+            {
+                float h = dest.Height * amount;
+                Quad(dest.X, dest.Y + dest.Height - h, dest.Width, h, u0, v1 - (v1 - v0) * amount, u1, v1, tint);
+                break;
+            }
+            default:
+                Radial(dest, amount, u0, v0, u1, v1, tint);
+                break;
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Quad(float x, float y, float w, float h, float u0, float v0, float u1, float v1, Raylib_cs.Color c)
+    {
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u0, v0);
+        Rlgl.Vertex2f(x, y);
+        Rlgl.TexCoord2f(u0, v1);
+        Rlgl.Vertex2f(x, y + h);
+        Rlgl.TexCoord2f(u1, v1);
+        Rlgl.Vertex2f(x + w, y + h);
+        Rlgl.TexCoord2f(u1, v0);
+        Rlgl.Vertex2f(x + w, y);
+        Rlgl.End();
+    }
+
+    private static void Radial(Rectangle r, float amount, float u0, float v0, float u1, float v1, Raylib_cs.Color c)
+    {
+        const int Steps = 48;
+        var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        int steps = Math.Max(1, (int)MathF.Ceiling(Steps * amount));
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        var prev = RadialEdge(r, 0);
+        for (int i = 1; i <= steps; i++)
+        {
+            var next = RadialEdge(r, amount * i / steps);
+            UvVertex(centre, r, u0, v0, u1, v1);
+            UvVertex(next, r, u0, v0, u1, v1);
+            UvVertex(prev, r, u0, v0, u1, v1);
+            prev = next;
+        }
+        Rlgl.End();
+    }
+
+    // The point on the rectangle's border at a share of a clockwise turn from twelve o'clock.
+    private static Vector2 RadialEdge(Rectangle r, float t)
+    {
+        float a = t * MathF.Tau;
+        var dir = new Vector2(MathF.Sin(a), -MathF.Cos(a));
+        float hx = r.Width / 2f, hy = r.Height / 2f;
+        float sx = MathF.Abs(dir.X) > 1e-6f ? hx / MathF.Abs(dir.X) : float.MaxValue;
+        float sy = MathF.Abs(dir.Y) > 1e-6f ? hy / MathF.Abs(dir.Y) : float.MaxValue;
+        float s = MathF.Min(sx, sy);
+        return new Vector2(r.X + hx + dir.X * s, r.Y + hy + dir.Y * s);
+    }
+
+    private static void UvVertex(Vector2 p, Rectangle r, float u0, float v0, float u1, float v1)
+    {
+        float tu = (p.X - r.X) / r.Width, tv = (p.Y - r.Y) / r.Height;
+        Rlgl.TexCoord2f(u0 + (u1 - u0) * tu, v0 + (v1 - v0) * tv);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private void DrawText(Platform.UI.Text text, in UIDrawItem item)
+    {
+        if (string.IsNullOrEmpty(text.text))
+            return;
+        float size = text.fontSize * item.Scale;
+        if (size < 1f)
+            return;
+        var face = _fonts.Get(text.bold);
+        var layout = LayoutFor(text, size, item.Width, face);
+        float lineH = size * LineSpacing;
+        float blockH = size + lineH * (layout.Lines.Count - 1);
+        int col = (int)text.alignment % 3, row = (int)text.alignment / 3;
+        float y = row == 0 ? item.Y : row == 1 ? item.Y + (item.Height - blockH) / 2f : item.Y + item.Height - blockH;
+        var color = RaylibColor.From(item.Color);
+        bool outline = text.outlineColor.a > 0.01f;
+        var oc = RaylibColor.From(text.outlineColor.WithAlpha(text.outlineColor.a * item.Color.a));
+        float o = MathF.Max(1f, size / 18f);
+        foreach (var line in layout.Lines)
+        {
+            float x = col == 0 ? item.X : col == 1 ? item.X + (item.Width - line.Width) / 2f : item.X + item.Width - line.Width;
+            // Whole pixels keep small text from smearing across two rows of texels.
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y));
+            fixed (byte* p = line.Utf8)
+            {
+                if (outline)
+                {
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float a = k * MathF.PI / 4f;
+                        Raylib.DrawTextEx(face.Font, (sbyte*)p, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, 0, oc);
+                    }
+                }
+                Raylib.DrawTextEx(face.Font, (sbyte*)p, pos, size, 0, color);
+            }
+            y += lineH;
+        }
+    }
+
+    private Layout LayoutFor(Platform.UI.Text text, float size, float width, FontFace face)
+    {
+        if (!_layouts.TryGetValue(text, out var layout))
+        {
+            layout = new Layout();
+            _layouts.Add(text, layout);
+            layout.Size = -1;
+        }
+        if (layout.Text != text.text || layout.Size != size || layout.Width != width || layout.Bold != text.bold)
+        {
+            layout.Text = text.text;
+            layout.Size = size;
+            layout.Width = width;
+            layout.Bold = text.bold;
+            // A hair of slack so a line measured to exactly the box does not wrap on rounding.
+            TextLayout.Wrap(text.text, width + 0.5f, size, face.Advances, layout.Lines);
+        }
+        layout.LastUsed = _policy.Frame;
+        return layout;
+    }
+
+    public void EndFrame()
+    {
+        _doomed.Clear();
+        foreach (var kv in _layouts)
+        {
+            if (kv.Key.IsDestroyed || _policy.ShouldFree(kv.Value.LastUsed))
+                _doomed.Add(kv.Key);
+        }
+        foreach (var t in _doomed)
+            _layouts.Remove(t);
+    }
+}

@@ -1,0 +1,373 @@
+using System.Numerics;
+using Platform.Audio;
+using Platform.Effects;
+using Platform.Loop;
+using Platform.Objects;
+using Platform.Rendering;
+using Platform.UI;
+using Raylib_cs;
+using Camera = Platform.Rendering.Camera;
+using Color = Platform.Rendering.Color;
+using Texture2D = Platform.Rendering.Texture2D;
+
+namespace Platform.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D view from the main camera. One pass over the objects gathers what is visible with its world
+/// matrix (and the audio sources, for the sound player); opaque shapes are then drawn grouped by texture,
+/// lit on the CPU into Raylib's vertex batch, and transparent things follow far to near with depth writes off.
+/// </summary>
+internal sealed unsafe class WorldRenderer : IDisposable
+{
+    private enum Kind : byte
+    {
+        Mesh,
+        Sprite,
+        Label,
+        Particles,
+    }
+
+    private struct Item
+    {
+        public Kind Kind;
+        public Component Source;
+        public Matrix4x4 World;
+        public uint Texture;
+        public float Depth;
+        public int Order;
+        public int Sequence;
+        public LabelCache.Label? Label;
+    }
+
+    private sealed class OpaqueOrder : IComparer<Item>
+    {
+        public int Compare(Item a, Item b) => a.Texture != b.Texture ? a.Texture.CompareTo(b.Texture) : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    private sealed class TransparentOrder : IComparer<Item>
+    {
+        public int Compare(Item a, Item b)
+        {
+            if (a.Order != b.Order)
+                return a.Order.CompareTo(b.Order);
+            if (a.Depth != b.Depth)
+                return b.Depth.CompareTo(a.Depth);
+            return a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+
+    private static readonly OpaqueOrder OpaqueComparer = new();
+    private static readonly TransparentOrder TransparentComparer = new();
+
+    private readonly List<Item> _opaque = new();
+    private readonly List<Item> _transparent = new();
+    private readonly TextureCache _textures;
+    private readonly LabelCache _labels;
+    private readonly uint _whiteTexture;
+    private readonly Raylib_cs.Texture2D _dot;
+    private Camera? _camera;
+    private Camera? _anyCamera;
+    private Matrix4x4 _cameraWorld;
+    private Matrix4x4 _anyCameraWorld;
+    private int _sequence;
+
+    public WorldRenderer(TextureCache textures, LabelCache labels)
+    {
+        _textures = textures;
+        _labels = labels;
+        _whiteTexture = Rlgl.GetTextureIdDefault();
+        _dot = MakeDot(32);
+    }
+
+    /// <summary>Audio sources on active objects, gathered by <see cref="Collect"/>.</summary>
+    public List<AudioSource> AudioSources { get; } = new();
+
+    public Camera? Camera => _camera;
+
+    public int DrawnCount => _opaque.Count + _transparent.Count;
+
+    /// <summary>Walks the scene once. Labels are redrawn here, as that cannot happen inside 3D mode.</summary>
+    public void Collect(Runtime runtime)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        AudioSources.Clear();
+        _camera = _anyCamera = null;
+        _sequence = 0;
+        var roots = runtime.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            Visit(roots[i], Matrix4x4.Identity);
+        if (_camera is null && _anyCamera is not null)
+        {
+            _camera = _anyCamera;
+            _cameraWorld = _anyCameraWorld;
+        }
+        if (_camera is null)
+            return;
+        var camPos = _cameraWorld.Translation;
+        var camFwd = Vector3.Transform(Vector3.UnitZ, _camera.transform.rotation);
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent);
+        for (int i = 0; i < span.Length; i++)
+            span[i].Depth = Vector3.Dot(span[i].World.Translation - camPos, camFwd);
+        _opaque.Sort(OpaqueComparer);
+        _transparent.Sort(TransparentComparer);
+    }
+
+    private void Visit(GameObject go, in Matrix4x4 parent)
+    {
+        if (!go.activeInHierarchy)
+            return;
+        // Screen-space canvases are the UI pass's business.
+        if (go.GetComponent<Canvas>() is not null)
+            return;
+        var t = go.transform;
+        var world = Handedness.LocalMatrix(t.localPosition, t.localRotation, t.localScale) * parent;
+
+        var cam = go.GetComponent<Camera>();
+        if (cam is not null && cam.enabled)
+        {
+            if (_camera is null && go.CompareTag("MainCamera"))
+            {
+                _camera = cam;
+                _cameraWorld = world;
+            }
+            else if (_anyCamera is null)
+            {
+                _anyCamera = cam;
+                _anyCameraWorld = world;
+            }
+        }
+        var mesh = go.GetComponent<MeshRenderer>();
+        if (mesh is not null && mesh.enabled && mesh.materials.Length > 0)
+        {
+            var mat = mesh.material;
+            uint tex = mat.mainTexture is Texture2D t2 ? _textures.Get(t2).Id : _whiteTexture;
+            var item = new Item { Kind = Kind.Mesh, Source = mesh, World = world, Texture = tex, Order = mesh.sortingOrder, Sequence = _sequence++ };
+            if (mat.color.a < 0.999f)
+                _transparent.Add(item);
+            else
+                _opaque.Add(item);
+        }
+        var sprite = go.GetComponent<SpriteRenderer>();
+        if (sprite is not null && sprite.enabled && sprite.sprite is not null && sprite.color.a > 0.001f)
+            _transparent.Add(new Item { Kind = Kind.Sprite, Source = sprite, World = world, Texture = _textures.Get(sprite.sprite.texture).Id, Order = sprite.sortingOrder, Sequence = _sequence++ });
+        var text = go.GetComponent<TextMesh>();
+        if (text is not null && text.enabled && _labels.Get(text) is { } label)
+            _transparent.Add(new Item { Kind = Kind.Label, Source = text, World = world, Texture = label.Target.Texture.Id, Order = text.sortingOrder, Label = label, Sequence = _sequence++ });
+        var particles = go.GetComponent<ParticleSystem>();
+        if (particles is not null && particles.enabled && particles.ParticleCount > 0)
+            _transparent.Add(new Item { Kind = Kind.Particles, Source = particles, World = world, Texture = _dot.Id, Sequence = _sequence++ });
+        var audio = go.GetComponent<AudioSource>();
+        if (audio is not null)
+            AudioSources.Add(audio);
+
+        for (int i = 0; i < t.childCount; i++)
+            Visit(t.GetChild(i).gameObject, world);
+    }
+
+    /// <summary>Draws what <see cref="Collect"/> gathered. <paramref name="shake"/> nudges the eye along its right and up axes.</summary>
+    public void Draw(Vector2 shake)
+    {
+        if (_camera is null)
+            return;
+        var rot = _camera.transform.rotation;
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var eye = _cameraWorld.Translation + right * shake.X + up * shake.Y;
+        var view = new Camera3D
+        {
+            Position = Handedness.ToRaylib(eye),
+            Target = Handedness.ToRaylib(eye + fwd),
+            Up = Handedness.ToRaylib(up),
+            FovY = Math.Clamp(_camera.fieldOfView, 1f, 179f),
+            Projection = CameraProjection.Perspective,
+        };
+        float near = MathF.Max(0.01f, _camera.nearClipPlane);
+        Rlgl.SetClipPlanes(near, MathF.Max(near + 0.1f, _camera.farClipPlane));
+        Raylib.BeginMode3D(view);
+        foreach (var item in _opaque)
+            EmitMesh(item);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var item in _transparent)
+        {
+            switch (item.Kind)
+            {
+                case Kind.Mesh:
+                    EmitMesh(item);
+                    break;
+                case Kind.Sprite:
+                    EmitSprite(item);
+                    break;
+                case Kind.Label:
+                    EmitLabel(item);
+                    break;
+                case Kind.Particles:
+                    EmitParticles(item, right, up);
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    private static void EmitMesh(in Item item)
+    {
+        var mr = (MeshRenderer)item.Source;
+        var mat = mr.material;
+        var mesh = PrimitiveMesh.For(mr.primitive);
+        var world = item.World;
+        var normals = Handedness.NormalMatrix(world);
+        bool flip = Handedness.Flips(world);
+        var color = mat.color;
+        float emission = mat.emission;
+        var verts = mesh.Vertices;
+        Rlgl.SetTexture(item.Texture);
+        Rlgl.Begin(DrawMode.Quads);
+        EmitQuads(verts, world, normals, flip, color, emission, backFace: false);
+        if (mr.primitive == PrimitiveType.Quad && mr.doubleSided)
+            EmitQuads(verts, world, normals, !flip, color, emission, backFace: true);
+        Rlgl.End();
+    }
+
+    private static void EmitQuads(MeshVertex[] verts, in Matrix4x4 world, in Matrix4x4 normals, bool flip, Color color, float emission, bool backFace)
+    {
+        var lastNormal = new Vector3(float.NaN);
+        Raylib_cs.Color lit = default;
+        for (int q = 0; q < verts.Length; q += 4)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                ref readonly var v = ref verts[q + (flip ? 3 - k : k)];
+                if (v.Normal != lastNormal)
+                {
+                    lastNormal = v.Normal;
+                    var n = Vector3.TransformNormal(v.Normal, normals);
+                    float len = n.Length();
+                    n = len > 1e-8f ? n / len : Vector3.UnitY;
+                    lit = RaylibColor.Lit(color, Lighting.Shade(backFace ? -n : n, emission));
+                }
+                var p = Vector3.Transform(v.Position, world);
+                Rlgl.Color4ub(lit.R, lit.G, lit.B, lit.A);
+                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.Vertex3f(p.X, p.Y, -p.Z);
+            }
+        }
+    }
+
+    private void EmitSprite(in Item item)
+    {
+        var sr = (SpriteRenderer)item.Source;
+        var sprite = sr.sprite!;
+        var size = sr.WorldSize;
+        float x0 = -sprite.pivot.X * size.X, y0 = -sprite.pivot.Y * size.Y;
+        var tex = sprite.texture;
+        var r = sprite.rect;
+        float u0 = r.x / tex.width, u1 = (r.x + r.width) / tex.width;
+        float v0 = r.y / tex.height, v1 = (r.y + r.height) / tex.height;
+        EmitCard(item.World, item.Texture, x0, y0, x0 + size.X, y0 + size.Y, u0, v1, u1, v0, RaylibColor.From(sr.color));
+    }
+
+    private void EmitLabel(in Item item)
+    {
+        var tm = (TextMesh)item.Source;
+        var size = LabelCache.WorldSize(item.Label!, tm.characterSize);
+        int col = (int)tm.anchor % 3, row = (int)tm.anchor / 3;
+        float x0 = col == 0 ? 0 : col == 1 ? -size.X / 2f : -size.X;
+        float y0 = row == 0 ? -size.Y : row == 1 ? -size.Y / 2f : 0;
+        // Render textures are stored bottom row first, so the texture's v runs upward here.
+        EmitCard(item.World, item.Texture, x0, y0, x0 + size.X, y0 + size.Y, 0, 0, 1, 1, new Raylib_cs.Color(255, 255, 255, 255));
+    }
+
+    /// <summary>An unlit flat rectangle in the object's xy plane, seen from both sides. uBottom/vBottom belong to the lower-left corner.</summary>
+    private static void EmitCard(in Matrix4x4 world, uint texture, float x0, float y0, float x1, float y1, float uLeft, float vBottom, float uRight, float vTop, Raylib_cs.Color c)
+    {
+        var bl = Vector3.Transform(new Vector3(x0, y0, 0), world);
+        var br = Vector3.Transform(new Vector3(x1, y0, 0), world);
+        var tr = Vector3.Transform(new Vector3(x1, y1, 0), world);
+        var tl = Vector3.Transform(new Vector3(x0, y1, 0), world);
+        bool flip = Handedness.Flips(world);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int side = 0; side < 2; side++)
+        {
+            bool reverse = (side == 1) ^ flip;
+            if (!reverse)
+            {
+                Vertex(bl, uLeft, vBottom);
+                Vertex(br, uRight, vBottom);
+                Vertex(tr, uRight, vTop);
+                Vertex(tl, uLeft, vTop);
+            }
+            else
+            {
+                Vertex(tl, uLeft, vTop);
+                Vertex(tr, uRight, vTop);
+                Vertex(br, uRight, vBottom);
+                Vertex(bl, uLeft, vBottom);
+            }
+        }
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, -p.Z);
+    }
+
+    private static void EmitParticles(in Item item, Vector3 right, Vector3 up)
+    {
+        var ps = (ParticleSystem)item.Source;
+        var particles = ps.Particles;
+        int count = Math.Min(ps.ParticleCount, particles.Length);
+        Rlgl.SetTexture(item.Texture);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < count; i++)
+        {
+            ref readonly var p = ref particles[i];
+            float h = p.size * 0.5f;
+            if (h <= 0)
+                continue;
+            var c = RaylibColor.From(p.color);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            var rx = right * h;
+            var uy = up * h;
+            Vertex(p.position - rx - uy, 0, 1);
+            Vertex(p.position + rx - uy, 1, 1);
+            Vertex(p.position + rx + uy, 1, 0);
+            Vertex(p.position - rx + uy, 0, 0);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>A soft round spot, so particles read as sparks rather than squares.</summary>
+    private static Raylib_cs.Texture2D MakeDot(int size)
+    {
+        var pixels = new byte[size * size * 4];
+        float c = (size - 1) / 2f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                float a = Math.Clamp((1f - d) * 2.2f, 0f, 1f);
+                int i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(a * 255);
+            }
+        }
+        fixed (byte* p = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var tex = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            return tex;
+        }
+    }
+
+    public void Dispose() => Raylib.UnloadTexture(_dot);
+}

@@ -1,0 +1,85 @@
+using Platform.Logging;
+using Raylib_cs;
+
+namespace Platform.Desktop.Text;
+
+/// <summary>The regular and bold faces the UI and the 3D labels draw with, found and loaded once per window.</summary>
+internal sealed unsafe class FontLibrary : IDisposable
+{
+    /// <summary>Glyphs are rasterised at this height; smaller text is drawn scaled down from it.</summary>
+    public const int RasterSize = 72;
+
+    public FontLibrary(Logger log)
+    {
+        var codepoints = Codepoints();
+        Regular = Load(FontLocator.Find(bold: false), codepoints, log);
+        Bold = Load(FontLocator.Find(bold: true), codepoints, log) is { Owned: true } b ? b : Regular;
+    }
+
+    public FontFace Regular { get; }
+
+    public FontFace Bold { get; }
+
+    public FontFace Get(bool bold) => bold ? Bold : Regular;
+
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++)
+            list.Add(c);
+        for (int c = 160; c < 256; c++)
+            list.Add(c);
+        // Symbols the game's labels and buttons use beyond Latin-1.
+        list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x2190, 0x2192, 0x2605, 0x2606, 0x2713, 0x2665, 0x20AC, 0x00D7]);
+        return list.Distinct().ToArray();
+    }
+
+    private static FontFace Load(string? path, int[] codepoints, Logger log)
+    {
+        if (path is not null)
+        {
+            var font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return new FontFace(font, AdvancesOf(font), owned: true, path);
+            }
+            log.Warning($"Could not load the font {path}; using the built-in font.");
+        }
+        else
+            log.Warning("No TrueType font found on this machine; using the built-in font.");
+        var builtIn = Raylib.GetFontDefault();
+        return new FontFace(builtIn, AdvancesOf(builtIn), owned: false, "built-in");
+    }
+
+    private static GlyphAdvances AdvancesOf(Font font)
+    {
+        int fallbackIndex = 0;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            if (font.Glyphs[i].Value == '?')
+                fallbackIndex = i;
+        }
+        var adv = new GlyphAdvances(font.BaseSize, Advance(font, fallbackIndex));
+        for (int i = 0; i < font.GlyphCount; i++)
+            adv.Set(font.Glyphs[i].Value, Advance(font, i));
+        return adv;
+    }
+
+    // The native layout moves by the advance when the font gives one, else by the glyph's box.
+    private static float Advance(Font font, int i)
+    {
+        if (font.GlyphCount == 0)
+            return font.BaseSize / 2f;
+        var g = font.Glyphs[i];
+        return g.AdvanceX > 0 ? g.AdvanceX : font.Recs[i].Width + g.OffsetX;
+    }
+
+    public void Dispose()
+    {
+        if (Bold.Owned && !ReferenceEquals(Bold, Regular))
+            Raylib.UnloadFont(Bold.Font);
+        if (Regular.Owned)
+            Raylib.UnloadFont(Regular.Font);
+    }
+}

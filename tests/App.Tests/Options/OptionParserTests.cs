@@ -1,0 +1,114 @@
+using App.Options;
+
+namespace App.Tests.Options;
+
+public class OptionParserTests
+{
+    private static readonly Dictionary<string, string?> Env = new() { ["HOME"] = "/home/player" };
+
+    private static AppOptions Parse(params string[] args) => OptionParser.Parse(args, k => Env.GetValueOrDefault(k));
+
+    [Theory]
+    [InlineData(new[] { "--frames", "0" }, "--frames")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames")]
+    [InlineData(new[] { "--frames", "99999999999" }, "--frames")]
+    [InlineData(new[] { "--frames" }, "--frames")]
+    [InlineData(new[] { "--frames", "--headless" }, "--frames")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed")]
+    [InlineData(new[] { "--size", "720" }, "--size")]
+    [InlineData(new[] { "--size", "720x" }, "--size")]
+    [InlineData(new[] { "--size", "50x900" }, "--size")]
+    [InlineData(new[] { "--size", "720x90000" }, "--size")]
+    [InlineData(new[] { "--screenshot", "/tmp/shot.jpg" }, ".png")]
+    [InlineData(new[] { "--screenshot", "/tmp/" }, "--screenshot")]
+    [InlineData(new[] { "--log", "/tmp/" }, "--log")]
+    [InlineData(new[] { "--save-dir", "" }, "--save-dir")]
+    [InlineData(new[] { "--headless", "--screenshot", "/tmp/a.png" }, "--headless")]
+    [InlineData(new[] { "--headless=yes" }, "takes no value")]
+    [InlineData(new[] { "--fly" }, "--fly")]
+    [InlineData(new[] { "stray" }, "stray")]
+    public void BadCommandLinesAreRefusedWithAMessageNamingTheProblem(string[] args, string mentioned)
+    {
+        var ex = Assert.Throws<OptionException>(() => Parse(args));
+        Assert.Contains(mentioned, ex.Message);
+    }
+
+    [Fact]
+    public void SaveDirThatIsAFileIsRefused()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var ex = Assert.Throws<OptionException>(() => Parse("--save-dir", file));
+            Assert.Contains("is a file", ex.Message);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void EveryOptionLandsInItsField()
+    {
+        var o = Parse("--save-dir", "saves", "--fresh", "--headless", "--frames", "240", "--log=/tmp/run.log",
+            "--seed", "-7", "--size", "720x900", "--scene", "Fixture");
+        Assert.Equal(Path.GetFullPath("saves"), o.SaveDir);
+        Assert.True(o.Fresh);
+        Assert.True(o.Headless);
+        Assert.Equal(240, o.Frames);
+        Assert.Equal("/tmp/run.log", o.LogFile);
+        Assert.Equal(-7, o.Seed);
+        Assert.Equal((720, 900), (o.Width, o.Height));
+        Assert.Equal("Fixture", o.Scene);
+    }
+
+    [Fact]
+    public void DefaultsAreAWindowAtPortraitSizeWithNoLimit()
+    {
+        var o = Parse();
+        Assert.False(o.Headless);
+        Assert.Null(o.Frames);
+        Assert.Null(o.Seed);
+        Assert.Equal((540, 960), (o.Width, o.Height));
+        Assert.Equal("/home/player/.local/share/card-runner", o.SaveDir);
+    }
+
+    [Fact]
+    public void RelativePathsBecomeAbsolute()
+    {
+        var o = Parse("--screenshot", "out/shot.PNG", "--log", "run.log");
+        Assert.Equal(Path.GetFullPath("out/shot.PNG"), o.Screenshot);
+        Assert.Equal(Path.GetFullPath("run.log"), o.LogFile);
+    }
+
+    [Theory]
+    [InlineData("/data/xdg", "/home/p", "/data/xdg/card-runner")]
+    [InlineData("relative/xdg", "/home/p", "/home/p/.local/share/card-runner")]
+    [InlineData("", "/home/p", "/home/p/.local/share/card-runner")]
+    [InlineData(null, "/home/p/", "/home/p/.local/share/card-runner")]
+    public void DefaultSaveDirFollowsTheXdgRules(string? xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, OptionParser.DefaultSaveDir(k => env.GetValueOrDefault(k)));
+    }
+
+    [Fact]
+    public void HelpListsEveryVisibleOptionAndNotTheHiddenOnes()
+    {
+        var help = OptionParser.HelpText();
+        foreach (var spec in AppOptions.Table)
+        {
+            if (spec.Hidden)
+                Assert.DoesNotContain(spec.Name + " ", help);
+            else
+                Assert.Contains(spec.Name, help);
+        }
+        Assert.True(Parse("-h").Help);
+    }
+
+    [Fact]
+    public void OptionNamesAreUnique() =>
+        Assert.Equal(AppOptions.Table.Count, AppOptions.Table.Select(s => s.Name).Distinct().Count());
+}

@@ -1,0 +1,37 @@
+using Platform.Desktop.Rendering;
+
+namespace App.Tests.Rendering;
+
+public class ResidencyPolicyTests
+{
+    [Fact]
+    public void FreesWhatWasNotDrawnForTheIdlePeriod()
+    {
+        var p = new ResidencyPolicy(idleFrames: 3);
+        p.BeginFrame(0);
+        long drawnAt = p.Frame;
+        var verdicts = new List<bool>();
+        for (int i = 0; i < 4; i++)
+        {
+            p.BeginFrame(0);
+            verdicts.Add(p.ShouldFree(drawnAt));
+        }
+        Assert.Equal([false, false, true, true], verdicts);
+    }
+
+    [Fact]
+    public void AfterASceneLoadTheFirstFrameKeepsOnlyWhatItDrew()
+    {
+        var p = new ResidencyPolicy(idleFrames: 1000);
+        p.BeginFrame(1);
+        p.BeginFrame(1);
+        long oldScene = p.Frame;
+        p.BeginFrame(2);
+        long newScene = p.Frame;
+        Assert.True(p.ShouldFree(oldScene));
+        Assert.False(p.ShouldFree(newScene));
+        // Later frames of the same scene go back to the idle rule.
+        p.BeginFrame(2);
+        Assert.False(p.ShouldFree(oldScene));
+    }
+}

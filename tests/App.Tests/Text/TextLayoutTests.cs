@@ -1,0 +1,61 @@
+using Platform.Desktop.Text;
+
+namespace App.Tests.Text;
+
+public class TextLayoutTests
+{
+    // Every character 10 units wide at base size 10, so at size 10 a character is 10 px.
+    private static GlyphAdvances Mono()
+    {
+        var g = new GlyphAdvances(10, 10);
+        for (int c = 32; c < 127; c++)
+            g.Set(c, 10);
+        g.Set('i', 4);
+        return g;
+    }
+
+    [Theory]
+    [InlineData("hello world", 200, new[] { "hello world" })]
+    [InlineData("hello world", 60, new[] { "hello", "world" })]
+    [InlineData("hello world", 110, new[] { "hello world" })]
+    [InlineData("hello world", 109, new[] { "hello", "world" })]
+    [InlineData("a b c d", 30, new[] { "a b", "c d" })]
+    [InlineData("one\ntwo three", 1000, new[] { "one", "two three" })]
+    [InlineData("line\n\nafter", 1000, new[] { "line", "", "after" })]
+    [InlineData("abcdefghij", 40, new[] { "abcd", "efgh", "ij" })]
+    [InlineData("go abcdefgh x", 40, new[] { "go", "abcd", "efgh", "x" })]
+    [InlineData("  spaced   out  ", 1000, new[] { "spaced out" })]
+    [InlineData("", 100, new string[0])]
+    public void WrapsBetweenWordsAndInsideOnlyOverlongWords(string text, float width, string[] expected)
+    {
+        var lines = TextLayout.Wrap(text, width, 10, Mono());
+        Assert.Equal(expected, lines.Select(l => l.Text));
+        Assert.All(lines, l => Assert.True(l.Width <= width || l.Text.Length == 1, $"'{l.Text}' is {l.Width} wide"));
+    }
+
+    [Fact]
+    public void ZeroWidthMeansNoWrapping()
+    {
+        var lines = TextLayout.Wrap("a long line of text\nand more", 0, 10, Mono());
+        Assert.Equal(["a long line of text", "and more"], lines.Select(l => l.Text));
+    }
+
+    [Fact]
+    public void WidthsScaleWithSizeAndUseEachGlyphsAdvance()
+    {
+        var g = Mono();
+        Assert.Equal(24f, g.Measure("iii", 20));
+        var line = TextLayout.Wrap("hi", 0, 30, g).Single();
+        Assert.Equal(42f, line.Width);
+        Assert.Equal("hi\0"u8.ToArray(), line.Utf8);
+    }
+
+    [Fact]
+    public void MissingGlyphsMeasureAsTheReplacementGlyph()
+    {
+        var g = new GlyphAdvances(10, 7);
+        g.Set('a', 10);
+        Assert.Equal(17f, g.Measure("a\u4E2D", 10));
+        Assert.Equal(17f, g.Measure("a\U0001F600", 10));
+    }
+}
