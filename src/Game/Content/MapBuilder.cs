@@ -1,0 +1,387 @@
+using Game.Core;
+using Game.Runner;
+
+namespace Game.Content;
+
+/// <summary>
+/// Makes the object tree of one stage map from its data: the path, the track with its sides, the dressing
+/// placed by distance and lateral offset along the path, and the finish line with its markers.
+/// </summary>
+public static class MapBuilder
+{
+    public const float SegmentLength = 8f;
+    public const float TrackLeft = -21f;
+    public const float TrackRight = 21.5f;
+    public const float GateHalfGap = 1.5f;
+    public const float GateWidth = 15f;
+    public const float GateHeight = 8f;
+    /// <summary>How far below the path the scene's ground lies; pillars carry raised track down to it.</summary>
+    public const float GroundDepth = 2.5f;
+    public const string FreeRewardGateName = "GateRewardMoving2";
+    public const string WrapRewardParentName = "GateRewardMovingParent";
+
+    private static float TrackCentre => (TrackLeft + TrackRight) / 2f;
+    private static float TrackWidth => TrackRight - TrackLeft;
+
+    public static GameObject Build(MapData data, int index)
+    {
+        var root = new GameObject($"Map{index + 1}");
+        var spline = root.AddComponent<SplinePath>();
+        spline.points = data.ControlPoints.ToList();
+        var along = new Placer(spline);
+
+        BuildTrack(root.transform, along, data);
+
+        var dressing = new GameObject("Dressing", root.transform).transform;
+        var traps = new Dictionary<string, GameObject>(StringComparer.Ordinal);
+        foreach (var item in data.Items.Where(i => i.Kind == MapItem.TrapKind))
+        {
+            var trap = BuildTrap(dressing, along, item);
+            if (item.Id is not null)
+                traps[item.Id] = trap;
+        }
+        var pictures = SlideshowPictures();
+        foreach (var item in data.Items)
+        {
+            switch (item.Kind)
+            {
+                case MapItem.GemsKind:
+                    BuildGemRow(dressing, along, item);
+                    break;
+                case MapItem.SwitchKind:
+                    BuildSwitch(dressing, along, item, item.Trap is not null && traps.TryGetValue(item.Trap, out var linked) ? linked : null);
+                    break;
+                case MapItem.JumpKind:
+                    BuildJumpPad(dressing, along, item);
+                    break;
+                case MapItem.GatesKind:
+                    BuildGatePair(dressing, along, item);
+                    break;
+                case MapItem.RewardKind:
+                    if (data.FirstStageRewardSwap)
+                        BuildRewardSwap(dressing, along, item, pictures);
+                    else
+                        BuildRewardGate(dressing, along, item, pictures, "GateReward");
+                    break;
+            }
+        }
+        BuildFinish(root.transform, along, data.Finish);
+        return root;
+    }
+
+    /// <summary>The stage card's art at each level, so the gate shows what the ad would give.</summary>
+    private static List<Texture2D> SlideshowPictures()
+    {
+        var cards = CardManager.Instance;
+        if (cards is not null && cards.girlTextures.Count > 0)
+        {
+            int stage = Math.Max(0, GameManager.Instance?.StageNum ?? 0);
+            var levels = cards.girlTextures[stage % cards.girlTextures.Count].levelCardTexs;
+            if (levels.Count > 0)
+                return levels.ToList();
+        }
+        return TrackArt.MysteryCards.ToList();
+    }
+
+    private static void BuildTrack(Transform root, Placer along, MapData data)
+    {
+        var track = new GameObject("Track", root).transform;
+        float length = along.Length;
+        int segments = (int)MathF.Ceiling(length / SegmentLength);
+        for (int i = 0; i < segments; i++)
+        {
+            float mid = (i + 0.5f) * SegmentLength;
+            var seg = new GameObject($"Segment{i}", track).transform;
+            along.Place(seg, mid, 0f);
+            // Segments overlap a little so curves show no gaps between them.
+            float len = SegmentLength + 0.8f;
+            var tone = i % 2 == 0 ? TrackArt.Track : Color.Lerp(TrackArt.Track, Color.white, 0.06f);
+            // Deep enough to meet the ground on the flat, so the road reads as a solid causeway.
+            TrackArt.Part(PrimitiveType.Cube, "Surface", seg, new Vector3(TrackCentre, -1.5f, 0f), new Vector3(TrackWidth, 3f, len), tone);
+            TrackArt.Part(PrimitiveType.Cube, "SideL", seg, new Vector3(TrackLeft - 0.5f, 0.5f, 0f), new Vector3(1f, 2.2f, len), TrackArt.TrackSide);
+            TrackArt.Part(PrimitiveType.Cube, "SideR", seg, new Vector3(TrackRight + 0.5f, 0.5f, 0f), new Vector3(1f, 2.2f, len), TrackArt.TrackSide);
+            if (i % 2 == 0)
+                TrackArt.Part(PrimitiveType.Cube, "Stripe", seg, new Vector3(TrackCentre, 0.02f, 0f), new Vector3(0.5f, 0.05f, SegmentLength * 0.55f), TrackArt.TrackStripe);
+            var (p, _) = along.Pose(mid, 0f);
+            float drop = p.Y + GroundDepth;
+            if (i % 5 == 0 && drop > 4f)
+                TrackArt.Part(PrimitiveType.Cylinder, "Pillar", seg, new Vector3(TrackCentre, -drop / 2f, 0f), new Vector3(3f, drop / 2f, 3f), TrackArt.TrackSide);
+            if (i % 5 == 2)
+                BuildTree(seg, i % 10 == 2 ? TrackLeft - 12f : TrackRight + 12f, -drop, i);
+        }
+    }
+
+    /// <summary>A tree standing on the ground beside the road, <paramref name="groundY"/> below the path.</summary>
+    private static void BuildTree(Transform segment, float x, float groundY, int seed)
+    {
+        float height = 3f + seed % 3;
+        TrackArt.Part(PrimitiveType.Cylinder, "Trunk", segment, new Vector3(x, groundY + height / 2f, 0f), new Vector3(1.1f, height / 2f, 1.1f), Color.FromHex(0x7A5230));
+        float crown = 6f + seed % 4;
+        TrackArt.Part(PrimitiveType.Sphere, "Crown", segment, new Vector3(x, groundY + height + crown * 0.35f, 0f), new Vector3(crown, crown * 0.9f, crown), Color.FromHex(seed % 2 == 0 ? 0x3FA34Du : 0x2E8B57u));
+    }
+
+    private static void BuildGemRow(Transform parent, Placer along, MapItem item)
+    {
+        for (int i = 0; i < item.Count; i++)
+        {
+            var gem = new GameObject("Gem", parent);
+            along.Place(gem.transform, item.At + i * item.Spacing, item.X + i * item.Drift, 1.6f);
+            var trigger = gem.AddComponent<BoxCollider>();
+            trigger.isTrigger = true;
+            trigger.size = new Vector3(2f, 2.4f, 2f);
+            gem.AddComponent<Gem>();
+            var body = TrackArt.Part(PrimitiveType.Cube, "GemBody", gem.transform, Vector3.Zero, new Vector3(1.1f, 1.1f, 1.1f), TrackArt.GemColor, 0.35f);
+            body.transform.localEulerAngles = new Vector3(45f, 0f, 45f);
+            var spin = body.AddComponent<Spinner>();
+            spin.degreesPerSecond = new Vector3(0f, 120f, 0f);
+            spin.space = Space.World;
+        }
+    }
+
+    private static GameObject BuildTrap(Transform parent, Placer along, MapItem item)
+    {
+        var trap = new GameObject(item.Id is null ? "Trap" : $"Trap {item.Id}", parent);
+        along.Place(trap.transform, item.At, item.X);
+        var trigger = trap.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.center = new Vector3(0f, 1.2f, 0f);
+        trigger.size = new Vector3(4f, 2.4f, 2.4f);
+        trap.AddComponent<Trap>();
+        if (item.Style == "saw")
+        {
+            TrackArt.Part(PrimitiveType.Cube, "Slot", trap.transform, new Vector3(0f, 0.1f, 0f), new Vector3(4.4f, 0.3f, 0.8f), TrackArt.TrapMetal);
+            var blade = TrackArt.Part(PrimitiveType.Cylinder, "Blade", trap.transform, new Vector3(0f, 1.5f, 0f), new Vector3(3.4f, 0.08f, 3.4f), TrackArt.TrapColor, 0.15f);
+            blade.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
+            blade.AddComponent<Spinner>().degreesPerSecond = new Vector3(0f, 400f, 0f);
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4f;
+                var tooth = TrackArt.Part(PrimitiveType.Cube, "Tooth", blade.transform, new Vector3(MathF.Cos(a) * 0.55f, 0f, MathF.Sin(a) * 0.55f), new Vector3(0.14f, 1.2f, 0.14f), Color.FromHex(0xFFD6D6));
+                tooth.transform.localEulerAngles = new Vector3(0f, -i * 45f, 0f);
+            }
+            TrackArt.Part(PrimitiveType.Cylinder, "Hub", trap.transform, new Vector3(0f, 1.5f, -0.1f), new Vector3(0.7f, 0.12f, 0.7f), TrackArt.TrapMetal).transform.localEulerAngles = new Vector3(90f, 0f, 0f);
+        }
+        else
+        {
+            TrackArt.Part(PrimitiveType.Cube, "Plate", trap.transform, new Vector3(0f, 0.12f, 0f), new Vector3(4.4f, 0.25f, 2.6f), TrackArt.TrapMetal);
+            for (int row = 0; row < 2; row++)
+            {
+                for (int col = 0; col < 3; col++)
+                {
+                    var spike = TrackArt.Part(PrimitiveType.Cube, "Spike", trap.transform, new Vector3(-1.4f + col * 1.4f, 0.9f, -0.6f + row * 1.2f), new Vector3(0.55f, 1.5f, 0.55f), TrackArt.TrapColor, 0.1f);
+                    spike.transform.localEulerAngles = new Vector3(0f, 45f, 0f);
+                    TrackArt.Part(PrimitiveType.Cube, "Tip", spike.transform, new Vector3(0f, 0.6f, 0f), new Vector3(0.5f, 0.35f, 0.5f), Color.FromHex(0xFFE3E3));
+                }
+            }
+        }
+        return trap;
+    }
+
+    private static void BuildSwitch(Transform parent, Placer along, MapItem item, GameObject? trap)
+    {
+        var button = new GameObject("TrapSwitch", parent);
+        along.Place(button.transform, item.At, item.X);
+        var trigger = button.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.center = new Vector3(0f, 1f, 0f);
+        trigger.size = new Vector3(3.2f, 2f, 3.2f);
+        button.AddComponent<TrapBtn>().Trap = trap;
+        TrackArt.Part(PrimitiveType.Cylinder, "Plate", button.transform, new Vector3(0f, 0.05f, 0f), new Vector3(3.2f, 0.05f, 3.2f), TrackArt.TrapMetal);
+        TrackArt.Part(PrimitiveType.Cylinder, "Button", button.transform, new Vector3(0f, 0.3f, 0f), new Vector3(2.2f, 0.2f, 2.2f), TrackArt.SwitchColor, 0.4f);
+        TrackArt.Label("Label", button.transform, new Vector3(0f, 2.2f, 0f), "OFF", 1.1f, Color.white);
+    }
+
+    private static void BuildJumpPad(Transform parent, Placer along, MapItem item)
+    {
+        var pad = new GameObject("JumpPad", parent);
+        along.Place(pad.transform, item.At, item.X);
+        var top = TrackArt.Part(PrimitiveType.Cube, "PadTop", pad.transform, new Vector3(0f, 0.25f, 0f), new Vector3(6f, 0.5f, 4f), TrackArt.JumpPad, 0.25f);
+        var trigger = new GameObject("Trigger", pad.transform);
+        var box = trigger.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.center = new Vector3(0f, 1f, 0f);
+        box.size = new Vector3(6f, 2f, 4f);
+        trigger.AddComponent<Jump>();
+        for (int i = 0; i < 2; i++)
+        {
+            var chevron = TrackArt.Part(PrimitiveType.Cube, "ChevronL", top.transform, new Vector3(-0.12f, 0.55f, -0.2f + i * 0.4f), new Vector3(0.3f, 0.1f, 0.06f), Color.white, 0.4f);
+            chevron.transform.localEulerAngles = new Vector3(0f, -35f, 0f);
+            chevron = TrackArt.Part(PrimitiveType.Cube, "ChevronR", top.transform, new Vector3(0.12f, 0.55f, -0.2f + i * 0.4f), new Vector3(0.3f, 0.1f, 0.06f), Color.white, 0.4f);
+            chevron.transform.localEulerAngles = new Vector3(0f, 35f, 0f);
+        }
+        var anim = pad.AddComponent<Animator>();
+        anim.AddClip(new ProceduralClip { Parameter = "Jump", Kind = ClipKind.Press, Target = top.transform, Axis = Vector3.UnitY, Amount = 0.8f, Duration = 0.1f });
+    }
+
+    private static void BuildGatePair(Transform parent, Placer along, MapItem item)
+    {
+        var pair = new GameObject("Gates", parent);
+        along.Place(pair.transform, item.At, 0f);
+        float side = GateHalfGap + GateWidth / 2f;
+        bool goodLeft = item.GoodSide != "right";
+        BuildGate(pair.transform, goodLeft ? -side : side, true, item.Good);
+        BuildGate(pair.transform, goodLeft ? side : -side, false, item.Bad);
+        TrackArt.Part(PrimitiveType.Cylinder, "Divider", pair.transform, new Vector3(0f, GateHeight / 2f, 0f), new Vector3(0.7f, GateHeight / 2f, 0.7f), TrackArt.GatePost);
+    }
+
+    private static void BuildGate(Transform parent, float x, bool positive, int value)
+    {
+        var go = new GameObject(positive ? "GateGood" : "GateBad", parent);
+        go.transform.localPosition = new Vector3(x, 0f, 0f);
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.center = new Vector3(0f, GateHeight / 2f, 0f);
+        trigger.size = new Vector3(GateWidth, GateHeight, 1.5f);
+        var gate = go.AddComponent<Gate>();
+        gate.isPositive = positive;
+        gate.textPoint = value;
+        var label = TrackArt.Label("Label", go.transform, new Vector3(0f, GateHeight * 0.55f, -0.4f), "", 3.2f, Color.white);
+        label.sortingOrder = 3;
+        var panel = TrackArt.Part(PrimitiveType.Cube, "Panel", go.transform, new Vector3(0f, GateHeight / 2f, 0f), new Vector3(GateWidth, GateHeight, 0.2f), positive ? TrackArt.GoodGate : TrackArt.BadGate, 0.25f);
+        panel.GetComponent<MeshRenderer>()!.sortingOrder = 2;
+        var frame = positive ? Color.FromHex(0x9CC7FF) : Color.FromHex(0xFFB3B3);
+        TrackArt.Part(PrimitiveType.Cube, "Top", go.transform, new Vector3(0f, GateHeight + 0.25f, 0f), new Vector3(GateWidth + 0.6f, 0.5f, 0.6f), frame, 0.2f);
+        TrackArt.Part(PrimitiveType.Cube, "Bottom", go.transform, new Vector3(0f, 0.1f, 0f), new Vector3(GateWidth + 0.6f, 0.2f, 0.6f), frame, 0.2f);
+    }
+
+    /// <summary>A reward gate whose own child 1 carries the slideshow picture.</summary>
+    private static GameObject BuildRewardGate(Transform parent, Placer? along, MapItem item, List<Texture2D> pictures, string name)
+    {
+        var go = new GameObject(name, parent);
+        if (along is not null)
+            along.Place(go.transform, item.At, item.X);
+        AddRewardGate(go, item, pictures, "AD  MAX LEVEL");
+        BuildPicture(go.transform, pictures);
+        BuildRewardFrame(go.transform);
+        return go;
+    }
+
+    /// <summary>
+    /// The first map's reward gate: on the first stage the free gate shows its picture on its parent's child 1;
+    /// once the maps wrap, the ad-backed gate hidden under the second parent takes its place.
+    /// </summary>
+    private static void BuildRewardSwap(Transform parent, Placer along, MapItem item, List<Texture2D> pictures)
+    {
+        var moving = new GameObject(FreeRewardGateName, parent);
+        along.Place(moving.transform, item.At, item.X);
+        var free = new GameObject("GateRewardFree", moving.transform);
+        AddRewardGate(free, item, pictures, "FREE  MAX LEVEL");
+        BuildRewardFrame(free.transform);
+        BuildPicture(moving.transform, pictures);
+
+        var wrapParent = new GameObject(WrapRewardParentName, parent);
+        along.Place(wrapParent.transform, item.At, item.X);
+        var wrapped = BuildRewardGate(wrapParent.transform, null, item, pictures, "GateReward");
+        wrapped.SetActive(false);
+    }
+
+    private static Gate AddRewardGate(GameObject go, MapItem item, List<Texture2D> pictures, string caption)
+    {
+        var trigger = go.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.center = new Vector3(0f, 4.5f, 0f);
+        trigger.size = new Vector3(12f, 9f, 1.5f);
+        var gate = go.AddComponent<Gate>();
+        gate.isReward = true;
+        gate.changeImageTime = item.ChangeImageTime;
+        gate.actualImages = new List<Texture2D>(pictures);
+        var label = TrackArt.Label("Label", go.transform, new Vector3(0f, 10.2f, -0.4f), caption, 1.4f, TrackArt.RewardGold);
+        label.sortingOrder = 3;
+        var anim = go.AddComponent<Animator>();
+        anim.AddClip(new ProceduralClip { Parameter = "Move", Kind = ClipKind.Sway, Axis = Vector3.UnitZ, Amount = 4f, Duration = 1.2f });
+        return gate;
+    }
+
+    private static GameObject BuildPicture(Transform parent, List<Texture2D> pictures)
+    {
+        var picture = TrackArt.Part(PrimitiveType.Quad, "Picture", parent, new Vector3(0f, 5f, -0.3f), new Vector3(4.6f, 4.6f * CardArt.Height / CardArt.Width, 1f), Color.white, 0.5f);
+        var renderer = picture.GetComponent<MeshRenderer>()!;
+        renderer.sortingOrder = 3;
+        if (pictures.Count > 0)
+            renderer.material.mainTexture = pictures[0];
+        return picture;
+    }
+
+    private static void BuildRewardFrame(Transform gate)
+    {
+        TrackArt.Part(PrimitiveType.Cube, "Back", gate, new Vector3(0f, 5f, 0.1f), new Vector3(12f, 9f, 0.2f), Color.FromHex(0xFFC83D, 0.35f), 0.3f)
+            .GetComponent<MeshRenderer>()!.sortingOrder = 1;
+        TrackArt.Part(PrimitiveType.Cube, "PostL", gate, new Vector3(-6.2f, 4.75f, 0f), new Vector3(0.6f, 9.5f, 0.6f), TrackArt.RewardGold, 0.3f);
+        TrackArt.Part(PrimitiveType.Cube, "PostR", gate, new Vector3(6.2f, 4.75f, 0f), new Vector3(0.6f, 9.5f, 0.6f), TrackArt.RewardGold, 0.3f);
+        TrackArt.Part(PrimitiveType.Cube, "Top", gate, new Vector3(0f, 9.5f, 0f), new Vector3(13f, 0.6f, 0.6f), TrackArt.RewardGold, 0.3f);
+    }
+
+    private static void BuildFinish(Transform root, Placer along, float at)
+    {
+        var finishGo = new GameObject("Finish", root);
+        along.Place(finishGo.transform, at, 0f);
+        var trigger = finishGo.AddComponent<BoxCollider>();
+        trigger.isTrigger = true;
+        trigger.center = new Vector3(TrackCentre, 5f, 0f);
+        trigger.size = new Vector3(TrackWidth + 4f, 10f, 2f);
+        var final = finishGo.AddComponent<Final>();
+
+        var t = finishGo.transform;
+        TrackArt.Part(PrimitiveType.Cube, "PostL", t, new Vector3(TrackLeft - 0.5f, 6f, 0f), new Vector3(1.4f, 12f, 1.4f), Color.white);
+        TrackArt.Part(PrimitiveType.Cube, "PostR", t, new Vector3(TrackRight + 0.5f, 6f, 0f), new Vector3(1.4f, 12f, 1.4f), Color.white);
+        for (int i = 0; i < 22; i++)
+        {
+            for (int row = 0; row < 2; row++)
+            {
+                var c = (i + row) % 2 == 0 ? Color.black : Color.white;
+                TrackArt.Part(PrimitiveType.Cube, "Check", t, new Vector3(TrackLeft + (i + 0.5f) * TrackWidth / 22f, 11f + row, 0f), new Vector3(TrackWidth / 22f, 1f, 0.5f), c);
+            }
+        }
+        TrackArt.Label("Label", t, new Vector3(TrackCentre, 13.6f, -0.4f), "FINISH", 2.6f, Color.FromHex(0xFFD23F));
+        for (int i = 0; i < 14; i++)
+        {
+            var c = i % 2 == 0 ? Color.black : Color.white;
+            TrackArt.Part(PrimitiveType.Cube, "Line", t, new Vector3(TrackLeft + (i + 0.5f) * TrackWidth / 14f, 0.03f, 0f), new Vector3(TrackWidth / 14f, 0.05f, 1.5f), c);
+        }
+
+        Color[] party = [Color.FromHex(0xFF595E), Color.FromHex(0xFFCA3A), Color.FromHex(0x8AC926), Color.FromHex(0x1982C4), Color.FromHex(0x6A4C93)];
+        float[] xs = [TrackLeft, TrackRight, TrackCentre - 10f, TrackCentre + 10f];
+        foreach (var x in xs)
+        {
+            var confetti = TrackArt.Burst("Confetti", t, new Vector3(x, 12f, 4f), party, 90, 9f, 0.35f, 2.5f);
+            confetti.gravity = new Vector3(0f, -4f, 0f);
+            confetti.shapeRadius = 1.5f;
+            final.confetties.Add(confetti);
+        }
+
+        var playerPos = new GameObject("playerpos", root);
+        along.Place(playerPos.transform, at + 24f, 0f);
+        var cameraPos = new GameObject("camerapos", root);
+        var p = playerPos.transform.position;
+        var rot = playerPos.transform.rotation;
+        cameraPos.transform.position = p + Vector3.Transform(new Vector3(0f, 8.5f, -16f), rot);
+        cameraPos.transform.rotation = Rotation.LookRotation(p + Vector3.Transform(new Vector3(0f, 4.5f, 0f), rot) - cameraPos.transform.position);
+        final.playerpos = playerPos.transform;
+        final.camerapos = cameraPos.transform;
+    }
+
+    /// <summary>Poses along the path: distance forward, offset to the path's right and up, facing along it.</summary>
+    private sealed class Placer(SplinePath spline)
+    {
+        public float Length => spline.Length;
+
+        public (Vector3 Position, Quaternion Rotation) Pose(float at, float x, float y = 0f)
+        {
+            var (p, tangent) = spline.Evaluate(at);
+            if (tangent.LengthSquared() < 1e-8f)
+                tangent = Vector3.UnitZ;
+            tangent = Vector3.Normalize(tangent);
+            var right = Vector3.Cross(Vector3.UnitY, tangent);
+            right = right.LengthSquared() < 1e-8f ? Vector3.UnitX : Vector3.Normalize(right);
+            var up = Vector3.Cross(tangent, right);
+            return (p + right * x + up * y, Rotation.LookRotation(tangent, up));
+        }
+
+        public void Place(Transform t, float at, float x, float y = 0f)
+        {
+            var (p, r) = Pose(at, x, y);
+            t.position = p;
+            t.rotation = r;
+        }
+    }
+}

@@ -1,0 +1,128 @@
+using Game.Content;
+using Game.Runner;
+
+namespace Game.Tests.Runner;
+
+/// <summary>Checks on the authored stage maps: what a run takes, what a good and a bad line earn, and that every link holds.</summary>
+public class MapContentTests
+{
+    public static TheoryData<int> MapIndexes => new() { 0, 1, 2, 3, 4 };
+
+    private static MapData Map(int i) => MapLibrary.Maps[i];
+
+    [Fact]
+    public void There_are_five_maps_and_only_the_first_carries_the_reward_gate_swap()
+    {
+        Assert.Equal(5, MapLibrary.Maps.Count);
+        Assert.Equal(5, MapLibrary.CreateMapTemplates().Count);
+        Assert.Equal([true, false, false, false, false], MapLibrary.Maps.Select(m => m.FirstStageRewardSwap));
+    }
+
+    [Theory]
+    [MemberData(nameof(MapIndexes))]
+    public void Every_piece_of_dressing_stays_inside_the_steering_bounds(int i)
+    {
+        foreach (var item in Map(i).Items)
+        {
+            for (int k = 0; k < item.Count; k++)
+            {
+                float x = item.X + k * item.Drift;
+                Assert.InRange(x, Player.leftBound, Player.rightBound);
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(MapIndexes))]
+    public void Each_map_has_one_reward_gate_gate_pairs_and_switches_ahead_of_their_own_trap(int i)
+    {
+        var items = Map(i).Items;
+        Assert.Single(items, x => x.Kind == MapItem.RewardKind);
+        Assert.True(items.Count(x => x.Kind == MapItem.GatesKind) >= 2);
+        Assert.All(items.Where(x => x.Kind == MapItem.GatesKind), g => Assert.True(g.Good > 0 && g.Bad > 0));
+        var traps = items.Where(x => x.Kind == MapItem.TrapKind && x.Id is not null).ToDictionary(x => x.Id!);
+        var switches = items.Where(x => x.Kind == MapItem.SwitchKind).ToList();
+        Assert.NotEmpty(switches);
+        foreach (var s in switches)
+        {
+            var trap = traps[s.Trap!];
+            Assert.True(trap.At > s.At, $"switch at {s.At} comes after its trap");
+            Assert.True(MathF.Abs(trap.X - s.X) < 2.5f, $"switch at {s.At} is off its trap's line");
+        }
+    }
+
+    /// <summary>A good line takes every gem and good gate and misses the rest; a bad line does the opposite.</summary>
+    [Theory]
+    [MemberData(nameof(MapIndexes))]
+    public void A_good_line_earns_two_levels_and_a_bad_line_earns_none(int i)
+    {
+        var items = Map(i).Items;
+        int good = items.Where(x => x.Kind == MapItem.GemsKind).Sum(x => x.Count) * Gem.Value
+            + items.Where(x => x.Kind == MapItem.GatesKind).Sum(x => x.Good);
+        int bad = -items.Count(x => x.Kind == MapItem.TrapKind) * Trap.Cost
+            - items.Where(x => x.Kind == MapItem.GatesKind).Sum(x => x.Bad);
+        Assert.True(good >= 40, $"a good line earns only {good}");
+        Assert.True(bad < 0, $"a bad line earns {bad}");
+    }
+
+    [Theory]
+    [MemberData(nameof(MapIndexes))]
+    public void A_run_to_the_finish_takes_20_to_30_seconds_and_the_track_goes_on_past_it(int i)
+    {
+        using var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true });
+        var map = MapLibrary.CreateMapTemplates()[i].Instantiate();
+        var spline = map.GetComponent<SplinePath>()!;
+
+        Assert.InRange(Map(i).Finish / Player.RunSpeed, 20f, 30f);
+        Assert.InRange(spline.Length, 1000f, 1450f);
+        Assert.True(spline.Length - Map(i).Finish > 40f, "the finish pose needs track behind the line");
+        Assert.All(Map(i).Items, x => Assert.True(x.At + x.Count * x.Spacing < Map(i).Finish));
+    }
+
+    [Theory]
+    [MemberData(nameof(MapIndexes))]
+    public void A_built_map_is_wired_for_play(int i)
+    {
+        using var f = new RunnerFixture(stageNum: 1);
+        var map = MapLibrary.CreateMapTemplates()[i].Instantiate();
+        f.StepFrame();
+
+        var final = map.GetComponentInChildren<Final>()!;
+        Assert.NotNull(final.camerapos);
+        Assert.NotNull(final.playerpos);
+        Assert.NotEmpty(final.confetties);
+        Assert.All(final.confetties, c => Assert.False(c.gameObject.activeSelf));
+        Assert.All(map.GetComponentsInChildren<TrapBtn>(), b => Assert.NotNull(b.Trap));
+        Assert.All(map.GetComponentsInChildren<Gem>(), g => Assert.NotNull(g.transform.GetChild(0).gameObject.GetComponent<MeshRenderer>()));
+        Assert.All(map.GetComponentsInChildren<Jump>(), j => Assert.True(j.transform.parent!.gameObject.GetComponent<Animator>()!.HasParameter("Jump")));
+
+        var gates = map.GetComponentsInChildren<Gate>(includeInactive: true);
+        foreach (var g in gates.Where(g => !g.isReward))
+        {
+            var text = g.transform.GetChild(0).gameObject.GetComponent<TextMesh>()!.text;
+            Assert.Equal((g.isPositive ? "+" : "-") + g.textPoint, text);
+        }
+        // The slideshow shows the stage card's own art, level by level.
+        var reward = gates.First(g => g.isReward);
+        Assert.Equal(f.Cards.girlTextures[1].levelCardTexs, reward.actualImages);
+    }
+
+    [Fact]
+    public void The_first_map_shows_its_free_reward_gate_and_hides_the_one_for_later_laps()
+    {
+        using var f = new RunnerFixture(stageNum: 0);
+        var map = MapLibrary.CreateMapTemplates()[0].Instantiate();
+        f.StepFrame();
+
+        var free = GameObject.Find("GateRewardMoving2");
+        var parent = GameObject.Find("GateRewardMovingParent");
+        Assert.NotNull(free);
+        Assert.NotNull(parent);
+        Assert.True(free!.transform.IsChildOf(map.transform));
+        Assert.False(parent!.transform.GetChild(0).gameObject.activeSelf);
+        Assert.True(parent.transform.GetChild(0).gameObject.GetComponent<Gate>()!.isReward);
+        // On stage 0 the free gate's picture is its parent's child 1.
+        Assert.True(free.transform.GetChild(0).gameObject.GetComponent<Gate>()!.isReward);
+        Assert.NotNull(free.transform.GetChild(1).gameObject.GetComponent<MeshRenderer>());
+    }
+}
