@@ -1,5 +1,6 @@
 using Game.Ads;
 using Game.Core;
+using Game.Runner;
 using Game.Trade;
 using Platform.Services.Ads;
 
@@ -34,7 +35,9 @@ public class AutoPlayer : MonoBehaviour
     private static readonly string[] HandTabs = ["NormalTab", "RareTab", "SuperRareTab", "EpicTab"];
 
     private readonly ScriptedInput _input = new();
-    private readonly SteeringPlanner _planner = new();
+    private readonly TrackView _track = new();
+    private SteeringPlanner _planner = new();
+    private Player? _plannedFor;
     private readonly HashSet<Button> _abandoned = new();
     private Runtime? _runtime;
     private IInputSource? _previousSource;
@@ -88,6 +91,8 @@ public class AutoPlayer : MonoBehaviour
         _lastTapped = null;
         _tapsOnTarget = 0;
         _laneTarget = null;
+        _track.Clear();
+        _plannedFor = null;
         _cardsToOffer = 0;
         _nextTab = 1;
         StopWaiting();
@@ -149,6 +154,16 @@ public class AutoPlayer : MonoBehaviour
                 WaitFor(name);
             return;
         }
+        var player = Player.Instance;
+        if (player is null || player.IsDestroyed || !player.gameObject.activeInHierarchy)
+            return;
+        // A tutorial or a notice over the start catcher would swallow the start press.
+        if (!player.isStartTouched && FindButtonNamed("CloseButton") is { } dismiss && IsClickable(dismiss))
+        {
+            Press(dismiss, $"{dismiss.transform.parent?.parent?.name ?? "a dialog"}'s close control");
+            return;
+        }
+        Steer(player);
     }
 
     private static EndingUI? FindActiveEnding()
@@ -160,6 +175,91 @@ public class AutoPlayer : MonoBehaviour
         }
         return null;
     }
+
+    /// <summary>
+    /// Keeps one finger down (its first press lands on the start catcher and starts the run) and moves it sideways
+    /// so that the runner heads for the lane the planner picks. The runner turns finger movement into offset at its
+    /// own gain once per physics step, and a frame may hold zero, one or two steps, so each frame corrects by what the
+    /// offset really is rather than by what was asked for.
+    /// </summary>
+    private void Steer(Player player)
+    {
+        var state = _runtime!.Input;
+        if (!state.PointerDown)
+        {
+            _input.Hold(FreeSpot(), 1);
+            return;
+        }
+        var at = state.PointerPosition;
+        var follower = player.follower;
+        var path = follower?.spline;
+        if (follower is null || path is null || path.IsDestroyed || !follower.follow || !player.IsStart || player.InputStop || player.IsFinished)
+        {
+            _laneTarget = null;
+            _input.Hold(at, 1);
+            return;
+        }
+        StopWaiting();
+        if (!ReferenceEquals(_plannedFor, player))
+        {
+            _plannedFor = player;
+            _planner = new SteeringPlanner { RunnerHalfWidth = RunnerHalfWidth(player, path, follower.distance) };
+        }
+        float current = follower.motionOffset.X;
+        var items = _track.Scan(path, player, follower.distance, _planner.Lookahead);
+        float target = _planner.Choose(current, follower.distance, items, player.left, player.right, _laneTarget);
+        _laneTarget = target;
+
+        float gain = Time.fixedDeltaTime * player.TouchSpeed;
+        float step = Math.Clamp((target - current) / gain * 0.8f, -maxFingerStep, maxFingerStep);
+        if (MathF.Abs(step) < 0.05f)
+        {
+            _input.Hold(at, 1);
+            return;
+        }
+        float x = at.X + step;
+        const float margin = 12f;
+        if (x < margin || x > state.ScreenWidth - margin)
+        {
+            // Out of room on the glass: lift and put the finger down again mid-screen, as a person re-grips.
+            _input.Release(at).Hold(FreeSpot(), 1);
+            return;
+        }
+        _input.Hold(new Vector2(x, at.Y), 1);
+    }
+
+    private static float RunnerHalfWidth(Player player, SplinePath path, float distance)
+    {
+        var right = PathProjection.RightAt(path, distance);
+        float half = 0f;
+        foreach (var c in player.GetComponentsInChildren<Collider>())
+        {
+            if (c.CompareTag("Player"))
+                half = MathF.Max(half, PathProjection.HalfExtentAlong(c, right));
+        }
+        return half > 0f ? half : 1.5f;
+    }
+
+    /// <summary>A point low on the screen where a press lands on no control, so steering clicks nothing.</summary>
+    private Vector2 FreeSpot()
+    {
+        var state = _runtime!.Input;
+        float w = state.ScreenWidth, h = state.ScreenHeight;
+        foreach (float fy in FreeRows)
+        {
+            foreach (float fx in FreeColumns)
+            {
+                var p = new Vector2(w * fx, h * fy);
+                var hit = _runtime.UI.RaycastAt(p);
+                if (hit is null || hit.GetComponentInParent<Button>() is null)
+                    return p;
+            }
+        }
+        return new Vector2(w * 0.5f, h * 0.3f);
+    }
+
+    private static readonly float[] FreeRows = [0.3f, 0.4f, 0.22f, 0.5f, 0.6f];
+    private static readonly float[] FreeColumns = [0.5f, 0.35f, 0.65f];
 
     // ---- the trade ----
 
