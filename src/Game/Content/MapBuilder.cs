@@ -10,6 +10,7 @@ namespace Game.Content;
 public static class MapBuilder
 {
     public const float SegmentLength = 8f;
+    public const int RunUpSegments = 4;
     public const float TrackLeft = -21f;
     public const float TrackRight = 21.5f;
     public const float GateHalfGap = 1.5f;
@@ -88,7 +89,8 @@ public static class MapBuilder
         var track = new GameObject("Track", root).transform;
         float length = along.Length;
         int segments = (int)MathF.Ceiling(length / SegmentLength);
-        for (int i = 0; i < segments; i++)
+        // A run-up behind the start, so the road under the waiting runner reaches the bottom of the view.
+        for (int i = -RunUpSegments; i < segments; i++)
         {
             float mid = (i + 0.5f) * SegmentLength;
             var seg = new GameObject($"Segment{i}", track).transform;
@@ -365,12 +367,15 @@ public static class MapBuilder
     {
         public float Length => spline.Length;
 
+        /// <summary>Before the path's start the pose runs straight back along its first heading.</summary>
         public (Vector3 Position, Quaternion Rotation) Pose(float at, float x, float y = 0f)
         {
-            var (p, tangent) = spline.Evaluate(at);
+            var (p, tangent) = spline.Evaluate(Math.Max(0f, at));
             if (tangent.LengthSquared() < 1e-8f)
                 tangent = Vector3.UnitZ;
             tangent = Vector3.Normalize(tangent);
+            if (at < 0f)
+                p += tangent * at;
             var right = Vector3.Cross(Vector3.UnitY, tangent);
             right = right.LengthSquared() < 1e-8f ? Vector3.UnitX : Vector3.Normalize(right);
             var up = Vector3.Cross(tangent, right);

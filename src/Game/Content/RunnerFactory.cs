@@ -101,8 +101,9 @@ public static class RunnerFactory
 
         var head = Group("Head", t, 3.95f);                                                                                    // 2
         TrackArt.Part(PrimitiveType.Sphere, "Face", head, Vector3.Zero, new Vector3(1.15f, 1.15f, 1.15f), Skin);
-        TrackArt.Part(PrimitiveType.Sphere, "Hair", head, new Vector3(0f, 0.2f, 0.12f), new Vector3(1.25f, 1.05f, 1.2f), Hair);
-        TrackArt.Part(PrimitiveType.Sphere, "Ponytail", head, new Vector3(0f, -0.2f, 0.65f), new Vector3(0.5f, 0.9f, 0.5f), Hair);
+        // Seen from behind: the hair covers the back of the head, the face looks down the track.
+        TrackArt.Part(PrimitiveType.Sphere, "Hair", head, new Vector3(0f, 0.12f, -0.14f), new Vector3(1.25f, 1.1f, 1.15f), Hair);
+        TrackArt.Part(PrimitiveType.Sphere, "Ponytail", head, new Vector3(0f, -0.25f, -0.65f), new Vector3(0.5f, 0.9f, 0.5f), Hair);
 
         var arms = Group("Arms", t, 3.9f);                                                                                     // 3
         var armL = TrackArt.Part(PrimitiveType.Cylinder, "ArmL", arms, new Vector3(-1.0f, 0f, -0.1f), new Vector3(0.36f, 0.85f, 0.36f), Shirt);
