@@ -1,11 +1,13 @@
 using App.Fixtures;
 using App.Options;
+using Game.Autoplay;
 using Game.Content;
 using Game.Core;
 using Platform.Desktop;
 using Platform.Desktop.Window;
 using Platform.Logging;
 using Platform.Loop;
+using Platform.Services.Ads;
 
 namespace App.Hosting;
 
@@ -94,6 +96,9 @@ public sealed class AppHost
         if (movedTo is not null)
             log.Info($"Fresh start: the previous save was moved to {movedTo}");
         GameBootstrap.Install(runtime);
+        // Before any scene is built: the ad controller takes the network registered with the runtime.
+        var adMode = options.Ads ?? (options.Headless ? AdSimulatorMode.Watch : AdSimulatorMode.Interactive);
+        runtime.Services.Register<IAdNetwork>(new AdSimulator(adMode));
         FixtureScene.Register(runtime);
         Installing?.Invoke(runtime);
         var scene = options.Scene ?? GameBootstrap.BootScene;
@@ -112,9 +117,27 @@ public sealed class AppHost
         {
             if (!options.Headless)
                 backend = new DesktopBackend(runtime, new WindowOptions { Title = GameInfo.Title, Width = options.Width, Height = options.Height });
+            // After the backend, whose mouse input the player's replaces.
+            if (options.Autoplay)
+                AutoPlayer.Create();
+            var goal = options.UntilStage is { } until
+                ? new StageGoal(until, options.Frames ?? (options.Headless ? StageGoal.DefaultFrameBudget : int.MaxValue))
+                : null;
             runtime.Scenes.LoadImmediately(scene);
-            int frames = backend is null ? RunHeadless(runtime, (ManualClock)runtime.Clock, options.Frames) : RunWindow(runtime, backend, options.Frames);
-            bool failed = false;
+            int? goalExit = null;
+            bool Stop(int frame)
+            {
+                if (goal?.Check(runtime.Store, frame, out var message) is not { } code)
+                    return false;
+                if (code == ExitOk)
+                    log.Info(message!);
+                else
+                    log.Error(message!);
+                goalExit = code;
+                return true;
+            }
+            int frames = backend is null ? RunHeadless(runtime, (ManualClock)runtime.Clock, options.Frames, Stop) : RunWindow(runtime, backend, options.Frames, Stop);
+            bool failed = goalExit is { } g && g != ExitOk;
             if (backend is not null && options.Screenshot is not null)
             {
                 if (backend.SaveScreenshot(options.Screenshot))
@@ -145,7 +168,8 @@ public sealed class AppHost
         }
     }
 
-    private static int RunHeadless(Runtime runtime, ManualClock clock, int? limit)
+    /// <param name="stop">Asked after every frame with the frame count; true ends the run there.</param>
+    private static int RunHeadless(Runtime runtime, ManualClock clock, int? limit, Func<int, bool> stop)
     {
         int frames = 0;
         while (!runtime.QuitRequested && (limit is null || frames < limit))
@@ -153,17 +177,21 @@ public sealed class AppHost
             clock.Advance(HeadlessHost.FrameTime);
             runtime.Step();
             frames++;
+            if (stop(frames))
+                break;
         }
         return frames;
     }
 
-    private static int RunWindow(Runtime runtime, DesktopBackend backend, int? limit)
+    private static int RunWindow(Runtime runtime, DesktopBackend backend, int? limit, Func<int, bool> stop)
     {
         int frames = 0;
         while (!runtime.QuitRequested && (limit is null || frames < limit) && !backend.CloseRequested)
         {
             runtime.Step();
             frames++;
+            if (stop(frames))
+                break;
         }
         return frames;
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Platform.Services.Ads;
 
 namespace App.Options;
 
@@ -39,6 +40,15 @@ public sealed partial class AppOptions
 
     public bool Help { get; set; }
 
+    /// <summary>How the simulated ad network behaves; null takes the default of the run (interactive in the window, watch headless).</summary>
+    public AdSimulatorMode? Ads { get; set; }
+
+    /// <summary>The built-in player plays instead of the mouse.</summary>
+    public bool Autoplay { get; set; }
+
+    /// <summary>Exit 0 once the saved stage counter reaches this stage.</summary>
+    public int? UntilStage { get; set; }
+
     public static readonly IReadOnlyList<OptionSpec> Table =
     [
         new("--help", null, "Show this list and exit.", (o, _) => o.Help = true),
@@ -51,6 +61,11 @@ public sealed partial class AppOptions
         new("--log", "FILE", "Also append the log to FILE.", (o, v) => o.LogFile = FilePath("--log", v)),
         new("--seed", "N", "Seed of the game's random source.", (o, v) => o.Seed = Integer("--seed", v, int.MinValue, int.MaxValue)),
         new("--size", "WxH", "Window size in pixels (default 540x960).", (o, v) => (o.Width, o.Height) = Size(v)),
+        new("--ads", "MODE", "Simulated ads: interactive (window default), watch (headless default), skip, no-fill or fail-show.",
+            (o, v) => o.Ads = AdMode(v)),
+        new("--autoplay", null, "Let the built-in player play through injected input.", (o, _) => o.Autoplay = true),
+        new("--until-stage", "N", "Exit 0 once the saved stage counter reaches N (non-zero if --frames or the frame budget runs out first).",
+            (o, v) => o.UntilStage = Integer("--until-stage", v, 0, int.MaxValue)),
         new("--scene", "NAME", "Start in the named scene instead of the boot scene.", (o, v) => o.Scene = SceneName(v), Hidden: true),
     ];
 
@@ -116,6 +131,13 @@ public sealed partial class AppOptions
         if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
             throw new OptionException($"--screenshot writes PNG files; the name must end in .png, not '{Path.GetFileName(path)}'.");
         return path;
+    }
+
+    private static AdSimulatorMode AdMode(string value)
+    {
+        if (!AdSimulator.TryParseMode(value, out var mode))
+            throw new OptionException($"--ads needs one of interactive, watch, skip, no-fill, fail-show, not '{value}'.");
+        return mode;
     }
 
     private static string SceneName(string value)

@@ -1,0 +1,422 @@
+using Game.Ads;
+using Game.Core;
+using Game.Runner;
+using Game.Trade;
+using Platform.Services.Ads;
+
+namespace Game.Autoplay;
+
+/// <summary>
+/// A built-in player that plays the game through injected input, as a person would: it looks at the scene every
+/// frame and queues taps and drags on its own <see cref="ScriptedInput"/>, which replaces the runtime's input
+/// source while it lives. It never calls game code to act, so a run exercises the same paths as a player's.
+/// Kept across scene loads; created by the app for an automatic run, or by tests.
+/// </summary>
+public class AutoPlayer : MonoBehaviour
+{
+    public const string ObjectName = "AutoPlayer";
+    public const string LogPrefix = "AutoPlayer: ";
+
+    /// <summary>Real seconds before a control that is still there after a tap is tapped again (it may have been animating).</summary>
+    public float retryDelay = 0.5f;
+
+    /// <summary>Taps on one control before the player gives up on it.</summary>
+    public int maxTaps = 8;
+
+    /// <summary>Real seconds the player waits for an expected control to become pressable before saying it is stuck.</summary>
+    public float waitLimit = 30f;
+
+    /// <summary>The finger's largest movement in one frame, in screen pixels.</summary>
+    public float maxFingerStep = 24f;
+
+    /// <summary>Seeds the player's own choices (how many cards to offer); the game's random source is left alone.</summary>
+    public int seed = 1;
+
+    private static readonly string[] HandTabs = ["NormalTab", "RareTab", "SuperRareTab", "EpicTab"];
+
+    private readonly ScriptedInput _input = new();
+    private readonly TrackView _track = new();
+    private SteeringPlanner _planner = new();
+    private Player? _plannedFor;
+    private readonly HashSet<Button> _abandoned = new();
+    private Runtime? _runtime;
+    private IInputSource? _previousSource;
+    private Button? _lastTapped;
+    private double _lastTapAt;
+    private int _tapsOnTarget;
+    private string? _waitingFor;
+    private double _waitingSince;
+    private bool _reportedStuck;
+    private float? _laneTarget;
+    private Random? _choices;
+    private int _cardsToOffer;
+    private int _nextTab;
+    private bool _sawBusyTable;
+
+    /// <summary>The input this player feeds; the runtime reads it in place of the window's.</summary>
+    public ScriptedInput Input => _input;
+
+    /// <summary>Controls pressed so far, by object name, in order.</summary>
+    public List<string> Pressed { get; } = new();
+
+    /// <summary>The lane the runner is being steered for, while a run is on.</summary>
+    public float? LaneTarget => _laneTarget;
+
+    /// <summary>Creates the player on an object kept across scene loads.</summary>
+    public static AutoPlayer Create()
+    {
+        var go = new GameObject(ObjectName);
+        DontDestroyOnLoad(go);
+        return go.AddComponent<AutoPlayer>();
+    }
+
+    protected override void Awake()
+    {
+        _runtime = Runtime.Current;
+        _previousSource = _runtime.Input.Source;
+        _runtime.Input.Source = _input;
+        SceneManager.sceneLoaded += OnSceneLoaded;
+    }
+
+    protected override void OnDestroy()
+    {
+        SceneManager.sceneLoaded -= OnSceneLoaded;
+        if (_runtime is not null && ReferenceEquals(_runtime.Input.Source, _input))
+            _runtime.Input.Source = _previousSource;
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
+    {
+        _abandoned.Clear();
+        _lastTapped = null;
+        _tapsOnTarget = 0;
+        _laneTarget = null;
+        _track.Clear();
+        _plannedFor = null;
+        _cardsToOffer = 0;
+        _nextTab = 1;
+        StopWaiting();
+    }
+
+    protected override void Update()
+    {
+        // A gesture already queued plays out first; steering queues one frame at a time, so it never blocks.
+        if (!_input.Idle)
+            return;
+        if (HandleAd())
+            return;
+        var scene = SceneManager.GetActiveScene().name;
+        if (scene == "GameScene")
+            PlayStage();
+        else if (scene == "TradeScene")
+            PlayTrade();
+    }
+
+    // ---- ads ----
+
+    private bool HandleAd()
+    {
+        if (_runtime!.Services.Get<IAdNetwork>() is not AdSimulator network || network.ShowingAd is not { } ad)
+            return false;
+        LiftFinger();
+        // In the other modes ads end by themselves, as the mode intends.
+        if (network.Mode != AdSimulatorMode.Interactive)
+            return true;
+        var close = network.CloseButton;
+        if (close is null || !IsClickable(close))
+        {
+            WaitFor("the ad's close control");
+            return true;
+        }
+        bool rewarded = ad.Format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
+        // A rewarded ad can be left at once but then pays nothing; the player sits it out until the control says Close.
+        if (rewarded && close.GetComponentInChildren<Text>(true)?.text.StartsWith("Skip", StringComparison.Ordinal) == true)
+        {
+            WaitFor("the rewarded ad's reward");
+            return true;
+        }
+        Press(close, "the ad's close control");
+        return true;
+    }
+
+    // ---- the runner stage ----
+
+    private void PlayStage()
+    {
+        if (FindActiveEnding() is { } ending)
+        {
+            LiftFinger();
+            string name = ending.isComplete ? "ContinueButton" : "NoThanksButton";
+            var button = FindButton(ending.transform, name);
+            if (button is not null && IsClickable(button))
+                Press(button, name);
+            else
+                WaitFor(name);
+            return;
+        }
+        var player = Player.Instance;
+        if (player is null || player.IsDestroyed || !player.gameObject.activeInHierarchy)
+            return;
+        // A tutorial or a notice over the start catcher would swallow the start press.
+        if (!player.isStartTouched && FindButtonNamed("CloseButton") is { } dismiss && IsClickable(dismiss))
+        {
+            Press(dismiss, $"{dismiss.transform.parent?.parent?.name ?? "a dialog"}'s close control");
+            return;
+        }
+        Steer(player);
+    }
+
+    private static EndingUI? FindActiveEnding()
+    {
+        foreach (var e in GameObject.FindObjectsOfType<EndingUI>())
+        {
+            if (e.isActiveAndEnabled)
+                return e;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Keeps one finger down (its first press lands on the start catcher and starts the run) and moves it sideways
+    /// so that the runner heads for the lane the planner picks. The runner turns finger movement into offset at its
+    /// own gain once per physics step, and a frame may hold zero, one or two steps, so each frame corrects by what the
+    /// offset really is rather than by what was asked for.
+    /// </summary>
+    private void Steer(Player player)
+    {
+        var state = _runtime!.Input;
+        if (!state.PointerDown)
+        {
+            _input.Hold(FreeSpot(), 1);
+            return;
+        }
+        var at = state.PointerPosition;
+        var follower = player.follower;
+        var path = follower?.spline;
+        if (follower is null || path is null || path.IsDestroyed || !follower.follow || !player.IsStart || player.InputStop || player.IsFinished)
+        {
+            _laneTarget = null;
+            _input.Hold(at, 1);
+            return;
+        }
+        StopWaiting();
+        if (!ReferenceEquals(_plannedFor, player))
+        {
+            _plannedFor = player;
+            _planner = new SteeringPlanner { RunnerHalfWidth = RunnerHalfWidth(player, path, follower.distance) };
+        }
+        float current = follower.motionOffset.X;
+        var items = _track.Scan(path, player, follower.distance, _planner.Lookahead);
+        float target = _planner.Choose(current, follower.distance, items, player.left, player.right, _laneTarget);
+        _laneTarget = target;
+
+        float gain = Time.fixedDeltaTime * player.TouchSpeed;
+        float step = Math.Clamp((target - current) / gain * 0.8f, -maxFingerStep, maxFingerStep);
+        if (MathF.Abs(step) < 0.05f)
+        {
+            _input.Hold(at, 1);
+            return;
+        }
+        float x = at.X + step;
+        const float margin = 12f;
+        if (x < margin || x > state.ScreenWidth - margin)
+        {
+            // Out of room on the glass: lift and put the finger down again mid-screen, as a person re-grips.
+            _input.Release(at).Hold(FreeSpot(), 1);
+            return;
+        }
+        _input.Hold(new Vector2(x, at.Y), 1);
+    }
+
+    private static float RunnerHalfWidth(Player player, SplinePath path, float distance)
+    {
+        var right = PathProjection.RightAt(path, distance);
+        float half = 0f;
+        foreach (var c in player.GetComponentsInChildren<Collider>())
+        {
+            if (c.CompareTag("Player"))
+                half = MathF.Max(half, PathProjection.HalfExtentAlong(c, right));
+        }
+        return half > 0f ? half : 1.5f;
+    }
+
+    /// <summary>A point low on the screen where a press lands on no control, so steering clicks nothing.</summary>
+    private Vector2 FreeSpot()
+    {
+        var state = _runtime!.Input;
+        float w = state.ScreenWidth, h = state.ScreenHeight;
+        foreach (float fy in FreeRows)
+        {
+            foreach (float fx in FreeColumns)
+            {
+                var p = new Vector2(w * fx, h * fy);
+                var hit = _runtime.UI.RaycastAt(p);
+                if (hit is null || hit.GetComponentInParent<Button>() is null)
+                    return p;
+            }
+        }
+        return new Vector2(w * 0.5f, h * 0.3f);
+    }
+
+    private static readonly float[] FreeRows = [0.3f, 0.4f, 0.22f, 0.5f, 0.6f];
+    private static readonly float[] FreeColumns = [0.5f, 0.35f, 0.65f];
+
+    // ---- the trade ----
+
+    /// <summary>
+    /// Puts down one to three cards, then deals; an opponent that asks for more gets one more card (up to three) before the next
+    /// deal. Leaves through whichever end panel comes up. Turns are read off the table's busy state, as a player
+    /// waits for the opponent's arm to finish.
+    /// </summary>
+    private void PlayTrade()
+    {
+        foreach (var panel in new[] { "EndingUI", "TradeEndingUI" })
+        {
+            if (GameObject.Find(panel) is { } shown && FindButton(shown.transform, "BackToRunButton") is { } back)
+            {
+                if (IsClickable(back))
+                    Press(back, $"{panel}'s way back");
+                else
+                    WaitFor($"{panel}'s way back");
+                return;
+            }
+        }
+        var tm = TradeManager.Instance;
+        if (tm is null || tm.IsTradeClosed || tm.isPlayingAnim)
+        {
+            // The opponent's turn, or the settlement playing out.
+            _sawBusyTable = true;
+            WaitFor("the trade to come back to the player");
+            return;
+        }
+        StopWaiting();
+        if (_sawBusyTable)
+        {
+            // A new turn: pressing Deal or the same card again is a new move, not a retry of an ignored tap.
+            _sawBusyTable = false;
+            _lastTapped = null;
+        }
+        _choices ??= new Random(seed);
+        if (_cardsToOffer == 0)
+            _cardsToOffer = _choices.Next(1, 4);
+        else if (tm.playerState == TradeState.Deal && tm.enemyState == TradeState.Negotiate && tm.PlayerTradingCard.Count >= _cardsToOffer)
+            _cardsToOffer = Math.Min(3, tm.PlayerTradingCard.Count + 1);
+
+        if (tm.PlayerTradingCard.Count < _cardsToOffer && TryOfferCard())
+            return;
+        if (FindButtonNamed("Deal") is { } deal && IsClickable(deal))
+            Press(deal, "Deal");
+    }
+
+    /// <summary>Taps a card of the hand list on show, or moves to the next tab when that list has none left.</summary>
+    private bool TryOfferCard()
+    {
+        foreach (var list in GameObject.FindObjectsOfType<TradePlayerScroll>())
+        {
+            if (list.Contents is null)
+                continue;
+            foreach (var card in list.Contents.GetComponentsInChildren<Button>())
+            {
+                if (IsClickable(card) && !_abandoned.Contains(card))
+                {
+                    Press(card, $"card {card.name} of the hand");
+                    return true;
+                }
+            }
+        }
+        while (_nextTab < HandTabs.Length)
+        {
+            var tab = FindButtonNamed(HandTabs[_nextTab++]);
+            if (tab is not null && IsClickable(tab))
+            {
+                Press(tab, tab.name);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // ---- pressing controls ----
+
+    private bool IsClickable(Button b) =>
+        b.isActiveAndEnabled && b.IsInteractableInHierarchy() && _runtime!.UI.IsReachable(b.gameObject.rectTransform);
+
+    /// <summary>
+    /// Taps a control. A control still there after a tap is tapped again a moment later, since a tap during an
+    /// animation may have been ignored; after <see cref="maxTaps"/> taps the player gives up on it and says so.
+    /// </summary>
+    private void Press(Button button, string what)
+    {
+        if (_abandoned.Contains(button))
+            return;
+        double now = Time.realtimeSinceStartup;
+        if (ReferenceEquals(button, _lastTapped))
+        {
+            if (now - _lastTapAt < retryDelay)
+                return;
+            if (++_tapsOnTarget > maxTaps)
+            {
+                Debug.LogError($"{LogPrefix}gave up on {what} after {maxTaps} taps; it stays on screen.");
+                _abandoned.Add(button);
+                return;
+            }
+        }
+        else
+        {
+            _lastTapped = button;
+            _tapsOnTarget = 1;
+        }
+        StopWaiting();
+        LiftFinger();
+        _input.Tap(EventSystem.ScreenPointOf(button.gameObject.rectTransform));
+        _lastTapAt = now;
+        Pressed.Add(button.name);
+        Debug.Log($"{LogPrefix}pressing {what}");
+    }
+
+    private void LiftFinger()
+    {
+        var state = _runtime!.Input;
+        if (state.PointerDown && _input.Idle)
+            _input.Release(state.PointerPosition);
+    }
+
+    private void WaitFor(string what)
+    {
+        double now = Time.realtimeSinceStartup;
+        if (_waitingFor != what)
+        {
+            _waitingFor = what;
+            _waitingSince = now;
+            _reportedStuck = false;
+            return;
+        }
+        if (!_reportedStuck && now - _waitingSince > waitLimit)
+        {
+            _reportedStuck = true;
+            Debug.LogError($"{LogPrefix}stuck: waited {waitLimit:0} s for {what}.");
+        }
+    }
+
+    private void StopWaiting() => _waitingFor = null;
+
+    private static Button? FindButtonNamed(string name)
+    {
+        foreach (var b in GameObject.FindObjectsOfType<Button>())
+        {
+            if (b.name == name)
+                return b;
+        }
+        return null;
+    }
+
+    private static Button? FindButton(Transform root, string name)
+    {
+        foreach (var b in root.gameObject.GetComponentsInChildren<Button>())
+        {
+            if (b.name == name)
+                return b;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,51 @@
+namespace Game.Autoplay;
+
+/// <summary>
+/// The end of an automatic run: the saved stage counter reaching a stage, within a budget of frames. Checked by the
+/// host after every frame, so a run that gets stuck ends with a message instead of running forever.
+/// </summary>
+public sealed class StageGoal
+{
+    public const string StageKey = "StageNum";
+
+    /// <summary>Enough for three stages and two trades with their ads at 60 frames a second, several times over.</summary>
+    public const int DefaultFrameBudget = 60 * 60 * 10;
+
+    public StageGoal(int untilStage, int frameBudget = DefaultFrameBudget)
+    {
+        if (untilStage < 0)
+            throw new ArgumentOutOfRangeException(nameof(untilStage), "The stage to reach cannot be negative.");
+        if (frameBudget < 1)
+            throw new ArgumentOutOfRangeException(nameof(frameBudget), "The frame budget must be at least one frame.");
+        UntilStage = untilStage;
+        FrameBudget = frameBudget;
+    }
+
+    public int UntilStage { get; }
+
+    public int FrameBudget { get; }
+
+    /// <summary>The saved stage counter, or 0 before anything was saved.</summary>
+    public static int SavedStage(SaveStore store) => store.KeyExists(StageKey) ? store.Load<int>(StageKey) : 0;
+
+    /// <summary>
+    /// After frame <paramref name="frames"/>: 0 once the goal is reached, 1 once the budget is spent without it,
+    /// otherwise null to go on. <paramref name="message"/> says which.
+    /// </summary>
+    public int? Check(SaveStore store, int frames, out string? message)
+    {
+        int stage = SavedStage(store);
+        if (stage >= UntilStage)
+        {
+            message = $"Reached stage {stage} (\"{StageKey}\" = {stage}) after {frames} frames.";
+            return 0;
+        }
+        if (frames >= FrameBudget)
+        {
+            message = $"Stage {UntilStage} was not reached within {FrameBudget} frames; \"{StageKey}\" is {stage}.";
+            return 1;
+        }
+        message = null;
+        return null;
+    }
+}

@@ -1,0 +1,110 @@
+using Game.Autoplay;
+using Platform.Services.Ads;
+
+namespace Game.Tests.Autoplay;
+
+public class AutoPlayerTests
+{
+    [Fact]
+    public void Its_input_replaces_the_runtime_source_while_it_lives()
+    {
+        using var host = new HeadlessHost();
+        var bot = AutoPlayer.Create();
+        host.StepFrame();
+        Assert.Same(bot.Input, host.Runtime.Input.Source);
+        EngineObject.Destroy(bot.gameObject);
+        host.StepFrame();
+        Assert.Same(host.Input, host.Runtime.Input.Source);
+    }
+
+    [Theory]
+    [InlineData(true, "ContinueButton")]
+    [InlineData(false, "NoThanksButton")]
+    public void Leaves_the_ending_through_its_way_on_and_reaches_the_trade(bool complete, string control)
+    {
+        using var f = new EndingFixture(complete, AdSimulatorMode.Watch, level: complete ? 2 : 1);
+        f.ShowEnding();
+        f.Host.StepUntil(() => f.ActiveScene == "TradeScene", 60 * 10, "the trade scene after the ending");
+
+        Assert.Equal(new[] { control }, f.Bot.Pressed);
+        Assert.Equal(1, f.Host.Runtime.Store.Load<int>("StageNum"));
+        // The interstitial in between ran to its end by itself.
+        Assert.Equal(1, f.Network.ShowCount(AdFormat.Interstitial));
+    }
+
+    [Fact]
+    public void The_no_thanks_control_is_pressed_only_once_it_has_appeared()
+    {
+        using var f = new EndingFixture(complete: false, AdSimulatorMode.Watch, level: 0);
+        f.ShowEnding();
+        f.Host.StepSeconds(1.9);
+        Assert.Empty(f.Bot.Pressed);
+        f.Host.StepSeconds(0.3);
+        Assert.Equal(new[] { "NoThanksButton" }, f.Bot.Pressed);
+    }
+
+    [Fact]
+    public void Closes_an_interstitial_in_interactive_mode_once_its_close_control_appears()
+    {
+        using var f = new EndingFixture(complete: true, AdSimulatorMode.Interactive);
+        f.ShowEnding();
+        f.Host.StepUntil(() => f.Network.ShowingAd is not null, 60, "the interstitial");
+        f.Host.StepSeconds(1.9);
+        Assert.Equal("GameScene", f.ActiveScene);
+        Assert.DoesNotContain("CloseButton", f.Bot.Pressed);
+
+        f.Host.StepUntil(() => f.ActiveScene == "TradeScene", 60, "the trade scene after the ad is closed");
+        Assert.Equal(new[] { "ContinueButton", "CloseButton" }, f.Bot.Pressed);
+    }
+
+    [Fact]
+    public void Sits_out_a_rewarded_ad_until_its_reward_before_closing_it()
+    {
+        using var f = new EndingFixture(complete: true, AdSimulatorMode.Interactive);
+        var ads = f.Ads!;
+        // A rewarded ad started by a caller of the game: the card-pack route, which only marks the reward.
+        ads.isCardPack = true;
+        ads.ShowRewardedAd();
+        f.Host.StepUntil(() => f.Network.ShowingAd is not null, 10, "the rewarded ad");
+        f.Host.StepSeconds(4.5);
+        Assert.Empty(f.Bot.Pressed);
+        f.Host.StepUntil(() => f.Network.ShowingAd is null, 60 * 3, "the rewarded ad to be closed");
+        bool granted = f.Host.Log.Contains("Rewarded ad rewarded the user. Type: coins, amount: 1.");
+        Assert.True(granted);
+        Assert.Equal(new[] { "CloseButton" }, f.Bot.Pressed);
+    }
+
+    [Fact]
+    public void Presses_through_the_input_model_and_never_the_button_directly()
+    {
+        using var f = new EndingFixture(complete: true, AdSimulatorMode.Watch);
+        var touches = new List<TouchPhase>();
+        var probe = new GameObject("Probe");
+        EngineObject.DontDestroyOnLoad(probe);
+        probe.AddComponent<TouchRecorder>().Phases = touches;
+        var continueButton = f.Ending.GetComponentsInChildren<Button>(true).Single(b => b.name == "ContinueButton");
+        int clicks = 0;
+        continueButton.onClick.AddListener(() => clicks++);
+        f.ShowEnding();
+        f.Host.StepUntil(() => clicks > 0, 60, "the press");
+
+        // A press frame and a release frame were seen by the game as a touch, and the event system turned them into the click.
+        Assert.Equal(new[] { TouchPhase.Began, TouchPhase.Ended }, touches);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Gives_up_on_a_control_that_does_nothing_and_says_so()
+    {
+        // Without the ad controller Continue has nowhere to go and stays on screen.
+        using var f = new EndingFixture(complete: true, AdSimulatorMode.Watch, withAds: false);
+        f.Bot.retryDelay = 0.25f;
+        f.Bot.maxTaps = 3;
+        f.ShowEnding();
+        f.Host.StepSeconds(3);
+
+        Assert.Equal(3, f.Bot.Pressed.Count);
+        Assert.Contains("AutoPlayer: gave up on ContinueButton after 3 taps; it stays on screen.", f.Host.Log.Errors);
+        Assert.Equal("GameScene", f.ActiveScene);
+    }
+}

@@ -1,0 +1,99 @@
+using Game.Autoplay;
+using Game.Content;
+using Game.Core;
+using Game.Runner;
+using Game.Tests.Support;
+using Platform.Services.Ads;
+
+namespace Game.Tests.Autoplay;
+
+/// <summary>The built-in player on the real game scene, headless.</summary>
+public class AutoStageTests
+{
+    private static bool EndingShown() =>
+        UIManager.Instance is { } ui && (ui.EngindUI!.activeSelf || ui.EndingUITwo!.activeSelf);
+
+    /// <summary>Runs "GameScene" at a stage until an ending shows and returns the stage card's level then.</summary>
+    private static int LevelAtEnding(GameHarness h, int stage, bool steered)
+    {
+        Saves.Save("StageNum", stage);
+        if (steered)
+            AutoPlayer.Create();
+        var gm = h.LoadGameScene();
+        h.Host.StepUntil(() =>
+        {
+            if (!steered && Player.Instance is { isStartTouched: false } p)
+                p.StartTouch();
+            return EndingShown();
+        }, 60 * 60, "an ending");
+        return CardManager.Instance!.cardDBs[gm.imageNum].currentCardLevel;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Steers_every_map_to_the_finish_with_the_card_at_level_2_or_higher(int stage)
+    {
+        // Skipped ads: a reward gate past the first stage grants nothing, so the level is the steering's alone.
+        using var h = new GameHarness(AdSimulatorMode.Skip);
+        Assert.InRange(LevelAtEnding(h, stage, steered: true), 2, 3);
+    }
+
+    [Fact]
+    public void Running_straight_down_the_first_map_does_not_reach_level_2()
+    {
+        // Keeps the test above honest: the first map has to be steered to end complete.
+        using var h = new GameHarness(AdSimulatorMode.Skip);
+        Assert.InRange(LevelAtEnding(h, 0, steered: false), 0, 1);
+    }
+
+    [Fact]
+    public void From_the_boot_scene_it_plays_stage_0_and_the_saved_stage_becomes_1()
+    {
+        using var h = new GameHarness(AdSimulatorMode.Watch);
+        var bot = AutoPlayer.Create();
+        h.LoadBootScene();
+        int level = -1;
+        h.Host.StepUntil(() =>
+        {
+            if (level < 0 && EndingShown())
+                level = CardManager.Instance!.cardDBs[GameManager.Instance!.imageNum].currentCardLevel;
+            return StageGoal.SavedStage(h.Store) == 1;
+        }, 60 * 90, "\"StageNum\" 1");
+
+        Assert.InRange(level, 2, 3);
+        Assert.Equal(new[] { "ContinueButton" }, bot.Pressed);
+        // The ending credited a copy at every level reached, and Continue saved it.
+        var saved = h.Store.Load<List<CardDB>>("CardDB")[0].currentCardAmount;
+        Assert.All(saved.Take(level + 1), n => Assert.Equal(1, n));
+        h.Host.StepUntil(() => SceneManager.GetActiveScene().name == "TradeScene", 60 * 10, "the trade after stage 0");
+        Assert.DoesNotContain(h.Log.Errors, e => e.StartsWith(AutoPlayer.LogPrefix, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_run_is_started_and_steered_by_touches_the_game_reads()
+    {
+        using var h = new GameHarness(AdSimulatorMode.Skip);
+        Saves.Save("StageNum", 0);
+        var bot = AutoPlayer.Create();
+        var phases = new List<TouchPhase>();
+        var probe = new GameObject("Probe");
+        EngineObject.DontDestroyOnLoad(probe);
+        probe.AddComponent<TouchRecorder>().Phases = phases;
+        h.LoadGameScene();
+        var catcher = h.Require("StartTouch");
+        h.Host.StepUntil(() => Player.Instance is { isStartTouched: true }, 120, "the start touch");
+
+        // The catcher's own press handler started the run and put itself away.
+        Assert.False(catcher.activeSelf);
+        Assert.Equal(TouchPhase.Began, phases[0]);
+        h.Host.StepSeconds(5);
+        var runner = Player.Instance!;
+        Assert.NotEqual(0f, runner.follower!.motionOffset.X);
+        Assert.Contains(TouchPhase.Moved, phases);
+        Assert.Same(bot.Input, h.Runtime.Input.Source);
+    }
+}

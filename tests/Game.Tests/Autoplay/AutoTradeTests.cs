@@ -1,0 +1,78 @@
+using Game.Autoplay;
+using Game.Content;
+using Game.Core;
+using Game.Trade;
+using Platform.Services.Ads;
+
+namespace Game.Tests.Autoplay;
+
+public class AutoTradeTests
+{
+    /// <summary>The real trade scene after stage 0 was finished at level 2, with the built-in player on the input.</summary>
+    private sealed class Trade : IDisposable
+    {
+        public readonly HeadlessHost Host = new(new RuntimeOptions { RethrowExceptions = true });
+        public readonly AutoPlayer Bot;
+
+        public Trade(int seed)
+        {
+            TradeManager.SetInstance(null);
+            UIManager.SetInstance(null);
+            GameBootstrap.Install(Host.Runtime);
+            Host.Runtime.Services.Register<IAdNetwork>(new AdSimulator(AdSimulatorMode.Watch));
+            Host.Runtime.Random = new ScriptedRandom(fallbackSeed: seed);
+            Saves.Save("StageNum", 1);
+            var records = new List<CardDB>();
+            for (int i = 0; i < 5; i++)
+                records.Add(new CardDB { currentCardPower = [1, 2, 3, 4], currentCardAmount = i == 0 ? [1, 1, 1, 0] : [0, 0, 0, 0] });
+            Saves.Save("CardDB", records);
+            Host.Runtime.Scenes.LoadImmediately("TradeScene");
+            Bot = AutoPlayer.Create();
+            Bot.seed = seed;
+        }
+
+        public string Scene => SceneManager.GetActiveScene().name;
+
+        public void Dispose()
+        {
+            Time.timeScale = 1f;
+            // The catalog's shared instance outlives the runtime unless its object is destroyed.
+            foreach (var root in Host.Runtime.Roots.ToArray())
+                EngineObject.Destroy(root);
+            Host.StepFrame();
+            TradeManager.SetInstance(null);
+            UIManager.SetInstance(null);
+            Host.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(11)]
+    [InlineData(23)]
+    [InlineData(42)]
+    public void Plays_a_trade_to_its_end_and_goes_back_to_the_run(int seed)
+    {
+        using var t = new Trade(seed);
+        int offered = 0;
+        bool denied = false, settled = false;
+        t.Host.StepUntil(() =>
+        {
+            if (TradeManager.Instance is { } tm)
+            {
+                offered = Math.Max(offered, tm.PlayerTradingCard.Count);
+                denied |= tm.playerState == TradeState.Deny || tm.enemyState == TradeState.Deny;
+                settled |= tm.IsSettlementStarted;
+            }
+            return t.Scene == "GameScene";
+        }, 60 * 90, "the way back to the run");
+
+        Assert.InRange(offered, 1, 3);
+        Assert.True(denied ^ settled, $"denied {denied}, settled {settled}");
+        // The player never denies: a deny is the opponent's.
+        Assert.Contains("Deal", t.Bot.Pressed);
+        Assert.DoesNotContain("Deny", t.Bot.Pressed);
+        Assert.Equal("BackToRunButton", t.Bot.Pressed[^1]);
+        Assert.DoesNotContain(t.Host.Log.Errors, e => e.StartsWith(AutoPlayer.LogPrefix, StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,101 @@
+using Game.Ads;
+using Game.Autoplay;
+using Game.Content;
+using Game.Core;
+using Platform.Services.Ads;
+
+namespace Game.Tests.Autoplay;
+
+/// <summary>
+/// "GameScene" as far as the stage end needs it: a catalog of three cards, a stage controller and a menu whose canvas
+/// holds one real ending panel (hidden until <see cref="ShowEnding"/>), with the ad controller on a simulator and the
+/// built-in player on the runtime's input. "TradeScene" is empty.
+/// </summary>
+public sealed class EndingFixture : IDisposable
+{
+    public readonly HeadlessHost Host;
+    public readonly AdSimulator Network;
+    public readonly AutoPlayer Bot;
+    public ADMob? Ads;
+    public CardManager Cards = null!;
+    public GameManager Game = null!;
+    public EndingUI Ending = null!;
+
+    private readonly AdSettings _previousSettings;
+    private readonly bool _complete;
+    private readonly int _level;
+
+    public EndingFixture(bool complete, AdSimulatorMode mode, bool withAds = true, int level = 2)
+    {
+        _complete = complete;
+        _level = level;
+        Host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true });
+        _previousSettings = AdSettings.Current;
+        AdSettings.Current = new AdSettings { isTestAD = true };
+        Network = new AdSimulator(mode);
+        Host.Runtime.Services.Register<IAdNetwork>(Network);
+        Host.Runtime.Scenes.Register(new SceneDefinition("Boot", 0, () => { }));
+        Host.Runtime.Scenes.Register(new SceneDefinition("GameScene", 1, BuildStage));
+        Host.Runtime.Scenes.Register(new SceneDefinition("TradeScene", 2, () => { }));
+        if (withAds)
+            Ads = AdsContent.CreateController();
+        Bot = AutoPlayer.Create();
+        SceneManager.LoadScene("GameScene");
+        // One frame for the load, then initialisation and the first loads (at most 0.25 + 1.5 s).
+        Host.StepFrame();
+        Host.StepSeconds(2.0);
+    }
+
+    public string ActiveScene => SceneManager.GetActiveScene().name;
+
+    public void ShowEnding() => Ending.gameObject.SetActive(true);
+
+    private void BuildStage()
+    {
+        var catalog = new GameObject("CardManager");
+        Cards = catalog.AddComponent<CardManager>();
+        Cards.cardDBs = Enumerable.Range(0, 3).Select(_ => new CardDB
+        {
+            currentCardPower = new List<int> { 1, 2, 3, 4 },
+            currentCardAmount = new List<int> { 0, 0, 0, 0 },
+        }).ToList();
+        Cards.girlTextures = Enumerable.Range(0, 3).Select(_ => new GirlTextures
+        {
+            levelCardTexs = Enumerable.Range(0, 4).Select(_ => new Texture2D(4, 4)).ToList(),
+        }).ToList();
+        Cards.frameTexture = Enumerable.Range(0, 4).Select(_ => new Texture2D(4, 4)).ToList();
+        Cards.cardDBs[0].currentCardLevel = _level;
+
+        // Inactive, so the controller's own start stays out of what these tests look at.
+        var stage = new GameObject("GameManager");
+        stage.SetActive(false);
+        Game = stage.AddComponent<GameManager>();
+        GameManager.SetInstance(Game);
+        Game.cardManager = Cards;
+
+        var menuObject = new GameObject("UIManager");
+        menuObject.SetActive(false);
+        var menu = menuObject.AddComponent<UIManager>();
+        UIManager.SetInstance(menu);
+        var canvas = GameObject.CreateUI("Canvas");
+        canvas.AddComponent<Canvas>();
+        menu.canvas = canvas;
+
+        var ending = GameObject.CreateUI(_complete ? "EndingUI" : "EndingUITwo", canvas.transform);
+        ending.rectTransform.Stretch();
+        EndingScreenBuilder.Populate(ending, _complete);
+        ending.SetActive(false);
+        Ending = ending.GetComponent<EndingUI>()!;
+    }
+
+    public void Dispose()
+    {
+        AdSettings.Current = _previousSettings;
+        if (EngineObject.IsAlive(Cards))
+        {
+            EngineObject.Destroy(Cards.gameObject);
+            Host.StepFrame();
+        }
+        Host.Dispose();
+    }
+}
