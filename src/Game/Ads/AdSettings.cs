@@ -3,10 +3,10 @@ using System.Text.Json;
 namespace Game.Ads;
 
 /// <summary>
-/// Deployment settings of the ads: the test switch and the production unit identifiers. The values shipped with the game
-/// are in Content/Data/ads.settings.json; an "ads.settings.json" beside the executable overrides them, so a deployment
-/// sets its identifiers without a rebuild. Without either, the test switch is off and the production identifiers are
-/// empty (their loads then fail with a clear error).
+/// Deployment settings of the ads: the test switch and the production unit identifiers, read from "ads.settings.json"
+/// beside the executable, so a deployment sets its identifiers without a rebuild. A field the file leaves out, or a
+/// missing or damaged file, keeps the built-in value: the test switch off and no production identifier, whose loads
+/// then fail with an error that names the placement.
 /// </summary>
 public sealed class AdSettings
 {
@@ -34,29 +34,26 @@ public sealed class AdSettings
         AllowTrailingCommas = true,
     };
 
-    /// <summary>The shipped settings, overridden field by field by the file at <paramref name="overridePath"/> when it exists.</summary>
-    public static AdSettings Load(string? overridePath)
+    /// <summary>The settings in the file at <paramref name="path"/>, over the built-in values.</summary>
+    public static AdSettings Load(string path)
     {
         var settings = new AdSettings();
-        using (var shipped = typeof(AdSettings).Assembly.GetManifestResourceStream("Game.Data." + FileName))
+        if (!File.Exists(path))
         {
-            if (shipped is not null)
-                settings.Merge(new StreamReader(shipped).ReadToEnd(), "the shipped ad settings");
+            Debug.LogError($"No ad settings at {path}; test ads are off and the production ad units are not set.");
+            return settings;
         }
-        if (overridePath is not null && File.Exists(overridePath))
+        try
         {
-            try
-            {
-                settings.Merge(File.ReadAllText(overridePath), overridePath);
-            }
-            catch (IOException ex)
-            {
-                Debug.LogError($"Could not read the ad settings at {overridePath}: {ex.Message}; the shipped settings are used.");
-            }
-            catch (UnauthorizedAccessException ex)
-            {
-                Debug.LogError($"Could not read the ad settings at {overridePath}: {ex.Message}; the shipped settings are used.");
-            }
+            settings.Merge(File.ReadAllText(path), path);
+        }
+        catch (IOException ex)
+        {
+            Debug.LogError($"Could not read the ad settings at {path}: {ex.Message}; the built-in settings are used.");
+        }
+        catch (UnauthorizedAccessException ex)
+        {
+            Debug.LogError($"Could not read the ad settings at {path}: {ex.Message}; the built-in settings are used.");
         }
         return settings;
     }
