@@ -29,6 +29,12 @@ public class AutoPlayer : MonoBehaviour
     /// <summary>The finger's largest movement in one frame, in screen pixels.</summary>
     public float maxFingerStep = 24f;
 
+    /// <summary>
+    /// Real seconds the player looks at a screen that has just come up (an ending, an ad's close control) before pressing
+    /// on; a person reads what they won first, and a window run then shows each screen long enough to be seen.
+    /// </summary>
+    public float lookTime = 0.5f;
+
     /// <summary>Seeds the player's own choices (how many cards to offer); the game's random source is left alone.</summary>
     public int seed = 1;
 
@@ -52,6 +58,8 @@ public class AutoPlayer : MonoBehaviour
     private int _cardsToOffer;
     private int _nextTab;
     private bool _sawBusyTable;
+    private object? _lookingAt;
+    private double _lookingSince;
 
     /// <summary>The input this player feeds; the runtime reads it in place of the window's.</summary>
     public ScriptedInput Input => _input;
@@ -95,6 +103,7 @@ public class AutoPlayer : MonoBehaviour
         _plannedFor = null;
         _cardsToOffer = 0;
         _nextTab = 1;
+        _lookingAt = null;
         StopWaiting();
     }
 
@@ -135,6 +144,8 @@ public class AutoPlayer : MonoBehaviour
             WaitFor("the rewarded ad's reward");
             return true;
         }
+        if (!HasLookedAt(close))
+            return true;
         Press(close, "the ad's close control");
         return true;
     }
@@ -148,7 +159,9 @@ public class AutoPlayer : MonoBehaviour
             LiftFinger();
             string name = ending.isComplete ? "ContinueButton" : "NoThanksButton";
             var button = FindButton(ending.transform, name);
-            if (button is not null && IsClickable(button))
+            if (!HasLookedAt(ending))
+                WaitFor(name);
+            else if (button is not null && IsClickable(button))
                 Press(button, name);
             else
                 WaitFor(name);
@@ -399,6 +412,18 @@ public class AutoPlayer : MonoBehaviour
     }
 
     private void StopWaiting() => _waitingFor = null;
+
+    /// <summary>True once <paramref name="what"/> has been in view for <see cref="lookTime"/>; looking at something else starts over.</summary>
+    private bool HasLookedAt(object? what)
+    {
+        double now = Time.realtimeSinceStartup;
+        if (!ReferenceEquals(_lookingAt, what))
+        {
+            _lookingAt = what;
+            _lookingSince = now;
+        }
+        return what is not null && now - _lookingSince >= lookTime;
+    }
 
     private static Button? FindButtonNamed(string name)
     {

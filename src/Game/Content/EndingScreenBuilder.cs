@@ -14,6 +14,9 @@ public static class EndingScreenBuilder
     private static readonly Color Rewarded = Color.FromHex(0x7B2FF7);
     private static readonly Color Secondary = Color.FromHex(0x3A86FF);
     private static readonly Color Gold = Color.FromHex(0xFFD166);
+    private static readonly Vector2 BadgeSize = new(96, 60);
+    private const float BadgeInset = 80;
+    private const float LabelPadding = 36;
 
     /// <summary><paramref name="complete"/>: the ending for a card at level 2 or higher.</summary>
     public static void Populate(GameObject ending, bool complete)
@@ -68,18 +71,24 @@ public static class EndingScreenBuilder
         var button = img.gameObject.AddComponent<Button>();
         button.targetGraphic = img;
         button.onClick.AddListener(onClick);
-        Label("Label", img.transform, label, 54, rewarded ? new Vector2(-40, 0) : Vector2.Zero, new Vector2(size.X - (rewarded ? 140 : 40), size.Y), Color.white, true);
         if (rewarded)
         {
+            // The label keeps to the room left of the badge, so a long offer never runs under it.
+            float left = -size.X / 2 + LabelPadding, right = size.X / 2 - BadgeInset - BadgeSize.X / 2 - LabelPadding / 2;
+            Label("Label", img.transform, label, 50, new Vector2((left + right) / 2, 0), new Vector2(right - left, size.Y), Color.white, true);
             // A rewarded offer says so, and cannot be pressed while no ad is ready.
             var badge = Panel("AdBadge", img.transform, Gold, 28);
             var brt = badge.rectTransform;
             brt.anchorMin = brt.anchorMax = new Vector2(1, 0.5f);
-            brt.sizeDelta = new Vector2(96, 60);
-            brt.anchoredPosition = new Vector2(-80, 0);
+            brt.sizeDelta = BadgeSize;
+            brt.anchoredPosition = new Vector2(-BadgeInset, 0);
             badge.raycastTarget = false;
             Label("Text", badge.transform, "AD", 36, Vector2.Zero, new Vector2(96, 60), new Color(0.1f, 0.1f, 0.1f), true);
             img.gameObject.AddComponent<RewardedADBtnManager>();
+        }
+        else
+        {
+            Label("Label", img.transform, label, 54, Vector2.Zero, new Vector2(size.X - 2 * LabelPadding, size.Y), Color.white, true);
         }
         return img.gameObject;
     }

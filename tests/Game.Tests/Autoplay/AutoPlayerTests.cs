@@ -43,6 +43,24 @@ public class AutoPlayerTests
         Assert.Equal(new[] { "NoThanksButton" }, f.Bot.Pressed);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Looks_at_a_screen_that_has_just_come_up_before_pressing_on(bool complete)
+    {
+        using var f = new EndingFixture(complete, AdSimulatorMode.Interactive, level: complete ? 2 : 1);
+        f.Bot.lookTime = 2.5f;
+        f.ShowEnding();
+        // The complete ending's Continue is pressable at once, the other's no-thanks after 2 s; both wait for the look.
+        f.Host.StepSeconds(2.4);
+        Assert.Empty(f.Bot.Pressed);
+        f.Host.StepUntil(() => f.Network.ShowingAd is not null, 30, "the interstitial after the ending");
+
+        f.Host.StepSeconds(2.0 + 2.4);
+        Assert.DoesNotContain("CloseButton", f.Bot.Pressed);
+        f.Host.StepUntil(() => f.Bot.Pressed.Contains("CloseButton"), 30, "the close after a look at it");
+    }
+
     [Fact]
     public void Closes_an_interstitial_in_interactive_mode_once_its_close_control_appears()
     {

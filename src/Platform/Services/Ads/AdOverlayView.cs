@@ -13,6 +13,7 @@ internal sealed class AdOverlayView
 
     private readonly GameObject _root;
     private readonly Image _creative;
+    private readonly Image _orbImage;
     private readonly RectTransform _orb;
     private readonly Text _countdown;
     private readonly Text _closeLabel;
@@ -48,6 +49,7 @@ internal sealed class AdOverlayView
         Label("Tagline", _creative.transform, Tagline(format), 54, new Vector2(0, 320), new Vector2(820, 120), false);
         var orb = Panel("Orb", _creative.transform, new Color(1, 1, 1, 0.9f), 160);
         orb.raycastTarget = false;
+        _orbImage = orb;
         _orb = orb.rectTransform;
         _orb.sizeDelta = new Vector2(320, 320);
         Label("Caption", _creative.transform, "Test ad from the simulated network", 40, new Vector2(0, -520), new Vector2(820, 80), false);
@@ -62,19 +64,21 @@ internal sealed class AdOverlayView
         cdt.anchorMin = cdt.anchorMax = new Vector2(0.5f, 1);
         cdt.anchoredPosition = new Vector2(0, -180);
 
+        bool rewarded = format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
+        _rewarded = rewarded;
+        // Wide enough that the rewarded control's warning stays on one line.
+        float closeWidth = rewarded ? 440 : 300;
         var close = Panel("CloseButton", _root.transform, new Color(1, 1, 1, 0.92f), 40);
         var clt = close.rectTransform;
         clt.anchorMin = clt.anchorMax = new Vector2(1, 1);
-        clt.sizeDelta = new Vector2(300, 110);
-        clt.anchoredPosition = new Vector2(-180, -80);
+        clt.sizeDelta = new Vector2(closeWidth, 110);
+        clt.anchoredPosition = new Vector2(-closeWidth / 2 - 30, -80);
         var button = close.gameObject.AddComponent<Button>();
         button.targetGraphic = close;
         button.onClick.AddListener(onClose);
         CloseControl = button;
         _closeObject = close.gameObject;
-        bool rewarded = format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
-        _rewarded = rewarded;
-        _closeLabel = Label("Label", close.transform, rewarded ? "Skip (no reward)" : "Close", 42, Vector2.Zero, new Vector2(290, 100), true);
+        _closeLabel = Label("Label", close.transform, rewarded ? "Skip (no reward)" : "Close", 42, Vector2.Zero, new Vector2(closeWidth - 20, 100), true);
         _closeLabel.color = new Color(0.1f, 0.1f, 0.12f);
         // A rewarded ad may be left at any time, forfeiting its reward; the others wait for the close delay.
         _closeObject.SetActive(rewarded);
@@ -106,6 +110,8 @@ internal sealed class AdOverlayView
         _orb.anchoredPosition = new Vector2(0, MathF.Sin((float)t * 3.1f) * 70f);
         float s = 300 + 40 * MathF.Sin((float)t * 4.3f);
         _orb.sizeDelta = new Vector2(s, s);
+        // Stays a disc while it pulses.
+        _orbImage.cornerRadius = s / 2;
     }
 
     public void Dispose() => EngineObject.Destroy(_root);
