@@ -39,7 +39,7 @@ public static class EndingScreenBuilder
         frameRaw.enabled = false;
 
         var level = Label("LevelText", t, "", 100, new Vector2(0, -150), new Vector2(900, 130), Gold, true);
-        var copies = Label("CopiesText", t, "", 46, new Vector2(0, -235), new Vector2(1000, 70), Color.white, false);
+        var copies = Label("CopiesText", t, "", 42, new Vector2(0, -235), new Vector2(1000, 70), Color.white, false);
 
         var ui = ending.AddComponent<EndingUI>();
         ui.rewardImg = picture;

@@ -83,6 +83,27 @@ public class AdRoutingTests
         Assert.Equal(1f, Time.timeScale);
     }
 
+    [Theory]
+    [InlineData("restart", "failedReward")]
+    [InlineData("failedReward", "preStage")]
+    [InlineData("preStage", "scam")]
+    [InlineData("scam", "cardPack")]
+    [InlineData("cardPack", "rewardCardPack")]
+    [InlineData("rewardCardPack", "actualImage")]
+    [InlineData("actualImage", "rewardCard")]
+    public void ARewardHandlesOnlyTheFirstFlagInOrderAndLeavesTheNextSet(string first, string next)
+    {
+        using var f = new AdsFixture();
+        f.SetStage(2, level: 1);
+        Set(f.Ads, next);
+        Set(f.Ads, first);
+        f.Ads.ShowRewardedAd();
+        f.Host.StepUntil(() => f.Host.Log.Texts.Any(t => t.StartsWith("Rewarded ad rewarded", StringComparison.Ordinal)), 900, "the reward");
+        f.Host.StepSeconds(1.5);
+        Assert.False(IsSet(f.Ads, first));
+        Assert.True(IsSet(f.Ads, next));
+    }
+
     [Fact]
     public void AResetRewardReplaysTheStageFromLevelZero()
     {
