@@ -21,6 +21,7 @@ public static class MapBuilder
 
     /// <summary>How far past the finish line the runner takes its finish pose.</summary>
     public const float FinishPoseAhead = 24f;
+
     public const string FreeRewardGateName = "GateRewardMoving2";
     public const string WrapRewardParentName = "GateRewardMovingParent";
 
