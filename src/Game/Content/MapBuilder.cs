@@ -18,6 +18,10 @@ public static class MapBuilder
     public const float GateHeight = 8f;
     /// <summary>How far below the path the scene's ground lies; pillars carry raised track down to it.</summary>
     public const float GroundDepth = 2.5f;
+
+    /// <summary>How far past the finish line the runner takes its finish pose.</summary>
+    public const float FinishPoseAhead = 24f;
+
     public const string FreeRewardGateName = "GateRewardMoving2";
     public const string WrapRewardParentName = "GateRewardMovingParent";
 
@@ -334,7 +338,7 @@ public static class MapBuilder
                 TrackArt.Part(PrimitiveType.Cube, "Check", t, new Vector3(TrackLeft + (i + 0.5f) * TrackWidth / 22f, 11f + row, 0f), new Vector3(TrackWidth / 22f, 1f, 0.5f), c);
             }
         }
-        TrackArt.Label("Label", t, new Vector3(TrackCentre, 13.6f, -0.4f), "FINISH", 2.6f, Color.FromHex(0xFFD23F));
+        TrackArt.Label("Label", t, new Vector3(TrackCentre, 14.4f, -0.4f), "FINISH", 3.6f, Color.FromHex(0xFFD23F));
         for (int i = 0; i < 14; i++)
         {
             var c = i % 2 == 0 ? Color.black : Color.white;
@@ -342,17 +346,19 @@ public static class MapBuilder
         }
 
         Color[] party = [Color.FromHex(0xFF595E), Color.FromHex(0xFFCA3A), Color.FromHex(0x8AC926), Color.FromHex(0x1982C4), Color.FromHex(0x6A4C93)];
-        float[] xs = [TrackLeft, TrackRight, TrackCentre - 10f, TrackCentre + 10f];
-        foreach (var x in xs)
+        // Beyond the finish pose, so the finish camera behind the runner looks straight into the bursts.
+        float[] xs = [TrackCentre - 9f, TrackCentre + 9f, TrackCentre - 4f, TrackCentre + 4f];
+        float[] zs = [FinishPoseAhead + 10f, FinishPoseAhead + 10f, FinishPoseAhead + 16f, FinishPoseAhead + 16f];
+        for (int i = 0; i < xs.Length; i++)
         {
-            var confetti = TrackArt.Burst("Confetti", t, new Vector3(x, 12f, 4f), party, 90, 9f, 0.35f, 2.5f);
+            var confetti = TrackArt.Burst("Confetti", t, new Vector3(xs[i], 10f, zs[i]), party, 90, 9f, 0.35f, 2.5f);
             confetti.gravity = new Vector3(0f, -4f, 0f);
             confetti.shapeRadius = 1.5f;
             final.confetties.Add(confetti);
         }
 
         var playerPos = new GameObject("playerpos", root);
-        along.Place(playerPos.transform, at + 24f, 0f);
+        along.Place(playerPos.transform, at + FinishPoseAhead, 0f);
         var cameraPos = new GameObject("camerapos", root);
         var p = playerPos.transform.position;
         var rot = playerPos.transform.rotation;

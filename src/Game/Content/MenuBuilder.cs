@@ -22,11 +22,12 @@ public static class MenuBuilder
         UiKit.Fill(catcher, Color.clear);
         var start = catcher.AddComponent<StartTouchControl>();
         start.player = player;
-        var hint = UiKit.Element("DragHint", catcher.transform, new Vector2(0.5f, 0f), new Vector2(0, 330), new Vector2(620, 120));
+        var hint = UiKit.Element("DragHint", catcher.transform, new Vector2(0.5f, 0f), new Vector2(0, 270), new Vector2(620, 120));
         UiKit.Fill(hint, new Color(0f, 0f, 0f, 0.35f), 60f).raycastTarget = false;
         UiKit.Label("Label", hint.transform, "Drag to start", 58f, UiKit.TextLight, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620, 120), bold: true);
 
-        var stage = UiKit.Label("StageLabel", t, "Stage 1", 104f, UiKit.TextLight, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(760, 150), bold: true);
+        // High and compact: the far end of the track, where the next gates come into view, sits just below it.
+        var stage = UiKit.Label("StageLabel", t, "Stage 1", 88f, UiKit.TextLight, new Vector2(0.5f, 1f), new Vector2(0, -115), new Vector2(760, 120), bold: true);
         stage.outlineColor = new Color(0.05f, 0.08f, 0.2f, 0.85f);
         stage.gameObject.AddComponent<StageText>();
 
@@ -37,9 +38,10 @@ public static class MenuBuilder
         toastGo.SetActive(false);
 
         var menu = UiKit.Stretched("MenuButtons", t);
-        var size = new Vector2(230, 200);
+        // Low enough to leave the runner and its card in view, clear of the drag hint and the banner below.
+        var size = new Vector2(230, 180);
         var row = new Vector2(0.5f, 0f);
-        float y = 600f;
+        float y = 480f;
         ui.TradeButton = UiKit.Button("TradeButton", menu.transform, "Trade", UiKit.Orange, row, new Vector2(-375, y), size, ui.StartTrade).gameObject;
         ui.CollectionButton = UiKit.Button("CollectionButton", menu.transform, "Cards", UiKit.Blue, row, new Vector2(-125, y), size, () => toast.Show(ComingSoon)).gameObject;
         ui.EpicCollectionButton = UiKit.Button("EpicCollectionButton", menu.transform, "Epic", UiKit.Purple, row, new Vector2(125, y), size, () => toast.Show(ComingSoon)).gameObject;

@@ -47,7 +47,8 @@ public static class RunnerFactory
         foreach (var g in groups)
         {
             anim.AddClip(new ProceduralClip { Parameter = "Jump", Kind = ClipKind.Hop, Target = g, Amount = 2.5f, Duration = 0.22f });
-            anim.AddClip(new ProceduralClip { Parameter = "Final", Kind = ClipKind.Spin, Target = g, Axis = Vector3.UnitY, Amount = 240f, Duration = 1.5f });
+            // A dance rather than a twirl: the finish camera behind the runner keeps reading the card's final level.
+            anim.AddClip(new ProceduralClip { Parameter = "Final", Kind = ClipKind.Sway, Target = g, Axis = Vector3.UnitY, Amount = 28f, Duration = 1.1f });
         }
 
         var audio = root.AddComponent<AudioSource>();

@@ -169,8 +169,9 @@ public class GameManager : MonoBehaviour
             }
             yield return WaitForFixedUpdate.Instance;
         }
-        // Decided by what was found, not by the timer, so an ad that was never ready is never asked for.
-        if (ready)
+        // Past five seconds the menu comes first, even when the ad turned up on that last look; and an ad that
+        // was never found ready is never asked for, even when the steps land the timer on exactly five.
+        if (ready && timer <= OpeningAdWait)
             ADMob.Instance?.ShowAppOpenAd();
         else
             StartCoroutine(StartAfterLoadCou());

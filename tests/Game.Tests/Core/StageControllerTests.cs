@@ -195,6 +195,23 @@ public class StageControllerTests
         Assert.True(h.Host.Time.RealtimeSinceStartup < 5.0);
     }
 
+    /// <summary>A long physics step makes the wait's second look land past five seconds, when the ad is already there.</summary>
+    [Fact]
+    public void OpeningAdFirstFoundPastFiveSecondsGivesWayToTheMenu()
+    {
+        var (h, gm, _) = Scene(preset: _ => Time.fixedDeltaTime = 3f, ads: AdSimulatorMode.Watch);
+        using var __ = h;
+        var ad = Ads(h);
+        var canvas = UIManager.Instance!.canvas!;
+        canvas.SetActive(false);
+
+        h.Host.StepUntil(() => !ad.isNewStart, 600, "the opening-ad step");
+        Assert.True(ad.IsOpenAdLoaded());
+        Assert.Equal(0, h.Network.ShowCount(AdFormat.AppOpen));
+        h.Host.StepFrame();
+        Assert.True(canvas.activeSelf);
+    }
+
     [Fact]
     public void LaterLoadsShowTheMenuAtTheEndOfTheFirstFrame()
     {
