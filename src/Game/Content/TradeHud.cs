@@ -103,11 +103,12 @@ public static class TradeHud
 
     /// <summary>
     /// The player's arm reaches in from the right edge: a sleeve long enough to stay on screen wherever the hand goes,
-    /// a cuff, and a hand with its finger pointing down at the buttons. It waits above the row and slides onto the one pressed.
+    /// a cuff, and a hand with its finger pointing down at the buttons. It waits near the right edge, above the scam
+    /// button and clear of the table, and slides onto the one pressed.
     /// </summary>
     private static Animator BuildPlayerArm(Transform canvas, Animator[] buttons)
     {
-        var rest = new Vector2(360, 930);
+        var rest = new Vector2(330, 870);
         var skin = Color.FromHex(0xF1C27D);
         var arm = GameObject.CreateUI("PlayerArm", canvas);
         var rt = arm.rectTransform;
