@@ -115,7 +115,8 @@ public static class TradeFigures
     private static GameObject[] BuildEmojiSet(Transform parent, string name, Texture2D face)
     {
         var set = new GameObject(name, parent);
-        Vector3[] spots = [new(-1.5f, 5.9f, 7.6f), new(0f, 6.5f, 7.6f), new(1.5f, 5.9f, 7.6f)];
+        // Low enough that the middle one stays clear of the balance panel at the top of the screen.
+        Vector3[] spots = [new(-1.5f, 5.55f, 7.6f), new(0f, 6.15f, 7.6f), new(1.5f, 5.55f, 7.6f)];
         var emojis = new GameObject[spots.Length];
         for (int i = 0; i < spots.Length; i++)
         {

@@ -5,7 +5,7 @@ namespace Game.Content;
 /// <summary>
 /// The trade scene's screen: the balance slider on top, the player's three buttons with the arm that presses
 /// them and the scam button in the middle, the four hand tabs at the bottom, and the two end panels above it all.
-/// Canvas units: 1080 by 1920, origin bottom-left.
+/// Canvas units: 1080 by 1920 (wider when the window is), origin bottom-left; the controls are laid out about the centre.
 /// </summary>
 public static class TradeHud
 {
@@ -20,8 +20,16 @@ public static class TradeHud
 
     internal sealed record HandSetup(Prefab Card, Prefab Button, GameObject ThrowPoint, GameObject GroundPoint);
 
-    private const float HandTop = 560f;
-    private const float ButtonRowY = 680f;
+    /// <summary>The ad banner's strip along the bottom edge; the hand sits on top of it so no card hides behind it.</summary>
+    private const float BannerHeight = 150f;
+    private const float HandHeight = 460f;
+    private const float ButtonRowY = 690f;
+    /// <summary>
+    /// The controls keep the reference layout's width and stay centred, so a wider window adds room at the sides
+    /// instead of pushing them to the left.
+    /// </summary>
+    private const float ReferenceWidth = 1080f;
+    private static readonly Vector2 BottomCentre = new(0.5f, 0);
     private static readonly string[] TabNames = ["Normal", "Rare", "Super Rare", "Epic"];
     private static readonly string[] ListNames = ["OneStarScroll", "TwoStarScroll", "ThreeStarScroll", "EpicScroll"];
 
@@ -73,9 +81,9 @@ public static class TradeHud
     {
         var row = GameObject.CreateUI("PlayerButtons", canvas);
         row.rectTransform.Stretch();
-        var deny = PlayerButton(row.transform, "Deny", "Deny", 190, Color.FromHex(0xE53935));
-        var nego = PlayerButton(row.transform, "Nego", "More!", 430, Color.FromHex(0xFFB300));
-        var deal = PlayerButton(row.transform, "Deal", "Deal", 670, Color.FromHex(0x43A047));
+        var deny = PlayerButton(row.transform, "Deny", "Deny", -350, Color.FromHex(0xE53935));
+        var nego = PlayerButton(row.transform, "Nego", "More!", -110, Color.FromHex(0xFFB300));
+        var deal = PlayerButton(row.transform, "Deal", "Deal", 130, Color.FromHex(0x43A047));
         deny.GetComponent<Button>()!.onClick.AddListener(() => tm.Deny(deny));
         nego.GetComponent<Button>()!.onClick.AddListener(() => tm.Nego(nego));
         deal.GetComponent<Button>()!.onClick.AddListener(() => tm.Deal(deal));
@@ -84,7 +92,7 @@ public static class TradeHud
 
     private static Animator PlayerButton(Transform parent, string name, string caption, float x, Color color)
     {
-        var go = Box(parent, name, Vector2.Zero, new Vector2(x, ButtonRowY), new Vector2(210, 120), color, 30);
+        var go = Box(parent, name, BottomCentre, new Vector2(x, ButtonRowY), new Vector2(210, 120), color, 30);
         go.AddComponent<Button>().targetGraphic = go.GetComponent<Image>();
         Label(go.transform, name + "Label", caption, Vector2.Zero, new Vector2(210, 120), 46, Color.white).bold = true;
         var anim = go.AddComponent<Animator>();
@@ -93,27 +101,35 @@ public static class TradeHud
         return anim;
     }
 
-    /// <summary>The player's hand waits above the buttons and slides onto the one pressed.</summary>
+    /// <summary>
+    /// The player's arm reaches in from the right edge: a sleeve long enough to stay on screen wherever the hand goes,
+    /// a cuff, and a hand with its finger pointing down at the buttons. It waits near the right edge, above the scam
+    /// button and clear of the table, and slides onto the one pressed.
+    /// </summary>
     private static Animator BuildPlayerArm(Transform canvas, Animator[] buttons)
     {
-        var rest = new Vector2(930, 900);
+        var rest = new Vector2(330, 870);
+        var skin = Color.FromHex(0xF1C27D);
         var arm = GameObject.CreateUI("PlayerArm", canvas);
         var rt = arm.rectTransform;
-        rt.anchorMin = rt.anchorMax = Vector2.Zero;
+        rt.anchorMin = rt.anchorMax = BottomCentre;
         rt.anchoredPosition = rest;
         rt.sizeDelta = new Vector2(120, 120);
-        var hand = arm.AddComponent<Image>();
-        hand.color = Color.FromHex(0xF1C27D);
-        hand.cornerRadius = 60;
-        hand.raycastTarget = false;
-        var sleeve = Box(arm.transform, "Sleeve", new Vector2(0.5f, 0.5f), new Vector2(70, 95), new Vector2(110, 130), Color.FromHex(0x1E88E5), 20);
-        sleeve.GetComponent<Image>()!.raycastTarget = false;
+
+        ArmPart(arm.transform, "Sleeve", new Vector2(760, 10), new Vector2(1300, 104), Color.FromHex(0x1E88E5), 26);
+        ArmPart(arm.transform, "Cuff", new Vector2(100, 10), new Vector2(44, 116), Color.FromHex(0xECEFF1), 12);
+        ArmPart(arm.transform, "Palm", new Vector2(20, 10), new Vector2(130, 110), skin, 44);
+        ArmPart(arm.transform, "Thumb", new Vector2(10, 66), new Vector2(64, 36), skin, 18);
+        ArmPart(arm.transform, "Finger", new Vector2(-28, -62), new Vector2(38, 96), skin, 19);
+        ArmPart(arm.transform, "Nail", new Vector2(-28, -96), new Vector2(24, 20), Color.FromHex(0xFBE3D3), 10);
 
         var anim = arm.AddComponent<Animator>();
         string[] parameters = ["isDeny", "isNego", "isDeal"];
+        // The fingertip sits below and left of the arm's centre; it is what lands on the button's face.
+        var fingertip = new Vector2(-28, -104);
         for (int i = 0; i < 3; i++)
         {
-            var target = buttons[i].gameObject.rectTransform.anchoredPosition + new Vector2(0, 40);
+            var target = buttons[i].gameObject.rectTransform.anchoredPosition + new Vector2(0, 20) - fingertip;
             var reach = target - rest;
             anim.AddClip(new ProceduralClip
             {
@@ -127,9 +143,12 @@ public static class TradeHud
         return anim;
     }
 
+    private static void ArmPart(Transform arm, string name, Vector2 position, Vector2 size, Color color, float corner) =>
+        Box(arm, name, new Vector2(0.5f, 0.5f), position, size, color, corner).GetComponent<Image>()!.raycastTarget = false;
+
     private static TradingScam BuildScamButton(Transform canvas)
     {
-        var go = Box(canvas, "ScamButton", Vector2.Zero, new Vector2(920, ButtonRowY), new Vector2(220, 120), Color.FromHex(0x6A1B9A), 30);
+        var go = Box(canvas, "ScamButton", BottomCentre, new Vector2(380, ButtonRowY), new Vector2(220, 120), Color.FromHex(0x6A1B9A), 30);
         Label(go.transform, "ScamLabel", "Scam\n(watch ad)", Vector2.Zero, new Vector2(220, 120), 34, Color.white).bold = true;
         var scam = go.AddComponent<TradingScam>();
         go.AddComponent<Button>().onClick.AddListener(scam.CallGenerateScam);
@@ -143,8 +162,8 @@ public static class TradeHud
         hr.anchorMin = new Vector2(0, 0);
         hr.anchorMax = new Vector2(1, 0);
         hr.pivot = new Vector2(0.5f, 0);
-        hr.anchoredPosition = Vector2.Zero;
-        hr.sizeDelta = new Vector2(0, HandTop);
+        hr.anchoredPosition = new Vector2(0, BannerHeight);
+        hr.sizeDelta = new Vector2(0, HandHeight);
         hand.AddComponent<Image>().color = Color.FromHex(0x263238, 0.92f);
         var tabs = hand.AddComponent<TradeUIManager>();
 
@@ -163,7 +182,7 @@ public static class TradeHud
         Action[] select = [tabs.Normal, tabs.Rare, tabs.SuperRare, tabs.Epic];
         for (int i = 0; i < 4; i++)
         {
-            var tab = Box(hand.transform, TabNames[i].Replace(" ", "") + "Tab", new Vector2(0, 1), new Vector2(140 + i * 266, -45), new Vector2(250, 76), Color.FromHex(0x455A64), 18);
+            var tab = Box(hand.transform, TabNames[i].Replace(" ", "") + "Tab", new Vector2(0.5f, 1), new Vector2(-400 + i * 266, -45), new Vector2(250, 76), Color.FromHex(0x455A64), 18);
             Label(tab.transform, "Caption", TabNames[i], Vector2.Zero, new Vector2(250, 76), 34, Color.white);
             tab.AddComponent<Button>().onClick.AddListener(select[i]);
             tab.AddComponent<TradeTabHighlight>().list = lists[i];
@@ -181,11 +200,10 @@ public static class TradeHud
 
         var contents = GameObject.CreateUI("Contents", list.transform);
         var cr = contents.rectTransform;
-        cr.anchorMin = new Vector2(0, 1);
-        cr.anchorMax = new Vector2(1, 1);
+        cr.anchorMin = cr.anchorMax = new Vector2(0.5f, 1);
         cr.pivot = new Vector2(0.5f, 1);
         cr.anchoredPosition = Vector2.Zero;
-        cr.sizeDelta = new Vector2(0, 0);
+        cr.sizeDelta = new Vector2(ReferenceWidth, 0);
         var grid = contents.AddComponent<GridLayoutGroup>();
         grid.cellSize = new Vector2(180, 257);
         grid.spacing = new Vector2(14, 14);
@@ -221,7 +239,7 @@ public static class TradeHud
         grid.cellSize = new Vector2(200, 286);
         grid.spacing = new Vector2(20, 20);
         grid.constraintCount = 4;
-        grid.padding = new Vector4(40, 40, 0, 0);
+        grid.padding = new Vector4(50, 50, 0, 0);
 
         var ui = root.AddComponent<TradingEndingUI>();
         ui.RewardImg = TradeCardTemplates.RewardEntry();

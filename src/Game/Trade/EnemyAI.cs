@@ -128,8 +128,7 @@ public class EnemyAI : MonoBehaviour
         else
         {
             int coin = GameRandom.Range(0, 2);
-            // The top cards are the first three records; a smaller catalog offers what it has.
-            index = GameRandom.Range(0, Math.Min(3, cm.opponentCardDBs.Count));
+            index = GameRandom.Range(0, 3);
             if (coin == 1 && !tm.isEnemyScam)
             {
                 Destroy(copy);

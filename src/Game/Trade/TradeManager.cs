@@ -238,12 +238,7 @@ public class TradeManager : MonoBehaviour
         var handOver = ThrowPoint!.transform.position - GroundPoint!.transform.position;
         for (int i = 0; i < EnemyCards.Count; i++)
         {
-            var body = EnemyCards[i].GetComponent<Rigidbody>();
-            if (body is not null)
-            {
-                body.isKinematic = false;
-                body.AddForce(handOver, ForceMode.VelocityChange);
-            }
+            EnemyCards[i].GetComponent<Rigidbody>()?.AddForce(handOver, ForceMode.VelocityChange);
             var r = OpponentTradingCard[i];
             if (r.isSpecial)
                 cm.opponentCardDBs[r.id].currentCardAmount[r.star] += 1;
@@ -285,8 +280,7 @@ public class TradeManager : MonoBehaviour
         Texture2D art;
         if (StageNum < 10)
         {
-            // A saved list can be shorter than the authored art; only cards with both can be imitated.
-            index = GameRandom.Range(0, Math.Min(cm.specialGirlTextures.Count, cm.opponentCardDBs.Count));
+            index = GameRandom.Range(0, cm.specialGirlTextures.Count);
             art = cm.specialGirlTextures[index].levelCardTexs[2];
         }
         else

@@ -47,9 +47,9 @@ public class TradePlayerScroll : MonoBehaviour
         }
         for (int i = 0; i < cm.opponentCardDBs.Count; i++)
         {
-            var amounts = cm.opponentCardDBs[i].currentCardAmount;
-            if (cardStar < amounts.Count && amounts[cardStar] > 0)
-                AddButton(true, i, amounts[cardStar], cm.specialGirlTextures[i].levelCardTexs[cardStar], null);
+            int amount = cm.opponentCardDBs[i].currentCardAmount[cardStar];
+            if (amount > 0)
+                AddButton(true, i, amount, cm.specialGirlTextures[i].levelCardTexs[cardStar], null);
         }
     }
 

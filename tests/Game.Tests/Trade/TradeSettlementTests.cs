@@ -1,4 +1,5 @@
 using Game.Ads;
+using Game.Autoplay;
 using Game.Core;
 using Game.Trade;
 using Platform.Services.Ads;
@@ -55,6 +56,24 @@ public class TradeSettlementTests
         t.Host.StepSeconds(5);
         Assert.Equal([3, 0, 0, 0], Saves.Load<List<OpponentCardDB>>("OpponentCardDB")[0].currentCardAmount);
         Assert.Equal(2, RewardArt(t).Count);
+    }
+
+    [Fact]
+    public void AnOpponentDealThatClosesTheTradeSettlesItOnce()
+    {
+        // The player deals first at a balance of 2; the opponent's deal step and its own button animation end in
+        // the same frame and both ask for the settlement.
+        using var t = TradeTable.Open(draws: [0, 0, 0, 0, 5]);
+        t.WaitForPlayerTurn();
+        t.Press("Deal");
+        t.Host.StepUntil(() => t.Tm.EndingUI!.activeSelf, 900, "the reward panel");
+        t.Host.StepSeconds(2);
+
+        Assert.Equal(2, t.Log.Count("Deal"));
+        Assert.Equal(1, t.Log.Count("End"));
+        Assert.Equal([1, 0, 0, 0], Saves.Load<List<OpponentCardDB>>("OpponentCardDB")[0].currentCardAmount);
+        Assert.Equal([1, 0, 0, 0], t.Cards.opponentCardDBs[0].currentCardAmount);
+        Assert.Single(RewardArt(t));
     }
 
     [Fact]
@@ -127,5 +146,38 @@ public class TradeSettlementTests
 
         Assert.Equal(ads == AdSimulatorMode.Watch ? 1 : 0, t.Network.ShowCount(AdFormat.Interstitial));
         Assert.False(t.Ads.IsGoRun);
+    }
+
+    [Theory]
+    [InlineData(7)]
+    [InlineData(11)]
+    [InlineData(23)]
+    public void TheBuiltInPlayerLeavesAnOpponentsDenyThroughTheTradeEndingPanel(int seed)
+    {
+        // One card worth 1 against an opening worth 7: every turn finds the opponent impatient, and after four
+        // requests for more its roll of 0 is a deny, whether the player offered its card once or kept dealing.
+        using var t = TradeTable.Open(main: TradeTable.MainRecords([1, 0, 0, 0]), draws: [2, 15, 0, 0, 0, 0, 0]);
+        var bot = AutoPlayer.Create();
+        bot.seed = seed;
+        bool panelSeen = false;
+        TradeState enemyState = TradeState.Default;
+        t.Host.StepUntil(() =>
+        {
+            if (TradeManager.Instance is { } tm)
+                enemyState = tm.enemyState;
+            panelSeen |= GameObject.Find("TradeEndingUI") is not null;
+            return SceneManager.GetActiveScene().name == "GameScene";
+        }, 60 * 60, "the way back after the opponent's deny");
+
+        Assert.Equal(TradeState.Deny, enemyState);
+        Assert.True(panelSeen);
+        Assert.Equal(0, t.Random.Pending);
+        Assert.Equal(4, t.Host.Log.Count("Nego"));
+        Assert.Contains("Deal", bot.Pressed);
+        Assert.DoesNotContain("Deny", bot.Pressed);
+        Assert.Equal("BackToRunButton", bot.Pressed[^1]);
+        Assert.Equal(1, t.Network.ShowCount(AdFormat.Interstitial));
+        Assert.Equal([1, 0, 0, 0], Saves.Load<List<CardDB>>("CardDB")[0].currentCardAmount);
+        Assert.Empty(t.Host.Log.Errors);
     }
 }
