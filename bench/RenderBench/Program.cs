@@ -27,8 +27,9 @@ var backend = new DesktopBackend(runtime, new WindowOptions { Title = "Render be
 runtime.Scenes.LoadImmediately("Stress");
 var raw = new RawScene(FontLocator.Find(bold: false));
 
-var engineTimes = new List<double>();
-var rawTimes = new List<double>();
+// Sized up front, so growing them is not counted as the engine's garbage.
+var engineTimes = new List<double>(Frames);
+var rawTimes = new List<double>(Frames);
 var watch = new Stopwatch();
 long allocatedBefore = 0, allocatedEngine = 0;
 
