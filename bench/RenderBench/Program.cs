@@ -27,8 +27,9 @@ var backend = new DesktopBackend(runtime, new WindowOptions { Title = "Render be
 runtime.Scenes.LoadImmediately("Stress");
 var raw = new RawScene(FontLocator.Find(bold: false));
 
-var engineTimes = new List<double>();
-var rawTimes = new List<double>();
+// Sized up front, so growing them is not counted as the engine's garbage.
+var engineTimes = new List<double>(Frames);
+var rawTimes = new List<double>(Frames);
 var watch = new Stopwatch();
 long allocatedBefore = 0, allocatedEngine = 0;
 
@@ -76,8 +77,21 @@ if (args.Length > 0)
     backend.SaveScreenshot(Path.Combine(dir, "raw.png"));
 }
 
-raw.Dispose();
 int drawnTextures = backend.ResidentTextures, drawnLabels = backend.ResidentLabels;
+
+// Each build of the stress scene makes fresh textures, as the game's procedural art does. Reloading it must
+// leave only the new scene's copies on the GPU, however many loads come before.
+var residentAfterLoads = new List<int>();
+for (int load = 0; load < 6; load++)
+{
+    runtime.Scenes.LoadImmediately("Stress");
+    for (int i = 0; i < 3; i++)
+        EngineFrame();
+    residentAfterLoads.Add(backend.ResidentTextures + backend.ResidentLabels);
+}
+bool residencyHolds = residentAfterLoads.TrueForAll(n => n == drawnTextures + drawnLabels);
+
+raw.Dispose();
 backend.Dispose();
 
 static double Median(List<double> xs)
@@ -95,5 +109,6 @@ Console.WriteLine(string.Format(inv, "engine: median {0:0.000} ms, p95 {1:0.000}
     engineMs, Percentile(engineTimes, 0.95), rawMs, Percentile(rawTimes, 0.95)));
 Console.WriteLine(string.Format(inv, "engine garbage: {0:0} bytes a frame; GPU textures {1}, labels {2}",
     allocatedEngine / (double)engineTimes.Count, drawnTextures, drawnLabels));
+Console.WriteLine($"GPU textures and labels after each of {residentAfterLoads.Count} reloads: {string.Join(", ", residentAfterLoads)} ({(residencyHolds ? "no growth" : "GROWING: a leak")})");
 Console.WriteLine(string.Format(inv, "{{\"engine_ms\":{0:0.000},\"raw_ms\":{1:0.000},\"ratio\":{2:0.000}}}", engineMs, rawMs, engineMs / rawMs));
-return 0;
+return residencyHolds ? 0 : 1;

@@ -49,7 +49,7 @@ public sealed class DesktopBackend : IDisposable
         _labels = new LabelCache(_fonts, _policy);
         _world = new WorldRenderer(_textures, _labels);
         _ui = new UIRenderer(_textures, _fonts, _policy);
-        _sound = new SoundPlayer(runtime.Log);
+        _sound = new SoundPlayer(RaylibSoundDevice.TryOpen(runtime.Log));
         runtime.Input.ScreenWidth = Raylib.GetScreenWidth();
         runtime.Input.ScreenHeight = Raylib.GetScreenHeight();
         runtime.Input.Source = new DesktopInput();
@@ -122,7 +122,8 @@ public sealed class DesktopBackend : IDisposable
         if (_disposed)
             return;
         _disposed = true;
-        if (ReferenceEquals(_runtime.RenderHook, (Action<Runtime>)Draw))
+        // A method group makes a new delegate each time, so this compares by target and method.
+        if (_runtime.RenderHook == (Action<Runtime>)Draw)
             _runtime.RenderHook = null;
         _runtime.Input.Source = null;
         _sound.Dispose();

@@ -95,12 +95,21 @@ public sealed class AppHost
         log.Info($"{GameInfo.Title}: save folder {options.SaveDir}");
         if (movedTo is not null)
             log.Info($"Fresh start: the previous save was moved to {movedTo}");
-        GameBootstrap.Install(runtime);
-        // Before any scene is built: the ad controller takes the network registered with the runtime.
-        var adMode = options.Ads ?? (options.Headless ? AdSimulatorMode.Watch : AdSimulatorMode.Interactive);
-        runtime.Services.Register<IAdNetwork>(new AdSimulator(adMode));
-        FixtureScene.Register(runtime);
-        Installing?.Invoke(runtime);
+        try
+        {
+            GameBootstrap.Install(runtime);
+            // Before any scene is built: the ad controller takes the network registered with the runtime.
+            var adMode = options.Ads ?? (options.Headless ? AdSimulatorMode.Watch : AdSimulatorMode.Interactive);
+            runtime.Services.Register<IAdNetwork>(new AdSimulator(adMode));
+            FixtureScene.Register(runtime);
+            Installing?.Invoke(runtime);
+        }
+        catch (Exception ex)
+        {
+            // Otherwise the process dies with the trace on the console only, and never in the log file.
+            log.Error($"Unhandled exception while installing the game: {ex}");
+            return ExitFailed;
+        }
         var scene = options.Scene ?? GameBootstrap.BootScene;
         try
         {

@@ -39,25 +39,18 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public LabelCache.Label? Label;
     }
 
-    private sealed class OpaqueOrder : IComparer<Item>
-    {
-        public int Compare(Item a, Item b) => a.Texture != b.Texture ? a.Texture.CompareTo(b.Texture) : a.Sequence.CompareTo(b.Sequence);
-    }
+    // Cached delegates: sorting through an IComparer makes a new delegate on every call.
+    private static readonly Comparison<Item> OpaqueOrder =
+        (a, b) => a.Texture != b.Texture ? a.Texture.CompareTo(b.Texture) : a.Sequence.CompareTo(b.Sequence);
 
-    private sealed class TransparentOrder : IComparer<Item>
+    private static readonly Comparison<Item> TransparentOrder = (a, b) =>
     {
-        public int Compare(Item a, Item b)
-        {
-            if (a.Order != b.Order)
-                return a.Order.CompareTo(b.Order);
-            if (a.Depth != b.Depth)
-                return b.Depth.CompareTo(a.Depth);
-            return a.Sequence.CompareTo(b.Sequence);
-        }
-    }
-
-    private static readonly OpaqueOrder OpaqueComparer = new();
-    private static readonly TransparentOrder TransparentComparer = new();
+        if (a.Order != b.Order)
+            return a.Order.CompareTo(b.Order);
+        if (a.Depth != b.Depth)
+            return b.Depth.CompareTo(a.Depth);
+        return a.Sequence.CompareTo(b.Sequence);
+    };
 
     private readonly List<Item> _opaque = new();
     private readonly List<Item> _transparent = new();
@@ -109,8 +102,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent);
         for (int i = 0; i < span.Length; i++)
             span[i].Depth = Vector3.Dot(span[i].World.Translation - camPos, camFwd);
-        _opaque.Sort(OpaqueComparer);
-        _transparent.Sort(TransparentComparer);
+        _opaque.Sort(OpaqueOrder);
+        _transparent.Sort(TransparentOrder);
     }
 
     private void Visit(GameObject go, in Matrix4x4 parent)

@@ -1,23 +1,42 @@
 namespace Platform.Logging;
 
-/// <summary>Keeps every line in memory so tests can assert exact texts.</summary>
+/// <summary>
+/// Keeps every line in memory so tests can assert exact texts. Reads are snapshots, so a test may look while a
+/// worker thread is still logging.
+/// </summary>
 public sealed class CaptureSink : ILogSink
 {
     public readonly record struct Line(LogLevel Level, string Text);
 
+    private readonly object _gate = new();
     private readonly List<Line> _lines = new();
 
-    public IReadOnlyList<Line> Lines => _lines;
+    public IReadOnlyList<Line> Lines
+    {
+        get
+        {
+            lock (_gate)
+                return _lines.ToArray();
+        }
+    }
 
-    public IEnumerable<string> Texts => _lines.Select(l => l.Text);
+    public IEnumerable<string> Texts => Lines.Select(l => l.Text);
 
-    public IEnumerable<string> Errors => _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
+    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
 
-    public void Write(LogLevel level, string message) => _lines.Add(new Line(level, message));
+    public void Write(LogLevel level, string message)
+    {
+        lock (_gate)
+            _lines.Add(new Line(level, message));
+    }
 
-    public bool Contains(string text) => _lines.Any(l => l.Text == text);
+    public bool Contains(string text) => Lines.Any(l => l.Text == text);
 
-    public int Count(string text) => _lines.Count(l => l.Text == text);
+    public int Count(string text) => Lines.Count(l => l.Text == text);
 
-    public void Clear() => _lines.Clear();
+    public void Clear()
+    {
+        lock (_gate)
+            _lines.Clear();
+    }
 }

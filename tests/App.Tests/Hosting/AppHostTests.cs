@@ -67,6 +67,21 @@ public class AppHostTests
         Assert.Contains("1 exception(s)", log);
     }
 
+    [Theory]
+    [InlineData("install")]
+    [InlineData("scene build")]
+    public void AnExceptionOutsideTheFrameLoopFailsAHeadlessRunAfterLoggingIt(string where)
+    {
+        using var tmp = new TempDir();
+        Action<Runtime> install = where == "install"
+            ? _ => throw new InvalidOperationException("install broken on purpose")
+            : rt => rt.Scenes.Register(new SceneDefinition("Unbuildable", 50, () => throw new InvalidOperationException("build broken on purpose")));
+        var (code, log) = Run(tmp, install, "--scene", "Unbuildable", "--frames", "5");
+        Assert.Equal(AppHost.ExitFailed, code);
+        Assert.Contains("broken on purpose", log);
+        Assert.Contains("ERROR", log);
+    }
+
     [Fact]
     public void QuitFromTheGameEndsTheRunAtThatFrame()
     {

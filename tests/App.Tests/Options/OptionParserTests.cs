@@ -109,6 +109,21 @@ public class OptionParserTests
     }
 
     [Fact]
+    public void TheReadmeListsEveryOption()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Game.slnx")))
+            dir = dir.Parent;
+        Assert.NotNull(dir);
+        var readme = File.ReadAllText(Path.Combine(dir.FullName, "README.md"));
+        foreach (var spec in AppOptions.Table)
+        {
+            if (spec.Name != "--help")
+                Assert.Contains("    " + spec.Name + " ", readme);
+        }
+    }
+
+    [Fact]
     public void OptionNamesAreUnique() =>
         Assert.Equal(AppOptions.Table.Count, AppOptions.Table.Select(s => s.Name).Distinct().Count());
 }

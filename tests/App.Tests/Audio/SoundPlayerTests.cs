@@ -1,0 +1,169 @@
+using Platform.Audio;
+using Platform.Desktop.Audio;
+using Platform.Loop;
+using Platform.Objects;
+
+namespace App.Tests.Audio;
+
+public sealed class SoundPlayerTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly FakeSoundDevice _device = new();
+    private readonly SoundPlayer _player;
+    private readonly List<AudioSource> _all = new();
+    private readonly List<AudioSource> _active = new();
+    private readonly AudioClip _music = AudioSynth.Tone("music", 220, 2f);
+    private readonly AudioClip _coin = AudioSynth.Chirp("coin", 600, 1200, 0.5f);
+
+    public SoundPlayerTests()
+    {
+        _player = new SoundPlayer(_device);
+        // As the backend does: the player hears the sources on active objects, once a frame.
+        _host.Runtime.RenderHook = _ =>
+        {
+            _active.Clear();
+            _active.AddRange(_all.Where(s => !s.IsDestroyed && s.gameObject.activeInHierarchy));
+            _player.Update(_active);
+        };
+    }
+
+    public void Dispose()
+    {
+        _player.Dispose();
+        _host.Dispose();
+    }
+
+    private AudioSource Speaker(string name = "Speaker")
+    {
+        var source = new GameObject(name).AddComponent<AudioSource>();
+        _all.Add(source);
+        return source;
+    }
+
+    [Fact]
+    public void OneShotsOverlapOnVoicesOfTheirOwnBesideTheMainClip()
+    {
+        var source = Speaker();
+        source.clip = _music;
+        source.volume = 0.8f;
+        source.Play();
+        source.PlayOneShot(_coin, 0.5f);
+        source.PlayOneShot(_coin);
+        _host.StepFrames(3);
+
+        Assert.Equal(["load music", "play music 0.8", "load coin", "play coin* 0.4", "play coin* 0.8"], _device.Journal);
+        Assert.Equal(3, _device.Playing.Count);
+    }
+
+    [Fact]
+    public void OneClipOverlapsItselfOnAFewVoicesAtMost()
+    {
+        var source = Speaker();
+        for (int i = 0; i < SoundPlayer.VoicesPerClip + 2; i++)
+            source.PlayOneShot(_coin);
+        _host.StepFrame();
+
+        Assert.Equal(SoundPlayer.VoicesPerClip, _device.AliasOf.Count);
+        Assert.Equal(SoundPlayer.VoicesPerClip + 2, _device.Journal.Count(l => l.StartsWith("play coin*", StringComparison.Ordinal)));
+
+        // A voice that has finished is used again rather than a new one made.
+        _device.FinishAll();
+        source.PlayOneShot(_coin);
+        _host.StepFrame();
+        Assert.Equal(SoundPlayer.VoicesPerClip, _device.AliasOf.Count);
+        Assert.Single(_device.Playing);
+    }
+
+    [Theory]
+    [InlineData("stop")]
+    [InlineData("disable the source")]
+    [InlineData("deactivate the object")]
+    [InlineData("destroy the object")]
+    public void ASourceThatGoesQuietSilencesItsClipAndItsOneShots(string how)
+    {
+        var source = Speaker();
+        var other = Speaker("Other");
+        source.clip = _music;
+        source.loop = true;
+        source.Play();
+        source.PlayOneShot(_coin);
+        other.PlayOneShot(_coin);
+        _host.StepFrame();
+        Assert.Equal(3, _device.Playing.Count);
+
+        switch (how)
+        {
+            case "stop":
+                source.Stop();
+                break;
+            case "disable the source":
+                source.enabled = false;
+                break;
+            case "deactivate the object":
+                source.gameObject.SetActive(false);
+                break;
+            case "destroy the object":
+                EngineObject.Destroy(source.gameObject);
+                break;
+        }
+        _host.StepFrames(2);
+
+        // Only the other source's one-shot still sounds, and the looping clip is not started again.
+        Assert.Single(_device.Playing);
+        Assert.Equal(1, _device.Journal.Count(l => l == "play music 1"));
+    }
+
+    [Fact]
+    public void AClipPlaysOncePerPlayAndALoopingOneStartsAgainWhenItEnds()
+    {
+        var source = Speaker();
+        source.clip = _music;
+        source.Play();
+        _host.StepFrames(5);
+        Assert.Equal(1, _device.Journal.Count(l => l == "play music 1"));
+        source.Play();
+        _host.StepFrame();
+        Assert.Equal(2, _device.Journal.Count(l => l == "play music 1"));
+
+        source.loop = true;
+        _device.FinishAll();
+        _host.StepFrame();
+        Assert.Equal(3, _device.Journal.Count(l => l == "play music 1"));
+    }
+
+    [Fact]
+    public void IdleClipsAreFreedVoicesFirstAndComeBackWhenPlayedAgain()
+    {
+        var source = Speaker();
+        source.PlayOneShot(_coin);
+        source.PlayOneShot(_coin);
+        _host.StepFrame();
+        _device.FinishAll();
+        _host.StepFrames(SoundPlayer.IdleFramesBeforeUnload + 1);
+
+        Assert.Empty(_device.Loaded);
+        Assert.Equal(0, _player.LoadedClips);
+
+        source.PlayOneShot(_coin);
+        _host.StepFrame();
+        Assert.Equal(2, _device.Journal.Count(l => l == "load coin"));
+        _player.Dispose();
+        Assert.Empty(_device.Loaded);
+        Assert.True(_device.Disposed);
+    }
+
+    [Fact]
+    public void WithoutADeviceOneShotsAreTakenAndDropped()
+    {
+        var silent = new SoundPlayer(null);
+        var source = Speaker();
+        source.clip = _music;
+        source.Play();
+        source.PlayOneShot(_coin);
+        silent.Update([source]);
+
+        Assert.False(silent.Ready);
+        Assert.False(source.TryTakeOneShot(out _, out _));
+        silent.Dispose();
+    }
+}
