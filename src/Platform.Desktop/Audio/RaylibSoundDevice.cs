@@ -17,11 +17,49 @@ internal sealed unsafe class RaylibSoundDevice : ISoundDevice
     /// <summary>The device, or null (after one log line) when the machine has no working audio output.</summary>
     public static RaylibSoundDevice? TryOpen(Logger log)
     {
+        if (!AudioOutputMayExist())
+        {
+            // Opening the device here would only fill the console with the sound library's own errors.
+            log.Info("No audio device; the game runs silent.");
+            return null;
+        }
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
             return new RaylibSoundDevice();
         log.Info("No audio device; the game runs silent.");
         return null;
+    }
+
+    /// <summary>
+    /// False only on a Linux machine with no sound card, no sound server and no ALSA configuration, where the
+    /// device cannot open; anywhere else the device itself is asked.
+    /// </summary>
+    internal static bool AudioOutputMayExist()
+    {
+        if (!OperatingSystem.IsLinux())
+            return true;
+        try
+        {
+            const string cards = "/proc/asound/cards";
+            if (File.Exists(cards) && !File.ReadAllText(cards).Contains("no soundcards", StringComparison.OrdinalIgnoreCase))
+                return true;
+            var runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+            if (!string.IsNullOrEmpty(runtimeDir)
+                && (File.Exists(Path.Combine(runtimeDir, "pulse", "native")) || File.Exists(Path.Combine(runtimeDir, "pipewire-0"))))
+                return true;
+            var home = Environment.GetEnvironmentVariable("HOME");
+            if (!string.IsNullOrEmpty(home) && File.Exists(Path.Combine(home, ".asoundrc")))
+                return true;
+            return File.Exists("/etc/asound.conf");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     public int Load(AudioClip clip)
