@@ -54,6 +54,8 @@ public class ADMob : MonoBehaviour
     private bool _isDuplicate;
     // Whether the rewarded ad now showing has granted its reward; a close without it ends the request unrewarded.
     private bool _rewardGranted;
+    // A request that ended unrewarded gives the pause back a moment later; by then the player may be watching the next one.
+    private bool _rewardedShowing;
 
     public ADMob()
     {
@@ -304,6 +306,7 @@ public class ADMob : MonoBehaviour
         if (_rewardedAd != null && _rewardedAd.CanShowAd())
         {
             _rewardGranted = false;
+            _rewardedShowing = true;
             _rewardedAd.Show(reward =>
             {
                 _rewardGranted = true;
@@ -328,12 +331,14 @@ public class ADMob : MonoBehaviour
         ad.Closed += () =>
         {
             Debug.Log("Rewarded ad full screen content closed.");
+            _rewardedShowing = false;
             if (!_rewardGranted)
                 EndUnrewardedRequest();
         };
         ad.FailedToOpen += error =>
         {
             Debug.LogError("Rewarded ad failed to open full screen content with error : " + ErrorText(error));
+            _rewardedShowing = false;
             RouteRewardedFailure();
         };
     }
@@ -511,23 +516,26 @@ public class ADMob : MonoBehaviour
             return;
         if (stageEnd)
             ShowMainCanvas();
-        StartCoroutine(EndRequestAfterPause(isRestart, isFailedReward, isPreStage, isScam, isCardPack, IsRewardCardPack, IsActualImage, IsRewardCard));
+        // Cleared now rather than after the pause: a request asked for within that moment sets its own flag, which a
+        // later clear would take away, leaving its ad watched for nothing.
+        isRestart = false;
+        isFailedReward = false;
+        isPreStage = false;
+        isScam = false;
+        isCardPack = false;
+        IsRewardCardPack = false;
+        IsActualImage = false;
+        IsRewardCard = false;
+        StartCoroutine(ResumeAfterPause());
     }
 
     // The wait lets a caller that pauses right after asking set its time scale first, as FalseRewards does.
-    private IEnumerator EndRequestAfterPause(bool restart, bool failedReward, bool preStage, bool scam, bool cardPack, bool rewardCardPack, bool actualImage, bool rewardCard)
+    private IEnumerator ResumeAfterPause()
     {
         yield return new WaitForSecondsRealtime(1f);
-        if (_rewardGranted)
+        // A rewarded ad asked for since then is on screen: the game stays paused, and that ad's outcome ends the pause.
+        if (_rewardedShowing)
             yield break;
-        if (restart) isRestart = false;
-        if (failedReward) isFailedReward = false;
-        if (preStage) isPreStage = false;
-        if (scam) isScam = false;
-        if (cardPack) isCardPack = false;
-        if (rewardCardPack) IsRewardCardPack = false;
-        if (actualImage) IsActualImage = false;
-        if (rewardCard) IsRewardCard = false;
         Time.timeScale = 1;
     }
 

@@ -43,6 +43,18 @@ public static class ProgressStore
         else
             Saves.Save(IsTradeUIKey, 0);
 
+        // A hand-edited or damaged save can hold numbers no stage has; every card and map lookup assumes a real one.
+        if (stageNum < 0)
+        {
+            Debug.LogError($"The saved \"{StageNumKey}\" is {stageNum}, which is no stage; stage 0 is played.");
+            stageNum = 0;
+        }
+        if (tmpStageNum < 0 || tmpStageNum >= catalog.cardDBs.Count)
+        {
+            Debug.LogError($"The saved \"{TmpStageNumKey}\" is {tmpStageNum}, which names no stage card; the stage is played without a replay.");
+            tmpStageNum = 0;
+        }
+
         // The replay only lives in memory: "StageNum" keeps the real progress for after the replay.
         if (tmpStageNum != 0)
             stageNum = tmpStageNum;
@@ -113,7 +125,20 @@ public static class ProgressStore
         bool wasNull = saved.currentCardPower is null || saved.currentCardAmount is null;
         saved.currentCardPower ??= new List<int>();
         saved.currentCardAmount ??= new List<int>();
-        return RecordReconciler.CompleteLevels(saved.currentCardPower, saved.currentCardAmount, authored.currentCardPower) || wasNull;
+        bool grew = RecordReconciler.CompleteLevels(saved.currentCardPower, saved.currentCardAmount, authored.currentCardPower);
+        return ClampLevel(saved) || grew || wasNull;
+    }
+
+    // The level picks the card's art and frame and the copies it earns; one outside the record's levels would run past them.
+    private static bool ClampLevel(CardDB saved)
+    {
+        int top = saved.currentCardAmount.Count - 1;
+        int level = Math.Clamp(saved.currentCardLevel, 0, Math.Max(0, top));
+        if (level == saved.currentCardLevel)
+            return false;
+        Debug.LogError($"A saved card level of {saved.currentCardLevel} is outside 0 to {top}; it was set to {level}.");
+        saved.currentCardLevel = level;
+        return true;
     }
 
     private static bool CompleteRecord(OpponentCardDB saved, OpponentCardDB authored)
