@@ -212,7 +212,12 @@ public static class TradeHud
         grid.fitHeight = true;
         scroll.content = cr;
 
+        var hint = Label(list.transform, "EmptyHint", star == 3 ? "No top-level cards yet: reward gates and trades bring them" : "No cards at this level yet: finish stages and trades to win some",
+            new Vector2(0, 20), new Vector2(900, 160), 40, Color.FromHex(0xB0BEC5));
+        hint.gameObject.SetActive(false);
+
         var hs = list.AddComponent<TradePlayerScroll>();
+        hs.emptyHint = hint.gameObject;
         hs.cardStar = star;
         hs.Contents = contents;
         hs.Card = setup.Card;

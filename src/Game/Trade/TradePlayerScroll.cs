@@ -17,6 +17,9 @@ public class TradePlayerScroll : MonoBehaviour
     public GameObject? GroundPoint;
     public TradeManager? tradeManager;
 
+    /// <summary>Shown over an empty list, so an empty tab reads as "nothing owned" rather than as broken.</summary>
+    public GameObject? emptyHint;
+
     protected override void OnEnable() => Rebuild();
 
     private void Rebuild()
@@ -51,6 +54,18 @@ public class TradePlayerScroll : MonoBehaviour
             if (amount > 0)
                 AddButton(true, i, amount, cm.specialGirlTextures[i].levelCardTexs[cardStar], null);
         }
+        RefreshEmptyHint();
+    }
+
+    private void RefreshEmptyHint()
+    {
+        if (emptyHint is null || Contents is null)
+            return;
+        var content = Contents.transform;
+        bool any = false;
+        for (int i = 0; i < content.childCount && !any; i++)
+            any = !content.GetChild(i).gameObject.IsDestroyPending;
+        emptyHint.SetActive(!any);
     }
 
     private void AddButton(bool isSpecial, int i, int amount, Texture2D art, Texture2D? frame)
@@ -105,7 +120,10 @@ public class TradePlayerScroll : MonoBehaviour
         else if (before == 2)
             badge.SetActive(false);
         else
+        {
             Destroy(badge.transform.parent!.gameObject);
+            RefreshEmptyHint();
+        }
 
         // Only a settled trade writes the records back; a deny leaves the saved amounts as they were.
         amounts[cardStar] = before - 1;

@@ -22,6 +22,8 @@ public class TradeHandTests
         t.WaitForPlayerTurn();
         var list = t.List("OneStarScroll");
         var button = Assert.Single(t.HandButtons(list));
+        var hint = list.transform.Find("EmptyHint")!.gameObject;
+        Assert.False(hint.activeSelf);
         Assert.Equal(badgeBefore, Badge(button).Shown);
         if (badgeBefore)
             Assert.Equal(amount.ToString(), Badge(button).Text);
@@ -33,6 +35,8 @@ public class TradeHandTests
         var put = t.Tm.PlayerTradingCard.Single();
         Assert.Equal((false, 0, 0, 1), (put.IsSpecial, put.Id, put.Star, put.Cost));
         Assert.Equal(1, t.Tm.PlayerCost);
+        // Throwing the last copy empties the list, and the list says so.
+        Assert.Equal(amount == 1, hint.activeSelf);
         if (amount == 1)
         {
             Assert.Empty(t.HandButtons(list));
@@ -52,9 +56,11 @@ public class TradeHandTests
             special: TradeTable.SpecialRecords([0, 2, 0, 0], [0, 0, 0, 0], [0, 1, 0, 0]),
             draws: Opening);
         t.WaitForPlayerTurn();
+        Assert.True(t.List("OneStarScroll").transform.Find("EmptyHint")!.gameObject.activeSelf);
         t.Tm.tradeUIManager!.Rare();
 
         var list = t.List("TwoStarScroll");
+        Assert.False(list.transform.Find("EmptyHint")!.gameObject.activeSelf);
         Assert.True(list.activeSelf);
         Assert.False(t.List("OneStarScroll").activeSelf);
         Assert.Same(list, t.Tm.tradeUIManager.scam!.scroll);
