@@ -39,7 +39,9 @@ public static class FixtureScene
         var red = Primitives.Create(PrimitiveType.Cube, "Red Box", null, Color.FromHex(0xD9534F));
         red.transform.localPosition = new Vector3(-1.7f, 0.5f, 0.5f);
         red.transform.localEulerAngles = new Vector3(0, 30, 0);
-        red.AddComponent<Spinner>();
+        var spin = red.AddComponent<Game.Runner.Spinner>();
+        spin.degreesPerSecond = new Vector3(0, 40f, 0);
+        spin.space = Space.World;
 
         var blue = Primitives.Create(PrimitiveType.Cube, "Blue Box", null, Color.FromHex(0x4A7BD0));
         blue.transform.localPosition = new Vector3(1.9f, 0.4f, 2.2f);

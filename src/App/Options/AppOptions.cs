@@ -49,7 +49,7 @@ public sealed partial class AppOptions
     /// <summary>Exit 0 once the saved stage counter reaches this stage.</summary>
     public int? UntilStage { get; set; }
 
-    public static readonly IReadOnlyList<OptionSpec> Table =
+    public static readonly IReadOnlyList<OptionDefinition> Table =
     [
         new("--help", null, "Show this list and exit.", (o, _) => o.Help = true),
         new("--save-dir", "DIR", "Folder of the save file (default: $XDG_DATA_HOME/card-runner, else ~/.local/share/card-runner).",

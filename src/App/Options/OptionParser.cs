@@ -24,19 +24,19 @@ public static class OptionParser
                 name = arg[..eq];
                 value = arg[(eq + 1)..];
             }
-            var spec = Find(name) ?? throw new OptionException($"Unknown option '{name}'.");
-            if (spec.TakesValue)
+            var option = Find(name) ?? throw new OptionException($"Unknown option '{name}'.");
+            if (option.TakesValue)
             {
                 if (value is null)
                 {
                     if (i + 1 >= args.Count || (args[i + 1].StartsWith("--", StringComparison.Ordinal) && args[i + 1].Length > 2))
-                        throw new OptionException($"{spec.Name} needs a value: {spec.Name} {spec.ValueName}.");
+                        throw new OptionException($"{option.Name} needs a value: {option.Name} {option.ValueName}.");
                     value = args[++i];
                 }
             }
             else if (value is not null)
-                throw new OptionException($"{spec.Name} takes no value.");
-            spec.Apply(options, value ?? "");
+                throw new OptionException($"{option.Name} takes no value.");
+            option.Apply(options, value ?? "");
         }
         if (options.Help)
             return options;
@@ -46,12 +46,12 @@ public static class OptionParser
         return options;
     }
 
-    private static OptionSpec? Find(string name)
+    private static OptionDefinition? Find(string name)
     {
-        foreach (var spec in AppOptions.Table)
+        foreach (var option in AppOptions.Table)
         {
-            if (spec.Name == name)
-                return spec;
+            if (option.Name == name)
+                return option;
         }
         return null;
     }
@@ -80,18 +80,18 @@ public static class OptionParser
         sb.AppendLine();
         sb.AppendLine("Options:");
         int width = 0;
-        foreach (var spec in AppOptions.Table)
+        foreach (var option in AppOptions.Table)
         {
-            if (!spec.Hidden)
-                width = Math.Max(width, Label(spec).Length);
+            if (!option.Hidden)
+                width = Math.Max(width, Label(option).Length);
         }
-        foreach (var spec in AppOptions.Table)
+        foreach (var option in AppOptions.Table)
         {
-            if (!spec.Hidden)
-                sb.AppendLine($"  {Label(spec).PadRight(width)}  {spec.Help}");
+            if (!option.Hidden)
+                sb.AppendLine($"  {Label(option).PadRight(width)}  {option.Help}");
         }
         return sb.ToString();
     }
 
-    private static string Label(OptionSpec spec) => spec.TakesValue ? $"{spec.Name} {spec.ValueName}" : spec.Name;
+    private static string Label(OptionDefinition option) => option.TakesValue ? $"{option.Name} {option.ValueName}" : option.Name;
 }

@@ -277,36 +277,14 @@ public static class TradeHud
     /// <summary>A full-screen dimmer that also keeps clicks off the table behind a panel.</summary>
     private static GameObject Overlay(Transform parent, string name)
     {
-        var root = GameObject.CreateUI(name, parent);
-        root.rectTransform.Stretch();
-        root.AddComponent<Image>().color = Color.FromHex(0x000000, 0.7f);
+        var root = UiKit.Stretched(name, parent);
+        UiKit.Fill(root, Color.FromHex(0x000000, 0.7f));
         return root;
     }
 
-    private static GameObject Box(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float corner)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        var rt = go.rectTransform;
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.pivot = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        var image = go.AddComponent<Image>();
-        image.color = color;
-        image.cornerRadius = corner;
-        return go;
-    }
+    private static GameObject Box(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float corner) =>
+        UiKit.Fill(UiKit.Element(name, parent, anchor, position, size), color, corner).gameObject;
 
-    private static Text Label(Transform parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color color)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        var rt = go.rectTransform;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        var label = go.AddComponent<Text>();
-        label.text = text;
-        label.fontSize = fontSize;
-        label.color = color;
-        return label;
-    }
+    private static Text Label(Transform parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color color) =>
+        UiKit.Label(name, parent, text, fontSize, color, new Vector2(0.5f, 0.5f), position, size);
 }

@@ -130,20 +130,8 @@ internal sealed unsafe class LabelCache : IDisposable
         return new Vector2(h * texW / texH, h);
     }
 
-    public void EndFrame()
-    {
-        _doomed.Clear();
-        foreach (var kv in _labels)
-        {
-            if (kv.Key.IsDestroyed || _policy.ShouldFree(kv.Value.LastUsed))
-                _doomed.Add(kv.Key);
-        }
-        foreach (var m in _doomed)
-        {
-            Raylib.UnloadRenderTexture(_labels[m].Target);
-            _labels.Remove(m);
-        }
-    }
+    public void EndFrame() =>
+        _policy.Sweep(_labels, _doomed, static l => l.LastUsed, static l => Raylib.UnloadRenderTexture(l.Target), static m => m.IsDestroyed);
 
     public void Dispose()
     {

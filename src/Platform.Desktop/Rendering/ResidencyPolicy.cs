@@ -33,4 +33,25 @@ public sealed class ResidencyPolicy
     /// <summary>Whether something last drawn in frame <paramref name="lastUsed"/> should be freed at the end of this frame.</summary>
     public bool ShouldFree(long lastUsed) =>
         _frame - lastUsed >= IdleFrames || (_sweepAfterLoadAt == _frame && lastUsed < _frame);
+
+    /// <summary>
+    /// Frees every entry this policy (or <paramref name="gone"/>) lets go of at the end of the frame. The caller
+    /// keeps <paramref name="scratch"/> between frames so a sweep allocates nothing.
+    /// </summary>
+    public void Sweep<TKey, TValue>(Dictionary<TKey, TValue> entries, List<TKey> scratch, Func<TValue, long> lastUsed,
+        Action<TValue> free, Func<TKey, bool>? gone = null)
+        where TKey : notnull
+    {
+        scratch.Clear();
+        foreach (var kv in entries)
+        {
+            if ((gone is not null && gone(kv.Key)) || ShouldFree(lastUsed(kv.Value)))
+                scratch.Add(kv.Key);
+        }
+        foreach (var key in scratch)
+        {
+            free(entries[key]);
+            entries.Remove(key);
+        }
+    }
 }

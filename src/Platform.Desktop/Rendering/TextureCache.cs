@@ -68,20 +68,8 @@ internal sealed unsafe class TextureCache : IDisposable
         return gpu;
     }
 
-    public void EndFrame()
-    {
-        _doomed.Clear();
-        foreach (var kv in _entries)
-        {
-            if (_policy.ShouldFree(kv.Value.LastUsed))
-                _doomed.Add(kv.Key);
-        }
-        foreach (int id in _doomed)
-        {
-            Raylib.UnloadTexture(_entries[id].Gpu);
-            _entries.Remove(id);
-        }
-    }
+    public void EndFrame() =>
+        _policy.Sweep(_entries, _doomed, static e => e.LastUsed, static e => Raylib.UnloadTexture(e.Gpu));
 
     public void Dispose()
     {

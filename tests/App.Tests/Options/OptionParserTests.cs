@@ -98,12 +98,12 @@ public class OptionParserTests
     public void HelpListsEveryVisibleOptionAndNotTheHiddenOnes()
     {
         var help = OptionParser.HelpText();
-        foreach (var spec in AppOptions.Table)
+        foreach (var option in AppOptions.Table)
         {
-            if (spec.Hidden)
-                Assert.DoesNotContain(spec.Name + " ", help);
+            if (option.Hidden)
+                Assert.DoesNotContain(option.Name + " ", help);
             else
-                Assert.Contains(spec.Name, help);
+                Assert.Contains(option.Name, help);
         }
         Assert.True(Parse("-h").Help);
     }
@@ -116,10 +116,10 @@ public class OptionParserTests
             dir = dir.Parent;
         Assert.NotNull(dir);
         var readme = File.ReadAllText(Path.Combine(dir.FullName, "README.md"));
-        foreach (var spec in AppOptions.Table)
+        foreach (var option in AppOptions.Table)
         {
-            if (spec.Name != "--help")
-                Assert.Contains("    " + spec.Name + " ", readme);
+            if (option.Name != "--help")
+                Assert.Contains("    " + option.Name + " ", readme);
         }
     }
 

@@ -34,4 +34,21 @@ public class ResidencyPolicyTests
         p.BeginFrame(2);
         Assert.False(p.ShouldFree(oldScene));
     }
+
+    [Fact]
+    public void ASweepFreesIdleAndGoneEntriesOnceAndKeepsTheRest()
+    {
+        var p = new ResidencyPolicy(idleFrames: 2);
+        for (int i = 0; i < 5; i++)
+            p.BeginFrame(0);
+        var entries = new Dictionary<string, long> { ["idle"] = 1, ["fresh"] = 5, ["gone"] = 5 };
+        var freed = new List<string>();
+        var scratch = new List<string>();
+        p.Sweep(entries, scratch, v => v, v => freed.Add(v == 1 ? "idle" : "gone"), k => k == "gone");
+        Assert.Equal(["gone", "idle"], freed.Order());
+        Assert.Equal(["fresh"], entries.Keys);
+        // A second sweep of the same frame finds nothing left to free.
+        p.Sweep(entries, scratch, v => v, v => freed.Add("again"));
+        Assert.Equal(2, freed.Count);
+    }
 }
