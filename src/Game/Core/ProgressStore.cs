@@ -25,7 +25,7 @@ public static class ProgressStore
         if (Saves.KeyExists(StageNumKey))
         {
             stageNum = Saves.Load<int>(StageNumKey);
-            catalog.cardDBs = LoadRegular(catalog.cardDBs, writeWhenMissing: true);
+            catalog.cardDBs = LoadRegular(catalog.cardDBs, reportMissing: true);
             catalog.opponentCardDBs = LoadSpecial(catalog.opponentCardDBs);
             if (Saves.KeyExists(TmpStageNumKey))
                 tmpStageNum = Saves.Load<int>(TmpStageNumKey);
@@ -69,7 +69,7 @@ public static class ProgressStore
     {
         if (Saves.KeyExists(CardDBKey))
         {
-            catalog.cardDBs = LoadRegular(catalog.cardDBs, writeWhenMissing: false);
+            catalog.cardDBs = LoadRegular(catalog.cardDBs, reportMissing: false);
             if (Saves.KeyExists(OpponentCardDBKey))
                 catalog.opponentCardDBs = LoadSpecial(catalog.opponentCardDBs);
             else
@@ -84,37 +84,28 @@ public static class ProgressStore
         return Saves.Load<int>(StageNumKey);
     }
 
-    private static List<CardDB> LoadRegular(List<CardDB> authored, bool writeWhenMissing)
-    {
-        var loaded = Saves.KeyExists(CardDBKey) ? Saves.Load<List<CardDB>>(CardDBKey) : null;
-        if (loaded is null)
-        {
-            if (writeWhenMissing)
-                ReportMissing(CardDBKey);
-            Saves.Save(CardDBKey, authored);
-            return authored;
-        }
-        if (RecordReconciler.Complete(loaded, authored, r => r.Clone(), CompleteRecord))
-        {
-            ReportCompleted(CardDBKey, loaded.Count);
-            Saves.Save(CardDBKey, loaded);
-        }
-        return loaded;
-    }
+    private static List<CardDB> LoadRegular(List<CardDB> authored, bool reportMissing) =>
+        LoadRecords(CardDBKey, authored, reportMissing, r => r.Clone(), CompleteRecord);
 
-    private static List<OpponentCardDB> LoadSpecial(List<OpponentCardDB> authored)
+    private static List<OpponentCardDB> LoadSpecial(List<OpponentCardDB> authored) =>
+        LoadRecords(OpponentCardDBKey, authored, reportMissing: true, r => r.Clone(), CompleteRecord);
+
+    /// <summary>The saved list under <paramref name="key"/>, completed from the authored one; the authored list when none is saved.</summary>
+    private static List<T> LoadRecords<T>(string key, List<T> authored, bool reportMissing, Func<T, T> clone, Func<T, T, bool> complete)
+        where T : class
     {
-        var loaded = Saves.KeyExists(OpponentCardDBKey) ? Saves.Load<List<OpponentCardDB>>(OpponentCardDBKey) : null;
+        var loaded = Saves.KeyExists(key) ? Saves.Load<List<T>>(key) : null;
         if (loaded is null)
         {
-            ReportMissing(OpponentCardDBKey);
-            Saves.Save(OpponentCardDBKey, authored);
+            if (reportMissing)
+                ReportMissing(key);
+            Saves.Save(key, authored);
             return authored;
         }
-        if (RecordReconciler.Complete(loaded, authored, r => r.Clone(), CompleteRecord))
+        if (RecordReconciler.Complete(loaded, authored, clone, complete))
         {
-            ReportCompleted(OpponentCardDBKey, loaded.Count);
-            Saves.Save(OpponentCardDBKey, loaded);
+            ReportCompleted(key, loaded.Count);
+            Saves.Save(key, loaded);
         }
         return loaded;
     }
