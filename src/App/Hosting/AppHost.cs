@@ -1,7 +1,9 @@
 using App.Fixtures;
 using App.Options;
 using Game.Autoplay;
-using Game.Content;
+using Game.Content.Art;
+using Game.Content.Data;
+using Game.Content.Scenes;
 using Game.Core;
 using Platform.Desktop;
 using Platform.Desktop.Window;

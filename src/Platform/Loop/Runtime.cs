@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Platform.Input;
 using Platform.Logging;
@@ -14,6 +15,7 @@ namespace Platform.Loop;
 /// Owns the clock, the objects and the frame loop. Each <see cref="Step"/> is one frame:
 /// <list type="number">
 /// <item>input is sampled;</item>
+/// <item>work posted from other threads with <see cref="Post"/> runs, in the order it was posted;</item>
 /// <item>pending <c>Start</c>s run (also for objects those Starts create);</item>
 /// <item>fixed steps of 0.02 s of game time: <c>FixedUpdate</c>, physics, trigger enters, sequences waiting for a physics step;</item>
 /// <item>UI pointer events (clicks, drags);</item>
@@ -39,6 +41,7 @@ public sealed class Runtime : IDisposable
     private readonly List<MonoBehaviour> _deferredAwake = new();
     private readonly List<GameObject> _roots = new();
     private readonly List<EngineObject> _destroyQueue = new();
+    private readonly ConcurrentQueue<Action> _posted = new();
     private int _deferDepth;
     private double _lastClock;
     private double _startClock;
@@ -125,6 +128,7 @@ public sealed class Runtime : IDisposable
         t.Time += scaled;
 
         Input.BeginFrame();
+        RunPosted();
         RunPendingStarts();
         RunFixedSteps(scaled);
         UI.Process();
@@ -139,6 +143,36 @@ public sealed class Runtime : IDisposable
             FlushDestroys();
         Coroutines.Compact();
         CompactBehaviours();
+    }
+
+    /// <summary>
+    /// Queues work from any thread. It runs on the frame loop's thread at the start of the next frame, right after
+    /// input is sampled and before pending Starts, so completions of services need no locks of their own.
+    /// </summary>
+    public void Post(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _posted.Enqueue(action);
+    }
+
+    /// <summary>Work posted and not yet run.</summary>
+    public int PostedCount => _posted.Count;
+
+    private void RunPosted()
+    {
+        // Only what was queued before this frame began; work posted by posted work waits for the next frame.
+        int count = _posted.Count;
+        for (int i = 0; i < count && _posted.TryDequeue(out var action); i++)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception ex)
+            {
+                ReportException(ex, "posted work");
+            }
+        }
     }
 
     private void RunFixedSteps(float scaled)

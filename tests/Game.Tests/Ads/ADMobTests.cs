@@ -1,5 +1,7 @@
 using Game.Ads;
-using Game.Content;
+using Game.Content.Art;
+using Game.Content.Data;
+using Game.Content.Scenes;
 using Platform.Services.Ads;
 
 namespace Game.Tests.Ads;

@@ -1,5 +1,7 @@
 using Game.Ads;
-using Game.Content;
+using Game.Content.Art;
+using Game.Content.Data;
+using Game.Content.Scenes;
 using Game.Core;
 using Game.Tests.Support;
 using Platform.Services.Ads;

@@ -1,5 +1,7 @@
 using Game.Autoplay;
-using Game.Content;
+using Game.Content.Art;
+using Game.Content.Data;
+using Game.Content.Scenes;
 using Game.Core;
 using Game.Runner;
 using Game.Tests.Support;

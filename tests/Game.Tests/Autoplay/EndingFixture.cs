@@ -1,6 +1,8 @@
 using Game.Ads;
 using Game.Autoplay;
-using Game.Content;
+using Game.Content.Art;
+using Game.Content.Data;
+using Game.Content.Scenes;
 using Game.Core;
 using Platform.Services.Ads;
 

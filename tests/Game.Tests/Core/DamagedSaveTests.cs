@@ -1,4 +1,6 @@
-using Game.Content;
+using Game.Content.Art;
+using Game.Content.Data;
+using Game.Content.Scenes;
 using Game.Core;
 using Game.Tests.Support;
 

@@ -1,5 +1,7 @@
 using System.Text.Json;
-using Game.Content;
+using Game.Content.Art;
+using Game.Content.Data;
+using Game.Content.Scenes;
 using Game.Core;
 using Game.Tests.Support;
 

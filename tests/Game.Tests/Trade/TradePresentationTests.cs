@@ -1,3 +1,4 @@
+using Game.Content.Scenes;
 using Game.Core;
 using Game.Trade;
 
@@ -123,7 +124,7 @@ public class TradePresentationTests
     {
         TradeTable.ResetSharedInstances();
         using var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true });
-        Content.GameBootstrap.Install(host.Runtime);
+        GameBootstrap.Install(host.Runtime);
         Saves.Save("StageNum", 7);
         Saves.Save("IsTradeUI", 0);
         var saved = TradeTable.MainRecords([0, 0, 9, 0]);

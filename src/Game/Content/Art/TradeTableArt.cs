@@ -1,4 +1,4 @@
-namespace Game.Content;
+namespace Game.Content.Art;
 
 /// <summary>
 /// Procedural art of the trade table: felt, wood, card backs, the scam stamp and the opponent's faces.

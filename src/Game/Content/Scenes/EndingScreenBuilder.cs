@@ -1,6 +1,6 @@
 using Game.Ads;
 
-namespace Game.Content;
+namespace Game.Content.Scenes;
 
 /// <summary>
 /// Fills a stage-ending panel: the card won with its frame, the level reached and the copies credited, and the ways on.

@@ -1,7 +1,7 @@
 using Game.Core;
 using Game.Runner;
 
-namespace Game.Content;
+namespace Game.Content.Scenes;
 
 /// <summary>
 /// Makes the object tree of one stage map from its data: the path, the track with its sides, the dressing

@@ -1,6 +1,6 @@
 using Game.Runner;
 
-namespace Game.Content;
+namespace Game.Content.Scenes;
 
 /// <summary>
 /// Builds the runner: shadow (child 0), body (child 1) with the "Player" trigger and the card holder as its

@@ -1,6 +1,6 @@
 using Game.Core;
 
-namespace Game.Content;
+namespace Game.Content.Scenes;
 
 /// <summary>Builds the boot scene: the ad controller of the launch and the hand-over to the loading screen.</summary>
 public static class BootSceneBuilder

@@ -1,4 +1,4 @@
-namespace Game.Content;
+namespace Game.Content.Art;
 
 /// <summary>Signed distances of the shapes the art is drawn from (negative inside), and colour helpers.</summary>
 internal static class Shapes

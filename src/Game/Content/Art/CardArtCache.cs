@@ -1,6 +1,6 @@
 using Game.Core;
 
-namespace Game.Content;
+namespace Game.Content.Art;
 
 /// <summary>
 /// The card art of this process, made once and then shared by every scene. An async scene load makes it one card

@@ -1,6 +1,6 @@
 using Game.Trade;
 
-namespace Game.Content;
+namespace Game.Content.Scenes;
 
 /// <summary>
 /// The opponent across the table: a figure of primitives with a pressing arm, its two emoji sets and its console

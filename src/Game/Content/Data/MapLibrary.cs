@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Game.Content;
+namespace Game.Content.Data;
 
 /// <summary>The authored stage maps as templates, in stage order.</summary>
 public static class MapLibrary

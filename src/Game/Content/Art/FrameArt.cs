@@ -1,6 +1,6 @@
-using static Game.Content.Shapes;
+using static Game.Content.Art.Shapes;
 
-namespace Game.Content;
+namespace Game.Content.Art;
 
 /// <summary>
 /// The level frames drawn over a card, the size of the card art with a transparent centre: none at level 0,

@@ -1,7 +1,7 @@
 using Game.Core;
 using Game.Runner;
 
-namespace Game.Content;
+namespace Game.Content.Scenes;
 
 /// <summary>Builds "GameScene": the catalog, the stage controller with its menu, the ad controller, the map and the runner.</summary>
 public static class GameSceneBuilder

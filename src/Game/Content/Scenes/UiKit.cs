@@ -1,4 +1,4 @@
-namespace Game.Content;
+namespace Game.Content.Scenes;
 
 /// <summary>Small builders for the menu's look: one palette, one set of sizes, rounded controls.</summary>
 public static class UiKit

@@ -1,6 +1,6 @@
-using static Game.Content.Shapes;
+using static Game.Content.Art.Shapes;
 
-namespace Game.Content;
+namespace Game.Content.Art;
 
 /// <summary>
 /// Draws a card's portrait at a level. The same card and level always give the same pixels. Level 0 is plain,

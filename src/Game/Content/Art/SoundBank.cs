@@ -1,4 +1,4 @@
-namespace Game.Content;
+namespace Game.Content.Art;
 
 /// <summary>
 /// The game's sound effects, synthesised once per process: the same samples on every run, no files shipped.

@@ -1,4 +1,4 @@
-namespace Game.Content;
+namespace Game.Content.Data;
 
 /// <summary>The authored card list: the regular cards in stage order, then the special cards of the trade opponent.</summary>
 public sealed record CardSetData

@@ -1,4 +1,4 @@
-namespace Game.Content;
+namespace Game.Content.Scenes;
 
 /// <summary>
 /// Templates of the trade scene: the 3D cards that go on the table, the hand's card button and the reward entry.

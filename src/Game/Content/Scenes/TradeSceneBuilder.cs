@@ -1,7 +1,7 @@
 using Game.Core;
 using Game.Trade;
 
-namespace Game.Content;
+namespace Game.Content.Scenes;
 
 /// <summary>
 /// Builds "TradeScene": a card table seen from the player's seat, the opponent across it, and the screen with

@@ -1,4 +1,4 @@
-namespace Game.Content;
+namespace Game.Content.Art;
 
 /// <summary>
 /// A small CPU painter for the procedural art: shapes given as signed distances (negative inside, in pixels),

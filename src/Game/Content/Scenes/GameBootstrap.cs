@@ -1,4 +1,4 @@
-namespace Game.Content;
+namespace Game.Content.Scenes;
 
 /// <summary>Installs the game into a runtime: its scenes, resource templates and the services it needs.</summary>
 public static class GameBootstrap

@@ -1,4 +1,4 @@
-namespace Game.Content;
+namespace Game.Content.Data;
 
 /// <summary>An authored stage map: the path through its control points, its dressing, and where the finish line stands.</summary>
 public sealed record MapData

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 
-namespace Game.Content;
+namespace Game.Content.Data;
 
 /// <summary>Reads the authored cards shipped inside the game assembly.</summary>
 public static class CardData

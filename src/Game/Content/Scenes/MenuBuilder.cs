@@ -1,7 +1,7 @@
 using Game.Core;
 using Game.Runner;
 
-namespace Game.Content;
+namespace Game.Content.Scenes;
 
 /// <summary>
 /// The game scene's interface: the main canvas with the stage label, the start catcher and the menu controls, the

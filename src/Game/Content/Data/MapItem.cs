@@ -1,4 +1,4 @@
-namespace Game.Content;
+namespace Game.Content.Data;
 
 /// <summary>
 /// One piece of a stage map's dressing, placed by distance along the path (<see cref="At"/>) and lateral offset

@@ -1,4 +1,4 @@
-namespace Game.Content;
+namespace Game.Content.Data;
 
 /// <summary>
 /// One authored card: its name, the palette and shapes of its portrait, and its trade value at each level.

@@ -1,4 +1,4 @@
-namespace Game.Content;
+namespace Game.Content.Art;
 
 /// <summary>Shared shapes and colours of the runner stage, so the runner and every map read as one style.</summary>
 public static class TrackArt

@@ -1,6 +1,6 @@
 using Game.Ads;
 
-namespace Game.Content;
+namespace Game.Content.Scenes;
 
 /// <summary>Creates the ad controller object; a second one in a later scene removes itself.</summary>
 public static class AdsContent

@@ -1,6 +1,6 @@
 using Game.Core;
 
-namespace Game.Content;
+namespace Game.Content.Data;
 
 /// <summary>
 /// The authored card catalog: starting records, art of every card at every level, and the level frames.

@@ -1,6 +1,6 @@
 using Game.Core;
 
-namespace Game.Content;
+namespace Game.Content.Scenes;
 
 /// <summary>The loading screen template, kept among the resources under "LoadingUI_Prefab".</summary>
 public static class LoadingScreenPrefab

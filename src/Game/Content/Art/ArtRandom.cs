@@ -1,4 +1,4 @@
-namespace Game.Content;
+namespace Game.Content.Art;
 
 /// <summary>A tiny seeded generator, so the art comes out the same on every machine and runtime version.</summary>
 internal sealed class ArtRandom

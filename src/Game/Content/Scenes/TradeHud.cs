@@ -1,6 +1,6 @@
 using Game.Trade;
 
-namespace Game.Content;
+namespace Game.Content.Scenes;
 
 /// <summary>
 /// The trade scene's screen: the balance slider on top, the player's three buttons with the arm that presses
