@@ -91,6 +91,9 @@ public sealed class Runtime : IDisposable
 
     public ServiceRegistry Services { get; }
 
+    /// <summary>The shared controller instances of the game this runtime runs.</summary>
+    public SharedInstances Instances { get; } = new();
+
     public SaveStore Store { get; set; }
 
     internal Dictionary<string, Prefab> ResourceTable { get; } = new(StringComparer.Ordinal);
