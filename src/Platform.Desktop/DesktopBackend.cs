@@ -28,7 +28,8 @@ public sealed class DesktopBackend : IDisposable
     private readonly WorldRenderer _world;
     private readonly UIRenderer _ui;
     private readonly SoundPlayer _sound;
-    private int _appliedFps = int.MinValue;
+    private readonly StatsOverlay _overlay;
+    private readonly FramePacer _pacer = new();
     private bool _disposed;
 
     public DesktopBackend(Runtime runtime, WindowOptions options)
@@ -43,13 +44,15 @@ public sealed class DesktopBackend : IDisposable
         Raylib.SetWindowMinSize(180, 320);
         // Escape belongs to the game (closing a panel), not to quitting the window.
         Raylib.SetExitKey(KeyboardKey.Null);
-        ApplyFrameRate();
+        // Frames are held to the game's rate by Pace, after the frame, so drawing time never includes waiting.
+        Raylib.SetTargetFPS(0);
         _textures = new TextureCache(_policy);
         _fonts = new FontLibrary(runtime.Log);
         _labels = new LabelCache(_fonts, _policy);
         _world = new WorldRenderer(_textures, _labels);
         _ui = new UIRenderer(_textures, _fonts, _policy);
         _sound = new SoundPlayer(RaylibSoundDevice.TryOpen(runtime.Log));
+        _overlay = new StatsOverlay(_fonts.Regular);
         runtime.Input.ScreenWidth = Raylib.GetScreenWidth();
         runtime.Input.ScreenHeight = Raylib.GetScreenHeight();
         runtime.Input.Source = new DesktopInput();
@@ -66,10 +69,28 @@ public sealed class DesktopBackend : IDisposable
 
     public bool AudioReady => _sound.Ready;
 
+    /// <summary>What the 3D view drew in the last frame: shapes kept, shapes culled, quads sent.</summary>
+    public (int Drawn, int Culled, int Quads) WorldCounts => (_world.DrawnCount, _world.CulledCount, _world.QuadCount);
+
+    /// <summary>The figures panel that F3 toggles.</summary>
+    public bool OverlayVisible
+    {
+        get => _overlay.Visible;
+        set => _overlay.Visible = value;
+    }
+
+    /// <summary>
+    /// Waits until the next frame is due at the game's frame rate (60 unless the game asks otherwise); returns at
+    /// once when the window is uncapped. The host calls it after each frame.
+    /// </summary>
+    public void Pace() => _pacer.Wait(_options.Uncapped ? 0 : _runtime.TargetFrameRate > 0 ? _runtime.TargetFrameRate : 60);
+
     /// <summary>Draws one frame of the runtime's current state; the runtime calls it through its render hook.</summary>
     public void Draw(Runtime runtime)
     {
-        ApplyFrameRate();
+        _overlay.BeginFrame();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            _overlay.Visible = !_overlay.Visible;
         _policy.BeginFrame(runtime.Scenes.History.Count);
         Raylib.BeginDrawing();
         _world.Collect(runtime);
@@ -87,6 +108,7 @@ public sealed class DesktopBackend : IDisposable
         var shake = haptics is null ? default : CameraShake.Offset(runtime.Time.RealtimeSinceStartup, haptics.LastImpactAt);
         _world.Draw(shake);
         _ui.Draw(runtime);
+        _overlay.Draw(_world, _ui.ItemCount, _textures.Count, _labels.Count);
         Raylib.EndDrawing();
         _sound.Update(_world.AudioSources);
         _textures.EndFrame();
@@ -106,15 +128,6 @@ public sealed class DesktopBackend : IDisposable
         {
             Raylib.UnloadImage(image);
         }
-    }
-
-    private void ApplyFrameRate()
-    {
-        int fps = _options.Uncapped ? 0 : _runtime.TargetFrameRate > 0 ? _runtime.TargetFrameRate : 60;
-        if (fps == _appliedFps)
-            return;
-        _appliedFps = fps;
-        Raylib.SetTargetFPS(fps);
     }
 
     public void Dispose()

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using App.Fixtures;
 using App.Options;
 using Game.Autoplay;
@@ -123,11 +124,25 @@ public sealed class AppHost
             return ExitUsage;
         }
 
+        FrameStatsWriter? stats = null;
+        if (options.FrameStats is not null)
+        {
+            try
+            {
+                stats = new FrameStatsWriter(options.FrameStats);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _err.WriteLine($"Cannot write the frame statistics file {options.FrameStats}: {ex.Message}");
+                return ExitUsage;
+            }
+        }
+
         DesktopBackend? backend = null;
         try
         {
             if (!options.Headless)
-                backend = new DesktopBackend(runtime, new WindowOptions { Title = GameInfo.Title, Width = options.Width, Height = options.Height });
+                backend = new DesktopBackend(runtime, new WindowOptions { Title = GameInfo.Title, Width = options.Width, Height = options.Height, Uncapped = options.Uncapped });
             // After the backend, whose mouse input the player's replaces.
             if (options.Autoplay)
                 AutoPlayer.Create();
@@ -147,7 +162,9 @@ public sealed class AppHost
                 goalExit = code;
                 return true;
             }
-            int frames = backend is null ? RunHeadless(runtime, (ManualClock)runtime.Clock, options.Frames, Stop) : RunWindow(runtime, backend, options.Frames, Stop);
+            int frames = backend is null
+                ? RunHeadless(runtime, (ManualClock)runtime.Clock, options.Frames, Stop, stats)
+                : RunWindow(runtime, backend, options.Frames, Stop, stats);
             bool failed = goalExit is { } g && g != ExitOk;
             if (backend is not null && options.Screenshot is not null)
             {
@@ -175,32 +192,42 @@ public sealed class AppHost
         }
         finally
         {
+            stats?.Dispose();
             backend?.Dispose();
         }
     }
 
     /// <param name="stop">Asked after every frame with the frame count; true ends the run there.</param>
-    private static int RunHeadless(Runtime runtime, ManualClock clock, int? limit, Func<int, bool> stop)
+    private static int RunHeadless(Runtime runtime, ManualClock clock, int? limit, Func<int, bool> stop, FrameStatsWriter? stats)
     {
         int frames = 0;
         while (!runtime.QuitRequested && (limit is null || frames < limit))
         {
+            long begin = Stopwatch.GetTimestamp();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             clock.Advance(HeadlessHost.FrameTime);
             runtime.Step();
             frames++;
+            stats?.Write(frames, runtime.Scenes.Active.name ?? "", Stopwatch.GetElapsedTime(begin).TotalMilliseconds, runtime.LastFrame,
+                GC.GetAllocatedBytesForCurrentThread() - allocated);
             if (stop(frames))
                 break;
         }
         return frames;
     }
 
-    private static int RunWindow(Runtime runtime, DesktopBackend backend, int? limit, Func<int, bool> stop)
+    private static int RunWindow(Runtime runtime, DesktopBackend backend, int? limit, Func<int, bool> stop, FrameStatsWriter? stats)
     {
         int frames = 0;
         while (!runtime.QuitRequested && (limit is null || frames < limit) && !backend.CloseRequested)
         {
+            long begin = Stopwatch.GetTimestamp();
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             runtime.Step();
+            backend.Pace();
             frames++;
+            stats?.Write(frames, runtime.Scenes.Active.name ?? "", Stopwatch.GetElapsedTime(begin).TotalMilliseconds, runtime.LastFrame,
+                GC.GetAllocatedBytesForCurrentThread() - allocated);
             if (stop(frames))
                 break;
         }

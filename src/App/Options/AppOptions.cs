@@ -49,6 +49,12 @@ public sealed partial class AppOptions
     /// <summary>Exit 0 once the saved stage counter reaches this stage.</summary>
     public int? UntilStage { get; set; }
 
+    /// <summary>Absolute path of the CSV file that gets one row of timings per frame.</summary>
+    public string? FrameStats { get; set; }
+
+    /// <summary>Draw as fast as the machine can instead of holding the game's frame rate.</summary>
+    public bool Uncapped { get; set; }
+
     public static readonly IReadOnlyList<OptionDefinition> Table =
     [
         new("--help", null, "Show this list and exit.", (o, _) => o.Help = true),
@@ -67,6 +73,9 @@ public sealed partial class AppOptions
         new("--until-stage", "N", "Exit 0 once the saved stage counter reaches N (non-zero if --frames or the frame budget runs out first).",
             (o, v) => o.UntilStage = Integer("--until-stage", v, 0, int.MaxValue)),
         new("--scene", "NAME", "Start in the named scene instead of the boot scene (Fixture shows every kind of drawing).", (o, v) => o.Scene = SceneName(v)),
+        new("--frame-stats", "FILE", "Write one CSV row a frame to FILE: frame, scene, frame, update, physics and draw milliseconds, bytes allocated.",
+            (o, v) => o.FrameStats = FilePath("--frame-stats", v)),
+        new("--uncapped", null, "Lift the frame-rate target: the window draws as fast as it can (for measuring).", (o, _) => o.Uncapped = true),
     ];
 
     private static int Integer(string option, string value, int min, int max)

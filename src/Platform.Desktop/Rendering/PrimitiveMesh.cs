@@ -26,12 +26,28 @@ public sealed class PrimitiveMesh
 
     public static readonly PrimitiveMesh Sphere = BuildSphere(18, 12);
 
-    public static PrimitiveMesh For(PrimitiveType type) => type switch
+    /// <summary>Levels of detail of the round shapes; level 0 is the full shape, each next one for a smaller image on screen.</summary>
+    public const int DetailLevels = 3;
+
+    private static readonly PrimitiveMesh[] Cylinders = [Cylinder, BuildCylinder(12), BuildCylinder(8)];
+
+    private static readonly PrimitiveMesh[] Spheres = [Sphere, BuildSphere(12, 8), BuildSphere(8, 6)];
+
+    /// <summary>Bounding radius of the unit shape about its centre, for culling.</summary>
+    public static float BoundingRadius(PrimitiveType type) => type switch
+    {
+        PrimitiveType.Cube => 0.8661f,
+        PrimitiveType.Quad => 0.7072f,
+        PrimitiveType.Cylinder => 1.1181f,
+        _ => 0.5f,
+    };
+
+    public static PrimitiveMesh For(PrimitiveType type, int detail = 0) => type switch
     {
         PrimitiveType.Cube => Cube,
         PrimitiveType.Quad => Quad,
-        PrimitiveType.Cylinder => Cylinder,
-        _ => Sphere,
+        PrimitiveType.Cylinder => Cylinders[Math.Clamp(detail, 0, DetailLevels - 1)],
+        _ => Spheres[Math.Clamp(detail, 0, DetailLevels - 1)],
     };
 
     private static PrimitiveMesh BuildQuad()

@@ -36,8 +36,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public float Depth;
         public int Order;
         public int Sequence;
+        public byte Detail;
         public LabelCache.Label? Label;
     }
+
+    /// <summary>Shapes whose image would be smaller than this many pixels across are not drawn: too far to see.</summary>
+    public const float MinScreenPixels = 0.6f;
+
+    // Screen diameters below which round shapes drop to their next coarser tessellation; chosen so a silhouette
+    // moves by about a pixel at most.
+    private const float MediumDetailBelow = 64f;
+    private const float LowDetailBelow = 28f;
+
+    // The eye shakes a little on impacts after the view is culled.
+    private const float ShakeMargin = 0.1f;
 
     // Cached delegates: sorting through an IComparer makes a new delegate on every call.
     private static readonly Comparison<Item> OpaqueOrder =
@@ -79,6 +91,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public int DrawnCount => _opaque.Count + _transparent.Count;
 
+    /// <summary>Shapes left out of the last frame because they were outside the view or too small to see.</summary>
+    public int CulledCount { get; private set; }
+
+    /// <summary>Quads sent to the GPU in the last frame.</summary>
+    public int QuadCount { get; private set; }
+
     /// <summary>Walks the scene once. Labels are redrawn here, as that cannot happen inside 3D mode.</summary>
     public void Collect(Runtime runtime)
     {
@@ -95,15 +113,74 @@ internal sealed unsafe class WorldRenderer : IDisposable
             _camera = _anyCamera;
             _cameraWorld = _anyCameraWorld;
         }
+        CulledCount = 0;
         if (_camera is null)
             return;
-        var camPos = _cameraWorld.Translation;
-        var camFwd = Vector3.Transform(Vector3.UnitZ, _camera.transform.rotation);
+        var volume = ViewOf(_camera, _cameraWorld);
+        CulledCount = Cull(_opaque, volume) + Cull(_transparent, volume);
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent);
         for (int i = 0; i < span.Length; i++)
-            span[i].Depth = Vector3.Dot(span[i].World.Translation - camPos, camFwd);
+            span[i].Depth = volume.Depth(span[i].World.Translation);
         _opaque.Sort(OpaqueOrder);
         _transparent.Sort(TransparentOrder);
+    }
+
+    private static ViewVolume ViewOf(Camera camera, in Matrix4x4 cameraWorld)
+    {
+        float width = Math.Max(1, Raylib.GetRenderWidth()), height = Math.Max(1, Raylib.GetRenderHeight());
+        float near = MathF.Max(0.01f, camera.nearClipPlane);
+        return new ViewVolume(cameraWorld.Translation, camera.transform.rotation, Math.Clamp(camera.fieldOfView, 1f, 179f), width / height,
+            near, MathF.Max(near + 0.1f, camera.farClipPlane), height);
+    }
+
+    /// <summary>Drops what the view cannot show, keeping the order of the rest, and picks the detail of round shapes.</summary>
+    private int Cull(List<Item> items, in ViewVolume volume)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        int kept = 0;
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref var item = ref span[i];
+            if (item.Kind != Kind.Particles)
+            {
+                var center = item.World.Translation;
+                float radius = LocalRadius(item) * MaxScale(item.World) + ShakeMargin;
+                if (!volume.Overlaps(center, radius))
+                    continue;
+                float pixels = volume.ScreenDiameter(center, radius - ShakeMargin);
+                if (pixels < MinScreenPixels)
+                    continue;
+                item.Detail = (byte)(pixels < LowDetailBelow ? 2 : pixels < MediumDetailBelow ? 1 : 0);
+            }
+            span[kept++] = item;
+        }
+        int culled = items.Count - kept;
+        items.RemoveRange(kept, culled);
+        return culled;
+    }
+
+    /// <summary>Radius about the object's origin that holds all of what the item draws, before the object's scale.</summary>
+    private static float LocalRadius(in Item item)
+    {
+        switch (item.Kind)
+        {
+            case Kind.Mesh:
+                return PrimitiveMesh.BoundingRadius(((MeshRenderer)item.Source).primitive);
+            case Kind.Sprite:
+                // The pivot lies inside the picture, so no corner is farther from the origin than the diagonal.
+                return ((SpriteRenderer)item.Source).WorldSize.Length();
+            default:
+                var tm = (TextMesh)item.Source;
+                return LabelCache.WorldSize(item.Label!, tm.characterSize).Length();
+        }
+    }
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
+        float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
+        float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
     private void Visit(GameObject go, in Matrix4x4 parent)
@@ -178,6 +255,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         };
         float near = MathF.Max(0.01f, _camera.nearClipPlane);
         Rlgl.SetClipPlanes(near, MathF.Max(near + 0.1f, _camera.farClipPlane));
+        QuadCount = 0;
         Raylib.BeginMode3D(view);
         foreach (var item in _opaque)
             EmitMesh(item);
@@ -206,11 +284,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private static void EmitMesh(in Item item)
+    private void EmitMesh(in Item item)
     {
         var mr = (MeshRenderer)item.Source;
         var mat = mr.material;
-        var mesh = PrimitiveMesh.For(mr.primitive);
+        var mesh = PrimitiveMesh.For(mr.primitive, item.Detail);
+        QuadCount += mr.primitive == PrimitiveType.Quad && mr.doubleSided ? 2 * mesh.QuadCount : mesh.QuadCount;
         var world = item.World;
         var normals = Handedness.NormalMatrix(world);
         bool flip = Handedness.Flips(world);
@@ -274,13 +353,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
     }
 
     /// <summary>An unlit flat rectangle in the object's xy plane, seen from both sides. uBottom/vBottom belong to the lower-left corner.</summary>
-    private static void EmitCard(in Matrix4x4 world, uint texture, float x0, float y0, float x1, float y1, float uLeft, float vBottom, float uRight, float vTop, Raylib_cs.Color c)
+    private void EmitCard(in Matrix4x4 world, uint texture, float x0, float y0, float x1, float y1, float uLeft, float vBottom, float uRight, float vTop, Raylib_cs.Color c)
     {
         var bl = Vector3.Transform(new Vector3(x0, y0, 0), world);
         var br = Vector3.Transform(new Vector3(x1, y0, 0), world);
         var tr = Vector3.Transform(new Vector3(x1, y1, 0), world);
         var tl = Vector3.Transform(new Vector3(x0, y1, 0), world);
         bool flip = Handedness.Flips(world);
+        QuadCount += 2;
         QuadBatch.Begin(texture);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int side = 0; side < 2; side++)
@@ -310,11 +390,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Rlgl.Vertex3f(p.X, p.Y, -p.Z);
     }
 
-    private static void EmitParticles(in Item item, Vector3 right, Vector3 up)
+    private void EmitParticles(in Item item, Vector3 right, Vector3 up)
     {
         var ps = (ParticleSystem)item.Source;
         var particles = ps.Particles;
         int count = Math.Min(ps.ParticleCount, particles.Length);
+        QuadCount += count;
         QuadBatch.Begin(item.Texture);
         for (int i = 0; i < count; i++)
         {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Reflection;
 using Platform.Input;
 using Platform.Logging;
@@ -130,23 +131,35 @@ public sealed class Runtime : IDisposable
         t.DeltaTime = scaled;
         t.Time += scaled;
 
+        long begin = Stopwatch.GetTimestamp();
         Input.BeginFrame();
         RunPosted();
         RunPendingStarts();
+        long physicsBegin = Stopwatch.GetTimestamp();
         RunFixedSteps(scaled);
+        long physicsEnd = Stopwatch.GetTimestamp();
         UI.Process();
         RunUpdate();
         Coroutines.RunFramePass();
         Scenes.Advance();
         RunLateUpdate();
+        long drawBegin = Stopwatch.GetTimestamp();
         RenderHook?.Invoke(this);
+        long drawEnd = Stopwatch.GetTimestamp();
         Coroutines.RunEndOfFramePass();
         FlushDestroys();
         if (Scenes.ApplyPending())
             FlushDestroys();
         Coroutines.Compact();
         CompactBehaviours();
+        long end = Stopwatch.GetTimestamp();
+        double physics = Stopwatch.GetElapsedTime(physicsBegin, physicsEnd).TotalMilliseconds;
+        double draw = Stopwatch.GetElapsedTime(drawBegin, drawEnd).TotalMilliseconds;
+        LastFrame = new FrameTiming(physics, Stopwatch.GetElapsedTime(begin, end).TotalMilliseconds - physics - draw, draw);
     }
+
+    /// <summary>Where the last <see cref="Step"/> spent its time, measured on the wall clock whatever the runtime's clock.</summary>
+    public FrameTiming LastFrame { get; private set; }
 
     /// <summary>
     /// Queues work from any thread. It runs on the frame loop's thread at the start of the next frame, right after

@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Platform.Desktop.Rendering;
+
+/// <summary>
+/// What a perspective camera can see, in the runtime's world space: the pyramid between the near and far planes,
+/// and how many pixels a world length covers at a depth. Bounding spheres are tested against it, so a shape is
+/// kept whenever any part of its sphere may show.
+/// </summary>
+public readonly struct ViewVolume
+{
+    private readonly Vector3 _eye;
+    private readonly Vector3 _forward;
+    private readonly Vector3 _right;
+    private readonly Vector3 _up;
+    private readonly float _near;
+    private readonly float _far;
+    private readonly float _tanX;
+    private readonly float _tanY;
+    // 1 / sqrt(1 + tan^2): turns the offset from a side plane measured across the view into a distance.
+    private readonly float _cosX;
+    private readonly float _cosY;
+    private readonly float _pixelsPerUnitAtDepth1;
+
+    public ViewVolume(Vector3 eye, Quaternion rotation, float fieldOfViewY, float aspect, float near, float far, float screenHeight)
+    {
+        _eye = eye;
+        _forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        _right = Vector3.Transform(Vector3.UnitX, rotation);
+        _up = Vector3.Transform(Vector3.UnitY, rotation);
+        _near = near;
+        _far = far;
+        _tanY = MathF.Tan(fieldOfViewY * MathF.PI / 360f);
+        _tanX = _tanY * aspect;
+        _cosX = 1f / MathF.Sqrt(1f + _tanX * _tanX);
+        _cosY = 1f / MathF.Sqrt(1f + _tanY * _tanY);
+        _pixelsPerUnitAtDepth1 = screenHeight * 0.5f / _tanY;
+    }
+
+    /// <summary>Depth of a point along the view direction.</summary>
+    public float Depth(Vector3 point) => Vector3.Dot(point - _eye, _forward);
+
+    /// <summary>True when a sphere may overlap the view.</summary>
+    public bool Overlaps(Vector3 center, float radius)
+    {
+        var d = center - _eye;
+        float z = Vector3.Dot(d, _forward);
+        if (z + radius < _near || z - radius > _far)
+            return false;
+        float x = Vector3.Dot(d, _right), y = Vector3.Dot(d, _up);
+        if ((MathF.Abs(x) - z * _tanX) * _cosX > radius)
+            return false;
+        return (MathF.Abs(y) - z * _tanY) * _cosY <= radius;
+    }
+
+    /// <summary>
+    /// About how many pixels across a sphere's image is; large when the eye is inside or near it. Only meaningful
+    /// for a sphere that <see cref="Overlaps"/> the view.
+    /// </summary>
+    public float ScreenDiameter(Vector3 center, float radius)
+    {
+        float z = Depth(center) - radius;
+        if (z <= _near)
+            return float.PositiveInfinity;
+        return 2f * radius * _pixelsPerUnitAtDepth1 / z;
+    }
+}
