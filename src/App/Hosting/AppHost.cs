@@ -37,6 +37,9 @@ public sealed class AppHost
     /// <summary>Called after the game is installed, before the first scene loads; tests add their scenes here.</summary>
     public Action<Runtime>? Installing { get; init; }
 
+    /// <summary>Asked after every frame; true ends the run there (benchmarks watch the game this way).</summary>
+    public Func<Runtime, bool>? AfterFrame { get; init; }
+
     public int Run(AppOptions options)
     {
         if (!options.Headless && !DisplayProbe.HasDisplay())
@@ -153,6 +156,8 @@ public sealed class AppHost
             int? goalExit = null;
             bool Stop(int frame)
             {
+                if (AfterFrame?.Invoke(runtime) == true)
+                    return true;
                 if (goal?.Check(runtime.Store, frame, out var message) is not { } code)
                     return false;
                 if (code == ExitOk)

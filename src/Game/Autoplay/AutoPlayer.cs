@@ -42,6 +42,7 @@ public class AutoPlayer : MonoBehaviour
 
     private readonly ScriptedInput _input = new();
     private readonly TrackView _track = new();
+    private readonly SceneWatch _watch = new();
     private SteeringPlanner _planner = new();
     private Player? _plannedFor;
     private readonly HashSet<Button> _abandoned = new();
@@ -100,6 +101,7 @@ public class AutoPlayer : MonoBehaviour
         _tapsOnTarget = 0;
         _laneTarget = null;
         _track.Clear();
+        _watch.Clear();
         _plannedFor = null;
         _cardsToOffer = 0;
         _nextTab = 1;
@@ -154,6 +156,8 @@ public class AutoPlayer : MonoBehaviour
 
     private void PlayStage()
     {
+        var player = Player.Instance;
+        _watch.Refresh(_runtime!, player, Time.realtimeSinceStartup);
         if (FindActiveEnding() is { } ending)
         {
             LiftFinger();
@@ -167,7 +171,6 @@ public class AutoPlayer : MonoBehaviour
                 WaitFor(name);
             return;
         }
-        var player = Player.Instance;
         if (player is null || player.IsDestroyed || !player.gameObject.activeInHierarchy)
             return;
         // A tutorial or a notice over the start catcher would swallow the start press.
@@ -179,12 +182,13 @@ public class AutoPlayer : MonoBehaviour
         Steer(player);
     }
 
-    private static EndingUI? FindActiveEnding()
+    private EndingUI? FindActiveEnding()
     {
-        foreach (var e in GameObject.FindObjectsOfType<EndingUI>())
+        var endings = _watch.Endings;
+        for (int i = 0; i < endings.Count; i++)
         {
-            if (e.isActiveAndEnabled)
-                return e;
+            if (endings[i].isActiveAndEnabled)
+                return endings[i];
         }
         return null;
     }
@@ -219,7 +223,7 @@ public class AutoPlayer : MonoBehaviour
             _planner = new SteeringPlanner { RunnerHalfWidth = RunnerHalfWidth(player, path, follower.distance) };
         }
         float current = follower.motionOffset.X;
-        var items = _track.Scan(path, player, follower.distance, _planner.Lookahead);
+        var items = _track.Scan(_watch, path, player, follower.distance, _planner.Lookahead);
         float target = _planner.Choose(current, follower.distance, items, player.left, player.right, _laneTarget);
         _laneTarget = target;
 

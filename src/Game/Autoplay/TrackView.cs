@@ -18,16 +18,25 @@ internal sealed class TrackView
 
     public void Clear() => _located.Clear();
 
-    public IReadOnlyList<TrackItem> Scan(SplinePath path, Player player, float runnerDistance, float lookahead)
+    public IReadOnlyList<TrackItem> Scan(SceneWatch watch, SplinePath path, Player player, float runnerDistance, float lookahead)
     {
         _items.Clear();
         var from = player.transform.position;
-        foreach (var gem in GameObject.FindObjectsOfType<Gem>())
-            Add(path, gem, 5f, from, runnerDistance, lookahead);
-        foreach (var trap in GameObject.FindObjectsOfType<Trap>())
-            Add(path, trap, -10f, from, runnerDistance, lookahead);
-        foreach (var gate in GameObject.FindObjectsOfType<Gate>())
-            Add(path, gate, GateValue(gate), from, runnerDistance, lookahead);
+        for (int i = 0; i < watch.Gems.Count; i++)
+        {
+            if (SceneWatch.Shows(watch.Gems[i]))
+                Add(path, watch.Gems[i], 5f, from, runnerDistance, lookahead);
+        }
+        for (int i = 0; i < watch.Traps.Count; i++)
+        {
+            if (SceneWatch.Shows(watch.Traps[i]))
+                Add(path, watch.Traps[i], -10f, from, runnerDistance, lookahead);
+        }
+        for (int i = 0; i < watch.Gates.Count; i++)
+        {
+            if (SceneWatch.Shows(watch.Gates[i]))
+                Add(path, watch.Gates[i], GateValue(watch.Gates[i]), from, runnerDistance, lookahead);
+        }
         return _items;
     }
 

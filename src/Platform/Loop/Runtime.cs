@@ -496,10 +496,11 @@ public sealed class Runtime : IDisposable
 
     private void DeactivateForDestroy(GameObject go)
     {
-        foreach (var child in go.transform.Children)
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (child.gameObject.activeInHierarchy)
-                DeactivateForDestroy(child.gameObject);
+            if (children[i].gameObject.activeInHierarchy)
+                DeactivateForDestroy(children[i].gameObject);
         }
         OnObjectDeactivated(go);
     }
@@ -508,8 +509,9 @@ public sealed class Runtime : IDisposable
     {
         foreach (var child in go.transform.Children.ToArray())
             MarkDestroyed(child.gameObject);
-        foreach (var c in go.Components)
-            DestroyComponentState(c);
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+            DestroyComponentState(components[i]);
         go.IsDestroyed = true;
     }
 
@@ -648,9 +650,10 @@ public sealed class Runtime : IDisposable
             return null;
         if (go.name == name)
             return go;
-        foreach (var c in go.transform.Children)
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var f = FindIn(c.gameObject, name);
+            var f = FindIn(children[i].gameObject, name);
             if (f is not null)
                 return f;
         }
@@ -659,13 +662,27 @@ public sealed class Runtime : IDisposable
 
     internal GameObject? FindActiveWithTag(string tag)
     {
-        foreach (var root in _roots)
+        for (int i = 0; i < _roots.Count; i++)
         {
-            foreach (var t in root.GetComponentsInChildren<Transform>())
-            {
-                if (t.gameObject.tag == tag)
-                    return t.gameObject;
-            }
+            var found = FindTagIn(_roots[i], tag);
+            if (found is not null)
+                return found;
+        }
+        return null;
+    }
+
+    private static GameObject? FindTagIn(GameObject go, string tag)
+    {
+        if (!go.activeInHierarchy)
+            return null;
+        if (go.tag == tag)
+            return go;
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var f = FindTagIn(children[i].gameObject, tag);
+            if (f is not null)
+                return f;
         }
         return null;
     }
@@ -673,9 +690,15 @@ public sealed class Runtime : IDisposable
     internal T[] FindAll<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();
-        foreach (var root in _roots)
-            list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        FindAll(list, includeInactive);
         return list.ToArray();
+    }
+
+    /// <summary>Adds every live component of a type in the loaded scenes to <paramref name="results"/>, allocating nothing of its own.</summary>
+    public void FindAll<T>(List<T> results, bool includeInactive) where T : class
+    {
+        for (int i = 0; i < _roots.Count; i++)
+            _roots[i].GetComponentsInChildren(results, includeInactive);
     }
 
     public void Dispose()

@@ -155,9 +155,11 @@ public sealed class GameObject : EngineObject
         var own = GetComponent<T>();
         if (own is not null)
             return own;
-        foreach (var child in transform.Children)
+        // Indexed loops throughout: a foreach over the read-only child list would box an enumerator per object.
+        var children = transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].gameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
                 return found;
         }
@@ -171,17 +173,22 @@ public sealed class GameObject : EngineObject
         return list.ToArray();
     }
 
+    /// <summary>Adds the live components of a type in this object and below to <paramref name="results"/>, allocating nothing.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class => Collect(this, results, includeInactive);
+
     private static void Collect<T>(GameObject go, List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !go.activeInHierarchy)
             return;
-        foreach (var c in go._components)
+        var components = go._components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is T t && !c.IsDestroyed)
+            if (components[i] is T t && !components[i].IsDestroyed)
                 list.Add(t);
         }
-        foreach (var child in go.transform.Children)
-            Collect(child.gameObject, list, includeInactive);
+        var children = go.transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            Collect(children[i].gameObject, list, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

@@ -16,6 +16,8 @@ public sealed class AdSimulator : IAdNetwork
     private readonly Dictionary<AdFormat, Queue<AdSimulatorMode>> _scripts = new();
     private readonly List<AdLoadRecord> _loads = new();
     private readonly List<SimulatedFullScreenAd> _showing = new();
+    private readonly List<Action> _dueNow = new();
+    private readonly List<SimulatedFullScreenAd> _showingNow = new();
     private readonly Random _random;
     private GameObject? _driverObject;
     private double _now;
@@ -175,8 +177,9 @@ public sealed class AdSimulator : IAdNetwork
     internal void Tick(float unscaledDelta)
     {
         _now += unscaledDelta;
-        // Actions posted while these run wait for the next frame.
-        var due = new List<Action>();
+        // Actions posted while these run wait for the next frame. The two work lists are kept, so a frame makes no garbage.
+        var due = _dueNow;
+        due.Clear();
         for (int i = 0; i < _pending.Count; i++)
         {
             if (_pending[i].Due <= _now + 1e-9)
@@ -185,10 +188,15 @@ public sealed class AdSimulator : IAdNetwork
                 _pending.RemoveAt(i--);
             }
         }
-        foreach (var a in due)
-            a();
-        foreach (var ad in _showing.ToArray())
-            ad.Tick(unscaledDelta);
+        for (int i = 0; i < due.Count; i++)
+            due[i]();
+        due.Clear();
+        var showing = _showingNow;
+        showing.Clear();
+        showing.AddRange(_showing);
+        for (int i = 0; i < showing.Count; i++)
+            showing[i].Tick(unscaledDelta);
+        showing.Clear();
     }
 
     private void EnsureDriver()
