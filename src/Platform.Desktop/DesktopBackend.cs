@@ -30,6 +30,7 @@ public sealed class DesktopBackend : IDisposable
     private readonly SoundPlayer _sound;
     private readonly StatsOverlay _overlay;
     private readonly FramePacer _pacer = new();
+    private FrameRecording? _recordNext;
     private bool _disposed;
 
     public DesktopBackend(Runtime runtime, WindowOptions options)
@@ -72,6 +73,23 @@ public sealed class DesktopBackend : IDisposable
     /// <summary>What the 3D view drew in the last frame: shapes kept, shapes culled, quads sent.</summary>
     public (int Drawn, int Culled, int Quads) WorldCounts => (_world.DrawnCount, _world.CulledCount, _world.QuadCount);
 
+    /// <summary>Still opaque shapes from batches uploaded once instead of corner by corner (off by default; see the render benchmark).</summary>
+    public bool UseUploadedMeshes
+    {
+        get => _world.UseUploadedMeshes;
+        set => _world.UseUploadedMeshes = value;
+    }
+
+    /// <summary>Keeps what the next drawn frame sends to Raylib in <paramref name="recording"/> (cleared first).</summary>
+    public void RecordNextFrame(FrameRecording recording)
+    {
+        recording.Commands.Clear();
+        recording.Corners.Clear();
+        recording.Camera = null;
+        recording.SkyTop = null;
+        _recordNext = recording;
+    }
+
     /// <summary>The figures panel that F3 toggles.</summary>
     public bool OverlayVisible
     {
@@ -92,24 +110,35 @@ public sealed class DesktopBackend : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
             _overlay.Visible = !_overlay.Visible;
         _policy.BeginFrame(runtime.Scenes.History.Count);
+        var recording = _recordNext;
+        _recordNext = null;
+        _world.Recording = recording;
+        _ui.Recording = recording;
         Raylib.BeginDrawing();
         _world.Collect(runtime);
         var cam = _world.Camera;
-        if (cam is null)
-            Raylib.ClearBackground(NoCameraColor);
-        else if (cam.skyTop is { } top && cam.skyBottom is { } bottom)
+        bool sky = cam?.skyTop is not null && cam.skyBottom is not null;
+        var clear = cam is null ? NoCameraColor : RaylibColor.From(sky ? cam.skyBottom!.Value : cam.backgroundColor);
+        Raylib.ClearBackground(clear);
+        if (recording is not null)
+            recording.Clear = clear;
+        if (sky && cam!.skyTop is { } top && cam.skyBottom is { } bottom)
         {
-            Raylib.ClearBackground(RaylibColor.From(bottom));
             Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RaylibColor.From(top), RaylibColor.From(bottom));
+            if (recording is not null)
+            {
+                recording.SkyTop = RaylibColor.From(top);
+                recording.SkyBottom = RaylibColor.From(bottom);
+            }
         }
-        else
-            Raylib.ClearBackground(RaylibColor.From(cam.backgroundColor));
         var haptics = runtime.Services.Get<Haptics>();
         var shake = haptics is null ? default : CameraShake.Offset(runtime.Time.RealtimeSinceStartup, haptics.LastImpactAt);
         _world.Draw(shake);
         _ui.Draw(runtime);
         _overlay.Draw(_world, _ui.ItemCount, _textures.Count, _labels.Count);
         Raylib.EndDrawing();
+        _world.Recording = null;
+        _ui.Recording = null;
         _sound.Update(_world.AudioSources);
         _textures.EndFrame();
         _labels.EndFrame();

@@ -46,6 +46,9 @@ internal sealed unsafe class UIRenderer
 
     public int ItemCount => _items.Count;
 
+    /// <summary>Set for one frame to keep what it draws; see <see cref="FrameRecording"/>.</summary>
+    public FrameRecording? Recording { get; set; }
+
     public void Draw(Runtime runtime)
     {
         UIDrawList.Build(runtime, _items);
@@ -59,12 +62,17 @@ internal sealed unsafe class UIRenderer
             if (item.Clipped != scissor || (item.Clipped && (item.ClipX != cx || item.ClipY != cy || item.ClipWidth != cw || item.ClipHeight != ch)))
             {
                 if (scissor)
+                {
                     Raylib.EndScissorMode();
+                    Recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.ScissorOff });
+                }
                 scissor = item.Clipped;
                 if (scissor)
                 {
                     (cx, cy, cw, ch) = (item.ClipX, item.ClipY, item.ClipWidth, item.ClipHeight);
-                    Raylib.BeginScissorMode((int)MathF.Floor(cx), (int)MathF.Floor(cy), (int)MathF.Ceiling(cw), (int)MathF.Ceiling(ch));
+                    var clip = new Rectangle(MathF.Floor(cx), MathF.Floor(cy), MathF.Ceiling(cw), MathF.Ceiling(ch));
+                    Raylib.BeginScissorMode((int)clip.X, (int)clip.Y, (int)clip.Width, (int)clip.Height);
+                    Recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.ScissorOn, Dest = clip });
                 }
             }
             if (item.Color.a <= 0.002f || item.Width <= 0 || item.Height <= 0)
@@ -83,7 +91,10 @@ internal sealed unsafe class UIRenderer
             }
         }
         if (scissor)
+        {
             Raylib.EndScissorMode();
+            Recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.ScissorOff });
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -103,9 +114,17 @@ internal sealed unsafe class UIRenderer
             float radius = image.cornerRadius * item.Scale;
             float shortest = MathF.Min(dest.Width, dest.Height);
             if (radius > 0.5f && shortest > 0)
-                Raylib.DrawRectangleRounded(dest, MathF.Min(1f, 2f * radius / shortest), Math.Clamp((int)(radius / 2f), 4, 16), tint);
+            {
+                float roundness = MathF.Min(1f, 2f * radius / shortest);
+                int segments = Math.Clamp((int)(radius / 2f), 4, 16);
+                Raylib.DrawRectangleRounded(dest, roundness, segments, tint);
+                Recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.RoundedRectangle, Dest = dest, Roundness = roundness, Segments = segments, Color = tint });
+            }
             else
+            {
                 Raylib.DrawRectangleRec(dest, tint);
+                Recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.Rectangle, Dest = dest, Color = tint });
+            }
             return;
         }
         var gpu = _textures.Get(sprite.texture);
@@ -118,7 +137,13 @@ internal sealed unsafe class UIRenderer
             DrawFilled(image, dest, gpu.Id, r.x / tw, r.y / th, (r.x + r.width) / tw, (r.y + r.height) / th, tint);
             return;
         }
-        Raylib.DrawTexturePro(gpu, new Rectangle(r.x, r.y, r.width, r.height), dest, Vector2.Zero, 0, tint);
+        DrawTexture(gpu, new Rectangle(r.x, r.y, r.width, r.height), dest, tint);
+    }
+
+    private void DrawTexture(Raylib_cs.Texture2D texture, Rectangle source, Rectangle dest, Raylib_cs.Color tint)
+    {
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
+        Recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.Texture, Texture = texture.Id, Picture = texture, Source = source, Dest = dest, Color = tint });
     }
 
     private void DrawRawImage(RawImage raw, in UIDrawItem item)
@@ -129,7 +154,7 @@ internal sealed unsafe class UIRenderer
         var dest = new Rectangle(item.X, item.Y, item.Width, item.Height);
         if (raw.preserveAspect)
             dest = Fit(dest, tex.width, tex.height);
-        Raylib.DrawTexturePro(gpu, new Rectangle(0, 0, tex.width, tex.height), dest, Vector2.Zero, 0, RaylibColor.From(item.Color));
+        DrawTexture(gpu, new Rectangle(0, 0, tex.width, tex.height), dest, RaylibColor.From(item.Color));
     }
 
     /// <summary>The largest rectangle of the picture's shape centred in the box.</summary>
@@ -143,12 +168,13 @@ internal sealed unsafe class UIRenderer
     }
 
     /// <summary>A filled image: horizontal from the left, vertical from the bottom, radial clockwise from the top.</summary>
-    private static void DrawFilled(Image image, Rectangle dest, uint texture, float u0, float v0, float u1, float v1, Raylib_cs.Color tint)
+    private void DrawFilled(Image image, Rectangle dest, uint texture, float u0, float v0, float u1, float v1, Raylib_cs.Color tint)
     {
         float amount = Math.Clamp(image.fillAmount, 0f, 1f);
         if (amount <= 0)
             return;
         QuadBatch.Begin(texture);
+        Recording?.BeginQuads(texture, screen: true);
         switch (image.fillMethod)
         {
             case FillMethod.Horizontal:
@@ -167,20 +193,23 @@ internal sealed unsafe class UIRenderer
         QuadBatch.End();
     }
 
-    private static void Quad(float x, float y, float w, float h, float u0, float v0, float u1, float v1, Raylib_cs.Color c)
+    private void Quad(float x, float y, float w, float h, float u0, float v0, float u1, float v1, Raylib_cs.Color c)
     {
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(x, y);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(x, y + h);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(x + w, y + h);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(x + w, y);
+        Corner(x, y, u0, v0, c);
+        Corner(x, y + h, u0, v1, c);
+        Corner(x + w, y + h, u1, v1, c);
+        Corner(x + w, y, u1, v0, c);
     }
 
-    private static void Radial(Rectangle r, float amount, float u0, float v0, float u1, float v1, Raylib_cs.Color c)
+    private void Corner(float x, float y, float u, float v, Raylib_cs.Color c)
+    {
+        Recording?.AddCorner(new Vector3(x, y, 0), u, v, c);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(x, y);
+    }
+
+    private void Radial(Rectangle r, float amount, float u0, float v0, float u1, float v1, Raylib_cs.Color c)
     {
         const int Steps = 48;
         var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
@@ -190,10 +219,10 @@ internal sealed unsafe class UIRenderer
         for (int i = 1; i <= steps; i++)
         {
             var next = RadialEdge(r, amount * i / steps);
-            UvVertex(centre, r, u0, v0, u1, v1);
-            UvVertex(next, r, u0, v0, u1, v1);
-            UvVertex(prev, r, u0, v0, u1, v1);
-            UvVertex(prev, r, u0, v0, u1, v1);
+            UvVertex(centre, r, u0, v0, u1, v1, c);
+            UvVertex(next, r, u0, v0, u1, v1, c);
+            UvVertex(prev, r, u0, v0, u1, v1, c);
+            UvVertex(prev, r, u0, v0, u1, v1, c);
             prev = next;
         }
     }
@@ -210,11 +239,10 @@ internal sealed unsafe class UIRenderer
         return new Vector2(r.X + hx + dir.X * s, r.Y + hy + dir.Y * s);
     }
 
-    private static void UvVertex(Vector2 p, Rectangle r, float u0, float v0, float u1, float v1)
+    private void UvVertex(Vector2 p, Rectangle r, float u0, float v0, float u1, float v1, Raylib_cs.Color c)
     {
         float tu = (p.X - r.X) / r.Width, tv = (p.Y - r.Y) / r.Height;
-        Rlgl.TexCoord2f(u0 + (u1 - u0) * tu, v0 + (v1 - v0) * tv);
-        Rlgl.Vertex2f(p.X, p.Y);
+        Corner(p.X, p.Y, u0 + (u1 - u0) * tu, v0 + (v1 - v0) * tv, c);
     }
 
     private void DrawText(Platform.UI.Text text, in UIDrawItem item)
@@ -246,10 +274,13 @@ internal sealed unsafe class UIRenderer
                     for (int k = 0; k < 8; k++)
                     {
                         float a = k * MathF.PI / 4f;
-                        Raylib.DrawTextEx(face.Font, (sbyte*)p, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, size, 0, oc);
+                        var at = pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o;
+                        Raylib.DrawTextEx(face.Font, (sbyte*)p, at, size, 0, oc);
+                        Recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.Text, Font = face.Font, Utf8 = line.Utf8, At = at, Size = size, Color = oc });
                     }
                 }
                 Raylib.DrawTextEx(face.Font, (sbyte*)p, pos, size, 0, color);
+                Recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.Text, Font = face.Font, Utf8 = line.Utf8, At = pos, Size = size, Color = color });
             }
             y += lineH;
         }

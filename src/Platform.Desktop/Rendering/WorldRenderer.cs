@@ -70,6 +70,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly LabelCache _labels;
     private readonly uint _whiteTexture;
     private readonly Raylib_cs.Texture2D _dot;
+    private readonly StaticBatches _static = new();
+    private ViewVolume _volume;
+    private FrameRecording? _recording;
+    private Raylib_cs.Color _recordColor;
     private Camera? _camera;
     private Camera? _anyCamera;
     private Matrix4x4 _cameraWorld;
@@ -97,6 +101,23 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Quads sent to the GPU in the last frame.</summary>
     public int QuadCount { get; private set; }
 
+    /// <summary>
+    /// Merge shapes that stand still into uploaded batches. Off by default: on the software renderer the batches, culled
+    /// only patch by patch, send more quads than culling shape by shape leaves, and the frame is slower (the render
+    /// benchmark measures both). A machine whose frame is bound by native calls rather than by drawing gains from it.
+    /// </summary>
+    public bool UseUploadedMeshes { get; set; }
+
+    /// <summary>Uploaded batches drawn in the last frame, and the quads they held.</summary>
+    public (int Batches, int Quads) StaticCounts => (_static.DrawnBatches, _static.DrawnQuads);
+
+    /// <summary>Set for one frame to keep what it draws; see <see cref="FrameRecording"/>.</summary>
+    public FrameRecording? Recording
+    {
+        get => _recording;
+        set => _recording = value;
+    }
+
     /// <summary>Walks the scene once. Labels are redrawn here, as that cannot happen inside 3D mode.</summary>
     public void Collect(Runtime runtime)
     {
@@ -105,9 +126,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         AudioSources.Clear();
         _camera = _anyCamera = null;
         _sequence = 0;
+        _static.BeginFrame();
         var roots = runtime.Roots;
         for (int i = 0; i < roots.Count; i++)
             Visit(roots[i], Matrix4x4.Identity);
+        _static.EndCollect();
         if (_camera is null && _anyCamera is not null)
         {
             _camera = _anyCamera;
@@ -116,7 +139,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         CulledCount = 0;
         if (_camera is null)
             return;
-        var volume = ViewOf(_camera, _cameraWorld);
+        var volume = _volume = ViewOf(_camera, _cameraWorld);
         CulledCount = Cull(_opaque, volume) + Cull(_transparent, volume);
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent);
         for (int i = 0; i < span.Length; i++)
@@ -215,7 +238,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             var item = new Item { Kind = Kind.Mesh, Source = mesh, World = world, Texture = tex, Order = mesh.sortingOrder, Sequence = _sequence++ };
             if (mat.color.a < 0.999f)
                 _transparent.Add(item);
-            else
+            else if (!UseUploadedMeshes || !_static.Offer(mesh, world, tex))
                 _opaque.Add(item);
         }
         var sprite = go.GetComponent<SpriteRenderer>();
@@ -255,11 +278,20 @@ internal sealed unsafe class WorldRenderer : IDisposable
         };
         float near = MathF.Max(0.01f, _camera.nearClipPlane);
         Rlgl.SetClipPlanes(near, MathF.Max(near + 0.1f, _camera.farClipPlane));
+        if (_recording is { } rec)
+        {
+            rec.Camera = view;
+            rec.Near = near;
+            rec.Far = MathF.Max(near + 0.1f, _camera.farClipPlane);
+        }
         QuadCount = 0;
         Raylib.BeginMode3D(view);
+        _static.Draw(_volume, _recording);
+        QuadCount += _static.DrawnQuads;
         foreach (var item in _opaque)
             EmitMesh(item);
         Rlgl.DrawRenderBatchActive();
+        _recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.TransparentPass });
         Rlgl.DisableDepthMask();
         foreach (var item in _transparent)
         {
@@ -297,13 +329,14 @@ internal sealed unsafe class WorldRenderer : IDisposable
         float emission = mat.emission;
         var verts = mesh.Vertices;
         QuadBatch.Begin(item.Texture);
+        _recording?.BeginQuads(item.Texture, screen: false);
         EmitQuads(verts, world, normals, flip, color, emission, backFace: false);
         if (mr.primitive == PrimitiveType.Quad && mr.doubleSided)
             EmitQuads(verts, world, normals, !flip, color, emission, backFace: true);
         QuadBatch.End();
     }
 
-    private static void EmitQuads(MeshVertex[] verts, in Matrix4x4 world, in Matrix4x4 normals, bool flip, Color color, float emission, bool backFace)
+    private void EmitQuads(MeshVertex[] verts, in Matrix4x4 world, in Matrix4x4 normals, bool flip, Color color, float emission, bool backFace)
     {
         var lastNormal = new Vector3(float.NaN);
         Raylib_cs.Color lit = default;
@@ -321,6 +354,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                     lit = RaylibColor.Lit(color, Lighting.Shade(backFace ? -n : n, emission));
                 }
                 var p = Vector3.Transform(v.Position, world);
+                _recording?.AddCorner(Handedness.ToRaylib(p), v.Uv.X, v.Uv.Y, lit);
                 Rlgl.Color4ub(lit.R, lit.G, lit.B, lit.A);
                 Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
                 Rlgl.Vertex3f(p.X, p.Y, -p.Z);
@@ -362,6 +396,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         bool flip = Handedness.Flips(world);
         QuadCount += 2;
         QuadBatch.Begin(texture);
+        _recording?.BeginQuads(texture, screen: false);
+        _recordColor = c;
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int side = 0; side < 2; side++)
         {
@@ -384,8 +420,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         QuadBatch.End();
     }
 
-    private static void Vertex(Vector3 p, float u, float v)
+    private void Vertex(Vector3 p, float u, float v)
     {
+        _recording?.AddCorner(Handedness.ToRaylib(p), u, v, _recordColor);
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, -p.Z);
     }
@@ -397,6 +434,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         int count = Math.Min(ps.ParticleCount, particles.Length);
         QuadCount += count;
         QuadBatch.Begin(item.Texture);
+        _recording?.BeginQuads(item.Texture, screen: false);
         for (int i = 0; i < count; i++)
         {
             ref readonly var p = ref particles[i];
@@ -404,6 +442,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             if (h <= 0)
                 continue;
             var c = RaylibColor.From(p.color);
+            _recordColor = c;
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             var rx = right * h;
             var uy = up * h;
@@ -440,5 +479,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
     }
 
-    public void Dispose() => Raylib.UnloadTexture(_dot);
+    public void Dispose()
+    {
+        _static.Dispose();
+        Raylib.UnloadTexture(_dot);
+    }
 }
