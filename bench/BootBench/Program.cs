@@ -23,7 +23,7 @@ if (!DisplayProbe.HasDisplay())
 if (args.Length > 0 && args[0] == "engine")
     return BootChild.Engine();
 if (args.Length > 0 && args[0] == "bare")
-    return BootChild.Bare();
+    return BootChild.Bare(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1);
 
 var inv = CultureInfo.InvariantCulture;
 var engine = new List<JsonElement>();
@@ -125,16 +125,22 @@ internal static class BootChild
         return 0;
     }
 
-    /// <summary>A hand-made Raylib program: the same window flags and size, one cleared frame.</summary>
-    public static int Bare()
+    /// <summary>A hand-made Raylib program: the same window flags and size, cleared frames at 60 a second.</summary>
+    public static int Bare(int frames)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(540, 960, "Boot bench");
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.DarkBlue);
-        Raylib.EndDrawing();
-        double firstFrame = SinceStart();
+        Raylib.SetTargetFPS(60);
+        double firstFrame = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.DarkBlue);
+            Raylib.EndDrawing();
+            if (i == 0)
+                firstFrame = SinceStart();
+        }
         Raylib.CloseWindow();
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{{\"first_frame_s\":{0:0.0000}}}", firstFrame));
         return 0;

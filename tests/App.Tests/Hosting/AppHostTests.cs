@@ -109,4 +109,47 @@ public class AppHostTests
         Assert.Contains("Fresh start: the previous save was moved to " + tmp.Sub("save") + ".old-", log);
         Assert.Single(Directory.GetDirectories(tmp.Path, "save.old-*"));
     }
+
+    private sealed class Spender : MonoBehaviour
+    {
+        public readonly List<int[]> Kept = new();
+
+        protected override void Update()
+        {
+            // Frame 4 makes about 40 KB; the others make nothing.
+            if (Time.frameCount == 4)
+                Kept.Add(new int[10_000]);
+        }
+    }
+
+    [Fact]
+    public void FrameStatsWriteOneRowPerFrameWithTheSceneAndTheFramesGarbage()
+    {
+        using var tmp = new TempDir();
+        var csv = tmp.Sub("stats/frames.csv");
+        var (code, _) = Run(tmp, Scene<Spender>("Spend"), "--scene", "Spend", "--frames", "6", "--frame-stats", csv);
+        Assert.Equal(AppHost.ExitOk, code);
+        var lines = File.ReadAllLines(csv);
+        Assert.Equal(FrameStatsWriter.Header, lines[0]);
+        Assert.Equal(7, lines.Length);
+        var rows = lines.Skip(1).Select(l => l.Split(',')).ToList();
+        Assert.All(rows, r => Assert.Equal(7, r.Length));
+        Assert.Equal(Enumerable.Range(1, 6).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), rows.Select(r => r[0]));
+        Assert.All(rows, r => Assert.Equal("Spend", r[1]));
+        Assert.All(rows, r => Assert.All(r[2..6], ms => Assert.True(double.Parse(ms, System.Globalization.CultureInfo.InvariantCulture) >= 0, ms)));
+        Assert.True(long.Parse(rows[3][6], System.Globalization.CultureInfo.InvariantCulture) >= 40_000, rows[3][6]);
+    }
+
+    [Fact]
+    public void FrameStatsToAnUnwritablePlaceStopTheRunWithAMessage()
+    {
+        using var tmp = new TempDir();
+        var blocker = tmp.Sub("file");
+        File.WriteAllText(blocker, "");
+        var options = OptionParser.Parse(["--headless", "--save-dir", tmp.Sub("save"), "--frames", "3", "--frame-stats", Path.Combine(blocker, "stats.csv")], _ => null);
+        var err = new StringWriter();
+        int code = new AppHost(TextWriter.Null, err).Run(options);
+        Assert.Equal(AppHost.ExitUsage, code);
+        Assert.Contains("frame statistics", err.ToString());
+    }
 }

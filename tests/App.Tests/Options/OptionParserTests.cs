@@ -23,6 +23,9 @@ public class OptionParserTests
     [InlineData(new[] { "--screenshot", "/tmp/shot.jpg" }, ".png")]
     [InlineData(new[] { "--screenshot", "/tmp/" }, "--screenshot")]
     [InlineData(new[] { "--log", "/tmp/" }, "--log")]
+    [InlineData(new[] { "--frame-stats", "/tmp/" }, "--frame-stats")]
+    [InlineData(new[] { "--frame-stats" }, "--frame-stats")]
+    [InlineData(new[] { "--uncapped=1" }, "takes no value")]
     [InlineData(new[] { "--save-dir", "" }, "--save-dir")]
     [InlineData(new[] { "--headless", "--screenshot", "/tmp/a.png" }, "--headless")]
     [InlineData(new[] { "--headless=yes" }, "takes no value")]
@@ -53,7 +56,9 @@ public class OptionParserTests
     public void EveryOptionLandsInItsField()
     {
         var o = Parse("--save-dir", "saves", "--fresh", "--headless", "--frames", "240", "--log=/tmp/run.log",
-            "--seed", "-7", "--size", "720x900", "--scene", "Fixture");
+            "--seed", "-7", "--size", "720x900", "--scene", "Fixture", "--frame-stats", "stats.csv", "--uncapped");
+        Assert.Equal(Path.GetFullPath("stats.csv"), o.FrameStats);
+        Assert.True(o.Uncapped);
         Assert.Equal(Path.GetFullPath("saves"), o.SaveDir);
         Assert.True(o.Fresh);
         Assert.True(o.Headless);

@@ -7,13 +7,24 @@ public class PrimitiveMeshTests
 {
     public static TheoryData<PrimitiveType> Shapes => new() { PrimitiveType.Cube, PrimitiveType.Quad, PrimitiveType.Cylinder, PrimitiveType.Sphere };
 
+    public static TheoryData<PrimitiveType, int> ShapesAtEveryDetail()
+    {
+        var data = new TheoryData<PrimitiveType, int>();
+        foreach (var type in new[] { PrimitiveType.Cube, PrimitiveType.Quad, PrimitiveType.Cylinder, PrimitiveType.Sphere })
+        {
+            for (int detail = 0; detail < PrimitiveMesh.DetailLevels; detail++)
+                data.Add(type, detail);
+        }
+        return data;
+    }
+
     // Raylib culls clockwise faces; a quad drawn as triangles (0,1,2) and (0,2,3) must be counter-clockwise
     // seen from outside once mirrored into Raylib's space.
     [Theory]
-    [MemberData(nameof(Shapes))]
-    public void EveryFaceIsFrontFacingFromOutsideAfterTheMirror(PrimitiveType type)
+    [MemberData(nameof(ShapesAtEveryDetail))]
+    public void EveryFaceIsFrontFacingFromOutsideAfterTheMirror(PrimitiveType type, int detail)
     {
-        var v = PrimitiveMesh.For(type).Vertices;
+        var v = PrimitiveMesh.For(type, detail).Vertices;
         Assert.Equal(0, v.Length % 4);
         for (int q = 0; q < v.Length; q += 4)
         {
@@ -36,13 +47,31 @@ public class PrimitiveMeshTests
     [InlineData(PrimitiveType.Sphere, 0.5f, 0.5f, 0.5f)]
     public void ShapesHaveTheRuntimesUnitSizes(PrimitiveType type, float halfWidth, float halfHeight, float halfDepth)
     {
-        var v = PrimitiveMesh.For(type).Vertices;
+        // The coarse levels stand in for the full shape, so they must keep its extent too.
+        for (int detail = 0; detail < PrimitiveMesh.DetailLevels; detail++)
+            HasUnitSize(PrimitiveMesh.For(type, detail).Vertices, halfWidth, halfHeight, halfDepth);
+    }
+
+    private static void HasUnitSize(MeshVertex[] v, float halfWidth, float halfHeight, float halfDepth)
+    {
         Near(halfDepth, v.Max(x => x.Position.Z));
         Near(-halfDepth, v.Min(x => x.Position.Z));
         Near(halfWidth, v.Max(x => x.Position.X));
         Near(-halfWidth, v.Min(x => x.Position.X));
         Near(halfHeight, v.Max(x => x.Position.Y));
         Near(-halfHeight, v.Min(x => x.Position.Y));
+    }
+
+    [Theory]
+    [InlineData(PrimitiveType.Cylinder)]
+    [InlineData(PrimitiveType.Sphere)]
+    public void CoarserLevelsOfRoundShapesHaveFewerQuadsAndStayInsideTheCullingRadius(PrimitiveType type)
+    {
+        for (int detail = 1; detail < PrimitiveMesh.DetailLevels; detail++)
+            Assert.True(PrimitiveMesh.For(type, detail).QuadCount < PrimitiveMesh.For(type, detail - 1).QuadCount);
+        float radius = PrimitiveMesh.BoundingRadius(type);
+        for (int detail = 0; detail < PrimitiveMesh.DetailLevels; detail++)
+            Assert.All(PrimitiveMesh.For(type, detail).Vertices, x => Assert.True(x.Position.Length() <= radius, $"{x.Position} is outside {radius}"));
     }
 
     // Round shapes are tessellated, so their extremes fall a little inside the true radius.

@@ -209,4 +209,31 @@ public class FrameLoopTests
         host.StepFrame(5.0);
         Assert.Equal(5, c.Fixed - before); // 0.1 s of game time at most
     }
+
+    private sealed class BusyFixed : MonoBehaviour
+    {
+        protected override void FixedUpdate() => Spin(12);
+    }
+
+    private static void Spin(double ms)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (watch.Elapsed.TotalMilliseconds < ms)
+        {
+        }
+    }
+
+    [Fact]
+    public void TheFramesTimingsPutFixedStepsAndTheRenderHookInTheirOwnColumns()
+    {
+        using var host = new HeadlessHost();
+        new GameObject("Busy").AddComponent<BusyFixed>();
+        host.Runtime.RenderHook = _ => Spin(8);
+        host.StepFrame(0.02);
+        host.StepFrame(0.02);
+        var t = host.Runtime.LastFrame;
+        Assert.True(t.PhysicsMs >= 12, $"physics {t.PhysicsMs}");
+        Assert.True(t.DrawMs >= 8, $"draw {t.DrawMs}");
+        Assert.True(t.UpdateMs >= 0 && t.UpdateMs < t.PhysicsMs, $"update {t.UpdateMs}");
+    }
 }

@@ -38,4 +38,43 @@ public class FindTests
         new GameObject("Twin");
         Assert.Same(first, GameObject.Find("Twin"));
     }
+
+    private sealed class Marker : MonoBehaviour
+    {
+    }
+
+    [Fact]
+    public void SearchesIntoAGivenListFindWhatTheArraySearchesFindAndAllocateNothing()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("Root");
+        for (int i = 0; i < 4; i++)
+        {
+            var branch = new GameObject($"Branch {i}", root.transform);
+            branch.AddComponent<Marker>();
+            new GameObject("Leaf", branch.transform).AddComponent<Marker>();
+            if (i == 2)
+                branch.SetActive(false);
+        }
+        new GameObject("Other root").AddComponent<Marker>();
+        var list = new List<Marker>(32);
+
+        foreach (bool inactive in new[] { false, true })
+        {
+            list.Clear();
+            host.Runtime.FindAll(list, inactive);
+            Assert.Equal(GameObject.FindObjectsOfType<Marker>(inactive), list);
+            list.Clear();
+            root.GetComponentsInChildren(list, inactive);
+            Assert.Equal(root.GetComponentsInChildren<Marker>(inactive), list);
+        }
+
+        list.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Runtime.FindAll(list, includeInactive: false);
+        root.GetComponentInChildren<Marker>();
+        GameObject.Find("Leaf");
+        GameObject.FindWithTag("Untagged");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
