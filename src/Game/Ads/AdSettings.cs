@@ -3,10 +3,10 @@ using System.Text.Json;
 namespace Game.Ads;
 
 /// <summary>
-/// Deployment settings of the ads: the test switch and the production unit identifiers, read from "ads.settings.json"
-/// beside the executable, so a deployment sets its identifiers without a rebuild. A field the file leaves out, or a
-/// missing or damaged file, keeps the built-in value: the test switch off and no production identifier, whose loads
-/// then fail with an error that names the placement.
+/// Deployment settings of the ads: the test switch, the production unit identifiers and the store page address
+/// <see cref="REVIEW_URL"/>, read from "ads.settings.json" beside the executable, so a deployment sets them without a
+/// rebuild. A field the file leaves out, or a missing or damaged file, keeps the built-in value: the test switch off,
+/// no production identifier (whose loads then fail with an error that names the placement) and no store page.
 /// </summary>
 public sealed class AdSettings
 {
@@ -19,6 +19,9 @@ public sealed class AdSettings
     public string bannerAdUnitId = "";
     public string rewardedAdUnitId = "";
     public string appOpenAdUnitId = "";
+
+    /// <summary>The game's store page, opened when the in-app review cannot be had; empty opens nothing.</summary>
+    public string REVIEW_URL = "";
 
     /// <summary>The settings of this process, read on first use; tests may replace them.</summary>
     public static AdSettings Current
@@ -81,6 +84,8 @@ public sealed class AdSettings
                 rewardedAdUnitId = read.rewardedAdUnitId ?? "";
             if (root.TryGetProperty(nameof(appOpenAdUnitId), out _))
                 appOpenAdUnitId = read.appOpenAdUnitId ?? "";
+            if (root.TryGetProperty(nameof(REVIEW_URL), out _))
+                REVIEW_URL = read.REVIEW_URL ?? "";
         }
         catch (JsonException ex)
         {
