@@ -25,7 +25,7 @@ public static class ConsentContent
         UiKit.Fill(root, UiKit.Dim);
         // On an object of its own that stays active, so it is the shared instance while the panel is hidden.
         var review = new GameObject("GooglePlayManager").AddComponent<GooglePlayManager>();
-        var size = new Vector2(880, 900);
+        var size = new Vector2(880, 960);
         var card = UiKit.Element("Card", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         UiKit.Fill(card, UiKit.Panel, 48f);
         UiKit.Fill(UiKit.Element("Accent", card.transform, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(size.X - 56, 12)), UiKit.Gold, 6f);
@@ -39,12 +39,12 @@ public static class ConsentContent
             root.SetActive(false);
             review.LaunchReview();
         });
-        UiKit.Button("StorePageButton", card.transform, "Store page", UiKit.Blue, bottom, new Vector2(0, 250), new Vector2(620, 120), () =>
+        UiKit.Button("StorePageButton", card.transform, "Store page", UiKit.Blue, bottom, new Vector2(0, 255), new Vector2(620, 120), () =>
         {
             root.SetActive(false);
             review.OpenUrl();
         }, textSize: 44f);
-        UiKit.Button("CloseButton", card.transform, "Not now", UiKit.Ink, bottom, new Vector2(0, 105), new Vector2(620, 110), () => root.SetActive(false), textSize: 42f);
+        UiKit.Button("CloseButton", card.transform, "Not now", UiKit.Ink, bottom, new Vector2(0, 115), new Vector2(620, 110), () => root.SetActive(false), textSize: 42f);
         root.SetActive(false);
         return root;
     }

@@ -21,7 +21,7 @@ internal sealed class ConsentFormView
     {
         Kind = kind;
         _root = OverlayKit.Root(kind == ConsentFormKind.Consent ? "ConsentForm" : "PrivacyOptionsForm", SortingOrder);
-        var sheetSize = new Vector2(940, kind == ConsentFormKind.Consent ? 1340 : 1180);
+        var sheetSize = new Vector2(940, kind == ConsentFormKind.Consent ? 1340 : 1320);
         var sheet = OverlayKit.Panel("Sheet", _root.transform, OverlayKit.Sheet, 56);
         OverlayKit.Place(sheet.gameObject, new Vector2(0.5f, 0.5f), Vector2.Zero, sheetSize);
         var t = sheet.transform;
@@ -39,7 +39,7 @@ internal sealed class ConsentFormView
             OverlayKit.Label("Intro", t, "This app and its ad partners ask for your consent to use your data to:", 42, OverlayKit.Ink,
                 top, new Vector2(0, -410), new Vector2(width, 130));
             OverlayKit.Label("Purposes", t,
-                "\u2022 Show personalised ads\n\u2022 Measure how ads perform\n\u2022 Understand audiences and improve the app",
+                "\u2022 Show personalised ads\n\u2022 Measure how ads perform\n\u2022 Improve this app",
                 40, OverlayKit.SoftInk, top, new Vector2(0, -590), new Vector2(width - 60, 210), alignment: TextAnchor.MiddleLeft);
             OverlayKit.Label("Note", t, "You can change your choice at any time under Privacy in the menu.", 34, OverlayKit.SoftInk,
                 top, new Vector2(0, -770), new Vector2(width, 100));
@@ -49,7 +49,7 @@ internal sealed class ConsentFormView
         else
         {
             OverlayKit.Label("Title", t, "Privacy options", 66, OverlayKit.Ink, top, new Vector2(0, -285), new Vector2(width, 100), bold: true);
-            OverlayKit.Label("Intro", t, "Choose how ads in this app may use your data.", 42, OverlayKit.Ink,
+            OverlayKit.Label("Intro", t, "Choose how the ads you see may use your data.", 42, OverlayKit.Ink,
                 top, new Vector2(0, -400), new Vector2(width, 110));
             string current = personalised switch
             {
