@@ -25,7 +25,7 @@ public sealed class ConsentAnswerFile
 
     private ConsentAnswer? _memory;
 
-    /// <summary>Reads the stored answer; safe to call off the frame loop's thread.</summary>
+    /// <summary>Reads the stored answer.</summary>
     public ConsentAnswer? Read()
     {
         // An answer given in this run is the newest, even when writing it failed.

@@ -5,8 +5,8 @@ namespace Platform.Services.Consent;
 /// <summary>
 /// Our stand-in for the ad network's consent module. <see cref="Mode"/> plays the user's region and the failures;
 /// the answer given on its form is kept in <see cref="ConsentAnswerFile"/>, so a user who answered once is not asked
-/// again after a restart. The stored answer is read on a worker thread; every completion is posted to the runtime
-/// and runs at the start of a later frame. Only one form of a kind is on screen: a second request to show it waits
+/// again after a restart. Every completion is posted to the runtime and runs at the start of a later frame, never
+/// inside the call that asked for it. Only one form of a kind is on screen: a second request to show it waits
 /// for the same answer.
 /// </summary>
 public sealed class ConsentSimulator : IConsentModule
@@ -83,12 +83,9 @@ public sealed class ConsentSimulator : IConsentModule
         LastParameters = parameters;
         UpdateCount++;
         var mode = parameters.ConsentDebugSettings?.DebugGeography ?? Mode;
-        // The stored answer is the module's own storage: read off the frame loop, as a phone reads its preferences.
-        Task.Run(() =>
-        {
-            var stored = mode == ConsentMode.UpdateError ? null : Answers.Read();
-            _runtime.Post(() => onUpdated(Apply(mode, stored)));
-        });
+        // The answer is read now, so a run sees the same frames every time; the completion still comes a frame later.
+        var stored = mode == ConsentMode.UpdateError ? null : Answers.Read();
+        _runtime.Post(() => onUpdated(Apply(mode, stored)));
     }
 
     private FormError? Apply(ConsentMode mode, ConsentAnswer? stored)
@@ -151,7 +148,7 @@ public sealed class ConsentSimulator : IConsentModule
         ArgumentNullException.ThrowIfNull(onDismissed);
         if (PrivacyOptionsRequirementStatus != PrivacyOptionsRequirementStatus.Required)
             Complete(onDismissed, new FormError(FormError.InvalidOperation, "The privacy options form is not required for this user."));
-        else if (ShowFailure() is { } error)
+        else if ((LoadFailure() ?? ShowFailure()) is { } error)
             Complete(onDismissed, error);
         else
             _runtime.Post(() => Present(ConsentFormKind.PrivacyOptions, onDismissed));
