@@ -11,9 +11,9 @@ namespace Game.Tests.Ads;
 /// <summary>The real game scene, its controls pressed again right after a rewarded ad ended without its reward.</summary>
 public class RepeatedRequestTests
 {
-    private static GameHarness Stage(int stage, params AdSimulatorMode[] rewarded)
+    private static TestGame Stage(int stage, params AdSimulatorMode[] rewarded)
     {
-        var h = new GameHarness(AdSimulatorMode.NoFill);
+        var h = TestGame.Real(AdSimulatorMode.NoFill);
         var seed = new GameObject("Seed").AddComponent<CardManager>();
         CardCatalog.Apply(seed);
         h.Store.Save("StageNum", stage);
@@ -21,7 +21,6 @@ public class RepeatedRequestTests
         h.Store.Save("OpponentCardDB", seed.opponentCardDBs);
         h.Store.Save("IsTradeUI", 1);
         EngineObject.Destroy(seed.gameObject);
-        GameHarness.ResetShared();
         // Quick reloads, so the next ad is ready while the last one's end is still pending.
         h.Network.MinLoadLatency = h.Network.MaxLoadLatency = 0.2;
         h.Network.Script(AdFormat.Rewarded, rewarded);
@@ -31,9 +30,9 @@ public class RepeatedRequestTests
         return h;
     }
 
-    private static void Tap(GameHarness h, GameObject control) => h.Host.Input.Tap(EventSystem.ScreenPointOf(control.rectTransform));
+    private static void Tap(TestGame h, GameObject control) => h.Host.Input.Tap(EventSystem.ScreenPointOf(control.rectTransform));
 
-    private static void SitThroughOneAd(GameHarness h)
+    private static void SitThroughOneAd(TestGame h)
     {
         h.Host.StepUntil(() => h.Network.ShowingAd is not null, 300, "the rewarded ad to show");
         h.Host.StepUntil(() => h.Network.ShowingAd is null, 900, "the rewarded ad to end");

@@ -8,16 +8,15 @@ namespace Game.Tests.Core;
 
 public class MenuTests
 {
-    private static GameHarness Preset(int stage, int tradeVisited)
+    private static TestGame Preset(int stage, int tradeVisited)
     {
-        var h = new GameHarness();
+        var h = TestGame.Real();
         var cm = new GameObject("Seed").AddComponent<CardManager>();
         CardCatalog.Apply(cm);
         h.Store.Save("StageNum", stage);
         h.Store.Save("CardDB", cm.cardDBs);
         h.Store.Save("OpponentCardDB", cm.opponentCardDBs);
         h.Store.Save("IsTradeUI", tradeVisited);
-        GameHarness.ResetShared();
         return h;
     }
 

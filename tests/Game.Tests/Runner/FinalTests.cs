@@ -79,7 +79,7 @@ public class FinalTests
         var final = MakeFinish(RunnerFixture.Aside);
         f.Card.currentCardLevel = level;
 
-        RunnerFixture.Enter(final, f.BodyCollider);
+        f.Enter(final, f.BodyCollider);
         // Real time goes on while the stage is paused.
         Time.timeScale = 0f;
         f.StepSeconds(2.9);

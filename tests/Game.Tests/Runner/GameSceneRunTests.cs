@@ -10,9 +10,9 @@ namespace Game.Tests.Runner;
 /// <summary>The real game scene: the authored runner on the authored maps, played start to finish.</summary>
 public class GameSceneRunTests
 {
-    private static (GameHarness H, GameManager Gm, Player Runner) Scene(int stageNum)
+    private static (TestGame H, GameManager Gm, Player Runner) Scene(int stageNum)
     {
-        var h = new GameHarness();
+        var h = TestGame.Real();
         if (stageNum != 0)
             h.Store.Save("StageNum", stageNum);
         var gm = h.LoadGameScene();

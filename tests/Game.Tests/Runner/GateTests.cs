@@ -71,7 +71,7 @@ public class GateTests
         f.Gm.gemCount = before;
         int impacts = f.Impacts;
 
-        RunnerFixture.Enter(gate, f.BodyCollider);
+        f.Enter(gate, f.BodyCollider);
 
         Assert.Equal(after, f.Gm.gemCount);
         Assert.Equal(impacts + 1, f.Impacts);
@@ -89,7 +89,7 @@ public class GateTests
         var (gate, _, _) = MakeRewardGate(f);
         f.StepFrame();
 
-        RunnerFixture.Enter(gate, f.BodyCollider);
+        f.Enter(gate, f.BodyCollider);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(f.Ads.IsActualImage);
         Assert.True(f.Ads.isWatched);
@@ -119,7 +119,7 @@ public class GateTests
         f.StepFrame();
         f.Card.currentCardLevel = 1;
 
-        RunnerFixture.Enter(gate, f.BodyCollider);
+        f.Enter(gate, f.BodyCollider);
         Assert.Equal(0f, Time.timeScale);
         f.StepSeconds(0.5);
         Assert.Equal(1, f.Card.currentCardLevel);

@@ -39,7 +39,7 @@ public class PickupTests
         var gem = MakeGem(new Vector3(40, 0, 0));
         int impacts = f.Impacts;
 
-        RunnerFixture.Enter(gem, f.BodyCollider);
+        f.Enter(gem, f.BodyCollider);
 
         Assert.Equal(5, f.Gm.gemCount);
         Assert.False(gem.transform.GetChild(0).gameObject.GetComponent<MeshRenderer>()!.enabled);
@@ -64,9 +64,9 @@ public class PickupTests
         using var f = new RunnerFixture();
         var gem = MakeGem(new Vector3(40, 0, 0));
 
-        RunnerFixture.Enter(gem, f.BodyCollider);
+        f.Enter(gem, f.BodyCollider);
         f.StepSeconds(0.5);
-        RunnerFixture.Enter(gem, f.BodyCollider);
+        f.Enter(gem, f.BodyCollider);
 
         Assert.Equal(10, f.Gm.gemCount);
     }
@@ -78,9 +78,9 @@ public class PickupTests
         var first = MakeGem(new Vector3(40, 0, 0));
         var second = MakeGem(new Vector3(40, 0, 5));
 
-        RunnerFixture.Enter(first, f.BodyCollider);
+        f.Enter(first, f.BodyCollider);
         f.StepSeconds(0.5);
-        RunnerFixture.Enter(second, f.BodyCollider);
+        f.Enter(second, f.BodyCollider);
         f.StepSeconds(0.55);
 
         Assert.Equal(10, f.Gm.gemCount);
@@ -96,9 +96,9 @@ public class PickupTests
         var trap = MakeTrap();
         int impacts = f.Impacts;
 
-        RunnerFixture.Enter(trap, f.BodyCollider);
+        f.Enter(trap, f.BodyCollider);
         f.StepSeconds(0.3);
-        RunnerFixture.Enter(trap, f.BodyCollider);
+        f.Enter(trap, f.BodyCollider);
 
         Assert.Equal(-20, f.Gm.gemCount);
         Assert.Equal(impacts, f.Impacts);
@@ -121,7 +121,7 @@ public class PickupTests
         var button = switchGo.AddComponent<TrapBtn>();
         button.Trap = trap.gameObject;
 
-        RunnerFixture.Enter(button, f.BodyCollider);
+        f.Enter(button, f.BodyCollider);
 
         Assert.False(trap.gameObject.activeSelf);
         Assert.False(switchGo.activeSelf);
@@ -135,7 +135,7 @@ public class PickupTests
         var (trigger, pad) = MakeJumpPad();
         int impacts = f.Impacts;
 
-        RunnerFixture.Enter(trigger, f.BodyCollider);
+        f.Enter(trigger, f.BodyCollider);
 
         Assert.True(f.Runner.anim!.GetBool("Jump"));
         Assert.True(pad.GetBool("Jump"));
@@ -164,7 +164,7 @@ public class PickupTests
         };
         int impacts = f.Impacts;
 
-        RunnerFixture.Enter(trigger, f.Stranger());
+        f.Enter(trigger, f.Stranger());
         f.StepSeconds(1.2);
 
         Assert.Equal(0, f.Gm.gemCount);
