@@ -14,13 +14,9 @@ public class RepeatedRequestTests
     private static TestGame Stage(int stage, params AdSimulatorMode[] rewarded)
     {
         var h = TestGame.Real(AdSimulatorMode.NoFill);
-        var seed = new GameObject("Seed").AddComponent<CardManager>();
-        CardCatalog.Apply(seed);
         h.Store.Save("StageNum", stage);
-        h.Store.Save("CardDB", seed.cardDBs);
-        h.Store.Save("OpponentCardDB", seed.opponentCardDBs);
+        h.SaveAuthoredRecords();
         h.Store.Save("IsTradeUI", 1);
-        EngineObject.Destroy(seed.gameObject);
         // Quick reloads, so the next ad is ready while the last one's end is still pending.
         h.Network.MinLoadLatency = h.Network.MaxLoadLatency = 0.2;
         h.Network.Script(AdFormat.Rewarded, rewarded);

@@ -6,6 +6,7 @@ using Game.Tests.Support;
 
 namespace Game.Tests.Core;
 
+[Collection(ProcessArtCollection.Name)]
 public class LoadingScreenTests
 {
     // Quarter-second frames keep every timer sum exact, so "reaches 1" and "passes 5 s" fall on known frames.

@@ -11,11 +11,8 @@ public class MenuTests
     private static TestGame Preset(int stage, int tradeVisited)
     {
         var h = TestGame.Real();
-        var cm = new GameObject("Seed").AddComponent<CardManager>();
-        CardCatalog.Apply(cm);
         h.Store.Save("StageNum", stage);
-        h.Store.Save("CardDB", cm.cardDBs);
-        h.Store.Save("OpponentCardDB", cm.opponentCardDBs);
+        h.SaveAuthoredRecords();
         h.Store.Save("IsTradeUI", tradeVisited);
         return h;
     }

@@ -18,11 +18,7 @@ public class StageControllerTests
         if (stageNum != 0)
         {
             h.Store.Save("StageNum", stageNum);
-            var cm = new GameObject("Seed").AddComponent<CardManager>();
-            CardCatalog.Apply(cm);
-            h.Store.Save("CardDB", cm.cardDBs);
-            h.Store.Save("OpponentCardDB", cm.opponentCardDBs);
-            EngineObject.Destroy(cm.gameObject);
+            h.SaveAuthoredRecords();
         }
         preset?.Invoke(h);
         var gm = h.LoadGameScene();
