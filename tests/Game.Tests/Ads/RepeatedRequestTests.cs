@@ -35,7 +35,7 @@ public class RepeatedRequestTests
     }
 
     [Fact]
-    public void A_card_pack_asked_for_again_after_a_skipped_ad_is_granted_when_the_second_ad_is_watched()
+    public void ACardPackAskedForAgainAfterASkippedAdIsGrantedWhenTheSecondAdIsWatched()
     {
         using var h = Stage(4, AdSimulatorMode.Skip, AdSimulatorMode.Watch);
         var ui = UIManager.Instance!;
@@ -63,7 +63,7 @@ public class RepeatedRequestTests
     }
 
     [Fact]
-    public void A_replay_asked_for_again_after_a_skipped_ad_replays_when_the_second_ad_is_watched()
+    public void AReplayAskedForAgainAfterASkippedAdReplaysWhenTheSecondAdIsWatched()
     {
         using var h = Stage(4, AdSimulatorMode.Skip, AdSimulatorMode.Watch);
         var ui = UIManager.Instance!;

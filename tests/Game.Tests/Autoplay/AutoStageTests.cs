@@ -37,7 +37,7 @@ public class AutoStageTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void Steers_every_map_to_the_finish_with_the_card_at_level_2_or_higher(int stage)
+    public void SteersEveryMapToTheFinishWithTheCardAtLevel2OrHigher(int stage)
     {
         // Skipped ads: a reward gate past the first stage grants nothing, so the level is the steering's alone.
         using var h = TestGame.Real(AdSimulatorMode.Skip);
@@ -45,7 +45,7 @@ public class AutoStageTests
     }
 
     [Fact]
-    public void Running_straight_down_the_first_map_does_not_reach_level_2()
+    public void RunningStraightDownTheFirstMapDoesNotReachLevel2()
     {
         // Keeps the test above honest: the first map has to be steered to end complete.
         using var h = TestGame.Real(AdSimulatorMode.Skip);
@@ -53,7 +53,7 @@ public class AutoStageTests
     }
 
     [Fact]
-    public void From_the_boot_scene_it_plays_stage_0_and_the_saved_stage_becomes_1()
+    public void FromTheBootSceneItPlaysStage0AndTheSavedStageBecomes1()
     {
         using var h = TestGame.Real(AdSimulatorMode.Watch);
         var bot = AutoPlayer.Create();
@@ -76,7 +76,7 @@ public class AutoStageTests
     }
 
     [Fact]
-    public void The_run_is_started_and_steered_by_touches_the_game_reads()
+    public void TheRunIsStartedAndSteeredByTouchesTheGameReads()
     {
         using var h = TestGame.Real(AdSimulatorMode.Skip);
         Saves.Save("StageNum", 0);

@@ -42,7 +42,7 @@ public class AutoTradeTests
     [InlineData(11)]
     [InlineData(23)]
     [InlineData(42)]
-    public void Plays_a_trade_to_its_end_and_goes_back_to_the_run(int seed)
+    public void PlaysATradeToItsEndAndGoesBackToTheRun(int seed)
     {
         using var t = new Trade(seed);
         int offered = 0;

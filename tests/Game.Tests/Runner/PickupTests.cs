@@ -33,7 +33,7 @@ public class PickupTests
     }
 
     [Fact]
-    public void A_gem_adds_5_and_plays_the_good_pulse_then_goes_away()
+    public void AGemAdds5AndPlaysTheGoodPulseThenGoesAway()
     {
         using var f = new RunnerFixture();
         var gem = MakeGem(new Vector3(40, 0, 0));
@@ -59,7 +59,7 @@ public class PickupTests
     }
 
     [Fact]
-    public void Entering_the_same_gem_again_before_it_goes_adds_another_5()
+    public void EnteringTheSameGemAgainBeforeItGoesAddsAnother5()
     {
         using var f = new RunnerFixture();
         var gem = MakeGem(new Vector3(40, 0, 0));
@@ -72,7 +72,7 @@ public class PickupTests
     }
 
     [Fact]
-    public void Two_quick_gems_overlap_and_the_first_pulse_end_hides_the_particle_under_the_second()
+    public void TwoQuickGemsOverlapAndTheFirstPulseEndHidesTheParticleUnderTheSecond()
     {
         using var f = new RunnerFixture();
         var first = MakeGem(new Vector3(40, 0, 0));
@@ -90,7 +90,7 @@ public class PickupTests
     }
 
     [Fact]
-    public void Every_trap_entry_takes_10_below_zero_without_a_haptic_and_the_trap_stays()
+    public void EveryTrapEntryTakes10BelowZeroWithoutAHapticAndTheTrapStays()
     {
         using var f = new RunnerFixture();
         var trap = MakeTrap();
@@ -111,7 +111,7 @@ public class PickupTests
     }
 
     [Fact]
-    public void A_trap_switch_removes_its_trap_so_its_place_costs_nothing()
+    public void ATrapSwitchRemovesItsTrapSoItsPlaceCostsNothing()
     {
         using var f = new RunnerFixture();
         var trap = MakeTrap();
@@ -129,7 +129,7 @@ public class PickupTests
     }
 
     [Fact]
-    public void A_jump_pad_raises_both_jump_flags_for_a_tenth_of_a_second_with_a_haptic()
+    public void AJumpPadRaisesBothJumpFlagsForATenthOfASecondWithAHaptic()
     {
         using var f = new RunnerFixture();
         var (trigger, pad) = MakeJumpPad();
@@ -151,7 +151,7 @@ public class PickupTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void A_collider_not_tagged_Player_changes_nothing(string kind)
+    public void AColliderNotTaggedPlayerChangesNothing(string kind)
     {
         using var f = new RunnerFixture();
         var trap = MakeTrap();
