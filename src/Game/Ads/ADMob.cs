@@ -1,5 +1,5 @@
-using Platform.Services.Ads;
 using Game.Core;
+using Platform.Services.Ads;
 
 namespace Game.Ads;
 

@@ -36,23 +36,13 @@ public sealed class AdSettings
     public static AdSettings Load(string path)
     {
         var settings = new AdSettings();
-        if (!File.Exists(path))
-        {
+        var file = SettingsFile.TryRead(path);
+        if (!file.Exists)
             Debug.LogError($"No ad settings at {path}; test ads are off and the production ad units are not set.");
-            return settings;
-        }
-        try
-        {
-            settings.Merge(File.ReadAllText(path), path);
-        }
-        catch (IOException ex)
-        {
-            Debug.LogError($"Could not read the ad settings at {path}: {ex.Message}; the built-in settings are used.");
-        }
-        catch (UnauthorizedAccessException ex)
-        {
-            Debug.LogError($"Could not read the ad settings at {path}: {ex.Message}; the built-in settings are used.");
-        }
+        else if (file.Text is null)
+            Debug.LogError($"Could not read the ad settings at {path}: {file.Error}; the built-in settings are used.");
+        else
+            settings.Merge(file.Text, path);
         return settings;
     }
 
