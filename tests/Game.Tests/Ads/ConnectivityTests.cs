@@ -11,15 +11,15 @@ namespace Game.Tests.Ads;
 /// <summary>The connectivity check of both scenes against a network the test switches.</summary>
 public class ConnectivityTests
 {
-    private static (GameHarness H, FixedReachability Net) Harness(NetworkReachability start, AdSimulatorMode ads = AdSimulatorMode.NoFill)
+    private static (TestGame H, FixedReachability Net) Harness(NetworkReachability start, AdSimulatorMode ads = AdSimulatorMode.NoFill)
     {
-        var h = new GameHarness(ads);
+        var h = TestGame.Real(ads);
         var net = new FixedReachability(start);
         h.Runtime.Services.Register<IReachability>(net);
         return (h, net);
     }
 
-    private static GameObject Alert(GameHarness h) => h.Require("ConnectionAlert");
+    private static GameObject Alert(TestGame h) => h.Require("ConnectionAlert");
 
     [Theory]
     [InlineData(false)]

@@ -7,16 +7,16 @@ namespace Game.Tests.Ads;
 /// <summary>The consent component of the real game scene against the simulated consent module.</summary>
 public class ConsentFlowTests
 {
-    private static (GameHarness H, ConsentSimulator Consent) Scene(ConsentMode mode)
+    private static (TestGame H, ConsentSimulator Consent) Scene(ConsentMode mode)
     {
-        var h = new GameHarness();
+        var h = TestGame.Real();
         var consent = new ConsentSimulator(h.Runtime, mode);
         h.Runtime.Services.Register<IConsentModule>(consent);
         h.LoadGameScene();
         return (h, consent);
     }
 
-    private static string[] ConsentErrors(GameHarness h) => h.Log.Errors.Where(e => e.StartsWith("Consent error", StringComparison.Ordinal)).ToArray();
+    private static string[] ConsentErrors(TestGame h) => h.Log.Errors.Where(e => e.StartsWith("Consent error", StringComparison.Ordinal)).ToArray();
 
     public static TheoryData<ConsentMode, int, int, int, int[], bool> Flows => new()
     {

@@ -6,19 +6,13 @@ using Platform.Services.Review;
 namespace Game.Tests.Ads;
 
 /// <summary>The review manager and the stage-2 review panel of the real game scene against the simulated review flow.</summary>
-public sealed class ReviewFlowTests : IDisposable
+public class ReviewFlowTests
 {
     private const string StorePage = "https://store.example.test/details?id=card.runner";
 
-    private readonly AdSettings _previousSettings = AdSettings.Current;
-
-    public ReviewFlowTests() => AdSettings.Current = new AdSettings { isTestAD = true, REVIEW_URL = StorePage };
-
-    public void Dispose() => AdSettings.Current = _previousSettings;
-
-    private static (GameHarness H, ReviewSimulator Review, RecordingUrlLauncher Opened) Scene(ReviewMode mode, int stage = 2, bool withService = true)
+    private static (TestGame H, ReviewSimulator Review, RecordingUrlLauncher Opened) Scene(ReviewMode mode, int stage = 2, bool withService = true, string storePage = StorePage)
     {
-        var h = new GameHarness();
+        var h = new TestGameBuilder().RealGame().AdSettings(new AdSettings { isTestAD = true, REVIEW_URL = storePage }).TempSaveFolder().Build();
         var review = new ReviewSimulator(h.Runtime, mode);
         if (withService)
             h.Runtime.Services.Register<IReviewService>(review);
@@ -109,8 +103,7 @@ public sealed class ReviewFlowTests : IDisposable
     [InlineData("--no-sandbox")]
     public void AStorePageThatIsNoWebAddressIsRefusedWithALine(string address)
     {
-        AdSettings.Current = new AdSettings { isTestAD = true, REVIEW_URL = address };
-        var (h, _, opened) = Scene(ReviewMode.StoreMissing);
+        var (h, _, opened) = Scene(ReviewMode.StoreMissing, storePage: address);
         using var __ = h;
         GooglePlayManager.Instance!.LaunchReview();
         h.Host.StepFrames(2);
