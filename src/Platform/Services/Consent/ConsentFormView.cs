@@ -49,7 +49,7 @@ internal sealed class ConsentFormView
         else
         {
             OverlayKit.Label("Title", t, "Privacy options", 66, OverlayKit.Ink, top, new Vector2(0, -285), new Vector2(width, 100), bold: true);
-            OverlayKit.Label("Intro", t, "Choose how the ads you see may use your data.", 42, OverlayKit.Ink,
+            OverlayKit.Label("Intro", t, "Choose how ads may use your data.", 42, OverlayKit.Ink,
                 top, new Vector2(0, -400), new Vector2(width, 110));
             string current = personalised switch
             {
@@ -60,6 +60,8 @@ internal sealed class ConsentFormView
             var chip = OverlayKit.Panel("Current", t, OverlayKit.Quiet, 40);
             OverlayKit.Place(chip.gameObject, top, new Vector2(0, -530), new Vector2(width, 100));
             OverlayKit.Label("Label", chip.transform, current, 38, OverlayKit.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width - 40, 100), bold: true);
+            OverlayKit.Label("Explain", t, "Personalised ads follow your interests; non-personalised ads only the app you are in.", 34, OverlayKit.SoftInk,
+                top, new Vector2(0, -640), new Vector2(width, 110));
             ConsentButton = OverlayKit.Button("ConsentButton", t, "Allow personalised ads", true, bottom, new Vector2(0, 520), new Vector2(width, 140), () => onAnswer(true));
             DeclineButton = OverlayKit.Button("DoNotConsentButton", t, "Non-personalised ads only", false, bottom, new Vector2(0, 350), new Vector2(width, 140), () => onAnswer(false));
             CloseButton = OverlayKit.Button("CloseButton", t, "Keep my choice", false, bottom, new Vector2(0, 180), new Vector2(width, 140), () => onAnswer(null));
