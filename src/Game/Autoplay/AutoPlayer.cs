@@ -115,9 +115,9 @@ public class AutoPlayer : MonoBehaviour
         if (HandleAd())
             return;
         var scene = SceneManager.GetActiveScene().name;
-        if (scene == "GameScene")
+        if (scene == SceneNames.GameScene)
             PlayStage();
-        else if (scene == "TradeScene")
+        else if (scene == SceneNames.TradeScene)
             PlayTrade();
     }
 
