@@ -1,8 +1,8 @@
 namespace Game.Core;
 
 /// <summary>
-/// What the game core asks of the ad controller: the opening ad, the rewarded pause's answer and the card-pack
-/// request. The controller registers itself with its runtime, so the core reaches it without knowing the ad code.
+/// What the game core and the runner ask of the ad controller: the opening ad, the rewarded pause's answer and the
+/// requests they make. The controller registers itself with its runtime, so they reach it without knowing the ad code.
 /// </summary>
 public interface IAdController
 {
@@ -17,6 +17,8 @@ public interface IAdController
     bool IsNewStart { get; set; }
 
     bool IsRewardCardPack { get; set; }
+
+    bool IsActualImage { get; set; }
 
     void ShowRewardedAd();
 

@@ -1,4 +1,3 @@
-using Game.Ads;
 using Game.Core;
 
 namespace Game.Runner;
@@ -61,13 +60,13 @@ public class Gate : MonoBehaviour
 
         if (isReward)
         {
-            var ads = ADMob.Instance;
+            var ads = IAdController.Current;
             if (ads is null)
                 return;
             if (gm.StageNum < 1)
             {
                 // The first stage's gate is free: no ad and no pause, the same wait finds the answer set.
-                ads.isWatched = true;
+                ads.IsWatched = true;
                 StartCoroutine(ActualImage(other));
             }
             else
