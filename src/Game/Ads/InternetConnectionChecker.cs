@@ -1,3 +1,4 @@
+using Game.Core;
 using Game.Runner;
 using Platform.Services.Network;
 
@@ -16,13 +17,13 @@ public class InternetConnectionChecker : MonoBehaviour
     {
         if (Application.internetReachability == NetworkReachability.NotReachable)
         {
-            if (SceneManager.GetActiveScene().name == "GameScene" && Player.Instance is { isStartTouched: true } runner)
+            if (SceneManager.GetActiveScene().name == SceneNames.GameScene && Player.Instance is { isStartTouched: true } runner)
                 runner.IsStart = false;
             connectionAlert?.SetActive(true);
         }
         else if (Application.internetReachability is NetworkReachability.ReachableViaCarrierDataNetwork or NetworkReachability.ReachableViaLocalAreaNetwork)
         {
-            if (SceneManager.GetActiveScene().name == "GameScene" && Player.Instance is { isStartTouched: true } runner)
+            if (SceneManager.GetActiveScene().name == SceneNames.GameScene && Player.Instance is { isStartTouched: true } runner)
                 runner.IsStart = true;
             connectionAlert?.SetActive(false);
         }

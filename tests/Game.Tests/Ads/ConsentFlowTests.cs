@@ -1,4 +1,5 @@
 using Game.Ads;
+using Game.Core;
 using Game.Tests.Support;
 using Platform.Services.Consent;
 
@@ -115,7 +116,7 @@ public class ConsentFlowTests
         var (h, consent) = Scene(mode);
         using var _ = h;
         h.Host.StepFrames(6);
-        var button = h.Require("PrivacyButton").GetComponent<Button>()!;
+        var button = h.Require(ControlNames.Privacy).GetComponent<Button>()!;
         Assert.True(button.interactable);
         Assert.Same(button, h.FindComponent<GDPRScript>()!._privacyButton);
         h.Log.Clear();
@@ -143,7 +144,7 @@ public class ConsentFlowTests
         h.Host.StepFrames(3);
         var gdpr = h.FindComponent<GDPRScript>()!;
         gdpr._privacyButton = null;
-        var button = h.Require("PrivacyButton").GetComponent<Button>()!;
+        var button = h.Require(ControlNames.Privacy).GetComponent<Button>()!;
         gdpr.ShowPrivacyOptionsForm();
         h.Host.StepFrames(2);
         Assert.True(h.Log.Contains("Showing privacy options form."));

@@ -45,7 +45,7 @@ public class ReviewFlowTests
         Assert.True(panel.activeSelf);
         Assert.Same(GooglePlayManager.Instance, h.FindComponent<GooglePlayManager>());
 
-        FindButton(panel, "RateButton").onClick.Invoke();
+        FindButton(panel, ControlNames.Rate).onClick.Invoke();
         h.Host.StepFrames(2);
         Assert.False(panel.activeSelf);
         Assert.Equal(line is null ? [] : new[] { line }, h.Log.Texts.ToArray());
@@ -83,13 +83,13 @@ public class ReviewFlowTests
         var (h, review, opened) = Scene(ReviewMode.Available);
         using var _ = h;
         var panel = UIManager.Instance!.ReviewPanel!;
-        FindButton(panel, "StorePageButton").onClick.Invoke();
+        FindButton(panel, ControlNames.StorePage).onClick.Invoke();
         Assert.False(panel.activeSelf);
         Assert.Equal(new[] { StorePage }, opened.Opened);
         Assert.Empty(h.Log.Lines);
 
         panel.SetActive(true);
-        FindButton(panel, "CloseButton").onClick.Invoke();
+        FindButton(panel, ControlNames.DialogClose).onClick.Invoke();
         h.Host.StepFrames(2);
         Assert.False(panel.activeSelf);
         Assert.Equal(0, review.RequestCount);

@@ -1,4 +1,5 @@
 using Game.Ads;
+using Game.Core;
 
 namespace Game.Content.Scenes;
 
@@ -12,7 +13,7 @@ public static class ConsentContent
     public static GDPRScript CreatePrivacyControl(Transform menu)
     {
         var gdpr = new GameObject("GDPRScript").AddComponent<GDPRScript>();
-        var button = UiKit.Button("PrivacyButton", menu, "Privacy", UiKit.Panel, new Vector2(0f, 1f), new Vector2(150, -250), new Vector2(220, 90),
+        var button = UiKit.Button(ControlNames.Privacy, menu, "Privacy", UiKit.Panel, new Vector2(0f, 1f), new Vector2(150, -250), new Vector2(220, 90),
             gdpr.ShowPrivacyOptionsForm, textSize: 38f);
         gdpr._privacyButton = button;
         return gdpr;
@@ -34,17 +35,17 @@ public static class ConsentContent
         UiKit.Label("Body", card.transform, "Your rating helps us\nmake more stages and cards.", UiKit.BodySize, UiKit.TextSoft, new Vector2(0.5f, 1f), new Vector2(0, -370), new Vector2(size.X - 100, 140));
 
         var bottom = new Vector2(0.5f, 0f);
-        UiKit.Button("RateButton", card.transform, "Rate now", UiKit.Gold, bottom, new Vector2(0, 400), new Vector2(620, 130), () =>
+        UiKit.Button(ControlNames.Rate, card.transform, "Rate now", UiKit.Gold, bottom, new Vector2(0, 400), new Vector2(620, 130), () =>
         {
             root.SetActive(false);
             review.LaunchReview();
         });
-        UiKit.Button("StorePageButton", card.transform, "Store page", UiKit.Blue, bottom, new Vector2(0, 255), new Vector2(620, 120), () =>
+        UiKit.Button(ControlNames.StorePage, card.transform, "Store page", UiKit.Blue, bottom, new Vector2(0, 255), new Vector2(620, 120), () =>
         {
             root.SetActive(false);
             review.OpenUrl();
         }, textSize: 44f);
-        UiKit.Button("CloseButton", card.transform, "Not now", UiKit.Ink, bottom, new Vector2(0, 115), new Vector2(620, 110), () => root.SetActive(false), textSize: 42f);
+        UiKit.Button(ControlNames.DialogClose, card.transform, "Not now", UiKit.Ink, bottom, new Vector2(0, 115), new Vector2(620, 110), () => root.SetActive(false), textSize: 42f);
         root.SetActive(false);
         return root;
     }
