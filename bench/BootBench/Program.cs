@@ -76,7 +76,7 @@ internal static class BootChild
         return JsonDocument.Parse(lines[^1]).RootElement.Clone();
     }
 
-    /// <summary>The real game as the app runs it, opening ad watched, on a fresh save.</summary>
+    /// <summary>The real game as the app runs it, opening ad watched and no consent asked, on a fresh save.</summary>
     public static int Engine()
     {
         var saveDir = Path.Combine(Path.GetTempPath(), $"boot-bench-{Environment.ProcessId}");
@@ -106,7 +106,7 @@ internal static class BootChild
         };
         try
         {
-            var options = OptionParser.Parse(["--save-dir", saveDir, "--ads", "watch", "--frames", "3600"], Environment.GetEnvironmentVariable);
+            var options = OptionParser.Parse(["--save-dir", saveDir, "--ads", "watch", "--consent", "not-required", "--frames", "3600"], Environment.GetEnvironmentVariable);
             int code = host.Run(options);
             if (code != AppHost.ExitOk || menuAt < 0)
             {
