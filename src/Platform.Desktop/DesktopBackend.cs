@@ -31,6 +31,7 @@ public sealed class DesktopBackend : IDisposable
     private readonly StatsOverlay _overlay;
     private readonly FramePacer _pacer = new();
     private FrameRecording? _recordNext;
+    private int _loadsTrimmed;
     private bool _disposed;
 
     public DesktopBackend(Runtime runtime, WindowOptions options)
@@ -143,6 +144,13 @@ public sealed class DesktopBackend : IDisposable
         _textures.EndFrame();
         _labels.EndFrame();
         _ui.EndFrame();
+        // The first frame of a new scene has just let go of the old scene's GPU copies.
+        int loads = runtime.Scenes.History.Count;
+        if (loads != _loadsTrimmed)
+        {
+            _loadsTrimmed = loads;
+            NativeHeap.Trim();
+        }
     }
 
     /// <summary>Writes the last drawn frame to a PNG file at an absolute path.</summary>
