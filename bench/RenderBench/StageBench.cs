@@ -1,5 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using App.Hosting;
+using App.Options;
+using Game.Ads;
 using Game.Autoplay;
 using Game.Content.Scenes;
 using Game.Runner;
@@ -44,8 +47,12 @@ public static class StageBench
     {
         var clock = new ManualClock();
         using var runtime = new Runtime(clock, new RuntimeOptions { SaveFolder = saveDir, Seed = 7, ScreenWidth = Width, ScreenHeight = Height });
+        // Installed as the app installs it for a run with these options.
+        var options = OptionParser.Parse(["--headless", "--ads", "watch", "--consent", "not-required", "--network", "online"], _ => null);
         GameBootstrap.Install(runtime);
+        runtime.Services.Register(AdSettings.Load(AdSettings.DefaultPath));
         runtime.Services.Register<IAdNetwork>(new AdSimulator(AdSimulatorMode.Watch));
+        PhoneServices.Install(runtime, options);
         var backend = new DesktopBackend(runtime, new WindowOptions { Title = "Stage bench", Width = Width, Height = Height, Uncapped = true });
         AutoPlayer.Create();
         runtime.Scenes.LoadImmediately(GameBootstrap.BootScene);

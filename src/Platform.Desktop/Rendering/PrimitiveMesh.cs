@@ -27,11 +27,12 @@ public sealed class PrimitiveMesh
     public static readonly PrimitiveMesh Sphere = BuildSphere(18, 12);
 
     /// <summary>Levels of detail of the round shapes; level 0 is the full shape, each next one for a smaller image on screen.</summary>
-    public const int DetailLevels = 3;
+    public const int DetailLevels = 4;
 
-    private static readonly PrimitiveMesh[] Cylinders = [Cylinder, BuildCylinder(12), BuildCylinder(8)];
+    // Eight sides is as coarse as a cylinder goes and keeps its full width on both axes.
+    private static readonly PrimitiveMesh[] Cylinders = [Cylinder, BuildCylinder(12), BuildCylinder(8), BuildCylinder(8)];
 
-    private static readonly PrimitiveMesh[] Spheres = [Sphere, BuildSphere(12, 8), BuildSphere(8, 6)];
+    private static readonly PrimitiveMesh[] Spheres = [Sphere, BuildSphere(12, 8), BuildSphere(8, 6), BuildSphere(8, 4)];
 
     /// <summary>Bounding radius of the unit shape about its centre, for culling.</summary>
     public static float BoundingRadius(PrimitiveType type) => type switch

@@ -47,6 +47,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     // moves by about a pixel at most.
     private const float MediumDetailBelow = 64f;
     private const float LowDetailBelow = 28f;
+    private const float TinyDetailBelow = 10f;
 
     // The eye shakes a little on impacts after the view is culled.
     private const float ShakeMargin = 0.1f;
@@ -173,7 +174,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 float pixels = volume.ScreenDiameter(center, radius - ShakeMargin);
                 if (pixels < MinScreenPixels)
                     continue;
-                item.Detail = (byte)(pixels < LowDetailBelow ? 2 : pixels < MediumDetailBelow ? 1 : 0);
+                item.Detail = (byte)(pixels < TinyDetailBelow ? 3 : pixels < LowDetailBelow ? 2 : pixels < MediumDetailBelow ? 1 : 0);
             }
             span[kept++] = item;
         }

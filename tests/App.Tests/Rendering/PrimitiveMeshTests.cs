@@ -68,7 +68,8 @@ public class PrimitiveMeshTests
     public void CoarserLevelsOfRoundShapesHaveFewerQuadsAndStayInsideTheCullingRadius(PrimitiveType type)
     {
         for (int detail = 1; detail < PrimitiveMesh.DetailLevels; detail++)
-            Assert.True(PrimitiveMesh.For(type, detail).QuadCount < PrimitiveMesh.For(type, detail - 1).QuadCount);
+            Assert.True(PrimitiveMesh.For(type, detail).QuadCount <= PrimitiveMesh.For(type, detail - 1).QuadCount);
+        Assert.True(PrimitiveMesh.For(type, PrimitiveMesh.DetailLevels - 1).QuadCount * 2 < PrimitiveMesh.For(type).QuadCount);
         float radius = PrimitiveMesh.BoundingRadius(type);
         for (int detail = 0; detail < PrimitiveMesh.DetailLevels; detail++)
             Assert.All(PrimitiveMesh.For(type, detail).Vertices, x => Assert.True(x.Position.Length() <= radius, $"{x.Position} is outside {radius}"));
