@@ -104,6 +104,7 @@ public sealed class AppHost
             var adMode = options.Ads ?? (options.Headless ? AdSimulatorMode.Watch : AdSimulatorMode.Interactive);
             runtime.Services.Register<IAdNetwork>(new AdSimulator(adMode));
             FixtureScene.Register(runtime);
+            CollectionPreview.Register(runtime);
             Installing?.Invoke(runtime);
         }
         catch (Exception ex)
