@@ -2,7 +2,7 @@ namespace Game.Collection;
 
 /// <summary>
 /// Moves the card viewer's picture with a one-finger drag, within <see cref="min"/> and <see cref="max"/> on both
-/// axes. The step follows the frame time, so a drag covers the same ground at any frame rate.
+/// axes; a two-finger gesture is the pinch's. The step follows the frame time, so a drag covers the same ground at any frame rate.
 /// </summary>
 public class DragOnTouch : MonoBehaviour, IDragHandler
 {
@@ -13,6 +13,10 @@ public class DragOnTouch : MonoBehaviour, IDragHandler
     public void OnDrag(PointerEventData eventData)
     {
         if (ImagePosition is null || !ImagePosition.gameObject.activeInHierarchy)
+            return;
+        // Two fingers belong to the pinch, which places the picture itself; the first finger's drag would pull it
+        // off the place the zoom holds it at.
+        if (Input.touchCount >= 2)
             return;
         Debug.Log("드래그");
         float stepX = eventData.delta.X * Time.deltaTime * 30f;

@@ -54,6 +54,13 @@ public sealed class CollectionStage : IDisposable
         H.Host.StepFrames(3);
     }
 
+    /// <summary>A tap where the control is, whatever takes it there.</summary>
+    public void TapOver(GameObject control)
+    {
+        H.Host.Input.Tap(EventSystem.ScreenPointOf(control.rectTransform));
+        H.Host.StepFrames(3);
+    }
+
     public void Tap(string name, GameObject? under = null) => Tap(Control(name, under));
 
     /// <summary>A control by name among the active ones, under <paramref name="under"/> when given.</summary>

@@ -1,0 +1,104 @@
+using Game.Ads;
+using Game.Core;
+using Platform.Services.Ads;
+
+namespace Game.Tests.Collection;
+
+/// <summary>The showcase's paid replay of a passed stage, from the book's showcase to the way out of its stage end.</summary>
+public class ReplayTests
+{
+    private const int Stage = 9;
+    private const int Card = 4;
+
+    private static CollectionStage StartReplay(params AdSimulatorMode[] rewarded)
+    {
+        var s = new CollectionStage(Stage, cm => cm.cardDBs[Card].currentCardAmount = [1, 1, 0, 0], AdSimulatorMode.Watch, null, rewarded);
+        s.OpenBook();
+        s.Tap("NextPageButton", s.Book.gameObject);
+        s.Tap(s.Book.stageText2!.gameObject);
+        s.Tap(s.Screens.showcase!.getButton!);
+        return s;
+    }
+
+    private static void WaitForReload(CollectionStage s, GameManager before) =>
+        s.H.Host.StepUntil(() => GameManager.Instance is { } gm && !ReferenceEquals(gm, before), 900, "the scene to reload");
+
+    [Fact]
+    public void AWatchedAdReloadsTheSceneOnThatStageWithItsCardAtLevelZero()
+    {
+        using var s = StartReplay();
+        var before = GameManager.Instance!;
+        before.cardManager!.cardDBs[Card].currentCardLevel = 2;
+        Assert.Equal(0f, Time.timeScale);
+        WaitForReload(s, before);
+        s.H.Host.StepFrames(2);
+
+        var lines = s.H.Log.Texts.Where(t => t.StartsWith("Coroutine", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(new[] { "CoroutineStart", "CoroutineStart123", "CoroutineStart1231", "CoroutineStart21312" }, lines);
+        Assert.Equal(Card, s.H.Store.Load<int>("TmpStageNum"));
+        Assert.Equal(Stage, s.H.Store.Load<int>("StageNum"));
+        Assert.Equal(0, s.H.Store.Load<List<CardDB>>("CardDB")[Card].currentCardLevel);
+        var gm = GameManager.Instance!;
+        Assert.Equal(Card, gm.StageNum);
+        Assert.Equal(Card, gm.imageNum);
+        Assert.Equal(0, gm.cardManager!.cardDBs[Card].currentCardLevel);
+        Assert.False(ADMob.Instance!.isWatched);
+        Assert.False(ADMob.Instance.IsPreStage);
+    }
+
+    [Theory]
+    [InlineData(AdSimulatorMode.Skip)]
+    [InlineData(AdSimulatorMode.FailShow)]
+    public void AnAdThatDoesNotPayCancelsTheReplay(AdSimulatorMode outcome)
+    {
+        using var s = StartReplay(outcome);
+        var gm = GameManager.Instance!;
+        // Pressed while the ad is pending, the ways out wait: the answer must find the panel that asked.
+        s.Screens.CloseShowcase();
+        s.Screens.Back();
+        Assert.True(s.Screens.showcase!.gameObject.activeInHierarchy);
+        s.H.Host.StepUntil(() => s.H.Log.Contains("CoroutineEnd1"), 900, "the replay to be cancelled");
+        s.H.Host.StepFrames(2);
+
+        Assert.Same(gm, GameManager.Instance);
+        Assert.Equal(0, gm.TmpStageNum);
+        Assert.Equal(0, s.H.Store.Load<int>("TmpStageNum"));
+        Assert.Equal(Stage, s.H.Store.Load<int>("StageNum"));
+        Assert.DoesNotContain("CoroutineStart123", s.H.Log.Texts);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(ADMob.Instance!.IsPreStage);
+        // The ways back work again once the replay is settled.
+        s.Tap("CloseButton", s.Screens.showcase!.gameObject);
+        s.Tap("BackButton", s.Book.gameObject);
+        Assert.True(s.Menu.canvas!.activeSelf);
+    }
+
+    // The stage end of the replayed stage: which ending, its control, whether the replay is still pending afterwards.
+    [Theory]
+    [InlineData("EngindUI", "ContinueButton", false)]
+    [InlineData("EndingUITwo", "EpicCardButton", false)]
+    [InlineData("EngindUI", "RestartButton", true)]
+    public void EveryWayOutOfTheReplaysStageEndKeepsTheStageCounter(string ending, string control, bool stillReplaying)
+    {
+        using var s = StartReplay();
+        var before = GameManager.Instance!;
+        WaitForReload(s, before);
+        s.H.Host.StepSeconds(1);
+        var ui = UIManager.Instance!;
+        var panel = ending == "EngindUI" ? ui.EngindUI! : ui.EndingUITwo!;
+        panel.SetActive(true);
+        s.H.Host.StepSeconds(0.5);
+        var replayed = GameManager.Instance!;
+        s.Tap(control, panel);
+        s.H.Host.StepUntil(() => GameManager.Instance is { } gm && !ReferenceEquals(gm, replayed), 1800, "the next scene");
+        s.H.Host.StepFrames(2);
+
+        var next = GameManager.Instance!;
+        Assert.Equal(Stage, s.H.Store.Load<int>("StageNum"));
+        Assert.Equal(stillReplaying ? Card : 0, s.H.Store.Load<int>("TmpStageNum"));
+        Assert.Equal(stillReplaying ? Card : Stage, next.StageNum);
+        Assert.Equal(stillReplaying ? Card : 0, next.TmpStageNum);
+        // The replayed card kept what its stage end granted.
+        Assert.True(s.H.Store.Load<List<CardDB>>("CardDB")[Card].currentCardAmount[0] >= 2);
+    }
+}
