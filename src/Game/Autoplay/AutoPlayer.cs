@@ -38,8 +38,6 @@ public class AutoPlayer : MonoBehaviour
     /// <summary>Seeds the player's own choices (how many cards to offer); the game's random source is left alone.</summary>
     public int seed = 1;
 
-    private static readonly string[] HandTabs = ["NormalTab", "RareTab", "SuperRareTab", "EpicTab"];
-
     private readonly ScriptedInput _input = new();
     private readonly TrackView _track = new();
     private SteeringPlanner _planner = new();
@@ -115,9 +113,9 @@ public class AutoPlayer : MonoBehaviour
         if (HandleAd())
             return;
         var scene = SceneManager.GetActiveScene().name;
-        if (scene == "GameScene")
+        if (scene == SceneNames.GameScene)
             PlayStage();
-        else if (scene == "TradeScene")
+        else if (scene == SceneNames.TradeScene)
             PlayTrade();
     }
 
@@ -138,8 +136,8 @@ public class AutoPlayer : MonoBehaviour
             return true;
         }
         bool rewarded = ad.Format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
-        // A rewarded ad can be left at once but then pays nothing; the player sits it out until the control says Close.
-        if (rewarded && close.GetComponentInChildren<Text>(true)?.text.StartsWith("Skip", StringComparison.Ordinal) == true)
+        // A rewarded ad can be left at once but then pays nothing; the player sits it out until it has paid.
+        if (rewarded && !network.ShowingAdHasRewarded)
         {
             WaitFor("the rewarded ad's reward");
             return true;
@@ -157,7 +155,7 @@ public class AutoPlayer : MonoBehaviour
         if (FindActiveEnding() is { } ending)
         {
             LiftFinger();
-            string name = ending.isComplete ? "ContinueButton" : "NoThanksButton";
+            string name = ending.isComplete ? ControlNames.Continue : ControlNames.NoThanks;
             var button = FindButton(ending.transform, name);
             if (!HasLookedAt(ending))
                 WaitFor(name);
@@ -171,7 +169,7 @@ public class AutoPlayer : MonoBehaviour
         if (player is null || player.IsDestroyed || !player.gameObject.activeInHierarchy)
             return;
         // A tutorial or a notice over the start catcher would swallow the start press.
-        if (!player.isStartTouched && FindButtonNamed("CloseButton") is { } dismiss && IsClickable(dismiss))
+        if (!player.isStartTouched && FindButtonNamed(ControlNames.DialogClose) is { } dismiss && IsClickable(dismiss))
         {
             Press(dismiss, $"{dismiss.transform.parent?.parent?.name ?? "a dialog"}'s close control");
             return;
@@ -276,6 +274,9 @@ public class AutoPlayer : MonoBehaviour
 
     // ---- the trade ----
 
+    // The two end panels of a trade, a deal's and a denial's; both lead back to the run.
+    private static readonly string[] TradePanels = [ControlNames.TradeEnding, ControlNames.TradeDenied];
+
     /// <summary>
     /// Puts down one to three cards, then deals; an opponent that asks for more gets one more card (up to three) before the next
     /// deal. Leaves through whichever end panel comes up. Turns are read off the table's busy state, as a player
@@ -283,9 +284,9 @@ public class AutoPlayer : MonoBehaviour
     /// </summary>
     private void PlayTrade()
     {
-        foreach (var panel in new[] { "EndingUI", "TradeEndingUI" })
+        foreach (var panel in TradePanels)
         {
-            if (GameObject.Find(panel) is { } shown && FindButton(shown.transform, "BackToRunButton") is { } back)
+            if (GameObject.Find(panel) is { } shown && FindButton(shown.transform, ControlNames.BackToRun) is { } back)
             {
                 if (IsClickable(back))
                     Press(back, $"{panel}'s way back");
@@ -317,7 +318,7 @@ public class AutoPlayer : MonoBehaviour
 
         if (tm.PlayerTradingCard.Count < _cardsToOffer && TryOfferCard())
             return;
-        if (FindButtonNamed("Deal") is { } deal && IsClickable(deal))
+        if (FindButtonNamed(ControlNames.Deal) is { } deal && IsClickable(deal))
             Press(deal, "Deal");
     }
 
@@ -337,9 +338,9 @@ public class AutoPlayer : MonoBehaviour
                 }
             }
         }
-        while (_nextTab < HandTabs.Length)
+        while (_nextTab < ControlNames.HandTabs.Count)
         {
-            var tab = FindButtonNamed(HandTabs[_nextTab++]);
+            var tab = FindButtonNamed(ControlNames.HandTabs[_nextTab++]);
             if (tab is not null && IsClickable(tab))
             {
                 Press(tab, tab.name);
