@@ -10,9 +10,6 @@ namespace Game.Collection;
 /// </summary>
 public class CollectionTest : MonoBehaviour
 {
-    /// <summary>Real seconds between two looks at the time scale while a reward is pending.</summary>
-    public const float PollSeconds = 0.3f;
-
     public List<GameObject> buttons = new();
     public List<GameObject> frames = new();
     public List<GameObject> Images = new();
@@ -252,20 +249,21 @@ public class CollectionTest : MonoBehaviour
         _rewardPending = true;
         ads.IsRewardCard = true;
         ads.ShowRewardedAd();
-        Time.timeScale = 0f;
-        StartCoroutine(RewardCard(stageNum, level));
+        RewardedPause.Begin(this, RewardCard(stageNum, level));
     }
 
+    /// <summary>Waits out the card's rewarded ad; a watched ad adds the card and saves both lists.</summary>
     public IEnumerator RewardCard(int stageNum, int level)
     {
-        do
-            yield return new WaitForSecondsRealtime(PollSeconds);
-        while (Time.timeScale != 1f);
+        yield return RewardedPause.Wait(onWatched: () => Grant(stageNum, level));
         _rewardPending = false;
-        var ads = ADMob.Instance;
+    }
+
+    private void Grant(int stageNum, int level)
+    {
         var cm = Catalog;
-        if (ads is null || cm is null || !ads.isWatched)
-            yield break;
+        if (cm is null)
+            return;
         int regular = cm.cardDBs.Count;
         if (stageNum < regular)
             cm.cardDBs[stageNum].currentCardAmount[level] += 1;
@@ -273,10 +271,9 @@ public class CollectionTest : MonoBehaviour
             cm.opponentCardDBs[stageNum - regular].currentCardAmount[level] += 1;
         UpdateTexts();
         UpdateButtons();
-        ads.isWatched = false;
         // Both lists belong to one grant; wrap them in the store's transaction once it has one.
-        Saves.Save(ProgressStore.CardDBKey, cm.cardDBs);
-        Saves.Save(ProgressStore.OpponentCardDBKey, cm.opponentCardDBs);
+        Saves.Save(SaveKeys.CardDB, cm.cardDBs);
+        Saves.Save(SaveKeys.OpponentCardDB, cm.opponentCardDBs);
     }
 
     private static GameObject? LinkOf(GameObject root)

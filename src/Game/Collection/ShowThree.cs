@@ -11,9 +11,6 @@ namespace Game.Collection;
 /// </summary>
 public class ShowThree : MonoBehaviour
 {
-    /// <summary>Real seconds between two looks at the time scale while the replay's ad is pending.</summary>
-    public const float PollSeconds = 0.3f;
-
     public List<Image> imgs = new();
     public GameObject? getButton;
     public GameObject? ShowCurrentCard;
@@ -151,40 +148,41 @@ public class ShowThree : MonoBehaviour
         gm.TmpStageNum = index;
         ads.IsPreStage = true;
         ads.ShowRewardedAd();
-        Time.timeScale = 0f;
-        StartCoroutine(ThrowGotoStage());
+        RewardedPause.Begin(this, ThrowGotoStage());
     }
 
+    /// <summary>Waits out the replay's rewarded ad; a watched ad reloads the scene on the chosen stage, else the replay is dropped.</summary>
     public IEnumerator ThrowGotoStage()
     {
         Debug.Log("CoroutineStart");
-        do
-            yield return new WaitForSecondsRealtime(PollSeconds);
-        while (Time.timeScale != 1f);
+        yield return RewardedPause.Wait(onWatched: Replay, onNotWatched: CancelReplay);
         _replayPending = false;
-        var gm = GameManager.Instance;
-        var ads = ADMob.Instance;
-        if (gm is null)
-            yield break;
-        if (ads is null || !ads.isWatched)
-        {
+    }
+
+    private static void CancelReplay()
+    {
+        if (GameManager.Instance is { } gm)
             gm.TmpStageNum = 0;
-            Saves.Save(ProgressStore.TmpStageNumKey, 0);
-            Debug.Log("CoroutineEnd1");
-            yield break;
-        }
+        Saves.Save(SaveKeys.TmpStageNum, 0);
+        Debug.Log("CoroutineEnd1");
+    }
+
+    // The watched answer is cleared by the pause once this returns, before the reload takes effect at the frame's end.
+    private static void Replay()
+    {
+        var gm = GameManager.Instance;
+        if (gm is null)
+            return;
         Debug.Log("CoroutineStart123");
         UIManager.Instance?.canvas?.SetActive(true);
-        var cm = CardManager.Instance;
         // The replay marker and the card records belong to one step; wrap them in the store's transaction once it has one.
-        Saves.Save(ProgressStore.TmpStageNumKey, gm.TmpStageNum);
-        if (cm is not null)
+        Saves.Save(SaveKeys.TmpStageNum, gm.TmpStageNum);
+        if (CardManager.Instance is { } cm)
         {
             cm.cardDBs[gm.TmpStageNum].currentCardLevel = 0;
             Debug.Log("CoroutineStart1231");
-            Saves.Save(ProgressStore.CardDBKey, cm.cardDBs);
+            Saves.Save(SaveKeys.CardDB, cm.cardDBs);
         }
-        ads.isWatched = false;
         SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
         Debug.Log("CoroutineStart21312");
     }

@@ -8,7 +8,7 @@ namespace Game.Tests.Collection;
 /// <summary>The book in the real game scene with the real catalog of 15 regular and 6 special cards.</summary>
 public class CollectionBookTests
 {
-    private static void OwnSome(CardManager cm)
+    private static void OwnSome(CollectionStage.Records cm)
     {
         cm.cardDBs[0].currentCardAmount = [1, 1, 1, 1];
         cm.cardDBs[1].currentCardAmount = [0, 0, 2, 0];

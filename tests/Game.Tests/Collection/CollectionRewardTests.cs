@@ -8,7 +8,7 @@ namespace Game.Tests.Collection;
 /// <summary>A missing slot's watch-ad button, pressed in the real book, with the ad watched, skipped, failing or never loaded.</summary>
 public class CollectionRewardTests
 {
-    private static void OwnSome(CardManager cm)
+    private static void OwnSome(CollectionStage.Records cm)
     {
         cm.cardDBs[0].currentCardAmount = [1, 1, 1, 1];
         cm.opponentCardDBs[4].currentCardAmount = [1, 0, 0, 0];
@@ -54,9 +54,9 @@ public class CollectionRewardTests
         s.OpenBook();
         var stored = StoredSnapshot(s.H.Store);
         s.Tap(s.Book.reward[1]);
-        s.H.Host.StepSeconds(outcome == AdSimulatorMode.Skip ? 4 : 0.5);
-        s.H.Host.StepUntil(() => s.H.Network.ShowingAd is null && Time.timeScale == 1f, 900, "the request to end");
-        s.H.Host.StepSeconds(1);
+        s.H.StepSeconds(outcome == AdSimulatorMode.Skip ? 4 : 0.5);
+        s.H.StepUntil(() => s.H.Network.ShowingAd is null && Time.timeScale == 1f, 900, "the request to end");
+        s.H.StepSeconds(1);
 
         Assert.Equal(stored, Snapshot(s.Cards));
         Assert.Equal(stored, StoredSnapshot(s.H.Store));
@@ -76,7 +76,7 @@ public class CollectionRewardTests
         Assert.False(get.interactable);
         s.H.Network.Mode = AdSimulatorMode.Watch;
         ADMob.Instance!.LoadRewardedAd();
-        s.H.Host.StepSeconds(1);
+        s.H.StepSeconds(1);
         Assert.True(get.interactable);
         Assert.Contains(get, s.H.Runtime.UI.FindClickableButtons());
     }

@@ -12,30 +12,41 @@ namespace Game.Tests.Collection;
 /// </summary>
 public sealed class CollectionStage : IDisposable
 {
-    public readonly GameHarness H;
+    public readonly TestGame H;
 
-    public CollectionStage(int stage, Action<CardManager>? own = null, AdSimulatorMode mode = AdSimulatorMode.Watch, int? replay = null, params AdSimulatorMode[] rewarded)
+    /// <summary>The authored records of both card sets, for a test to mark what the player owns before the save is written.</summary>
+    public sealed class Records
     {
-        H = new GameHarness(mode);
-        var seed = new GameObject("Seed").AddComponent<CardManager>();
-        CardCatalog.Apply(seed);
+        public List<CardDB> cardDBs = CardData.Cards.regular.Select(CardCatalog.NewRegularRecord).ToList();
+        public List<OpponentCardDB> opponentCardDBs = CardData.Cards.special.Select(CardCatalog.NewSpecialRecord).ToList();
+    }
+
+    public CollectionStage(int stage, Action<Records>? own = null, AdSimulatorMode mode = AdSimulatorMode.Watch, int? replay = null, params AdSimulatorMode[] rewarded)
+    {
+        var seed = new Records();
         own?.Invoke(seed);
-        H.Store.Save("StageNum", stage);
-        H.Store.Save("CardDB", seed.cardDBs);
-        H.Store.Save("OpponentCardDB", seed.opponentCardDBs);
-        H.Store.Save("IsTradeUI", 1);
-        if (replay is { } r)
-            H.Store.Save("TmpStageNum", r);
-        EngineObject.Destroy(seed.gameObject);
-        GameHarness.ResetShared();
-        H.Network.MinLoadLatency = H.Network.MaxLoadLatency = 0.2;
-        if (rewarded.Length > 0)
-            H.Network.Script(AdFormat.Rewarded, rewarded);
+        H = new TestGameBuilder().RealGame().Ads(mode).TempSaveFolder()
+            .AdScript(network =>
+            {
+                network.MinLoadLatency = network.MaxLoadLatency = 0.2;
+                if (rewarded.Length > 0)
+                    network.Script(AdFormat.Rewarded, rewarded);
+            })
+            .Saved(store =>
+            {
+                store.Save(SaveKeys.StageNum, stage);
+                store.Save(SaveKeys.CardDB, seed.cardDBs);
+                store.Save(SaveKeys.OpponentCardDB, seed.opponentCardDBs);
+                store.Save(SaveKeys.IsTradeUI, 1);
+                if (replay is { } r)
+                    store.Save(SaveKeys.TmpStageNum, r);
+            })
+            .Build();
         H.LoadGameScene();
         // Past the opening wait; no tutorial is left over the menu.
-        H.Host.StepSeconds(6);
-        H.Host.StepUntil(() => H.Network.ShowingAd is null && UIManager.Instance?.canvas?.activeSelf == true, 900, "the menu after the opening ad");
-        foreach (var close in GameObject.FindObjectsOfType<Button>().Where(b => b.name == "CloseButton" && H.Runtime.UI.IsReachable(b.gameObject.rectTransform)).ToList())
+        H.StepSeconds(6);
+        H.StepUntil(() => H.Network.ShowingAd is null && UIManager.Instance?.canvas?.activeSelf == true, 900, "the menu after the opening ad");
+        foreach (var close in GameObject.FindObjectsOfType<Button>().Where(b => b.name == ControlNames.DialogClose && H.Runtime.UI.IsReachable(b.gameObject.rectTransform)).ToList())
             Tap(close.gameObject);
     }
 
@@ -50,15 +61,15 @@ public sealed class CollectionStage : IDisposable
     public void Tap(GameObject control)
     {
         Assert.True(H.Runtime.UI.IsReachable(control.rectTransform), $"{control.name} cannot be reached by a tap");
-        H.Host.Input.Tap(EventSystem.ScreenPointOf(control.rectTransform));
-        H.Host.StepFrames(3);
+        H.Input.Tap(EventSystem.ScreenPointOf(control.rectTransform));
+        H.StepFrames(3);
     }
 
     /// <summary>A tap where the control is, whatever takes it there.</summary>
     public void TapOver(GameObject control)
     {
-        H.Host.Input.Tap(EventSystem.ScreenPointOf(control.rectTransform));
-        H.Host.StepFrames(3);
+        H.Input.Tap(EventSystem.ScreenPointOf(control.rectTransform));
+        H.StepFrames(3);
     }
 
     public void Tap(string name, GameObject? under = null) => Tap(Control(name, under));
@@ -72,9 +83,9 @@ public sealed class CollectionStage : IDisposable
 
     public void SitThroughAd()
     {
-        H.Host.StepUntil(() => H.Network.ShowingAd is not null, 300, "the rewarded ad to show");
-        H.Host.StepUntil(() => H.Network.ShowingAd is null, 900, "the rewarded ad to end");
-        H.Host.StepSeconds(1.5);
+        H.StepUntil(() => H.Network.ShowingAd is not null, 300, "the rewarded ad to show");
+        H.StepUntil(() => H.Network.ShowingAd is null, 900, "the rewarded ad to end");
+        H.StepSeconds(1.5);
     }
 
     public void OpenBook()

@@ -21,7 +21,7 @@ public class ReplayTests
     }
 
     private static void WaitForReload(CollectionStage s, GameManager before) =>
-        s.H.Host.StepUntil(() => GameManager.Instance is { } gm && !ReferenceEquals(gm, before), 900, "the scene to reload");
+        s.H.StepUntil(() => GameManager.Instance is { } gm && !ReferenceEquals(gm, before), 900, "the scene to reload");
 
     [Fact]
     public void AWatchedAdReloadsTheSceneOnThatStageWithItsCardAtLevelZero()
@@ -31,7 +31,7 @@ public class ReplayTests
         before.cardManager!.cardDBs[Card].currentCardLevel = 2;
         Assert.Equal(0f, Time.timeScale);
         WaitForReload(s, before);
-        s.H.Host.StepFrames(2);
+        s.H.StepFrames(2);
 
         var lines = s.H.Log.Texts.Where(t => t.StartsWith("Coroutine", StringComparison.Ordinal)).ToArray();
         Assert.Equal(new[] { "CoroutineStart", "CoroutineStart123", "CoroutineStart1231", "CoroutineStart21312" }, lines);
@@ -57,8 +57,8 @@ public class ReplayTests
         s.Screens.CloseShowcase();
         s.Screens.Back();
         Assert.True(s.Screens.showcase!.gameObject.activeInHierarchy);
-        s.H.Host.StepUntil(() => s.H.Log.Contains("CoroutineEnd1"), 900, "the replay to be cancelled");
-        s.H.Host.StepFrames(2);
+        s.H.StepUntil(() => s.H.Log.Contains("CoroutineEnd1"), 900, "the replay to be cancelled");
+        s.H.StepFrames(2);
 
         Assert.Same(gm, GameManager.Instance);
         Assert.Equal(0, gm.TmpStageNum);
@@ -68,7 +68,7 @@ public class ReplayTests
         Assert.Equal(1f, Time.timeScale);
         Assert.False(ADMob.Instance!.IsPreStage);
         // The ways back work again once the replay is settled.
-        s.Tap("CloseButton", s.Screens.showcase!.gameObject);
+        s.Tap(ControlNames.ShowcaseClose, s.Screens.showcase!.gameObject);
         s.Tap("BackButton", s.Book.gameObject);
         Assert.True(s.Menu.canvas!.activeSelf);
     }
@@ -83,15 +83,15 @@ public class ReplayTests
         using var s = StartReplay();
         var before = GameManager.Instance!;
         WaitForReload(s, before);
-        s.H.Host.StepSeconds(1);
+        s.H.StepSeconds(1);
         var ui = UIManager.Instance!;
         var panel = ending == "EngindUI" ? ui.EngindUI! : ui.EndingUITwo!;
         panel.SetActive(true);
-        s.H.Host.StepSeconds(0.5);
+        s.H.StepSeconds(0.5);
         var replayed = GameManager.Instance!;
         s.Tap(control, panel);
-        s.H.Host.StepUntil(() => GameManager.Instance is { } gm && !ReferenceEquals(gm, replayed), 1800, "the next scene");
-        s.H.Host.StepFrames(2);
+        s.H.StepUntil(() => GameManager.Instance is { } gm && !ReferenceEquals(gm, replayed), 1800, "the next scene");
+        s.H.StepFrames(2);
 
         var next = GameManager.Instance!;
         Assert.Equal(Stage, s.H.Store.Load<int>("StageNum"));

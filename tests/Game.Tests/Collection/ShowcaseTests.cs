@@ -20,7 +20,7 @@ public class ShowcaseTests
         s.OpenBook();
         var show = s.Screens.showcase!;
         s.Book.ShowPage(card);
-        s.H.Host.StepFrame();
+        s.H.StepFrame();
 
         Assert.True(show.gameObject.activeInHierarchy);
         Assert.Equal("Stage" + (card + 1), show.Text!.GetComponent<Text>()!.text);
@@ -53,12 +53,12 @@ public class ShowcaseTests
         var viewer = s.Screens.viewer!;
         Assert.True(viewer.activeInHierarchy);
         Assert.Same(s.Cards.girlTextures[4].levelCardTexs[1], viewer.transform.GetChild(1).gameObject.GetComponent<RawImage>()!.texture);
-        s.Tap("CloseButton", viewer);
+        s.Tap(ControlNames.ViewerClose, viewer);
         Assert.False(viewer.activeSelf);
         // A missing level's picture does nothing.
         s.TapOver(show.imgs[2].gameObject);
         Assert.False(viewer.activeSelf);
-        s.Tap("CloseButton", show.gameObject);
+        s.Tap(ControlNames.ShowcaseClose, show.gameObject);
         Assert.False(show.gameObject.activeSelf);
         Assert.True(s.Book.gameObject.activeInHierarchy);
     }
@@ -111,7 +111,7 @@ public class ShowcaseTests
         Assert.False(viewer.activeSelf);
         s.Tap(epic.imgs[2].gameObject);
         Assert.True(viewer.activeSelf);
-        s.Tap("CloseButton", viewer);
+        s.Tap(ControlNames.ViewerClose, viewer);
         s.Tap("BackButton", epic.gameObject);
         Assert.False(epic.gameObject.activeSelf);
         Assert.True(s.Menu.canvas!.activeSelf);

@@ -5,7 +5,7 @@ namespace Game.Tests.Collection;
 /// <summary>The six-card pages in the real scene, reached from the book.</summary>
 public class SixCardPagesTests
 {
-    private static void Own(CardManager cm)
+    private static void Own(CollectionStage.Records cm)
     {
         cm.cardDBs[0].currentCardAmount = [0, 0, 0, 2];
         cm.cardDBs[2].currentCardAmount = [1, 0, 1, 0];
@@ -48,13 +48,13 @@ public class SixCardPagesTests
         s.Tap(pages.buttons[2]);
         Assert.True(show.gameObject.activeInHierarchy);
         Assert.Equal("Stage3", show.Text!.GetComponent<Text>()!.text);
-        s.Tap("CloseButton", show.gameObject);
+        s.Tap(ControlNames.ShowcaseClose, show.gameObject);
 
         s.Tap("PrePageButton", pages.gameObject);
         s.Tap(pages.buttons[2]);
         Assert.False(show.Text.activeSelf);
         Assert.Same(s.Cards.specialGirlTextures[5].levelCardTexs[1], show.imgs[1].sprite!.texture);
-        s.Tap("CloseButton", show.gameObject);
+        s.Tap(ControlNames.ShowcaseClose, show.gameObject);
 
         s.Tap("BookButton", pages.gameObject);
         s.Tap("AlbumButton", s.Book.gameObject);

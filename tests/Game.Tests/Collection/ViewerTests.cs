@@ -1,4 +1,5 @@
 using Game.Collection;
+using Game.Core;
 
 namespace Game.Tests.Collection;
 
@@ -18,8 +19,8 @@ public class ViewerTests
 
     private static void Run(CollectionStage s)
     {
-        s.H.Host.StepUntil(() => s.H.Host.Input.Idle, 600, "the gesture to play out");
-        s.H.Host.StepFrames(3);
+        s.H.StepUntil(() => s.H.Input.Idle, 600, "the gesture to play out");
+        s.H.StepFrames(3);
     }
 
     [Fact]
@@ -28,13 +29,13 @@ public class ViewerTests
         var (s, picture) = OpenViewer();
         using var _ = s;
         var zoom = s.Screens.viewer!.GetComponent<PinchToZoom>()!;
-        s.H.Host.Input.Pinch(Centre(s) + new Vector2(60, 80), 100, 500, 30);
+        s.H.Input.Pinch(Centre(s) + new Vector2(60, 80), 100, 500, 30);
         Run(s);
         Assert.Equal(2f, picture.localScale.X);
         Assert.NotEqual(Vector2.Zero, picture.anchoredPosition);
         Assert.False(zoom._isZooming);
 
-        s.H.Host.Input.Pinch(Centre(s), 500, 60, 30);
+        s.H.Input.Pinch(Centre(s), 500, 60, 30);
         Run(s);
         Assert.Equal(1f, picture.localScale.X);
         Assert.Equal(Vector2.Zero, picture.anchoredPosition);
@@ -47,12 +48,12 @@ public class ViewerTests
         using var _ = s;
         var drag = s.Screens.viewer!.GetComponent<DragOnTouch>()!;
         var from = EventSystem.ScreenPointOf(picture);
-        s.H.Host.Input.Drag(from, from + new Vector2(60, -30), 10);
+        s.H.Input.Drag(from, from + new Vector2(60, -30), 10);
         Run(s);
         Assert.True(picture.anchoredPosition.X > 0f && picture.anchoredPosition.Y < 0f);
         Assert.Contains("드래그", s.H.Log.Texts);
 
-        s.H.Host.Input.Drag(from, from + new Vector2(-3000, 3000), 60);
+        s.H.Input.Drag(from, from + new Vector2(-3000, 3000), 60);
         Run(s);
         Assert.Equal(new Vector2(drag.min, drag.max), picture.anchoredPosition);
     }
@@ -63,7 +64,7 @@ public class ViewerTests
         var (s, picture) = OpenViewer();
         using var _ = s;
         var drag = s.Screens.viewer!.GetComponent<DragOnTouch>()!;
-        s.Tap("CloseButton", s.Screens.viewer);
+        s.Tap(ControlNames.ViewerClose, s.Screens.viewer);
         int mark = s.H.Log.Lines.Count;
         drag.OnDrag(new PointerEventData { delta = new Vector2(40, 40) });
         Assert.Equal(Vector2.Zero, picture.anchoredPosition);
@@ -75,11 +76,11 @@ public class ViewerTests
     {
         var (s, picture) = OpenViewer();
         using var _ = s;
-        s.H.Host.Input.Pinch(Centre(s), 100, 400, 20);
+        s.H.Input.Pinch(Centre(s), 100, 400, 20);
         Run(s);
         float scale = picture.localScale.X;
         Assert.True(scale > 1f);
-        s.Tap("CloseButton", s.Screens.viewer!);
+        s.Tap(ControlNames.ViewerClose, s.Screens.viewer!);
         s.Tap(s.Book.buttons[0]);
         Assert.Equal(Vector2.Zero, picture.anchoredPosition);
         Assert.Equal(scale, picture.localScale.X);

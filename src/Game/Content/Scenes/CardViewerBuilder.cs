@@ -1,4 +1,5 @@
 using Game.Collection;
+using Game.Core;
 
 namespace Game.Content.Scenes;
 
@@ -26,7 +27,7 @@ public static class CardViewerBuilder
         picture = pictureGo.AddComponent<RawImage>();
         picture.preserveAspect = true;
 
-        UiKit.Button("CloseButton", root.transform, "Close", CollectionUi.Neutral, new Vector2(1f, 1f), new Vector2(-170, -95), new Vector2(280, 120), screens.CloseViewer, 46f);
+        UiKit.Button(ControlNames.ViewerClose, root.transform, "Close", CollectionUi.Neutral, new Vector2(1f, 1f), new Vector2(-170, -95), new Vector2(280, 120), screens.CloseViewer, 46f);
 
         var zoom = root.AddComponent<PinchToZoom>();
         zoom._zoomTargetRt = pictureGo.rectTransform;

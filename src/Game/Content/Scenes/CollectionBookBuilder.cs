@@ -1,4 +1,5 @@
 using Game.Collection;
+using Game.Core;
 
 namespace Game.Content.Scenes;
 
@@ -22,7 +23,7 @@ public static class CollectionBookBuilder
         book.imageCnt = BookRules.SlotsPerPage;
 
         CollectionUi.TopBar(t, "Collection", screens.Back);
-        UiKit.Button("AlbumButton", t, "Album", UiKit.Purple, new Vector2(1f, 1f), new Vector2(-170, -95), new Vector2(280, 120), screens.OpenPages, 46f);
+        UiKit.Button(ControlNames.Album, t, "Album", UiKit.Purple, new Vector2(1f, 1f), new Vector2(-170, -95), new Vector2(280, 120), screens.OpenPages, 46f);
         var count = UiKit.Element("Count", t, new Vector2(0.5f, 1f), new Vector2(0, -178), new Vector2(300, 64));
         UiKit.Fill(count, new Color(1f, 1f, 1f, 0.08f), 32f).raycastTarget = false;
         UiKit.Label("Star", count.transform, "\u2605", 44f, UiKit.Gold, new Vector2(0f, 0.5f), new Vector2(48, 0), new Vector2(60, 64), bold: true);
@@ -93,7 +94,7 @@ public static class CollectionBookBuilder
 
         CollectionUi.MissingMark("Missing", rt, "", 110f);
 
-        var get = CollectionUi.AdButton("RewardButton", rt, "Get", UiKit.Purple, new Vector2(0.5f, 0f), new Vector2(0, 54), new Vector2(190, 78), 36f);
+        var get = CollectionUi.AdButton(ControlNames.RewardCard, rt, "Get", UiKit.Purple, new Vector2(0.5f, 0f), new Vector2(0, 54), new Vector2(190, 78), 36f);
 
         CollectionUi.OwnedMark("Owned", rt, 52f);
 

@@ -1,4 +1,5 @@
 using Game.Collection;
+using Game.Core;
 using SixCardPages = Game.Collection.Collection;
 
 namespace Game.Content.Scenes;
@@ -18,7 +19,7 @@ public static class CollectionPagesBuilder
         var t = root.transform;
         var pages = root.AddComponent<SixCardPages>();
         CollectionUi.TopBar(t, "Album", screens.Back);
-        UiKit.Button("BookButton", t, "Book", UiKit.Blue, new Vector2(1f, 1f), new Vector2(-170, -95), new Vector2(280, 120), screens.OpenBook, 46f);
+        UiKit.Button(ControlNames.Book, t, "Book", UiKit.Blue, new Vector2(1f, 1f), new Vector2(-170, -95), new Vector2(280, 120), screens.OpenBook, 46f);
         UiKit.Label("Subtitle", t, "Tap a card to see its levels", 42f, UiKit.TextSoft, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(980, 70));
 
         float pitchX = Cell.X + Gap, pitchY = Cell.Y + 70;

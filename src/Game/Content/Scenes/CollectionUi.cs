@@ -1,4 +1,5 @@
 using Game.Collection;
+using Game.Core;
 
 namespace Game.Content.Scenes;
 
@@ -32,7 +33,7 @@ public static class CollectionUi
     /// <summary>The top bar: a way back at the left and the title in the middle; returns the title.</summary>
     public static Text TopBar(Transform screen, string title, Action back, string backCaption = "\u2190 Back")
     {
-        UiKit.Button("BackButton", screen, backCaption, Neutral, new Vector2(0f, 1f), new Vector2(170, -95), new Vector2(280, 120), back, 46f);
+        UiKit.Button(ControlNames.CollectionBack, screen, backCaption, Neutral, new Vector2(0f, 1f), new Vector2(170, -95), new Vector2(280, 120), back, 46f);
         var label = UiKit.Label("Title", screen, title, 68f, UiKit.TextLight, new Vector2(0.5f, 1f), new Vector2(0, -95), new Vector2(520, 110), bold: true);
         return label;
     }
@@ -42,8 +43,8 @@ public static class CollectionUi
     {
         var row = new Vector2(0.5f, 0f);
         float y = BannerClearance + NavHeight / 2f;
-        UiKit.Button("PrePageButton", screen, "\u2190", UiKit.Blue, row, new Vector2(-300, y), new Vector2(220, NavHeight), previous, 64f);
-        UiKit.Button("NextPageButton", screen, "\u2192", UiKit.Blue, row, new Vector2(300, y), new Vector2(220, NavHeight), next, 64f);
+        UiKit.Button(ControlNames.PrePage, screen, "\u2190", UiKit.Blue, row, new Vector2(-300, y), new Vector2(220, NavHeight), previous, 64f);
+        UiKit.Button(ControlNames.NextPage, screen, "\u2192", UiKit.Blue, row, new Vector2(300, y), new Vector2(220, NavHeight), next, 64f);
         return UiKit.Label("PageText", screen, "1/1", 56f, UiKit.TextLight, row, new Vector2(0, y), new Vector2(300, NavHeight), bold: true);
     }
 

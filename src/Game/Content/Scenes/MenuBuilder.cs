@@ -45,8 +45,8 @@ public static class MenuBuilder
         var row = new Vector2(0.5f, 0f);
         float y = 480f;
         ui.TradeButton = UiKit.Button("TradeButton", menu.transform, "Trade", UiKit.Orange, row, new Vector2(-375, y), size, ui.StartTrade).gameObject;
-        ui.CollectionButton = UiKit.Button("CollectionButton", menu.transform, "Cards", UiKit.Blue, row, new Vector2(-125, y), size, collection.OpenBook).gameObject;
-        ui.EpicCollectionButton = UiKit.Button("EpicCollectionButton", menu.transform, "Epic", UiKit.Purple, row, new Vector2(125, y), size, collection.OpenEpic).gameObject;
+        ui.CollectionButton = UiKit.Button(ControlNames.Collection, menu.transform, "Cards", UiKit.Blue, row, new Vector2(-125, y), size, collection.OpenBook).gameObject;
+        ui.EpicCollectionButton = UiKit.Button(ControlNames.EpicCollection, menu.transform, "Epic", UiKit.Purple, row, new Vector2(125, y), size, collection.OpenEpic).gameObject;
         ui.CardPackButton = UiKit.Button("CardPackButton", menu.transform, "Pack", UiKit.Green, row, new Vector2(375, y), size, gm.CardPackButton).gameObject;
         start.hideOnStart.Add(menu);
 

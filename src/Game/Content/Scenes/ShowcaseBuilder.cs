@@ -1,4 +1,5 @@
 using Game.Collection;
+using Game.Core;
 
 namespace Game.Content.Scenes;
 
@@ -47,9 +48,9 @@ public static class ShowcaseBuilder
             show.imgs.Add(picture);
         }
 
-        var replay = CollectionUi.AdButton("GetButton", card.transform, "Replay this stage", UiKit.Green, new Vector2(0.5f, 0f), new Vector2(0, 235), new Vector2(720, 130), 48f);
+        var replay = CollectionUi.AdButton(ControlNames.GoToStage, card.transform, "Replay this stage", UiKit.Green, new Vector2(0.5f, 0f), new Vector2(0, 235), new Vector2(720, 130), 48f);
         show.getButton = replay.gameObject;
-        UiKit.Button("CloseButton", card.transform, "Close", CollectionUi.Neutral, new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(400, 110), screens.CloseShowcase, 46f);
+        UiKit.Button(ControlNames.ShowcaseClose, card.transform, "Close", CollectionUi.Neutral, new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(400, 110), screens.CloseShowcase, 46f);
         root.SetActive(false);
         return show;
     }
