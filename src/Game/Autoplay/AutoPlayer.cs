@@ -58,6 +58,7 @@ public class AutoPlayer : MonoBehaviour
     private bool _sawBusyTable;
     private object? _lookingAt;
     private double _lookingSince;
+    private CollectionVisit? _collection;
 
     /// <summary>The input this player feeds; the runtime reads it in place of the window's.</summary>
     public ScriptedInput Input => _input;
@@ -82,6 +83,7 @@ public class AutoPlayer : MonoBehaviour
         _previousSource = _runtime.Input.Source;
         _runtime.Input.Source = _input;
         SceneManager.sceneLoaded += OnSceneLoaded;
+        _collection = new CollectionVisit(_input, IsClickable, Press, HasLookedAt, WaitFor);
     }
 
     protected override void OnDestroy()
@@ -174,6 +176,9 @@ public class AutoPlayer : MonoBehaviour
             Press(dismiss, $"{dismiss.transform.parent?.parent?.name ?? "a dialog"}'s close control");
             return;
         }
+        // Once a session, before a run, a look through the collection.
+        if (!player.isStartTouched && _collection!.Act())
+            return;
         Steer(player);
     }
 
