@@ -66,7 +66,7 @@ public sealed partial class AppOptions
         new("--autoplay", null, "Let the built-in player play through injected input.", (o, _) => o.Autoplay = true),
         new("--until-stage", "N", "Exit 0 once the saved stage counter reaches N (non-zero if --frames or the frame budget runs out first).",
             (o, v) => o.UntilStage = Integer("--until-stage", v, 0, int.MaxValue)),
-        new("--scene", "NAME", "Start in the named scene instead of the boot scene (Fixture shows every kind of drawing).", (o, v) => o.Scene = SceneName(v)),
+        new("--scene", "NAME", "Start in the named scene instead of the boot scene (Fixture shows every kind of drawing; Book, BookLastPage, Showcase, EpicPage, Viewer and Album open a collection screen with sample cards).", (o, v) => o.Scene = SceneName(v)),
     ];
 
     private static int Integer(string option, string value, int min, int max)
