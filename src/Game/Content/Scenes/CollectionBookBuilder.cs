@@ -63,6 +63,14 @@ public static class CollectionBookBuilder
         for (int i = 0; i < BookRules.SlotsPerPage; i++)
             Slot(book, grid.transform, i);
 
+        float bottomRow = -GridTop - 20 - 3 * (Cell.Y + Gap) - Cell.Y / 2f;
+        var hint = UiKit.Label("TopRowHint", t, "The rival's cards keep their top level\non the Epic page", 40f, UiKit.TextSoft,
+            new Vector2(0.5f, 1f), new Vector2(0, bottomRow), new Vector2(3 * Cell.X + 2 * Gap, Cell.Y));
+        hint.gameObject.SetActive(false);
+        var topRow = root.AddComponent<TopRowHint>();
+        topRow.book = book;
+        topRow.hint = hint.gameObject;
+
         book.pageText = CollectionUi.PageRow(t, book.PrePage, book.NextPage);
         return book;
     }
