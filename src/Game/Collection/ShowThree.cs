@@ -19,6 +19,7 @@ public class ShowThree : MonoBehaviour
     public Sprite? locked;
 
     private bool _replayPending;
+    private int _replayBefore;
 
     /// <summary>The replay's ad is pending; other presses and the way out wait until it is settled.</summary>
     public bool IsReplayPending => _replayPending;
@@ -145,6 +146,7 @@ public class ShowThree : MonoBehaviour
             return;
         }
         _replayPending = true;
+        _replayBefore = gm.TmpStageNum;
         gm.TmpStageNum = index;
         ads.IsPreStage = true;
         ads.ShowRewardedAd();
@@ -159,11 +161,15 @@ public class ShowThree : MonoBehaviour
         _replayPending = false;
     }
 
-    private static void CancelReplay()
+    /// <summary>
+    /// Drops the replay asked for. A replay already under way when it was asked for stays pending: clearing it would
+    /// make this run's stage end count the replayed stage as the player's progress and save it over the real one.
+    /// </summary>
+    private void CancelReplay()
     {
         if (GameManager.Instance is { } gm)
-            gm.TmpStageNum = 0;
-        Saves.Save(SaveKeys.TmpStageNum, 0);
+            gm.TmpStageNum = _replayBefore;
+        Saves.Save(SaveKeys.TmpStageNum, _replayBefore);
         Debug.Log("CoroutineEnd1");
     }
 

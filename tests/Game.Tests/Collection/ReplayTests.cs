@@ -73,6 +73,32 @@ public class ReplayTests
         Assert.True(s.Menu.canvas!.activeSelf);
     }
 
+    [Fact]
+    public void AnUnpaidReplayAskedForDuringAReplayKeepsTheOneUnderWay()
+    {
+        using var s = new CollectionStage(Stage, cm => cm.cardDBs[5].currentCardAmount = [1, 0, 0, 0], AdSimulatorMode.Watch, replay: Card, AdSimulatorMode.Skip);
+        var gm = GameManager.Instance!;
+        Assert.Equal(Card, gm.StageNum);
+        s.OpenBook();
+        s.Tap("NextPageButton", s.Book.gameObject);
+        s.Tap(s.Book.stageText3!.gameObject);
+        Assert.False(s.Screens.showcase!.getButton!.activeSelf, "stage 6 is ahead of the replayed stage");
+        s.Screens.showcase.GotoStage(2);
+        s.H.StepUntil(() => s.H.Log.Contains("CoroutineEnd1"), 900, "the replay to be dropped");
+
+        Assert.Equal(Card, gm.TmpStageNum);
+        Assert.Equal(Card, s.H.Store.Load<int>("TmpStageNum"));
+        // The run's stage end still ends the replay and leaves the real progress where it was.
+        s.Tap(ControlNames.ShowcaseClose, s.Screens.showcase.gameObject);
+        s.Tap(ControlNames.CollectionBack, s.Book.gameObject);
+        s.Menu.EngindUI!.SetActive(true);
+        s.H.StepSeconds(0.5);
+        s.Tap(ControlNames.Continue, s.Menu.EngindUI);
+        s.H.StepUntil(() => GameManager.Instance is { } next && !ReferenceEquals(next, gm), 1800, "the next scene");
+        Assert.Equal(Stage, s.H.Store.Load<int>("StageNum"));
+        Assert.Equal(Stage, GameManager.Instance!.StageNum);
+    }
+
     // The stage end of the replayed stage: which ending, its control, whether the replay is still pending afterwards.
     [Theory]
     [InlineData("EngindUI", "ContinueButton", false)]
