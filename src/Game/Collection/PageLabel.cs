@@ -6,6 +6,7 @@ public class PageLabel : MonoBehaviour
     private Text? _label;
     private Func<int>? _page;
     private Func<int>? _lastPage;
+    private (int Page, int Last) _shown = (-1, -1);
 
     public void Bind(Text label, Func<int> page, Func<int> lastPage)
     {
@@ -18,8 +19,10 @@ public class PageLabel : MonoBehaviour
     {
         if (_label is null || _page is null || _lastPage is null)
             return;
-        string text = BookRules.PageText(_page(), _lastPage());
-        if (_label.text != text)
-            _label.text = text;
+        var now = (_page(), _lastPage());
+        if (now == _shown)
+            return;
+        _shown = now;
+        _label.text = BookRules.PageText(now.Item1, now.Item2);
     }
 }

@@ -30,6 +30,7 @@ public class SixCardPagesTests
 
         s.Tap("PrePageButton", pages.gameObject);
         Assert.Equal(3, pages.index);
+        Assert.Equal("4/4", pages.GetComponentsInChildren<Text>().Single(t => t.name == "PageText").text);
         // Cards 18 to 20 and three empty slots; special card 5 is combined card 20.
         Assert.Equal(new[] { false, false, true, false, false, false }, pages.Images.Select(i => i.GetComponent<Image>()!.enabled));
         Assert.All(new[] { 3, 4, 5 }, i => Assert.True(pages.frames[i].transform.GetChild(1).gameObject.activeSelf));
