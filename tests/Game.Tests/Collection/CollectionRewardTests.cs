@@ -82,14 +82,16 @@ public class CollectionRewardTests
     }
 
     [Fact]
-    public void ASecondPressWhileTheFirstIsPendingIsIgnoredAndTheWayBackWaits()
+    public void PressesWhileTheFirstIsPendingAreIgnoredAndTheWayBackWaits()
     {
         using var s = new CollectionStage(3, OwnSome);
         s.OpenBook();
         s.Book.RewardCardButton(1, 0);
         s.Book.RewardCardButton(2, 0);
         s.Screens.Back();
+        s.Book.stageText2!.GetComponent<Button>()!.onClick.Invoke();
         Assert.True(s.Book.gameObject.activeSelf);
+        Assert.False(s.Screens.showcase!.gameObject.activeSelf);
         Assert.Contains("A card reward is still being settled; the press is ignored.", s.H.Log.Texts);
         s.SitThroughAd();
 

@@ -40,7 +40,12 @@ public static class CollectionBookBuilder
             labels[c].raycastTarget = true;
             var button = labels[c].gameObject.AddComponent<Button>();
             button.targetGraphic = labels[c];
-            button.onClick.AddListener(() => book.ShowPage(BookRules.Columns * book.index + column));
+            button.onClick.AddListener(() =>
+            {
+                // A showcase opened over a pending watch-ad press could ask for a second ad on the same answer.
+                if (!screens.IsBusy)
+                    book.ShowPage(BookRules.Columns * book.index + column);
+            });
         }
         book.stageText1 = labels[0];
         book.stageText2 = labels[1];
