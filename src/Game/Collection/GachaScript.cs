@@ -179,7 +179,7 @@ public class GachaScript : MonoBehaviour
         _busy = true;
         cardPackAnim?.SetBool(OpenParameter, true);
         claimBtn?.SetActive(false);
-        SetStatus($"Card 1 of {PackDraw.CardsPerPack}");
+        SetStatus(CardStatus(0));
         yield return new WaitForSecondsRealtime(OpenSeconds);
         claimBtn?.SetActive(true);
         _busy = false;
@@ -196,14 +196,14 @@ public class GachaScript : MonoBehaviour
                 claimCount = 1;
                 claimBtn?.SetActive(false);
                 cardPackAnim?.SetBool(Appear2Parameter, true);
-                SetStatus($"Card 2 of {PackDraw.CardsPerPack}");
+                SetStatus(CardStatus(1));
                 StartCoroutine(ClaimDelay());
                 break;
             case 1:
                 claimCount = 2;
                 claimBtn?.SetActive(false);
                 cardPackAnim?.SetBool(Appear3Parameter, true);
-                SetStatus($"Card 3 of {PackDraw.CardsPerPack}");
+                SetStatus(CardStatus(2));
                 StartCoroutine(ClaimDelay());
                 break;
             case 2:
@@ -278,6 +278,14 @@ public class GachaScript : MonoBehaviour
             ending.Continue();
         else
             Debug.LogError("No stage-end screen; the stage cannot be left.");
+    }
+
+    private static readonly string[] LevelNames = ["Basic", "Silver", "Gold"];
+
+    private string CardStatus(int index)
+    {
+        string line = $"Card {index + 1} of {PackDraw.CardsPerPack}";
+        return index < _drawn.Count ? $"{line} · {LevelNames[_drawn[index].Level]}" : line;
     }
 
     private void SetStatus(string text)

@@ -172,7 +172,9 @@ public static class PackArt
                 // Two parallel streaks across the diagonal.
                 float u = (x * 1.2f - y * 0.7f) / w;
                 float a = 0.32f * MathF.Exp(-MathF.Pow((u + 0.1f) * 9f, 2f)) + 0.18f * MathF.Exp(-MathF.Pow((u - 0.22f) * 16f, 2f));
-                t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+                // Faded out toward the edges, so the glint never shows where its picture ends.
+                float edge = MathF.Min(MathF.Min(x, w - 1 - x) / 16f, MathF.Min(y, h - 1 - y) / 16f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * Math.Clamp(edge, 0f, 1f)));
             }
         }
         t.Apply();
@@ -190,19 +192,35 @@ public static class PackArt
 
     private static Texture2D MakeStars()
     {
-        const int s = 256;
+        const int s = 512;
         var c = new PixelCanvas(s, s);
         var rnd = new ArtRandom(11);
-        for (int i = 0; i < 18; i++)
+        for (int i = 0; i < 14; i++)
         {
-            float a = rnd.Range(0f, MathF.PI * 2f);
-            float r = rnd.Range(0.62f, 0.95f) * s / 2f;
-            float sx = s / 2f + MathF.Cos(a) * r * 0.8f, sy = s / 2f + MathF.Sin(a) * r;
-            float size = rnd.Range(5f, 13f);
-            var col = i % 3 == 0 ? Gold : Color.white;
-            c.Fill(sx - size, sy - size, sx + size, sy + size, (x, y) => Star(x, y, sx, sy, size, size * 0.22f, 4), col);
+            // Round the edge of the picture, never over its middle.
+            float a = i / 14f * MathF.PI * 2f + rnd.Range(-0.15f, 0.15f);
+            float r = rnd.Range(0.8f, 0.97f) * s / 2f;
+            float sx = s / 2f + MathF.Cos(a) * r, sy = s / 2f + MathF.Sin(a) * r;
+            float size = rnd.Range(9f, 20f);
+            var col = i % 3 == 0 ? Color.FromHex(0xFFE48A) : Color.white;
+            float glowR = size * 1.4f;
+            c.Fill(sx - glowR, sy - glowR, sx + glowR, sy + glowR, (x, y) => Circle(x, y, sx, sy, glowR), (x, y) =>
+            {
+                float d = MathF.Sqrt((x - sx) * (x - sx) + (y - sy) * (y - sy)) / glowR;
+                return new Color(col.r, col.g, col.b, 0.45f * (1f - d) * (1f - d));
+            });
+            // A slim four-pointed glint: two thin diamonds crossed.
+            c.Fill(sx - size, sy - size, sx + size, sy + size, (x, y) => Diamond(x, y, sx, sy, size, size * 0.16f), col);
+            c.Fill(sx - size, sy - size, sx + size, sy + size, (x, y) => Diamond(x, y, sx, sy, size * 0.16f, size), col);
         }
         return c.ToTexture("pack-stars");
+    }
+
+    /// <summary>A diamond with half-diagonals rx and ry; its distance is exact enough for soft edges.</summary>
+    private static float Diamond(float x, float y, float cx, float cy, float rx, float ry)
+    {
+        float u = MathF.Abs(x - cx) / rx + MathF.Abs(y - cy) / ry - 1f;
+        return u * MathF.Min(rx, ry) / MathF.Sqrt(1f + MathF.Pow(MathF.Min(rx, ry) / MathF.Max(rx, ry), 2f));
     }
 
     private static Texture2D MakeBackdrop()

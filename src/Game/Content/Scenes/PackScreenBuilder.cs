@@ -237,9 +237,9 @@ public static class PackScreenBuilder
     private static void Reveal(Animator anim, string parameter, Transform slot, float delay)
     {
         // The slot rests turned half round about y, so its own +z points at the camera.
-        anim.AddClip(new ProceduralClip { Parameter = parameter, Kind = ClipKind.Press, Target = slot, Axis = new Vector3(0f, 0.12f, 1f), Amount = ComeForward, Duration = 0.6f, Delay = delay });
+        anim.AddClip(new ProceduralClip { Parameter = parameter, Kind = ClipKind.Press, Target = slot, Axis = new Vector3(0f, 0.04f, 1f), Amount = ComeForward, Duration = 0.6f, Delay = delay });
         anim.AddClip(new ProceduralClip { Parameter = parameter, Kind = ClipKind.Turn, Target = slot, Axis = Vector3.UnitY, Amount = 180f, Duration = 0.7f, Delay = delay + 0.5f });
-        anim.AddClip(new ProceduralClip { Parameter = parameter, Kind = ClipKind.Grow, Target = slot, Amount = 0.2f, Duration = 0.7f, Delay = delay + 0.5f });
+        anim.AddClip(new ProceduralClip { Parameter = parameter, Kind = ClipKind.Grow, Target = slot, Amount = 0.08f, Duration = 0.7f, Delay = delay + 0.5f });
         anim.AddClip(new ProceduralClip { Parameter = parameter, Kind = ClipKind.Grow, Target = slot.GetChild(3), Amount = 99f, Duration = 0.5f, Delay = delay + 1.1f });
         anim.AddClip(new ProceduralClip { Parameter = parameter, Kind = ClipKind.Grow, Target = slot.GetChild(5), Amount = 99f, Duration = 0.6f, Delay = delay + 1.2f });
         anim.AddClip(new ProceduralClip { Parameter = parameter, Kind = ClipKind.Spin, Target = slot.GetChild(5), Axis = Vector3.UnitZ, Amount = 10f, Delay = delay + 1.2f });
@@ -310,14 +310,14 @@ public static class PackScreenBuilder
 
         // Everything of a card is drawn in the see-through pass, ordered by depth: the picture's rounded corners
         // must not cut holes in what lies behind.
-        var face = Primitives.Create(PrimitiveType.Quad, "Face", slot.transform, new Color(1f, 1f, 1f, 0.999f));
+        var face = Primitives.Create(PrimitiveType.Quad, "Face", slot.transform, new Color(1f, 1f, 1f, 0.99f));
         face.transform.localPosition = new Vector3(0f, 0f, -0.01f);
         face.transform.localScale = new Vector3(CardWidth, CardHeight, 1f);
         var fr = face.GetComponent<MeshRenderer>()!;
         fr.material.emission = 0.45f;
         fr.doubleSided = false;
 
-        var back = Primitives.Create(PrimitiveType.Quad, "Back", slot.transform, new Color(1f, 1f, 1f, 0.999f));
+        var back = Primitives.Create(PrimitiveType.Quad, "Back", slot.transform, new Color(1f, 1f, 1f, 0.99f));
         back.transform.localPosition = new Vector3(0f, 0f, 0.01f);
         back.transform.localEulerAngles = new Vector3(0f, 180f, 0f);
         back.transform.localScale = new Vector3(CardWidth, CardHeight, 1f);
@@ -331,7 +331,7 @@ public static class PackScreenBuilder
         var halo = WorldSprite("Halo", slot.transform, PackArt.Glow, new Vector3(0f, 0f, 0.35f), new Vector2(CardWidth * 2.2f, CardHeight * 1.9f), -1, new Color(1f, 0.96f, 0.75f, 0.9f));
         halo.transform.localScale = new Vector3(0.01f);
         WorldSprite("Shine", slot.transform, PackArt.Gloss, new Vector3(0f, 0f, -0.03f), new Vector2(CardWidth, CardHeight), 0, new Color(1f, 1f, 1f, 0.8f));
-        var twinkles = WorldSprite("Twinkles", slot.transform, PackArt.Stars, new Vector3(0f, 0f, -0.05f), new Vector2(CardWidth * 1.9f, CardHeight * 1.6f), 0);
+        var twinkles = WorldSprite("Twinkles", slot.transform, PackArt.Stars, new Vector3(0f, 0f, -0.05f), new Vector2(CardWidth * 1.45f, CardHeight * 1.3f), 0);
         twinkles.transform.localScale = new Vector3(0.01f);
 
         var frame = new GameObject("Frame", slot.transform);
