@@ -241,6 +241,13 @@ public class AutoPlayer : MonoBehaviour
         if (offer is not null && offer.activeInHierarchy)
         {
             var watch = FindButton(offer.transform, PackScreenBuilder.WatchButtonName);
+            var noThanks = FindButton(offer.transform, PackScreenBuilder.NoThanksButtonName);
+            // A person weighs an offer once both ways are on screen.
+            if (!_offerTried && noThanks is not null && !IsClickable(noThanks))
+            {
+                WaitFor("the bonus pack's choices");
+                return true;
+            }
             if (!_offerTried && watch is not null && IsClickable(watch))
             {
                 if (HasLookedAt(watch))
@@ -250,8 +257,7 @@ public class AutoPlayer : MonoBehaviour
                 }
                 return true;
             }
-            // The ad could not be had (none ready, or it failed): the way on comes after a moment.
-            var noThanks = FindButton(offer.transform, PackScreenBuilder.NoThanksButtonName);
+            // The ad could not be had (none ready, or it failed): the way on.
             PressWhenShown(noThanks?.gameObject, "the bonus pack's no-thanks button", "the bonus pack's no-thanks button");
             return true;
         }
