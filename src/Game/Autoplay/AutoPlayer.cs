@@ -241,7 +241,8 @@ public class AutoPlayer : MonoBehaviour
         if (offer is not null && offer.activeInHierarchy)
         {
             var watch = FindButton(offer.transform, PackScreenBuilder.WatchButtonName);
-            var noThanks = FindButton(offer.transform, PackScreenBuilder.NoThanksButtonName);
+            // Found through the panel's own delayed control: while hidden it is not among the panel's live buttons.
+            var noThanks = offer.GetComponent<Nothanks>()?.NothanksBtn?.GetComponent<Button>();
             // A person weighs an offer once both ways are on screen.
             if (!_offerTried && noThanks is not null && !IsClickable(noThanks))
             {

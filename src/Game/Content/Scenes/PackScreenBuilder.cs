@@ -206,11 +206,10 @@ public static class PackScreenBuilder
 
         var anim = root.AddComponent<Animator>();
         anim.AddBool(GachaScript.OpenParameter).AddBool(GachaScript.Appear2Parameter).AddBool(GachaScript.Appear3Parameter);
-        // A sealed pack bobs gently while it waits to be opened.
+        // A sealed pack rocks gently while it waits to be opened, and the cards with it once out.
         anim.AddBool("Idle", true);
-        anim.AddClip(new ProceduralClip { Parameter = "Idle", Kind = ClipKind.Sway, Target = wrapper, Axis = Vector3.UnitY, Amount = 7f, Duration = 3.2f });
-        anim.AddClip(new ProceduralClip { Parameter = "Idle", Kind = ClipKind.Sway, Target = tear, Axis = Vector3.UnitY, Amount = 7f, Duration = 3.2f });
-        anim.AddClip(new ProceduralClip { Parameter = "Idle", Kind = ClipKind.Sway, Target = gloss.transform, Axis = Vector3.UnitY, Amount = 7f, Duration = 3.2f });
+        // The whole pack, cards inside included, so they never show through the wrapper as it turns.
+        anim.AddClip(new ProceduralClip { Parameter = "Idle", Kind = ClipKind.Sway, Axis = Vector3.UnitY, Amount = 4f, Duration = 3.6f });
 
         // Open: the pack trembles, the strip tears off, the wrapper drops away and the first card rises and turns.
         const string open = GachaScript.OpenParameter;
