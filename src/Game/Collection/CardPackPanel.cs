@@ -31,12 +31,12 @@ public class CardPackPanel : MonoBehaviour
 
     private static float LoadProgress()
     {
-        if (!Saves.KeyExists(ProgressStore.PercentageKey))
+        if (!Saves.KeyExists(SaveKeys.Percentage))
         {
-            Saves.Save(ProgressStore.PercentageKey, 0f);
+            Saves.Save(SaveKeys.Percentage, 0f);
             return 0f;
         }
-        float stored = Saves.Load<float>(ProgressStore.PercentageKey);
+        float stored = Saves.Load<float>(SaveKeys.Percentage);
         if (float.IsFinite(stored) && stored >= 0f && stored <= 1f)
             return stored;
         // A bar that starts at NaN or far outside could never fill, or would fill on every visit.
@@ -64,7 +64,7 @@ public class CardPackPanel : MonoBehaviour
         percentage = target;
         if (percentage > FullAt)
         {
-            Saves.Save(ProgressStore.PercentageKey, 0f);
+            Saves.Save(SaveKeys.Percentage, 0f);
             GatchaCanvas?.SetActive(true);
             UIManager.Instance?.canvas?.SetActive(false);
             // Put away, so the menu coming back later can never fill the bar again.
@@ -72,7 +72,7 @@ public class CardPackPanel : MonoBehaviour
         }
         else
         {
-            Saves.Save(ProgressStore.PercentageKey, percentage);
+            Saves.Save(SaveKeys.Percentage, percentage);
             NextBtn?.SetActive(true);
         }
     }

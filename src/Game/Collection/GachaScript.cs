@@ -154,15 +154,15 @@ public class GachaScript : MonoBehaviour
         // One step with the gauge reset ("Percentage") and the menu's unlock ("isCardPackOpened") just before it:
         // to go into the store's transaction once the store has one.
         List<CardDB>? stored = null;
-        if (Saves.KeyExists(ProgressStore.CardDBKey))
-            stored = Saves.Load<List<CardDB>>(ProgressStore.CardDBKey);
+        if (Saves.KeyExists(SaveKeys.CardDB))
+            stored = Saves.Load<List<CardDB>>(SaveKeys.CardDB);
         if (stored is not null && _drawn.All(c => c.Card < stored.Count && c.Level < stored[c.Card].currentCardAmount.Count))
         {
             PackDraw.Credit(stored, _drawn);
-            Saves.Save(ProgressStore.CardDBKey, stored);
+            Saves.Save(SaveKeys.CardDB, stored);
         }
         else
-            Saves.Save(ProgressStore.CardDBKey, cm.cardDBs);
+            Saves.Save(SaveKeys.CardDB, cm.cardDBs);
     }
 
     public void ClickOpenCardPack()

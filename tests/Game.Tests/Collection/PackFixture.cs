@@ -15,21 +15,16 @@ namespace Game.Tests.Collection;
 /// </summary>
 public sealed class PackFixture : IDisposable
 {
-    public readonly GameHarness H;
+    public readonly TestGame H;
     public GameManager Gm = null!;
     public UIManager Ui = null!;
 
-    public PackFixture(int stage = 4, AdSimulatorMode ads = AdSimulatorMode.NoFill, Action<GameHarness>? preset = null)
+    public PackFixture(int stage = 4, AdSimulatorMode ads = AdSimulatorMode.NoFill, Action<TestGame>? preset = null)
     {
-        H = new GameHarness(ads);
-        var seed = new GameObject("Seed").AddComponent<CardManager>();
-        CardCatalog.Apply(seed);
+        H = TestGame.Real(ads);
         H.Store.Save("StageNum", stage);
-        H.Store.Save("CardDB", seed.cardDBs);
-        H.Store.Save("OpponentCardDB", seed.opponentCardDBs);
+        H.SaveAuthoredRecords();
         H.Store.Save("IsTradeUI", 1);
-        EngineObject.Destroy(seed.gameObject);
-        GameHarness.ResetShared();
         preset?.Invoke(H);
         Load();
     }
@@ -39,8 +34,8 @@ public sealed class PackFixture : IDisposable
     {
         Gm = H.LoadGameScene();
         Ui = UIManager.Instance!;
-        H.Host.StepFrame();
-        H.Host.StepUntil(() => ADMob.Instance is { isNewStart: false } && H.Network.ShowingAd is null && Ui.canvas!.activeSelf, 60 * 30, "the menu after the opening");
+        H.StepFrame();
+        H.StepUntil(() => ADMob.Instance is { isNewStart: false } && H.Network.ShowingAd is null && Ui.canvas!.activeSelf, 60 * 30, "the menu after the opening");
     }
 
     public GachaScript Screen => Ui.GachaCanvas!.GetComponent<GachaScript>()!;

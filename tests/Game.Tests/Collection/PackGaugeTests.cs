@@ -100,7 +100,7 @@ public class PackGaugeTests
         // The stage is not left yet: the gauge comes first.
         Assert.Equal(4, f.H.Store.Load<int>("StageNum"));
         f.H.Host.StepSeconds(1.6);
-        var next = f.Control(f.Gauge.gameObject, PackScreenBuilder.NextButtonName);
+        var next = f.Control(f.Gauge.gameObject, ControlNames.PackNext);
         Assert.True(next.isActiveAndEnabled);
         next.onClick.Invoke();
         Assert.False(next.gameObject.activeInHierarchy);

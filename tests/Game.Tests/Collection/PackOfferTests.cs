@@ -16,7 +16,7 @@ public class PackOfferTests
         f.ClaimAll();
         var panel = f.Ui.RewardPanel!;
         Assert.True(panel.activeSelf);
-        var watch = f.Control(panel, PackScreenBuilder.WatchButtonName);
+        var watch = f.Control(panel, ControlNames.PackWatch);
         var noThanks = panel.GetComponent<Nothanks>()!.NothanksBtn!;
         return (f, watch, noThanks);
     }

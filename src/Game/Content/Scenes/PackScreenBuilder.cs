@@ -12,11 +12,6 @@ namespace Game.Content.Scenes;
 public static class PackScreenBuilder
 {
     public const string TemplateName = "CardPack";
-    public const string OpenButtonName = "OpenButton";
-    public const string ClaimButtonName = "ClaimButton";
-    public const string WatchButtonName = "WatchButton";
-    public const string NoThanksButtonName = "NoThanksButton";
-    public const string NextButtonName = "NextButton";
 
     /// <summary>Far above the track, where nothing of the stage comes into the pack screen's view.</summary>
     public static readonly Vector3 StagePosition = new(0f, 2000f, 0f);
@@ -82,8 +77,8 @@ public static class PackScreenBuilder
         screen.statusText = UiKit.Label("Status", t, "", 52f, UiKit.TextSoft, new Vector2(0.5f, 1f), new Vector2(0, -285), new Vector2(1000, 80), bold: true);
         var buttonSize = new Vector2(640, 180);
         var bottom = new Vector2(0.5f, 0f);
-        screen.openBtn = UiKit.Button(OpenButtonName, t, "OPEN", UiKit.Orange, bottom, new Vector2(0, 300), buttonSize, screen.ClickOpenCardPack, 76f).gameObject;
-        screen.claimBtn = UiKit.Button(ClaimButtonName, t, "CLAIM", UiKit.Green, bottom, new Vector2(0, 300), buttonSize, screen.ClickClaim, 76f).gameObject;
+        screen.openBtn = UiKit.Button(ControlNames.PackOpen, t, "OPEN", UiKit.Orange, bottom, new Vector2(0, 300), buttonSize, screen.ClickOpenCardPack, 76f).gameObject;
+        screen.claimBtn = UiKit.Button(ControlNames.PackClaim, t, "CLAIM", UiKit.Green, bottom, new Vector2(0, 300), buttonSize, screen.ClickClaim, 76f).gameObject;
         // Hidden until the open animation shows it: a claim before the pack is open has nothing to take.
         screen.claimBtn.SetActive(false);
         screen.RewardPanel = BuildOffer(t, screen);
@@ -111,9 +106,9 @@ public static class PackScreenBuilder
         UiKit.Label("Title", card.transform, "Bonus pack!", 84f, UiKit.Gold, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(size.X - 80, 110), bold: true);
         PackIcon(card.transform, new Vector2(0, 150), new Vector2(240, 338));
         UiKit.Label("Body", card.transform, "Watch a short video\nfor one more pack of 3 cards.", UiKit.BodySize, UiKit.TextSoft, new Vector2(0.5f, 0.5f), new Vector2(0, -110), new Vector2(size.X - 100, 140));
-        var watch = UiKit.Button(WatchButtonName, card.transform, "Open another", UiKit.Purple, new Vector2(0.5f, 0.5f), new Vector2(0, -290), new Vector2(700, 160), screen.GetReward, 56f);
+        var watch = UiKit.Button(ControlNames.PackWatch, card.transform, "Open another", UiKit.Purple, new Vector2(0.5f, 0.5f), new Vector2(0, -290), new Vector2(700, 160), screen.GetReward, 56f);
         AddAdBadge(watch.gameObject);
-        var noThanks = UiKit.Button(NoThanksButtonName, card.transform, "No thanks", NoThanksColor, new Vector2(0.5f, 0.5f), new Vector2(0, -440), new Vector2(460, 96), screen.DeclineReward, 40f);
+        var noThanks = UiKit.Button(ControlNames.NoThanks, card.transform, "No thanks", NoThanksColor, new Vector2(0.5f, 0.5f), new Vector2(0, -440), new Vector2(460, 96), screen.DeclineReward, 40f);
         root.AddComponent<Nothanks>().NothanksBtn = noThanks.gameObject;
         root.SetActive(false);
         return root;
@@ -153,7 +148,7 @@ public static class PackScreenBuilder
         panel.ProgressImage = progress;
         panel.percentagetxt = percent;
         panel.GatchaCanvas = gacha;
-        panel.NextBtn = UiKit.Button(NextButtonName, card.transform, "Next stage", UiKit.Green, new Vector2(0.5f, 0.5f), new Vector2(0, -420), new Vector2(640, 160), panel.Next, 60f).gameObject;
+        panel.NextBtn = UiKit.Button(ControlNames.PackNext, card.transform, "Next stage", UiKit.Green, new Vector2(0.5f, 0.5f), new Vector2(0, -420), new Vector2(640, 160), panel.Next, 60f).gameObject;
         root.SetActive(false);
         return panel;
     }
