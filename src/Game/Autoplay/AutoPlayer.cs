@@ -62,6 +62,8 @@ public class AutoPlayer : MonoBehaviour
     private object? _lookingAt;
     private double _lookingSince;
     private bool _packButtonTried;
+    private double _packButtonSince = double.NaN;
+    private const double PackButtonPatience = 2.0;
     private bool _offerTried;
 
     /// <summary>The input this player feeds; the runtime reads it in place of the window's.</summary>
@@ -108,6 +110,7 @@ public class AutoPlayer : MonoBehaviour
         _nextTab = 1;
         _lookingAt = null;
         _packButtonTried = false;
+        _packButtonSince = double.NaN;
         _offerTried = false;
         StopWaiting();
     }
@@ -234,8 +237,23 @@ public class AutoPlayer : MonoBehaviour
         if (_packButtonTried)
             return false;
         var button = UIManager.Instance?.CardPackButton?.GetComponent<Button>();
-        if (button is null || !IsClickable(button))
+        if (button is null || !button.gameObject.activeInHierarchy)
             return false;
+        double now = Time.realtimeSinceStartup;
+        if (double.IsNaN(_packButtonSince))
+            _packButtonSince = now;
+        if (!IsClickable(button))
+        {
+            // Shown but not pressable yet (its ad still loading, a form just closing over it): a moment's patience,
+            // then the run starts without it.
+            if (now - _packButtonSince < PackButtonPatience)
+            {
+                WaitFor("the menu's card pack");
+                return true;
+            }
+            _packButtonTried = true;
+            return false;
+        }
         if (!HasLookedAt(button))
             return true;
         _packButtonTried = true;
