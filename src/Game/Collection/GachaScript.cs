@@ -44,9 +44,6 @@ public class GachaScript : MonoBehaviour
     /// <summary>The cards of the pack on screen, in the order they come forward.</summary>
     public IReadOnlyList<PackCard> Drawn => _drawn;
 
-    /// <summary>True while the pack or a card is moving and a claim press would be ignored.</summary>
-    public bool IsBusy => _busy;
-
     protected override void OnEnable()
     {
         PutAwayUnfinishedPack();
