@@ -20,6 +20,14 @@ public class ReplayTests
         return s;
     }
 
+    /// <summary>Continue passes the pack gauge on its way on; its next-stage control leads on.</summary>
+    private static void PassTheGauge(CollectionStage s)
+    {
+        s.H.StepUntil(() => GameObject.FindObjectsOfType<Button>().Any(b => b.name == ControlNames.PackNext && s.H.Runtime.UI.IsReachable(b.gameObject.rectTransform)),
+            600, "the gauge's way on");
+        s.Tap(ControlNames.PackNext);
+    }
+
     private static void WaitForReload(CollectionStage s, GameManager before) =>
         s.H.StepUntil(() => GameManager.Instance is { } gm && !ReferenceEquals(gm, before), 900, "the scene to reload");
 
@@ -94,6 +102,7 @@ public class ReplayTests
         s.Menu.EngindUI!.SetActive(true);
         s.H.StepSeconds(0.5);
         s.Tap(ControlNames.Continue, s.Menu.EngindUI);
+        PassTheGauge(s);
         s.H.StepUntil(() => GameManager.Instance is { } next && !ReferenceEquals(next, gm), 1800, "the next scene");
         Assert.Equal(Stage, s.H.Store.Load<int>("StageNum"));
         Assert.Equal(Stage, GameManager.Instance!.StageNum);
@@ -116,6 +125,8 @@ public class ReplayTests
         s.H.StepSeconds(0.5);
         var replayed = GameManager.Instance!;
         s.Tap(control, panel);
+        if (control == ControlNames.Continue)
+            PassTheGauge(s);
         s.H.StepUntil(() => GameManager.Instance is { } gm && !ReferenceEquals(gm, replayed), 1800, "the next scene");
         s.H.StepFrames(2);
 
