@@ -7,7 +7,8 @@ using Platform.Loop;
 using Platform.Scenes;
 using RenderBench;
 
-// With "stage": the real game's first stage against a bare replay of the frames it drew (see StageBench).
+// With "stage": the real game's first stage against a bare replay of the frames it drew (see StageBench); with
+// "paced": the app's first stage at its 60 frames a second (see PacedStageBench).
 // Otherwise: draws the stress scene uncapped through the runtime and the desktop backend, then the same primitives
 // through Raylib directly, in alternating rounds so drift on a shared machine hits both alike, and prints
 // the median frame times. Run it under a virtual screen: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/RenderBench
@@ -22,6 +23,8 @@ if (!DisplayProbe.HasDisplay())
 }
 if (args.Length > 0 && args[0] == "stage")
     return StageBench.Run();
+if (args.Length > 0 && args[0] == "paced")
+    return PacedStageBench.Run();
 
 var clock = new ManualClock();
 using var runtime = new Runtime(clock, new RuntimeOptions { ScreenWidth = StressLayout.Width, ScreenHeight = StressLayout.Height });

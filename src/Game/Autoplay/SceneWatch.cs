@@ -1,11 +1,12 @@
 using Game.Ads;
+using Game.Collection;
 using Game.Runner;
 
 namespace Game.Autoplay;
 
 /// <summary>
-/// The built-in player's own list of what it watches on a stage: the track's gems, traps and gates and the ending
-/// panels. Walking the whole scene for each kind every frame made most of a headless run's cost and garbage, so the
+/// The built-in player's own list of what it watches on a stage: the track's gems, traps and gates, the ending
+/// panels and the card pack's gauge and screen. Walking the whole scene for each kind every frame made most of a headless run's cost and garbage, so the
 /// lists are filled in one walk, inactive objects included (they may switch on later), when the stage changes and
 /// again every <see cref="RefreshSeconds"/> for anything made since. Readers skip what is inactive or destroyed.
 /// </summary>
@@ -24,6 +25,10 @@ internal sealed class SceneWatch
 
     public List<EndingUI> Endings { get; } = new();
 
+    public List<CardPackPanel> PackGauges { get; } = new();
+
+    public List<GachaScript> PackScreens { get; } = new();
+
     /// <summary>Forget everything; the next <see cref="Refresh"/> walks the scene.</summary>
     public void Clear()
     {
@@ -32,6 +37,8 @@ internal sealed class SceneWatch
         Traps.Clear();
         Gates.Clear();
         Endings.Clear();
+        PackGauges.Clear();
+        PackScreens.Clear();
     }
 
     /// <summary>Walks the scene when <paramref name="stage"/> (the runner, or null) is new or the lists are due again.</summary>
@@ -45,6 +52,8 @@ internal sealed class SceneWatch
         Traps.Clear();
         Gates.Clear();
         Endings.Clear();
+        PackGauges.Clear();
+        PackScreens.Clear();
         var roots = runtime.Roots;
         for (int i = 0; i < roots.Count; i++)
             Visit(roots[i]);
@@ -62,6 +71,10 @@ internal sealed class SceneWatch
             Gates.Add(gate);
         if (go.GetComponent<EndingUI>() is { } ending)
             Endings.Add(ending);
+        if (go.GetComponent<CardPackPanel>() is { } gauge)
+            PackGauges.Add(gauge);
+        if (go.GetComponent<GachaScript>() is { } screen)
+            PackScreens.Add(screen);
         var t = go.transform;
         for (int i = 0; i < t.childCount; i++)
             Visit(t.GetChild(i).gameObject);
