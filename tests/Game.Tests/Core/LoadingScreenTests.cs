@@ -76,7 +76,7 @@ public class LoadingScreenTests
     [Fact]
     public void BarFollowsTheArtBeingMadeAndAReloadReusesIt()
     {
-        CardArtCache.Reset();
+        using var isolated = CardArtCache.Isolate();
         using var h = new GameHarness();
         var screen = BootToNinetyRecording(h, out var fills);
         Assert.True(fills.Count >= 10, $"the art load should take a step per card, saw {fills.Count} steps");
