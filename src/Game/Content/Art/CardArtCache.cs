@@ -119,7 +119,11 @@ public static class CardArtCache
                 }
             }
             if (framesMade)
+            {
+                // Every picture is made; the kept shapes (some megabytes) only come back if a picture is painted again.
+                ShapeStamp.Forget();
                 yield return 1f;
+            }
         }
 
         public IReadOnlyList<GirlTextures> Regular

@@ -311,9 +311,6 @@ internal sealed class ShapeStamp
         return _colors.GetOrAdd(paint, colors);
     }
 
-    /// <summary>How many stamps are kept.</summary>
-    public static int Count => Made.Count;
-
     /// <summary>
     /// Drops the kept stamps once the pictures are made; any later picture makes them again, with the same result.
     /// Safe while other threads paint.
