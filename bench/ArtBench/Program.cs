@@ -37,6 +37,12 @@ var once = new List<(string Name, Texture2D Texture)>
     ("scam back", TradeTableArt.ScamBack), ("angry face", TradeTableArt.AngryFace), ("smile face", TradeTableArt.SmileFace),
 };
 once.AddRange(TrackArt.MysteryCards.Select((t, i) => ($"mystery L{i}", t)));
+once.AddRange(new[]
+{
+    ("pack foil", PackArt.Foil), ("pack crimp", PackArt.Crimp), ("pack tear", PackArt.Tear), ("pack glow", PackArt.Glow),
+    ("pack rays", PackArt.Rays), ("pack gloss", PackArt.Gloss), ("pack rim", PackArt.Rim), ("pack stars", PackArt.Stars),
+    ("pack backdrop", PackArt.Backdrop), ("gauge full", PackArt.BarFull), ("gauge empty", PackArt.BarEmpty),
+});
 double tableMs = sw.Elapsed.TotalMilliseconds;
 
 var times = new List<double>();

@@ -1,5 +1,6 @@
 using App.Fixtures;
 using App.Options;
+using Game.Ads;
 using Game.Autoplay;
 using Game.Content.Art;
 using Game.Content.Data;
@@ -100,9 +101,12 @@ public sealed class AppHost
         try
         {
             GameBootstrap.Install(runtime);
+            // The deployment's ad units; a missing or damaged file is reported and leaves them unset.
+            runtime.Services.Register(AdSettings.Load(AdSettings.DefaultPath));
             // Before any scene is built: the ad controller takes the network registered with the runtime.
             var adMode = options.Ads ?? (options.Headless ? AdSimulatorMode.Watch : AdSimulatorMode.Interactive);
             runtime.Services.Register<IAdNetwork>(new AdSimulator(adMode));
+            PhoneServices.Install(runtime, options);
             FixtureScene.Register(runtime);
             Installing?.Invoke(runtime);
         }
@@ -134,10 +138,22 @@ public sealed class AppHost
             var goal = options.UntilStage is { } until
                 ? new StageGoal(until, options.Frames ?? (options.Headless ? StageGoal.DefaultFrameBudget : int.MaxValue))
                 : null;
+            LogWatch? watch = null;
+            if (options.UntilLog is { } awaited)
+            {
+                watch = new LogWatch(awaited);
+                log.AddSink(watch);
+            }
             runtime.Scenes.LoadImmediately(scene);
             int? goalExit = null;
             bool Stop(int frame)
             {
+                if (watch is { Seen: true })
+                {
+                    log.Info($"Saw a line with \"{watch.Text}\" after {frame} frames.");
+                    goalExit = ExitOk;
+                    return true;
+                }
                 if (goal?.Check(runtime.Store, frame, out var message) is not { } code)
                     return false;
                 if (code == ExitOk)
@@ -149,6 +165,11 @@ public sealed class AppHost
             }
             int frames = backend is null ? RunHeadless(runtime, (ManualClock)runtime.Clock, options.Frames, Stop) : RunWindow(runtime, backend, options.Frames, Stop);
             bool failed = goalExit is { } g && g != ExitOk;
+            if (watch is { Seen: false })
+            {
+                log.Error($"No line with \"{watch.Text}\" was logged in {frames} frames.");
+                failed = true;
+            }
             if (backend is not null && options.Screenshot is not null)
             {
                 if (backend.SaveScreenshot(options.Screenshot))

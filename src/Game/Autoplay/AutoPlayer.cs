@@ -1,8 +1,11 @@
 using Game.Ads;
+using Game.Collection;
 using Game.Core;
 using Game.Runner;
 using Game.Trade;
 using Platform.Services.Ads;
+using Platform.Services.Consent;
+using Platform.Services.Review;
 
 namespace Game.Autoplay;
 
@@ -38,8 +41,6 @@ public class AutoPlayer : MonoBehaviour
     /// <summary>Seeds the player's own choices (how many cards to offer); the game's random source is left alone.</summary>
     public int seed = 1;
 
-    private static readonly string[] HandTabs = ["NormalTab", "RareTab", "SuperRareTab", "EpicTab"];
-
     private readonly ScriptedInput _input = new();
     private readonly TrackView _track = new();
     private SteeringPlanner _planner = new();
@@ -60,6 +61,10 @@ public class AutoPlayer : MonoBehaviour
     private bool _sawBusyTable;
     private object? _lookingAt;
     private double _lookingSince;
+    private bool _packButtonTried;
+    private double _packButtonSince = double.NaN;
+    private const double PackButtonPatience = 2.0;
+    private bool _offerTried;
 
     /// <summary>The input this player feeds; the runtime reads it in place of the window's.</summary>
     public ScriptedInput Input => _input;
@@ -104,6 +109,9 @@ public class AutoPlayer : MonoBehaviour
         _cardsToOffer = 0;
         _nextTab = 1;
         _lookingAt = null;
+        _packButtonTried = false;
+        _packButtonSince = double.NaN;
+        _offerTried = false;
         StopWaiting();
     }
 
@@ -112,12 +120,12 @@ public class AutoPlayer : MonoBehaviour
         // A gesture already queued plays out first; steering queues one frame at a time, so it never blocks.
         if (!_input.Idle)
             return;
-        if (HandleAd())
+        if (HandleAd() || HandlePhoneScreens())
             return;
         var scene = SceneManager.GetActiveScene().name;
-        if (scene == "GameScene")
+        if (scene == SceneNames.GameScene)
             PlayStage();
-        else if (scene == "TradeScene")
+        else if (scene == SceneNames.TradeScene)
             PlayTrade();
     }
 
@@ -138,8 +146,8 @@ public class AutoPlayer : MonoBehaviour
             return true;
         }
         bool rewarded = ad.Format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
-        // A rewarded ad can be left at once but then pays nothing; the player sits it out until the control says Close.
-        if (rewarded && close.GetComponentInChildren<Text>(true)?.text.StartsWith("Skip", StringComparison.Ordinal) == true)
+        // A rewarded ad can be left at once but then pays nothing; the player sits it out until it has paid.
+        if (rewarded && !network.ShowingAdHasRewarded)
         {
             WaitFor("the rewarded ad's reward");
             return true;
@@ -150,14 +158,45 @@ public class AutoPlayer : MonoBehaviour
         return true;
     }
 
+    // ---- the phone's own screens ----
+
+    /// <summary>Agrees on a consent form, as most players do, keeps the privacy options as they are and puts off a review prompt.</summary>
+    private bool HandlePhoneScreens()
+    {
+        Button? answer = null;
+        string what = "";
+        if (_runtime!.Services.Get<IConsentModule>() is ConsentSimulator consent && consent.ShowingForm is { } form)
+        {
+            answer = form == ConsentFormKind.Consent ? consent.ConsentButton : consent.CloseButton;
+            what = form == ConsentFormKind.Consent ? "the consent form's Consent" : "the privacy options' Keep my choice";
+        }
+        else if (_runtime.Services.Get<IReviewService>() is ReviewSimulator { IsPromptShowing: true } review)
+        {
+            answer = review.NotNowButton;
+            what = "the review prompt's Not now";
+        }
+        if (answer is null)
+            return false;
+        LiftFinger();
+        if (!HasLookedAt(answer))
+            return true;
+        if (IsClickable(answer))
+            Press(answer, what);
+        else
+            WaitFor(what);
+        return true;
+    }
+
     // ---- the runner stage ----
 
     private void PlayStage()
     {
+        if (PlayPack())
+            return;
         if (FindActiveEnding() is { } ending)
         {
             LiftFinger();
-            string name = ending.isComplete ? "ContinueButton" : "NoThanksButton";
+            string name = ending.isComplete ? ControlNames.Continue : ControlNames.NoThanks;
             var button = FindButton(ending.transform, name);
             if (!HasLookedAt(ending))
                 WaitFor(name);
@@ -171,12 +210,136 @@ public class AutoPlayer : MonoBehaviour
         if (player is null || player.IsDestroyed || !player.gameObject.activeInHierarchy)
             return;
         // A tutorial or a notice over the start catcher would swallow the start press.
-        if (!player.isStartTouched && FindButtonNamed("CloseButton") is { } dismiss && IsClickable(dismiss))
+        if (!player.isStartTouched && FindButtonNamed(ControlNames.DialogClose) is { } dismiss && IsClickable(dismiss))
         {
             Press(dismiss, $"{dismiss.transform.parent?.parent?.name ?? "a dialog"}'s close control");
             return;
         }
+        if (!player.isStartTouched && AskForMenuPack())
+            return;
         Steer(player);
+    }
+
+    // ---- card packs ----
+
+    /// <summary>
+    /// Before the run, takes the menu's card pack once per stage when it is on offer, and waits until its ad has been
+    /// answered, so that the start press never lands between the ad and the pack screen.
+    /// </summary>
+    private bool AskForMenuPack()
+    {
+        var ads = IAdController.Current;
+        if (ads is not null && (ads.IsRewardCardPack || ads.IsWatched || Time.timeScale != 1f))
+        {
+            WaitFor("the card pack's ad to be answered");
+            return true;
+        }
+        if (_packButtonTried)
+            return false;
+        var button = UIManager.Instance?.CardPackButton?.GetComponent<Button>();
+        if (button is null || !button.gameObject.activeInHierarchy)
+            return false;
+        double now = Time.realtimeSinceStartup;
+        if (double.IsNaN(_packButtonSince))
+            _packButtonSince = now;
+        if (!IsClickable(button))
+        {
+            // Shown but not pressable yet (its ad still loading, a form just closing over it): a moment's patience,
+            // then the run starts without it.
+            if (now - _packButtonSince < PackButtonPatience)
+            {
+                WaitFor("the menu's card pack");
+                return true;
+            }
+            _packButtonTried = true;
+            return false;
+        }
+        if (!HasLookedAt(button))
+            return true;
+        _packButtonTried = true;
+        Press(button, "the menu's card pack");
+        return true;
+    }
+
+    /// <summary>The gauge, the pack screen and its offer panel: fills, opens, claims every card, and takes the bonus pack once.</summary>
+    private bool PlayPack()
+    {
+        foreach (var gauge in GameObject.FindObjectsOfType<CardPackPanel>())
+        {
+            if (!gauge.isActiveAndEnabled)
+                continue;
+            LiftFinger();
+            PressWhenShown(gauge.NextBtn, "the pack gauge's next button", "the pack gauge to fill");
+            return true;
+        }
+        GachaScript? screen = null;
+        foreach (var s in GameObject.FindObjectsOfType<GachaScript>())
+        {
+            if (s.isActiveAndEnabled)
+                screen = s;
+        }
+        if (screen is null)
+        {
+            _offerTried = false;
+            return false;
+        }
+        LiftFinger();
+        var offer = screen.RewardPanel;
+        if (offer is not null && offer.activeInHierarchy)
+        {
+            var watch = FindButton(offer.transform, ControlNames.PackWatch);
+            // Found through the panel's own delayed control: while hidden it is not among the panel's live buttons.
+            var noThanks = offer.GetComponent<Nothanks>()?.NothanksBtn?.GetComponent<Button>();
+            // A person weighs an offer once both ways are on screen.
+            if (!_offerTried && noThanks is not null && !IsClickable(noThanks))
+            {
+                WaitFor("the bonus pack's choices");
+                return true;
+            }
+            if (!_offerTried && watch is not null && IsClickable(watch))
+            {
+                if (HasLookedAt(watch))
+                {
+                    _offerTried = true;
+                    Press(watch, "the bonus pack's watch button");
+                }
+                return true;
+            }
+            // The ad could not be had (none ready, or it failed): the way on.
+            PressWhenShown(noThanks?.gameObject, "the bonus pack's no-thanks button", "the bonus pack's no-thanks button");
+            return true;
+        }
+        _offerTried = false;
+        if (screen.openBtn is { activeInHierarchy: true })
+        {
+            int before = Pressed.Count;
+            PressWhenShown(screen.openBtn, "the pack's open button", "the pack's open button");
+            if (Pressed.Count > before)
+                Debug.Log($"{LogPrefix}the pack holds {string.Join(", ", screen.Drawn.Select(c => $"card {c.Card} at level {c.Level}"))}");
+            return true;
+        }
+        PressWhenShown(screen.claimBtn, "the pack's claim button", "the next card of the pack");
+        return true;
+    }
+
+    /// <summary>
+    /// Presses a control once it is on screen and has been looked at; while it is away (an animation playing) the
+    /// player waits, and its coming back is a new move rather than a retry of the last tap.
+    /// </summary>
+    private void PressWhenShown(GameObject? control, string what, string waitingFor)
+    {
+        var button = control?.GetComponent<Button>();
+        if (button is null || !IsClickable(button))
+        {
+            if (button is not null && ReferenceEquals(_lastTapped, button))
+                _lastTapped = null;
+            if (ReferenceEquals(_lookingAt, button))
+                _lookingAt = null;
+            WaitFor(waitingFor);
+            return;
+        }
+        if (HasLookedAt(button))
+            Press(button, what);
     }
 
     private static EndingUI? FindActiveEnding()
@@ -276,6 +439,9 @@ public class AutoPlayer : MonoBehaviour
 
     // ---- the trade ----
 
+    // The two end panels of a trade, a deal's and a denial's; both lead back to the run.
+    private static readonly string[] TradePanels = [ControlNames.TradeEnding, ControlNames.TradeDenied];
+
     /// <summary>
     /// Puts down one to three cards, then deals; an opponent that asks for more gets one more card (up to three) before the next
     /// deal. Leaves through whichever end panel comes up. Turns are read off the table's busy state, as a player
@@ -283,9 +449,9 @@ public class AutoPlayer : MonoBehaviour
     /// </summary>
     private void PlayTrade()
     {
-        foreach (var panel in new[] { "EndingUI", "TradeEndingUI" })
+        foreach (var panel in TradePanels)
         {
-            if (GameObject.Find(panel) is { } shown && FindButton(shown.transform, "BackToRunButton") is { } back)
+            if (GameObject.Find(panel) is { } shown && FindButton(shown.transform, ControlNames.BackToRun) is { } back)
             {
                 if (IsClickable(back))
                     Press(back, $"{panel}'s way back");
@@ -317,7 +483,7 @@ public class AutoPlayer : MonoBehaviour
 
         if (tm.PlayerTradingCard.Count < _cardsToOffer && TryOfferCard())
             return;
-        if (FindButtonNamed("Deal") is { } deal && IsClickable(deal))
+        if (FindButtonNamed(ControlNames.Deal) is { } deal && IsClickable(deal))
             Press(deal, "Deal");
     }
 
@@ -337,9 +503,9 @@ public class AutoPlayer : MonoBehaviour
                 }
             }
         }
-        while (_nextTab < HandTabs.Length)
+        while (_nextTab < ControlNames.HandTabs.Count)
         {
-            var tab = FindButtonNamed(HandTabs[_nextTab++]);
+            var tab = FindButtonNamed(ControlNames.HandTabs[_nextTab++]);
             if (tab is not null && IsClickable(tab))
             {
                 Press(tab, tab.name);

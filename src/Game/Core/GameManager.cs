@@ -1,4 +1,3 @@
-using Game.Ads;
 using Game.Runner;
 
 namespace Game.Core;
@@ -9,8 +8,6 @@ namespace Game.Core;
 /// </summary>
 public class GameManager : MonoBehaviour
 {
-    private static GameManager? instance;
-
     /// <summary>Gems per level change.</summary>
     public const int GemsPerLevel = 20;
 
@@ -33,21 +30,15 @@ public class GameManager : MonoBehaviour
     public bool isActualImage;
     public bool isCardPackOpened;
 
-    public static GameManager? Instance => instance is not null && !instance.IsDestroyed ? instance : null;
-
-    internal static void SetInstance(GameManager? gm) => instance = gm;
-
-    /// <summary>The analytics start step once the dependency check completes; tests wait on it.</summary>
-    internal Task? AnalyticsStartup { get; private set; }
+    /// <summary>The stage controller of the runtime running on this thread; null from another runtime or none.</summary>
+    public static GameManager? Instance => Runtime.CurrentOrNull?.Instances.Get<GameManager>();
 
     private CardDB CurrentCard => cardManager!.cardDBs[imageNum];
 
     protected override void Awake()
     {
         Application.targetFrameRate = 60;
-        if (Instance is null)
-            instance = this;
-        else
+        if (!Runtime.Current.Instances.TryClaim(this))
             Destroy(gameObject);
 
         if (cardManager is not null)
@@ -63,11 +54,7 @@ public class GameManager : MonoBehaviour
         StartAnalytics();
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-            instance = null;
-    }
+    protected override void OnDestroy() => Runtime.CurrentOrNull?.Instances.Release(this);
 
     protected override void Start()
     {
@@ -75,19 +62,19 @@ public class GameManager : MonoBehaviour
         imageNum = ChooseCard(StageNum, count);
         RefreshCard();
 
-        var ad = ADMob.Instance;
-        if (ad is not null && ad.isNewStart)
+        var ad = IAdController.Current;
+        if (ad is not null && ad.IsNewStart)
             StartCoroutine(StartOpeningAD());
         else
         {
             if (ad is not null)
-                ad.isNewStart = false;
+                ad.IsNewStart = false;
             StartCoroutine(StartAfterLoadCou());
         }
 
-        if (Saves.KeyExists(ProgressStore.IsCardPackOpenedKey))
+        if (Saves.KeyExists(SaveKeys.IsCardPackOpened))
         {
-            isCardPackOpened = Saves.Load<bool>(ProgressStore.IsCardPackOpenedKey);
+            isCardPackOpened = Saves.Load<bool>(SaveKeys.IsCardPackOpened);
             ApplyCardPackButton();
         }
     }
@@ -162,7 +149,7 @@ public class GameManager : MonoBehaviour
         while (timer < OpeningAdWait)
         {
             timer += Time.fixedDeltaTime;
-            if (ADMob.Instance?.IsOpenAdLoaded() == true)
+            if (IAdController.Current?.IsOpenAdLoaded() == true)
             {
                 ready = true;
                 break;
@@ -172,11 +159,11 @@ public class GameManager : MonoBehaviour
         // Past five seconds the menu comes first, even when the ad turned up on that last look; and an ad that
         // was never found ready is never asked for, even when the steps land the timer on exactly five.
         if (ready && timer <= OpeningAdWait)
-            ADMob.Instance?.ShowAppOpenAd();
+            IAdController.Current?.ShowAppOpenAd();
         else
             StartCoroutine(StartAfterLoadCou());
-        if (ADMob.Instance is { } ad)
-            ad.isNewStart = false;
+        if (IAdController.Current is { } ad)
+            ad.IsNewStart = false;
     }
 
     public void StartAfterLoad() => StartCoroutine(StartAfterLoadCou());
@@ -203,7 +190,7 @@ public class GameManager : MonoBehaviour
     /// <summary>Asks for the rewarded ad that unlocks the card pack and pauses the stage until the ad side answers.</summary>
     public void CardPackButton()
     {
-        var ad = ADMob.Instance;
+        var ad = IAdController.Current;
         if (ad is null)
         {
             // Pausing without an ad controller would never end.
@@ -212,52 +199,40 @@ public class GameManager : MonoBehaviour
         }
         ad.IsRewardCardPack = true;
         ad.ShowRewardedAd();
-        Time.timeScale = 0f;
-        StartCoroutine(CardPack());
+        RewardedPause.Begin(this, CardPack());
     }
 
-    public IEnumerator CardPack()
+    /// <summary>Waits out the card pack's rewarded ad; a watched ad opens the pack's entry for the rest of the stage.</summary>
+    public IEnumerator CardPack() => RewardedPause.Wait(onWatched: () =>
     {
-        while (true)
-        {
-            yield return new WaitForSecondsRealtime(0.3f);
-            if (Time.timeScale != 1f)
-                continue;
-            var ad = ADMob.Instance;
-            if (ad is not null && ad.isWatched)
-            {
-                var ui = UIManager.Instance;
-                ui?.CardPackButtonPannel?.SetActive(true);
-                ui?.CardPackButton?.SetActive(false);
-                isCardPackOpened = true;
-                Saves.Save(ProgressStore.IsCardPackOpenedKey, true);
-                ad.isWatched = false;
-            }
-            yield break;
-        }
-    }
+        var ui = UIManager.Instance;
+        ui?.CardPackButtonPannel?.SetActive(true);
+        ui?.CardPackButton?.SetActive(false);
+        isCardPackOpened = true;
+        Saves.Save(SaveKeys.IsCardPackOpened, true);
+    });
 
     /// <summary>Loads "GameScene" directly, starting the current stage afresh.</summary>
-    public void StartNewStage() => SceneManager.LoadScene("GameScene");
+    public void StartNewStage() => SceneManager.LoadScene(SceneNames.GameScene);
 
     private void StartAnalytics()
     {
-        var client = AnalyticsClient.For(Runtime.Current);
-        // The completion may run on a worker thread, where the runtime's statics are not reachable: take the log now.
-        var log = Runtime.Current.Log;
-        AnalyticsStartup = client.CheckAndFixDependenciesAsync().ContinueWith(
-            t => AnalyticsStartStep(client, t.Result, log),
+        var runtime = Runtime.Current;
+        var client = AnalyticsClient.For(runtime);
+        // The check finishes on a worker thread; its step is posted back so it logs on the frame loop, like all else.
+        client.CheckAndFixDependenciesAsync().ContinueWith(
+            t => runtime.Post(() => AnalyticsStartStep(client, t.Result)),
             TaskScheduler.Default);
     }
 
-    private static void AnalyticsStartStep(AnalyticsClient client, AnalyticsDependencyStatus status, Logger log)
+    private static void AnalyticsStartStep(AnalyticsClient client, AnalyticsDependencyStatus status)
     {
         if (status.IsAvailable)
         {
-            log.Info("FireBase Initialized");
+            Debug.Log("FireBase Initialized");
             client.LogEvent("Analytics test");
         }
         else
-            log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Could not resolve all Firebase dependencies: {0}", status));
+            Debug.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Could not resolve all Firebase dependencies: {0}", status));
     }
 }

@@ -1,4 +1,3 @@
-using Game.Ads;
 using Game.Core;
 
 namespace Game.Trade;
@@ -12,8 +11,6 @@ public class TradeManager : MonoBehaviour
 {
     /// <summary>The opponent denies when its turn begins with this many cards on the table.</summary>
     public const int TableLimit = 15;
-
-    private static TradeManager? instance;
 
     public CardManager? cardManager;
     public ValueSlider? valueSlider;
@@ -53,9 +50,8 @@ public class TradeManager : MonoBehaviour
 
     private bool settlementStarted;
 
-    public static TradeManager? Instance => instance is not null && !instance.IsDestroyed ? instance : null;
-
-    internal static void SetInstance(TradeManager? tm) => instance = tm;
+    /// <summary>The live instance of the runtime running on this thread; null from another runtime or none.</summary>
+    public static TradeManager? Instance => Runtime.CurrentOrNull?.Instances.Get<TradeManager>();
 
     public int playerCost
     {
@@ -91,18 +87,17 @@ public class TradeManager : MonoBehaviour
     protected override void Awake()
     {
         Application.targetFrameRate = 60;
-        if (Instance is not null && !ReferenceEquals(Instance, this))
+        if (!Runtime.Current.Instances.TryClaim(this))
         {
             Destroy(gameObject);
             return;
         }
-        instance = this;
         cardManager ??= GetComponent<CardManager>();
         if (cardManager is null)
         {
             Debug.LogError("The trade controller has no card catalog; the records stay unloaded.");
-            Saves.Save("IsTradeUI", 1);
-            StageNum = Saves.Load<int>("StageNum");
+            Saves.Save(SaveKeys.IsTradeUI, 1);
+            StageNum = Saves.Load<int>(SaveKeys.StageNum);
         }
         else
         {
@@ -124,11 +119,7 @@ public class TradeManager : MonoBehaviour
         StartCoroutine(enemy.Idle());
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-            instance = null;
-    }
+    protected override void OnDestroy() => Runtime.CurrentOrNull?.Instances.Release(this);
 
     public void Nego(Animator animator)
     {
@@ -246,33 +237,24 @@ public class TradeManager : MonoBehaviour
                 cm.cardDBs[r.id].currentCardAmount[r.star] += 1;
         }
 
-        Saves.Save("CardDB", cm.cardDBs);
-        Saves.Save("OpponentCardDB", cm.opponentCardDBs);
+        Saves.Save(SaveKeys.CardDB, cm.cardDBs);
+        Saves.Save(SaveKeys.OpponentCardDB, cm.opponentCardDBs);
 
         yield return new WaitForSecondsRealtime(1f);
         EndingUI?.SetActive(true);
     }
 
-    /// <summary>Loads the runner stage; the ad controller calls it once the way-back interstitial is over.</summary>
-    public void GoRun() => SceneManager.LoadScene("GameScene");
+    /// <summary>Loads the runner stage: the way back when it goes without an interstitial.</summary>
+    public void GoRun() => SceneManager.LoadScene(SceneNames.GameScene);
 
     /// <summary>
     /// The scam card's throw once its rewarded ad is over: the ad side restores the time scale to 1, after
     /// setting <c>isWatched</c> when the reward was earned.
     /// </summary>
-    public IEnumerator ThrowScam()
+    public IEnumerator ThrowScam() => RewardedPause.Wait(onWatched: ThrowScamCard, onNotWatched: () => isPlayerScam = false);
+
+    private void ThrowScamCard()
     {
-        do
-            yield return new WaitForSecondsRealtime(0.3f);
-        while (Time.timeScale != 1f);
-
-        var ads = ADMob.Instance;
-        if (ads is null || !ads.isWatched)
-        {
-            isPlayerScam = false;
-            yield break;
-        }
-
         isPlayingAnim = true;
         var cm = cardManager!;
         ScamCard = ScamCardTemplate!.Instantiate();
@@ -295,7 +277,6 @@ public class TradeManager : MonoBehaviour
         CardThrow.Throw(ScamCard, ThrowPoint!.transform.position, GroundPoint!.transform.position, CardThrow.WideSpread);
         ScamCard.transform.SetParent(Table!.transform, true);
         StartEnemyTurn();
-        ads.isWatched = false;
     }
 
     /// <summary>

@@ -1,5 +1,7 @@
 using App.Hosting;
 using App.Options;
+using Game.Ads;
+using Game.Content.Scenes;
 using Platform.Loop;
 using Platform.Objects;
 using Platform.Scenes;
@@ -46,6 +48,44 @@ public class AppHostTests
         var (code, log) = Run(tmp, null, "--scene", "Fixture", "--frames", "30");
         Assert.Equal(AppHost.ExitOk, code);
         Assert.Contains("Stopped after 30 frames.", log);
+    }
+
+    private sealed class Announcer : MonoBehaviour
+    {
+        protected override void Update()
+        {
+            if (Time.frameCount == 7)
+                Platform.Logging.Debug.Log("the moment has come");
+        }
+    }
+
+    [Theory]
+    [InlineData("moment has", 60, AppHost.ExitOk, "Stopped after 7 frames.")]
+    [InlineData("never said", 20, AppHost.ExitFailed, "No line with \"never said\" was logged in 20 frames.")]
+    public void UntilLogStopsOnTheFrameThatLogsTheTextAndFailsWhenItNeverComes(string text, int frames, int expected, string line)
+    {
+        using var tmp = new TempDir();
+        var (code, log) = Run(tmp, Scene<Announcer>("Announcing"), "--scene", "Announcing", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--until-log", text);
+        Assert.Equal(expected, code);
+        Assert.Contains(line, log);
+    }
+
+    [Fact]
+    public void TheRuntimeIsGivenTheShippedAdSettingsAndTheAdControllerTakesThem()
+    {
+        using var tmp = new TempDir();
+        AdSettings? given = null;
+        bool? controllerTestAds = null;
+        var (code, _) = Run(tmp, rt =>
+        {
+            given = rt.Services.Get<AdSettings>();
+            rt.Scenes.Register(new SceneDefinition("AdsOnly", 50, () => controllerTestAds = AdsContent.CreateController().isTestAD));
+        }, "--scene", "AdsOnly", "--frames", "2");
+
+        Assert.Equal(AppHost.ExitOk, code);
+        Assert.NotNull(given);
+        Assert.True(given.isTestAD);
+        Assert.True(controllerTestAds);
     }
 
     [Fact]

@@ -12,7 +12,7 @@ public class LoadingScreenTests
     private const double Frame = 0.25;
 
     /// <summary>Runs the boot scene until the load has reached 0.9; returns the loading screen.</summary>
-    private static LoadingSceneController BootToNinety(GameHarness h, Func<bool> adLoaded)
+    private static LoadingSceneController BootToNinety(TestGame h, Func<bool> adLoaded)
     {
         h.LoadBootScene();
         h.Host.StepFrame(Frame);
@@ -25,7 +25,7 @@ public class LoadingScreenTests
     [Fact]
     public void FastLoadWithTheOpeningAdLoadedActivatesOnTheFrameTheBarReachesOne()
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         var screen = BootToNinety(h, () => true);
         int frames = 0;
         while (screen.Fill < 1f)
@@ -43,7 +43,7 @@ public class LoadingScreenTests
     [Fact]
     public void WithoutAnAdTheSceneActivatesOnTheFirstFrameAfterFiveSeconds()
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         BootToNinety(h, () => false);
         // The frame that saw 0.9 already counted a quarter second: 5 s are reached on the 20th frame, passed on the 21st.
         h.Host.StepFrames(19, Frame);
@@ -55,7 +55,7 @@ public class LoadingScreenTests
     [Fact]
     public void ScreenFadesInFirstThenOutAfterTheLoadAndStaysHiddenButAlive()
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         h.LoadBootScene();
         h.Host.StepFrame();
         var screen = LoadingSceneController.Instance;
@@ -77,7 +77,7 @@ public class LoadingScreenTests
     public void BarFollowsTheArtBeingMadeAndAReloadReusesIt()
     {
         using var isolated = CardArtCache.Isolate();
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         var screen = BootToNinetyRecording(h, out var fills);
         Assert.True(fills.Count >= 10, $"the art load should take a step per card, saw {fills.Count} steps");
         Assert.Equal(fills.OrderBy(f => f), fills);
@@ -91,7 +91,7 @@ public class LoadingScreenTests
         Assert.NotNull(screen);
     }
 
-    private static LoadingSceneController BootToNinetyRecording(GameHarness h, out List<float> fills)
+    private static LoadingSceneController BootToNinetyRecording(TestGame h, out List<float> fills)
     {
         h.LoadBootScene();
         h.Host.StepFrame(Frame);
@@ -109,7 +109,7 @@ public class LoadingScreenTests
     [Fact]
     public void SecondLoadingScreenRemovesItselfAndAnUnrelatedSceneDoesNotEndTheScreen()
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         var screen = LoadingSceneController.Instance;
         var extra = LoadingSceneController.Create();
         h.Host.StepFrame();

@@ -161,6 +161,20 @@ internal sealed class PixelCanvas : IDisposable
             BlendAt(ys[k] * Width + xs[k], colors[k], coverage[k]);
     }
 
+    /// <summary>Paints over the whole canvas with a colour computed per pixel.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Paint<TPaint>(TPaint paint)
+        where TPaint : struct, IPaint
+    {
+        for (int y = 0; y < Height; y++)
+        {
+            float py = y + 0.5f;
+            int row = y * Width;
+            for (int x = 0; x < Width; x++)
+                BlendAt(row + x, paint.At(x + 0.5f, py), 1f);
+        }
+    }
+
     /// <summary>Paints over the whole canvas with a colour that changes only from row to row.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void PaintRows(Func<float, Color> rowColor)
@@ -193,6 +207,9 @@ internal sealed class PixelCanvas : IDisposable
         for (int k = 0; k < index.Length; k++)
             px[index[k] * 4 + 3] *= coverage[k];
     }
+
+    /// <summary>The picture as a texture that holds its own pixels.</summary>
+    public Texture2D ToTexture(string name) => new(Width, Height, ToPixels()) { name = name };
 
     /// <summary>The picture as RGBA bytes, row 0 at the top.</summary>
     public byte[] ToPixels()

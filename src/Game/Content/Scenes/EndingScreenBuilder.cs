@@ -1,4 +1,5 @@
 using Game.Ads;
+using Game.Core;
 
 namespace Game.Content.Scenes;
 
@@ -17,8 +18,11 @@ public static class EndingScreenBuilder
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private const float LabelPadding = 36;
 
-    /// <summary><paramref name="complete"/>: the ending for a card at level 2 or higher.</summary>
-    public static void Populate(GameObject ending, bool complete)
+    /// <summary>
+    /// <paramref name="complete"/>: the ending for a card at level 2 or higher. <paramref name="onContinue"/> is what the
+    /// Continue controls do; by default they call <see cref="EndingUI.Continue"/> directly.
+    /// </summary>
+    public static void Populate(GameObject ending, bool complete, Action? onContinue = null)
     {
         var t = ending.transform;
         UiKit.Overlay("Backdrop", t, Backdrop);
@@ -40,20 +44,21 @@ public static class EndingScreenBuilder
         ui.rewardImg = picture;
         ui.frameImg = frame;
         ui.isComplete = complete;
+        onContinue ??= ui.Continue;
         var summary = ending.AddComponent<EndingSummary>();
         summary.levelText = level;
         summary.copiesText = copies;
 
         if (complete)
         {
-            Button("ContinueButton", t, "Continue", Primary, new Vector2(0, -390), new Vector2(760, 150), false, ui.Continue);
-            Button("RestartButton", t, "Replay from level 0", Secondary, new Vector2(0, -560), new Vector2(760, 130), true, ui.restart);
+            Button(ControlNames.Continue, t, "Continue", Primary, new Vector2(0, -390), new Vector2(760, 150), false, onContinue);
+            Button(ControlNames.Restart, t, "Replay from level 0", Secondary, new Vector2(0, -560), new Vector2(760, 130), true, ui.restart);
         }
         else
         {
-            Button("EpicCardButton", t, "Get the missing levels", Rewarded, new Vector2(0, -390), new Vector2(760, 150), true, ui.RequestEpicCard);
-            Button("RestartButton", t, "Replay from level 0", Secondary, new Vector2(0, -560), new Vector2(760, 130), true, ui.restart);
-            var noThanks = Button("NoThanksButton", t, "No thanks, continue", new Color(1, 1, 1, 0.12f), new Vector2(0, -690), new Vector2(520, 90), false, ui.Continue);
+            Button(ControlNames.EpicCard, t, "Get the missing levels", Rewarded, new Vector2(0, -390), new Vector2(760, 150), true, ui.RequestEpicCard);
+            Button(ControlNames.Restart, t, "Replay from level 0", Secondary, new Vector2(0, -560), new Vector2(760, 130), true, ui.restart);
+            var noThanks = Button(ControlNames.NoThanks, t, "No thanks, continue", new Color(1, 1, 1, 0.12f), new Vector2(0, -690), new Vector2(520, 90), false, onContinue);
             noThanks.GetComponentInChildren<Text>(true)!.fontSize = 40;
             ui.noThanksBtn = noThanks;
         }

@@ -1,3 +1,4 @@
+using Game.Core;
 using Game.Trade;
 
 namespace Game.Content.Scenes;
@@ -82,9 +83,9 @@ public static class TradeHud
     {
         var row = GameObject.CreateUI("PlayerButtons", canvas);
         row.rectTransform.Stretch();
-        var deny = PlayerButton(row.transform, "Deny", "Deny", -350, Color.FromHex(0xE53935));
-        var nego = PlayerButton(row.transform, "Nego", "More!", -110, Color.FromHex(0xFFB300));
-        var deal = PlayerButton(row.transform, "Deal", "Deal", 130, Color.FromHex(0x43A047));
+        var deny = PlayerButton(row.transform, ControlNames.Deny, "Deny", -350, Color.FromHex(0xE53935));
+        var nego = PlayerButton(row.transform, ControlNames.Nego, "More!", -110, Color.FromHex(0xFFB300));
+        var deal = PlayerButton(row.transform, ControlNames.Deal, "Deal", 130, Color.FromHex(0x43A047));
         deny.GetComponent<Button>()!.onClick.AddListener(() => tm.Deny(deny));
         nego.GetComponent<Button>()!.onClick.AddListener(() => tm.Nego(nego));
         deal.GetComponent<Button>()!.onClick.AddListener(() => tm.Deal(deal));
@@ -150,7 +151,7 @@ public static class TradeHud
 
     private static TradingScam BuildScamButton(Transform canvas)
     {
-        var go = UiKit.Box("ScamButton", canvas, BottomCentre, new Vector2(380, ButtonRowY), new Vector2(220, 120), Color.FromHex(0x6A1B9A), 30).gameObject;
+        var go = UiKit.Box(ControlNames.Scam, canvas, BottomCentre, new Vector2(380, ButtonRowY), new Vector2(220, 120), Color.FromHex(0x6A1B9A), 30).gameObject;
         UiKit.Label("ScamLabel", go.transform, "Scam\n(watch ad)", 34, Color.white, Centre, Vector2.Zero, new Vector2(220, 120), bold: true);
         var scam = go.AddComponent<TradingScam>();
         go.AddComponent<Button>().onClick.AddListener(scam.CallGenerateScam);
@@ -184,7 +185,7 @@ public static class TradeHud
         Action[] select = [tabs.Normal, tabs.Rare, tabs.SuperRare, tabs.Epic];
         for (int i = 0; i < 4; i++)
         {
-            var tab = UiKit.Box(TabNames[i].Replace(" ", "") + "Tab", hand.transform, new Vector2(0.5f, 1), new Vector2(-400 + i * 266, -45), new Vector2(250, 76), Color.FromHex(0x455A64), 18).gameObject;
+            var tab = UiKit.Box(ControlNames.HandTabs[i], hand.transform, new Vector2(0.5f, 1), new Vector2(-400 + i * 266, -45), new Vector2(250, 76), Color.FromHex(0x455A64), 18).gameObject;
             UiKit.Label("Caption", tab.transform, TabNames[i], 34, Color.white, Centre, Vector2.Zero, new Vector2(250, 76));
             tab.AddComponent<Button>().onClick.AddListener(select[i]);
             tab.AddComponent<TradeTabHighlight>().list = lists[i];
@@ -232,7 +233,7 @@ public static class TradeHud
 
     private static GameObject BuildRewardPanel(Transform panels)
     {
-        var root = UiKit.Overlay("EndingUI", panels, Color.FromHex(0x000000, 0.7f));
+        var root = UiKit.Overlay(ControlNames.TradeEnding, panels, Color.FromHex(0x000000, 0.7f));
         var box = UiKit.Box("RewardBox", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 1200), Color.FromHex(0x37474F), 36).gameObject;
         UiKit.Label("Title", box.transform, "Cards won", 72, Color.FromHex(0xFFD54F), Centre, new Vector2(0, 520), new Vector2(800, 100), bold: true);
 
@@ -252,18 +253,18 @@ public static class TradeHud
         var ui = root.AddComponent<TradingEndingUI>();
         ui.RewardImg = TradeCardTemplates.RewardEntry();
         ui.Content = content;
-        BackButton(box.transform, "BackToRunButton").onClick.AddListener(ui.GoRun);
+        BackButton(box.transform, ControlNames.BackToRun).onClick.AddListener(ui.GoRun);
         root.SetActive(false);
         return root;
     }
 
     private static GameObject BuildTradeEndingPanel(Transform panels)
     {
-        var root = UiKit.Overlay("TradeEndingUI", panels, Color.FromHex(0x000000, 0.7f));
+        var root = UiKit.Overlay(ControlNames.TradeDenied, panels, Color.FromHex(0x000000, 0.7f));
         var box = UiKit.Box("NoDealBox", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 640), Color.FromHex(0x37474F), 36).gameObject;
         UiKit.Label("Title", box.transform, "No deal", 76, Color.FromHex(0xEF9A9A), Centre, new Vector2(0, 200), new Vector2(700, 100), bold: true);
         UiKit.Label("Message", box.transform, "The trade is off.\nYour cards stay yours.", 42, Color.white, Centre, new Vector2(0, 40), new Vector2(760, 160));
-        BackButton(box.transform, "BackToRunButton").onClick.AddListener(TradingEndingUI.ReturnToRun);
+        BackButton(box.transform, ControlNames.BackToRun).onClick.AddListener(TradingEndingUI.ReturnToRun);
         root.SetActive(false);
         return root;
     }
