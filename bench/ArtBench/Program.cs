@@ -18,11 +18,9 @@ List<(string Name, Texture2D Texture)> PaintCards()
     var list = new List<(string, Texture2D)>();
     foreach (var (set, defs) in new[] { ("regular", cards.regular), ("special", cards.special) })
     {
+        // As the game's cache makes them: the four levels of a card together.
         for (int i = 0; i < defs.Count; i++)
-        {
-            for (int level = 0; level < CardArt.Levels; level++)
-                list.Add(($"{set}[{i}] L{level}", CardArt.Draw(defs[i], level)));
-        }
+            list.AddRange(CardArt.DrawLevels(defs[i]).Select((t, level) => ($"{set}[{i}] L{level}", t)));
     }
     for (int level = 0; level < CardArt.Levels; level++)
         list.Add(($"frame L{level}", FrameArt.Draw(level)));

@@ -76,6 +76,18 @@ public class PainterTests
                 if (stamp) c.Stamp(5, 3, 38, 25, cut, new Gradient());
                 else c.Fill(5, 3, 38, 25, cut, new Gradient());
             }),
+            ("gradient rows in a series", (c, stamp) =>
+            {
+                var blob = Shapes.Union(new CircleShape(14f, 12f, 8f), new RoundRectShape(28f, 18f, 9f, 7f, 3f));
+                var shading = new VerticalGradient(Color.white, new Color(0.2f, 0.3f, 0.9f, 0.8f), 6f, 18f);
+                if (!stamp)
+                {
+                    c.Fill(2, 2, 38, 28, blob, shading);
+                    return;
+                }
+                using (ShapeStamp.Series())
+                    c.SeriesFill(2, 2, 38, 28, blob, new PerRow<VerticalGradient>(shading, 30));
+            }),
             ("star", (c, stamp) =>
             {
                 var star = Shapes.Union(new StarShape(12f, 12f, 9f, 4f, 5), new StarShape(30f, 18f, 6f, 2f, 4, 0.3f));
@@ -96,6 +108,18 @@ public class PainterTests
             }
 
             Assert.True(Paint(stamp: false).SequenceEqual(Paint(stamp: true)), $"{name} differs when stamped");
+        }
+    }
+
+    [Fact]
+    public void ACardsLevelsPaintedTogetherMatchEachPaintedAlone()
+    {
+        // Two cards in a row: nothing one card's series keeps may leak into the next.
+        foreach (var card in new[] { CardData.Cards.regular[1], CardData.Cards.regular[2] })
+        {
+            var together = CardArt.DrawLevels(card);
+            for (int level = 0; level < CardArt.Levels; level++)
+                Assert.True(together[level].Pixels.SequenceEqual(CardArt.Draw(card, level).Pixels), $"{card.name} level {level}");
         }
     }
 

@@ -26,6 +26,21 @@ public static class CardArt
     /// The portrait as a texture that can drop its pixels once they are on the GPU: painting it again gives the
     /// same bytes.
     /// </summary>
+    /// <summary>
+    /// Every level of a card, painted in one series: the shapes its levels share (its pattern, eyes, smile and
+    /// fringe) are worked out once for the four.
+    /// </summary>
+    public static List<Texture2D> DrawLevels(CardDefinition card)
+    {
+        var list = new List<Texture2D>(Levels);
+        using (ShapeStamp.Series())
+        {
+            for (int level = 0; level < Levels; level++)
+                list.Add(Draw(card, level));
+        }
+        return list;
+    }
+
     public static Texture2D Draw(CardDefinition card, int level) =>
         new(Width, Height, Paint(card, level), () => Paint(card, level)) { name = $"{card.name} L{level}" };
 
@@ -78,7 +93,7 @@ public static class CardArt
         switch (card.pattern)
         {
             case "stripes":
-                c.Fill(0, 0, Width, Height, new DiagonalStripes(phase), ink);
+                c.SeriesFill(0, 0, Width, Height, new DiagonalStripes(phase), ink);
                 break;
             case "stars":
                 ScatterPattern(c, rnd, 18, static (cx, cy, s) => new StarShape(cx, cy, s, s * 0.45f, 5), static s => s + 2f, ink);
@@ -90,13 +105,13 @@ public static class CardArt
                 ScatterPattern(c, rnd, 14, static (cx, cy, s) => new Shell<CircleShape>(new CircleShape(cx, cy, s), 2.5f), static s => s + 4.5f, ink);
                 break;
             case "checks":
-                c.Fill(0, 0, Width, Height, new Checks(phase), ink.WithAlpha(0.14f));
+                c.SeriesFill(0, 0, Width, Height, new Checks(phase), ink.WithAlpha(0.14f));
                 break;
             case "waves":
-                c.Fill(0, 0, Width, Height, new Waves(phase), ink);
+                c.SeriesFill(0, 0, Width, Height, new Waves(phase), ink);
                 break;
             default:
-                c.Fill(0, 0, Width, Height, new Dots(phase), ink);
+                c.SeriesFill(0, 0, Width, Height, new Dots(phase), ink);
                 break;
         }
 
@@ -132,7 +147,7 @@ public static class CardArt
             float cy = (i / cols + 0.5f) * Height / rows + rnd.Range(-18f, 18f);
             float s = rnd.Range(8f, 14f);
             float pad = reach(s);
-            c.Fill(cx - pad, cy - pad, cx + pad, cy + pad, motif(cx, cy, s), ink);
+            c.SeriesFill(cx - pad, cy - pad, cx + pad, cy + pad, motif(cx, cy, s), ink);
         }
     }
 
@@ -170,7 +185,7 @@ public static class CardArt
     {
         var skinShadow = Shade(p.Skin, 0.82f);
         c.Stamp(108, 195, 148, 260, new RoundRectShape(HeadX, 228f, 17f, 32f, 6f), skinShadow);
-        c.Stamp(0, 250, Width, Height, new EllipseShape(HeadX, 372f, 124f, 112f), new OutfitShading(p.Outfit, Shade(p.Outfit, 0.7f)));
+        c.Stamp(0, 250, Width, Height, new EllipseShape(HeadX, 372f, 124f, 112f), new PerColumn<OutfitShading>(new OutfitShading(p.Outfit, Shade(p.Outfit, 0.7f)), Width));
         // The collar: a V in the accent colour.
         c.Stamp(90, 255, 166, 320, Union(new CapsuleShape(100f, 264f, HeadX, 306f, 5f), new CapsuleShape(156f, 264f, HeadX, 306f, 5f)), p.Accent);
         if (level >= 1)
@@ -192,7 +207,7 @@ public static class CardArt
     {
         // Lerp clamps below zero as well, so the gradient starts at the head's middle row.
         c.Stamp(HeadX - HeadRx, HeadY - HeadRy, HeadX + HeadRx, HeadY + HeadRy, new EllipseShape(HeadX, HeadY, HeadRx, HeadRy),
-            new VerticalGradient(p.Skin, Shade(p.Skin, 0.9f), HeadY, HeadRy));
+            new PerRow<VerticalGradient>(new VerticalGradient(p.Skin, Shade(p.Skin, 0.9f), HeadY, HeadRy), Height));
         // Ears peeking out beside the cheeks.
         c.Stamp(60, 140, 196, 185, Union(new EllipseShape(70f, 162f, 9f, 14f), new EllipseShape(186f, 162f, 9f, 14f)), Shade(p.Skin, 0.93f));
 
@@ -202,18 +217,18 @@ public static class CardArt
         foreach (float ex in new[] { HeadX - spread, HeadX + spread })
         {
             float rx = 14f * eyeSize, ry = 12.5f * eyeSize;
-            c.Fill(ex - 20, eyeY - 20, ex + 20, eyeY + 20, new EllipseShape(ex, eyeY, rx, ry), Color.white);
-            c.Fill(ex - 12, eyeY - 12, ex + 12, eyeY + 12, new CircleShape(ex, eyeY + 1f, 9.5f * eyeSize), new IrisShading(Shade(p.Eyes, 0.6f), Shade(p.Eyes, 1.25f), eyeY));
-            c.Fill(ex - 6, eyeY - 6, ex + 6, eyeY + 6, new CircleShape(ex, eyeY + 1f, 4.2f * eyeSize), Color.FromHex(0x1A1A24));
-            c.Fill(ex - 8, eyeY - 10, ex + 2, eyeY, new CircleShape(ex - 3.5f, eyeY - 4f, 3f), Color.white);
-            c.Fill(ex - 20, eyeY - 20, ex + 20, eyeY, Intersect(new Shell<EllipseShape>(new EllipseShape(ex, eyeY, rx + 1f, ry + 1f), 2f), new AboveLine(eyeY - 3f)), Color.FromHex(0x2B1D1A));
+            c.SeriesFill(ex - 20, eyeY - 20, ex + 20, eyeY + 20, new EllipseShape(ex, eyeY, rx, ry), Color.white);
+            c.SeriesFill(ex - 12, eyeY - 12, ex + 12, eyeY + 12, new CircleShape(ex, eyeY + 1f, 9.5f * eyeSize), new IrisShading(Shade(p.Eyes, 0.6f), Shade(p.Eyes, 1.25f), eyeY));
+            c.SeriesFill(ex - 6, eyeY - 6, ex + 6, eyeY + 6, new CircleShape(ex, eyeY + 1f, 4.2f * eyeSize), Color.FromHex(0x1A1A24));
+            c.SeriesFill(ex - 8, eyeY - 10, ex + 2, eyeY, new CircleShape(ex - 3.5f, eyeY - 4f, 3f), Color.white);
+            c.SeriesFill(ex - 20, eyeY - 20, ex + 20, eyeY, Intersect(new Shell<EllipseShape>(new EllipseShape(ex, eyeY, rx + 1f, ry + 1f), 2f), new AboveLine(eyeY - 3f)), Color.FromHex(0x2B1D1A));
             float side = ex < HeadX ? -1f : 1f;
-            c.Fill(ex - 20, eyeY - 34, ex + 20, eyeY - 18, new CapsuleShape(ex - 11f * side, eyeY - 24f, ex + 10f * side, eyeY - 28f, 2.2f), Shade(p.Hair, 0.8f));
-            c.Fill(ex - 18, eyeY + 12, ex + 18, eyeY + 30, new EllipseShape(ex + 4f * side, eyeY + 21f, 11f, 6f), new Color(1f, 0.45f, 0.5f, 0.3f));
+            c.SeriesFill(ex - 20, eyeY - 34, ex + 20, eyeY - 18, new CapsuleShape(ex - 11f * side, eyeY - 24f, ex + 10f * side, eyeY - 28f, 2.2f), Shade(p.Hair, 0.8f));
+            c.SeriesFill(ex - 18, eyeY + 12, ex + 18, eyeY + 30, new EllipseShape(ex + 4f * side, eyeY + 21f, 11f, 6f), new Color(1f, 0.45f, 0.5f, 0.3f));
         }
         c.Stamp(122, 176, 134, 188, new CapsuleShape(HeadX, 178f, HeadX - 2f, 184f, 1.4f), Shade(p.Skin, 0.78f));
         float smile = rnd.Range(9f, 13f);
-        c.Fill(110, 185, 146, 206, Intersect(new Shell<CircleShape>(new CircleShape(HeadX, 188f, smile), 1.6f), new BelowLine(194f)), Color.FromHex(0xA23B4A));
+        c.SeriesFill(110, 185, 146, 206, Intersect(new Shell<CircleShape>(new CircleShape(HeadX, 188f, smile), 1.6f), new BelowLine(194f)), Color.FromHex(0xA23B4A));
     }
 
     private static void HairFront(PixelCanvas c, CardDefinition card, Palette p, ArtRandom rnd)
@@ -223,7 +238,7 @@ public static class CardArt
         var hair = p.Hair;
         var shine = Shade(p.Hair, 1.35f);
         // Lerp clamps its share itself.
-        c.Fill(50, 60, 206, 150, Intersect(new EllipseShape(HeadX, 128f, 70f, 66f), new Fringe(line, phase)), new VerticalGradient(shine, hair, 70f, 40f));
+        c.SeriesFill(50, 60, 206, 150, Intersect(new EllipseShape(HeadX, 128f, 70f, 66f), new Fringe(line, phase)), new PerRow<VerticalGradient>(new VerticalGradient(shine, hair, 70f, 40f), Height));
         if (card.hairStyle is "bob" or "long" or "wavy")
         {
             c.Stamp(54, 110, 86, 230, new EllipseShape(70f, 170f, 13f, 50f), hair);
@@ -266,7 +281,7 @@ public static class CardArt
             float sx = rnd.Range(14f, Width - 14f), sy = rnd.Range(14f, Height - 14f);
             float s = rnd.Range(5f, 11f);
             var color = Hsv(rnd.Range(0f, 1f), 0.25f, 1f, alpha);
-            c.Fill(sx - s, sy - s, sx + s, sy + s, new StarShape(sx, sy, s, s * 0.22f, 4), color);
+            c.SeriesFill(sx - s, sy - s, sx + s, sy + s, new StarShape(sx, sy, s, s * 0.22f, 4), color);
         }
     }
 
@@ -289,11 +304,16 @@ public static class CardArt
     }
 
     /// <summary>Rows bent by a sine across the card; the sine of each column is worked out once per picture.</summary>
-    private readonly struct Waves(float phase) : IShape
+    private readonly record struct Waves(float Phase) : IShape
     {
-        private readonly float[] _sines = ColumnSines(0.05f, phase);
+        private readonly float[] _sines = ColumnSines(0.05f, Phase);
 
         public float Distance(float x, float y) => MathF.Abs(Mod(y + 12f * _sines[(int)x] + 400f, 40f) - 20f) - 4f;
+
+        // The sines follow from the phase, so the phase alone tells two waves apart.
+        public bool Equals(Waves other) => Phase.Equals(other.Phase);
+
+        public override int GetHashCode() => Phase.GetHashCode();
     }
 
     /// <summary><c>Sin(x * rate + phase)</c> at the centre x of each pixel column.</summary>
@@ -363,11 +383,16 @@ public static class CardArt
     }
 
     /// <summary>The wavy lower edge of the fringe: inside above it.</summary>
-    private readonly struct Fringe(float line, float phase) : IShape
+    private readonly record struct Fringe(float Line, float Phase) : IShape
     {
-        private readonly float[] _sines = ColumnSines(0.13f, phase);
+        private readonly float[] _sines = ColumnSines(0.13f, Phase);
 
-        public float Distance(float x, float y) => y - (line + 10f * _sines[(int)x]);
+        public float Distance(float x, float y) => y - (Line + 10f * _sines[(int)x]);
+
+        // The sines follow from the phase, so line and phase alone tell two fringes apart.
+        public bool Equals(Fringe other) => Line.Equals(other.Line) && Phase.Equals(other.Phase);
+
+        public override int GetHashCode() => HashCode.Combine(Line, Phase);
     }
 
     /// <summary>Five points on a band.</summary>

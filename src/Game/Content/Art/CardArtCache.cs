@@ -163,12 +163,6 @@ public static class CardArtCache
             }
         }
 
-        private static List<Texture2D> DrawLevels(CardDefinition card)
-        {
-            var list = new List<Texture2D>(CardArt.Levels);
-            for (int level = 0; level < CardArt.Levels; level++)
-                list.Add(CardArt.Draw(card, level));
-            return list;
-        }
+        private static List<Texture2D> DrawLevels(CardDefinition card) => CardArt.DrawLevels(card);
     }
 }

@@ -123,12 +123,17 @@ internal sealed class PixelCanvas : IDisposable
     /// is worked out on first use and kept (see <see cref="ShapeStamp"/>), so later pictures only blend the pixels
     /// it covers.
     /// </summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Stamp<TShape, TPaint>(float x0, float y0, float x1, float y1, TShape shape, TPaint paint)
         where TShape : struct, IShape
         where TPaint : struct, IPaint
     {
-        var stamp = ShapeStamp.Of(Width, Height, x0, y0, x1, y1, shape);
+        Apply(ShapeStamp.Of(Width, Height, x0, y0, x1, y1, shape), paint);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Apply<TPaint>(ShapeStamp stamp, TPaint paint)
+        where TPaint : struct, IPaint
+    {
         var xs = stamp.Xs;
         var ys = stamp.Ys;
         var coverage = stamp.Coverage;
@@ -142,6 +147,24 @@ internal sealed class PixelCanvas : IDisposable
     public void Stamp<TShape>(float x0, float y0, float x1, float y1, TShape shape, Color color)
         where TShape : struct, IShape =>
         Stamp(x0, y0, x1, y1, shape, new Solid(color));
+
+    /// <summary>
+    /// Fills as <see cref="Fill{TShape, TPaint}"/> does. Inside a <see cref="ShapeStamp.Series"/> (the levels of one
+    /// card) the coverage is kept for the series' other pictures, which share the shape; outside one it is a plain fill.
+    /// </summary>
+    public void SeriesFill<TShape, TPaint>(float x0, float y0, float x1, float y1, TShape shape, TPaint paint)
+        where TShape : struct, IShape
+        where TPaint : struct, IPaint
+    {
+        if (ShapeStamp.InSeries(Width, Height, x0, y0, x1, y1, shape) is { } stamp)
+            Apply(stamp, paint);
+        else
+            Fill(x0, y0, x1, y1, shape, paint);
+    }
+
+    public void SeriesFill<TShape>(float x0, float y0, float x1, float y1, TShape shape, Color color)
+        where TShape : struct, IShape =>
+        SeriesFill(x0, y0, x1, y1, shape, new Solid(color));
 
     /// <summary>
     /// Stamps a shape whose paint, too, is the same on every picture, so its colours are kept with the coverage and
@@ -333,6 +356,40 @@ internal sealed class ShapeStamp
     /// Safe while other threads paint.
     /// </summary>
     public static void Forget() => Made.Clear();
+
+    [ThreadStatic]
+    private static Dictionary<object, ShapeStamp>? _series;
+
+    /// <summary>
+    /// Until disposed, this thread's series fills keep their coverage for one another: for pictures painted one after
+    /// another that share shapes, such as the levels of one card. Nothing is kept once it ends.
+    /// </summary>
+    public static IDisposable Series()
+    {
+        var outer = _series;
+        _series = new Dictionary<object, ShapeStamp>();
+        return new SeriesEnd(outer);
+    }
+
+    /// <summary>The stamp of a shape within the running series, or null when no series runs on this thread.</summary>
+    public static ShapeStamp? InSeries<TShape>(int width, int height, float x0, float y0, float x1, float y1, TShape shape)
+        where TShape : struct, IShape
+    {
+        if (_series is not { } series)
+            return null;
+        var key = (width, height, x0, y0, x1, y1, shape);
+        if (!series.TryGetValue(key, out var stamp))
+        {
+            stamp = Make(width, height, x0, y0, x1, y1, shape);
+            series.Add(key, stamp);
+        }
+        return stamp;
+    }
+
+    private sealed class SeriesEnd(Dictionary<object, ShapeStamp>? outer) : IDisposable
+    {
+        public void Dispose() => _series = outer;
+    }
 
     public static ShapeStamp Of<TShape>(int width, int height, float x0, float y0, float x1, float y1, TShape shape)
         where TShape : struct, IShape

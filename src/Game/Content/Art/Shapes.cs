@@ -180,3 +180,41 @@ internal readonly record struct VerticalGradient(Color From, Color To, float Sta
 {
     public Color At(float x, float y) => Color.Lerp(From, To, (y - Start) / Span);
 }
+
+/// <summary>
+/// A paint that changes only from row to row, worked out once per pixel row of a canvas <paramref name="height"/>
+/// rows high: each row takes the paint's colour at its centre.
+/// </summary>
+internal readonly struct PerRow<TPaint>(TPaint paint, int height) : IPaint
+    where TPaint : struct, IPaint
+{
+    private readonly Color[] _rows = Rows(paint, height);
+
+    public Color At(float x, float y) => _rows[(int)y];
+
+    private static Color[] Rows(TPaint paint, int height)
+    {
+        var rows = new Color[height];
+        for (int i = 0; i < rows.Length; i++)
+            rows[i] = paint.At(0.5f, i + 0.5f);
+        return rows;
+    }
+}
+
+/// <summary>A paint that changes only from column to column, worked out once per pixel column of a canvas.</summary>
+internal readonly struct PerColumn<TPaint>(TPaint paint, int width) : IPaint
+    where TPaint : struct, IPaint
+{
+    private readonly Color[] _columns = Columns(paint, width);
+
+    public Color At(float x, float y) => _columns[(int)x];
+
+    private static Color[] Columns(TPaint paint, int width)
+    {
+        var columns = new Color[width];
+        for (int i = 0; i < columns.Length; i++)
+            columns[i] = paint.At(i + 0.5f, 0.5f);
+        return columns;
+    }
+}
+
