@@ -48,6 +48,8 @@ public sealed class AppHost
             _err.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitUsage;
         }
+        // The art takes longer to paint than the window takes to open; the two overlap.
+        _ = GameBootstrap.PaintArtAhead();
         var saveDir = options.SaveDir ?? throw new InvalidOperationException("The save folder is decided while parsing.");
         string? movedTo;
         try
