@@ -48,10 +48,6 @@ public sealed class AppHost
             _err.WriteLine(DisplayProbe.NoDisplayMessage);
             return ExitUsage;
         }
-        // The art takes longer to paint than the window takes to open; the two overlap. A headless run paints it in
-        // the load's own steps instead, so that its frames stay the same from run to run.
-        if (!options.Headless)
-            _ = GameBootstrap.PaintArtAhead();
         var saveDir = options.SaveDir ?? throw new InvalidOperationException("The save folder is decided while parsing.");
         string? movedTo;
         try

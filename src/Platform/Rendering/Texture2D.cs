@@ -38,6 +38,26 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>
+    /// A texture whose pixels are painted by <paramref name="paint"/> only when they are first read (in a window, when
+    /// it is first drawn), so art nobody looks at costs neither the time to paint it nor the memory to hold it.
+    /// <paramref name="paint"/> must give the same bytes on every call; the copy may be dropped and painted again.
+    /// </summary>
+    public static Texture2D Deferred(int width, int height, Func<byte[]> paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        return new Texture2D(width, height, paint);
+    }
+
+    private Texture2D(int width, int height, Func<byte[]> paint)
+    {
+        CheckSize(width, height);
+        _width = width;
+        _height = height;
+        _remake = paint;
+        Version = 1;
+    }
+
+    /// <summary>
     /// A texture painted by <paramref name="make"/>, a recipe that paints a plain texture the same way on every call;
     /// the result keeps the recipe, so it can drop its pixels and paint them again.
     /// </summary>

@@ -158,4 +158,20 @@ public class PainterTests
             Assert.Equal(seen[0], other, ReferenceEqualityComparer.Instance);
         Assert.Equal(seen[0].Count, seen[0].Distinct(ReferenceEqualityComparer.Instance).Count());
     }
+
+    [Fact]
+    public void TheCachesCardPicturesArePaintedWhenFirstReadAndMatchTheirCardAndLevel()
+    {
+        using var isolated = CardArtCache.Isolate();
+        CardArtCache.EnsureComplete();
+        var cards = CardData.Cards;
+        var regular = CardArtCache.Regular;
+        var special = CardArtCache.Special;
+        Assert.All(regular.SelectMany(r => r.levelCardTexs).Concat(special.SelectMany(s => s.levelCardTexs)), t => Assert.False(t.HasPixels, t.name));
+
+        // One picture of each set, away from the first card and level, so a mixed-up card or level shows.
+        Assert.Equal(CardArt.Draw(cards.regular[2], 1).Pixels, regular[2].levelCardTexs[1].Pixels);
+        Assert.Equal(CardArt.Draw(cards.special[1], 3).Pixels, special[1].levelCardTexs[3].Pixels);
+        Assert.False(regular[2].levelCardTexs[2].HasPixels);
+    }
 }

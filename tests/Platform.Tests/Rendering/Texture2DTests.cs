@@ -29,6 +29,24 @@ public class Texture2DTests
         Assert.True(tex.HasPixels);
     }
 
+    [Fact]
+    public void ADeferredTextureIsPaintedOnItsFirstReadOnlyAndCanBeDroppedAgain()
+    {
+        int made = 0;
+        var tex = Texture2D.Deferred(3, 2, () => { made++; return Recipe(9); });
+        Assert.Equal((3, 2), (tex.width, tex.height));
+        Assert.False(tex.HasPixels);
+        Assert.Equal(0, made);
+
+        Assert.Equal(Recipe(9), tex.Pixels);
+        Assert.Equal(Recipe(9), tex.Pixels);
+        Assert.Equal(1, made);
+        Assert.True(tex.ReleasePixels());
+        Assert.Equal(Recipe(9), tex.Pixels);
+        Assert.Equal(2, made);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Texture2D.Deferred(0, 2, () => Recipe(9)));
+    }
+
     public static TheoryData<string, Action<Texture2D>> Writes => new()
     {
         { "SetPixel", t => t.SetPixel(0, 0, Color.red) },

@@ -41,6 +41,14 @@ public static class CardArt
         return list;
     }
 
+    /// <summary>A level of a card whose picture is painted when it is first drawn; the same pixels as <see cref="Draw"/>.</summary>
+    public static Texture2D DrawLater(CardDefinition card, int level)
+    {
+        var texture = Texture2D.Deferred(Width, Height, () => Paint(card, level));
+        texture.name = $"{card.name} L{level}";
+        return texture;
+    }
+
     public static Texture2D Draw(CardDefinition card, int level) =>
         new(Width, Height, Paint(card, level), () => Paint(card, level)) { name = $"{card.name} L{level}" };
 

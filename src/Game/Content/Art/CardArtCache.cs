@@ -4,8 +4,8 @@ namespace Game.Content.Art;
 
 /// <summary>
 /// The card art of this process, made once and then shared by every scene and every runtime. An async scene load
-/// makes it one card per step, so the loading bar shows real progress; anything that needs it earlier makes the
-/// rest at once. Safe to use from several runtimes on several threads: each picture is made once, under a lock.
+/// makes it one card per step; a card's pictures are painted when they are first drawn, so the load only sets them
+/// up. Anything that needs the art earlier makes the rest at once. Safe to use from several runtimes on several threads: each picture is made once, under a lock.
 /// </summary>
 public static class CardArtCache
 {
@@ -163,6 +163,13 @@ public static class CardArtCache
             }
         }
 
-        private static List<Texture2D> DrawLevels(CardDefinition card) => CardArt.DrawLevels(card);
+        // Each picture is painted when it is first drawn: a stage shows one card, and the rest would only hold memory.
+        private static List<Texture2D> DrawLevels(CardDefinition card)
+        {
+            var list = new List<Texture2D>(CardArt.Levels);
+            for (int level = 0; level < CardArt.Levels; level++)
+                list.Add(CardArt.DrawLater(card, level));
+            return list;
+        }
     }
 }

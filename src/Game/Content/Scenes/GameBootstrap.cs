@@ -19,11 +19,4 @@ public static class GameBootstrap
         AnalyticsClient.For(runtime);
     }
 
-    /// <summary>
-    /// Starts making the card art on a worker thread. Called as the app starts, it is done while the window opens and
-    /// the loading screen fades in, so the load finds every picture made instead of painting them between frames.
-    /// The cache makes each picture once under its lock, so the load and the worker never paint the same card; should
-    /// the worker fail, the load paints what is missing itself and reports the fault there.
-    /// </summary>
-    public static Task PaintArtAhead() => Task.Run(CardArtCache.EnsureComplete);
 }
