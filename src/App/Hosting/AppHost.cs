@@ -132,8 +132,9 @@ public sealed class AppHost
             if (!options.Headless)
                 backend = new DesktopBackend(runtime, new WindowOptions { Title = GameInfo.Title, Width = options.Width, Height = options.Height });
             // After the backend, whose mouse input the player's replaces.
+            // The seed also varies the player's own choices, so runs with several seeds play different trades.
             if (options.Autoplay)
-                AutoPlayer.Create();
+                AutoPlayer.Create().seed = options.Seed ?? 1;
             var goal = options.UntilStage is { } until
                 ? new StageGoal(until, options.Frames ?? (options.Headless ? StageGoal.DefaultFrameBudget : int.MaxValue))
                 : null;

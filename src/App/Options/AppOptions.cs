@@ -59,7 +59,7 @@ public sealed partial class AppOptions
         new("--frames", "N", "Quit after N frames.", (o, v) => o.Frames = Integer("--frames", v, 1, int.MaxValue)),
         new("--screenshot", "PATH", "Write a PNG of the last frame to PATH (window mode).", (o, v) => o.Screenshot = PngPath(v)),
         new("--log", "FILE", "Also append the log to FILE.", (o, v) => o.LogFile = FilePath("--log", v)),
-        new("--seed", "N", "Seed of the game's random source.", (o, v) => o.Seed = Integer("--seed", v, int.MinValue, int.MaxValue)),
+        new("--seed", "N", "Seed of the game's random source and of the built-in player's choices.", (o, v) => o.Seed = Integer("--seed", v, int.MinValue, int.MaxValue)),
         new("--size", "WxH", "Window size in pixels (default 540x960).", (o, v) => (o.Width, o.Height) = Size(v)),
         new("--ads", "MODE", "Simulated ads: interactive (window default), watch (headless default), skip, no-fill or fail-show.",
             (o, v) => o.Ads = AdMode(v)),

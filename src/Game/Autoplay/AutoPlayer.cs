@@ -71,7 +71,8 @@ public class AutoPlayer : MonoBehaviour
     /// <summary>Creates the player on an object kept across scene loads.</summary>
     public static AutoPlayer Create()
     {
-        var go = new GameObject(ObjectName);
+        // A person goes on looking while an ad holds the game; the player must too, to close it.
+        var go = new GameObject(ObjectName) { RunsWhileHeld = true };
         DontDestroyOnLoad(go);
         return go.AddComponent<AutoPlayer>();
     }
@@ -196,6 +197,11 @@ public class AutoPlayer : MonoBehaviour
     private void Steer(Player player)
     {
         var state = _runtime!.Input;
+        if (!player.isStartTouched)
+        {
+            StartRun(state);
+            return;
+        }
         if (!state.PointerDown)
         {
             _input.Hold(FreeSpot(), 1);
@@ -237,6 +243,51 @@ public class AutoPlayer : MonoBehaviour
             return;
         }
         _input.Hold(new Vector2(x, at.Y), 1);
+    }
+
+    /// <summary>
+    /// Puts a finger down on the start catcher once it can be reached. A press that started nothing (it landed on the
+    /// loading screen still fading out, or on a notice that came up) is lifted, and the next one waits for the catcher.
+    /// </summary>
+    private void StartRun(InputState state)
+    {
+        if (state.PointerDown)
+        {
+            LiftFinger();
+            return;
+        }
+        if (StartSpot() is not { } spot)
+        {
+            WaitFor("the start catcher");
+            return;
+        }
+        StopWaiting();
+        _input.Hold(spot, 1);
+    }
+
+    /// <summary>A point where a press would reach the start catcher and no button, or null while none can be reached.</summary>
+    private Vector2? StartSpot()
+    {
+        StartTouchControl? catcher = null;
+        foreach (var c in GameObject.FindObjectsOfType<StartTouchControl>())
+        {
+            if (c.isActiveAndEnabled)
+                catcher = c;
+        }
+        if (catcher is null)
+            return null;
+        var state = _runtime!.Input;
+        foreach (float fy in FreeRows)
+        {
+            foreach (float fx in FreeColumns)
+            {
+                var p = new Vector2(state.ScreenWidth * fx, state.ScreenHeight * fy);
+                var hit = _runtime.UI.RaycastAt(p);
+                if (hit is not null && hit.transform.IsChildOf(catcher.transform) && hit.GetComponentInParent<Button>() is null)
+                    return p;
+            }
+        }
+        return null;
     }
 
     private static float RunnerHalfWidth(Player player, SplinePath path, float distance)

@@ -87,6 +87,7 @@ public class AutoPlayerTests
         f.Host.StepSeconds(4.5);
         Assert.Empty(f.Bot.Pressed);
         f.Host.StepUntil(() => f.Network.ShowingAd is null, 60 * 3, "the rewarded ad to be closed");
+        f.Host.StepFrames(2);
         bool granted = f.Host.Log.Contains("Rewarded ad rewarded the user. Type: coins, amount: 1.");
         Assert.True(granted);
         Assert.Equal(new[] { "CloseButton" }, f.Bot.Pressed);
