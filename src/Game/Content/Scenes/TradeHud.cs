@@ -1,3 +1,4 @@
+using Game.Ads;
 using Game.Core;
 using Game.Trade;
 
@@ -153,6 +154,8 @@ public static class TradeHud
         Label(go.transform, "ScamLabel", "Scam\n(watch ad)", Vector2.Zero, new Vector2(220, 120), 34, Color.white).bold = true;
         var scam = go.AddComponent<TradingScam>();
         go.AddComponent<Button>().onClick.AddListener(scam.CallGenerateScam);
+        // The scam is offered once per trade; a press while no ad can come would spend it for nothing.
+        go.AddComponent<RewardedReadyGuard>();
         return scam;
     }
 
