@@ -3,6 +3,8 @@ using Game.Core;
 using Game.Runner;
 using Game.Trade;
 using Platform.Services.Ads;
+using Platform.Services.Consent;
+using Platform.Services.Review;
 
 namespace Game.Autoplay;
 
@@ -111,7 +113,7 @@ public class AutoPlayer : MonoBehaviour
         // A gesture already queued plays out first; steering queues one frame at a time, so it never blocks.
         if (!_input.Idle)
             return;
-        if (HandleAd())
+        if (HandleAd() || HandlePhoneScreens())
             return;
         var scene = SceneManager.GetActiveScene().name;
         if (scene == SceneNames.GameScene)
@@ -146,6 +148,35 @@ public class AutoPlayer : MonoBehaviour
         if (!HasLookedAt(close))
             return true;
         Press(close, "the ad's close control");
+        return true;
+    }
+
+    // ---- the phone's own screens ----
+
+    /// <summary>Agrees on a consent form, as most players do, keeps the privacy options as they are and puts off a review prompt.</summary>
+    private bool HandlePhoneScreens()
+    {
+        Button? answer = null;
+        string what = "";
+        if (_runtime!.Services.Get<IConsentModule>() is ConsentSimulator consent && consent.ShowingForm is { } form)
+        {
+            answer = form == ConsentFormKind.Consent ? consent.ConsentButton : consent.CloseButton;
+            what = form == ConsentFormKind.Consent ? "the consent form's Consent" : "the privacy options' Keep my choice";
+        }
+        else if (_runtime.Services.Get<IReviewService>() is ReviewSimulator { IsPromptShowing: true } review)
+        {
+            answer = review.NotNowButton;
+            what = "the review prompt's Not now";
+        }
+        if (answer is null)
+            return false;
+        LiftFinger();
+        if (!HasLookedAt(answer))
+            return true;
+        if (IsClickable(answer))
+            Press(answer, what);
+        else
+            WaitFor(what);
         return true;
     }
 

@@ -15,6 +15,11 @@ public static class ControlNames
     /// <summary>The close control of every menu dialog (tutorials, notices).</summary>
     public const string DialogClose = "CloseButton";
 
+    // The menu's privacy control and the review panel's controls.
+    public const string Privacy = "PrivacyButton";
+    public const string Rate = "RateButton";
+    public const string StorePage = "StorePageButton";
+
     // The trade.
     public const string Deny = "Deny";
     public const string Nego = "Nego";
