@@ -152,7 +152,10 @@ public sealed class AppHost
                 goalExit = code;
                 return true;
             }
-            int frames = backend is null ? RunHeadless(runtime, (ManualClock)runtime.Clock, options.Frames, Stop) : RunWindow(runtime, backend, options.Frames, Stop);
+            var shots = options.AdShots is { } prefix ? new AdShots(prefix, log) : null;
+            int frames = backend is null
+                ? RunHeadless(runtime, (ManualClock)runtime.Clock, options.Frames, Stop)
+                : RunWindow(runtime, backend, options.Frames, Stop, shots);
             bool failed = goalExit is { } g && g != ExitOk;
             if (backend is not null && options.Screenshot is not null)
             {
@@ -199,12 +202,13 @@ public sealed class AppHost
         return frames;
     }
 
-    private static int RunWindow(Runtime runtime, DesktopBackend backend, int? limit, Func<int, bool> stop)
+    private static int RunWindow(Runtime runtime, DesktopBackend backend, int? limit, Func<int, bool> stop, AdShots? shots)
     {
         int frames = 0;
         while (!runtime.QuitRequested && (limit is null || frames < limit) && !backend.CloseRequested)
         {
             runtime.Step();
+            shots?.AfterFrame(runtime, backend);
             frames++;
             if (stop(frames))
                 break;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Reflection;
 using Platform.Input;
 using Platform.Logging;
@@ -163,7 +164,8 @@ public sealed class Runtime : IDisposable
             _heldSinceClock = now;
         }
         else if (wasHeld && !_frameHeld)
-            Log.Info($"Game resumed at frame {t.FrameCount + 1}, held since frame {_heldSinceFrame} ({now - _heldSinceClock:0.00} s).");
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "Game resumed at frame {0} after {1:0.00} s held since frame {2}; game time stood at {3:0.00} s.",
+                t.FrameCount + 1, now - _heldSinceClock, _heldSinceFrame, t.Time));
         float scaled = _frameHeld ? 0f : (float)Math.Min(raw, t.MaximumDeltaTime) * t.TimeScale;
         t.FrameCount++;
         t.UnscaledDeltaTime = (float)raw;

@@ -172,6 +172,6 @@ public class GameHoldTests
         host.StepFrames(2);
         Assert.False(host.Runtime.IsHeld);
         Assert.Contains("Update", log);
-        Assert.Contains(host.Log.Texts, t => t.StartsWith("Game resumed at frame 5, held since frame 1 (", StringComparison.Ordinal));
+        Assert.Contains("Game resumed at frame 5 after 0.07 s held since frame 1; game time stood at 0.00 s.", host.Log.Texts);
     }
 }
