@@ -37,6 +37,15 @@ public class AutoPlayer : MonoBehaviour
     /// </summary>
     public float lookTime = 0.5f;
 
+    /// <summary>
+    /// Real seconds an offer that needs an ad may stay shown but disabled before the player passes over it: a person
+    /// gives a greyed-out button a moment (the ad may still be loading), then gets on without it.
+    /// </summary>
+    public float passOverAfter = 2f;
+
+    /// <summary>Whether the player takes offers that need an ad (the missing levels, a trade's scam) when it can.</summary>
+    public bool takesAdOffers = true;
+
     /// <summary>Seeds the player's own choices (how many cards to offer); the game's random source is left alone.</summary>
     public int seed = 1;
 
@@ -60,6 +69,10 @@ public class AutoPlayer : MonoBehaviour
     private bool _sawBusyTable;
     private object? _lookingAt;
     private double _lookingSince;
+    private readonly HashSet<string> _offersDone = new();
+    private Button? _disabledOffer;
+    private double _disabledSince;
+    private bool? _wantsScam;
 
     /// <summary>The input this player feeds; the runtime reads it in place of the window's.</summary>
     public ScriptedInput Input => _input;
@@ -105,6 +118,9 @@ public class AutoPlayer : MonoBehaviour
         _cardsToOffer = 0;
         _nextTab = 1;
         _lookingAt = null;
+        _offersDone.Clear();
+        _disabledOffer = null;
+        _wantsScam = null;
         StopWaiting();
     }
 
@@ -191,6 +207,9 @@ public class AutoPlayer : MonoBehaviour
             var button = FindButton(ending.transform, name);
             if (!HasLookedAt(ending))
                 WaitFor(name);
+            // A stage ended short of level 2 offers its missing levels for an ad; taken when there is one to watch.
+            else if (!ending.isComplete && TryOffer(FindButton(ending.transform, ControlNames.EpicCard), "the missing levels offer"))
+                return;
             else if (button is not null && IsClickable(button))
                 Press(button, name);
             else
@@ -395,6 +414,10 @@ public class AutoPlayer : MonoBehaviour
         _choices ??= new Random(seed);
         if (_cardsToOffer == 0)
             _cardsToOffer = _choices.Next(1, 4);
+        // Some trades the player tries its one scam, once a card of its own is down.
+        _wantsScam ??= _choices.Next(2) == 0;
+        if (_wantsScam == true && tm.PlayerTradingCard.Count > 0 && TryOffer(FindButtonNamed(ControlNames.Scam), "the scam"))
+            return;
         else if (tm.playerState == TradeState.Deal && tm.enemyState == TradeState.Negotiate && tm.PlayerTradingCard.Count >= _cardsToOffer)
             _cardsToOffer = Math.Min(3, tm.PlayerTradingCard.Count + 1);
 
@@ -433,6 +456,36 @@ public class AutoPlayer : MonoBehaviour
     }
 
     // ---- pressing controls ----
+
+    /// <summary>
+    /// An offer taken at most once per load of the scene: pressed when it can be, given <see cref="passOverAfter"/>
+    /// while it is shown but disabled, then passed over. True while the player is busy with it.
+    /// </summary>
+    private bool TryOffer(Button? offer, string what)
+    {
+        if (!takesAdOffers || offer is null || !offer.isActiveAndEnabled || _offersDone.Contains(what))
+            return false;
+        if (IsClickable(offer))
+        {
+            _offersDone.Add(what);
+            Press(offer, what);
+            return true;
+        }
+        double now = Time.realtimeSinceStartup;
+        if (!ReferenceEquals(_disabledOffer, offer))
+        {
+            _disabledOffer = offer;
+            _disabledSince = now;
+        }
+        if (now - _disabledSince < passOverAfter)
+        {
+            WaitFor(what);
+            return true;
+        }
+        _offersDone.Add(what);
+        Debug.Log($"{LogPrefix}passing over {what}: it stays disabled");
+        return false;
+    }
 
     private bool IsClickable(Button b) =>
         b.isActiveAndEnabled && b.IsInteractableInHierarchy() && _runtime!.UI.IsReachable(b.gameObject.rectTransform);
