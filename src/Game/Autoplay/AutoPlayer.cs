@@ -73,6 +73,7 @@ public class AutoPlayer : MonoBehaviour
     private Button? _disabledOffer;
     private double _disabledSince;
     private bool? _wantsScam;
+    private double _adLastSeenAt = double.NegativeInfinity;
 
     /// <summary>The input this player feeds; the runtime reads it in place of the window's.</summary>
     public ScriptedInput Input => _input;
@@ -131,6 +132,9 @@ public class AutoPlayer : MonoBehaviour
             return;
         if (HandleAd() || HandlePhoneScreens())
             return;
+        // Back from an ad, a person first sees what the game shows now (a scam card on its way, the next scene).
+        if (Time.realtimeSinceStartup - _adLastSeenAt < lookTime)
+            return;
         var scene = SceneManager.GetActiveScene().name;
         if (scene == SceneNames.GameScene)
             PlayStage();
@@ -144,6 +148,7 @@ public class AutoPlayer : MonoBehaviour
     {
         if (_runtime!.Services.Get<IAdNetwork>() is not AdSimulator network || network.ShowingAd is not { } ad)
             return false;
+        _adLastSeenAt = Time.realtimeSinceStartup;
         LiftFinger();
         // In the other modes ads end by themselves, as the mode intends.
         if (network.Mode != AdSimulatorMode.Interactive)
