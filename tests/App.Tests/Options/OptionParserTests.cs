@@ -28,6 +28,7 @@ public class OptionParserTests
     [InlineData(new[] { "--headless", "--ad-shots", "/tmp/run" }, "--ad-shots")]
     [InlineData(new[] { "--ad-shots", "/tmp/" }, "--ad-shots")]
     [InlineData(new[] { "--headless=yes" }, "takes no value")]
+    [InlineData(new[] { "--until-log", "" }, "--until-log")]
     [InlineData(new[] { "--consent", "maybe" }, "--consent")]
     [InlineData(new[] { "--review", "5-stars" }, "--review")]
     [InlineData(new[] { "--network", "wifi" }, "--network")]
