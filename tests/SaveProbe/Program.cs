@@ -1,6 +1,6 @@
 using Platform.Logging;
-using SaveProbe;
 using Platform.Storage;
+using SaveProbe;
 
 // A process that saves and then dies without any chance to clean up, so a test can check
 // that what Save promised is on disk. Usage: SaveProbe <folder> once|loop|failfast|lock

@@ -1,5 +1,6 @@
 using App.Fixtures;
 using App.Options;
+using Game.Ads;
 using Game.Autoplay;
 using Game.Content.Art;
 using Game.Content.Data;
@@ -112,6 +113,8 @@ public sealed class AppHost
         try
         {
             GameBootstrap.Install(runtime);
+            // The deployment's ad units; a missing or damaged file is reported and leaves them unset.
+            runtime.Services.Register(AdSettings.Load(AdSettings.DefaultPath));
             // Before any scene is built: the ad controller takes the network registered with the runtime.
             var adMode = options.Ads ?? (options.Headless ? AdSimulatorMode.Watch : AdSimulatorMode.Interactive);
             runtime.Services.Register<IAdNetwork>(new AdSimulator(adMode));

@@ -1,5 +1,5 @@
-using Platform.Services.Ads;
 using Game.Core;
+using Platform.Services.Ads;
 
 namespace Game.Ads;
 
@@ -10,8 +10,6 @@ namespace Game.Ads;
 /// </summary>
 public class ADMob : MonoBehaviour
 {
-    private static ADMob? _instance;
-
     public bool isTestAD;
 
     private readonly string _interstitialAdTestUnitId = "ca-app-pub-3940256099942544/1033173712";
@@ -59,7 +57,8 @@ public class ADMob : MonoBehaviour
 
     public ADMob()
     {
-        var settings = AdSettings.Current;
+        // Built while its object is added, so the runtime adding it is the current one; without settings no unit is set.
+        var settings = AdSettings.Of(Runtime.CurrentOrNull);
         _interstitialAdUnitId = settings.interstitialAdUnitId;
         _bannerAdUnitId = settings.bannerAdUnitId;
         _rewardedAdUnitId = settings.rewardedAdUnitId;
@@ -67,8 +66,7 @@ public class ADMob : MonoBehaviour
     }
 
     /// <summary>The live controller of the running game, or null before one was created.</summary>
-    public static ADMob? Instance =>
-        _instance is not null && !_instance.IsDestroyed && ReferenceEquals(_instance._runtime, Runtime.CurrentOrNull) ? _instance : null;
+    public static ADMob? Instance => Runtime.CurrentOrNull?.Instances.Get<ADMob>();
 
     public bool IsContinue { get => isContinue; set => isContinue = value; }
     public bool IsGoTrade { get => isGoTrade; set => isGoTrade = value; }
@@ -86,13 +84,13 @@ public class ADMob : MonoBehaviour
 
     protected override void Awake()
     {
-        if (Instance is not null && !ReferenceEquals(Instance, this))
+        var runtime = Runtime.Current;
+        if (!runtime.Instances.TryClaim(this))
         {
             _isDuplicate = true;
             Destroy(gameObject);
             return;
         }
-        var runtime = Runtime.Current;
         _network = runtime.Services.Get<IAdNetwork>();
         if (_network is null)
         {
@@ -101,7 +99,6 @@ public class ADMob : MonoBehaviour
         }
         _network.Initialize(OnInitialized);
         _runtime = runtime;
-        _instance = this;
         DontDestroyOnLoad(gameObject);
     }
 
@@ -119,8 +116,7 @@ public class ADMob : MonoBehaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this))
-            _instance = null;
+        (_runtime ?? Runtime.CurrentOrNull)?.Instances.Release(this);
     }
 
     private void OnInitialized()

@@ -3,16 +3,15 @@ using System.Text.Json;
 namespace Game.Ads;
 
 /// <summary>
-/// Deployment settings of the ads: the test switch and the production unit identifiers, read from "ads.settings.json"
-/// beside the executable, so a deployment sets its identifiers without a rebuild. A field the file leaves out, or a
-/// missing or damaged file, keeps the built-in value: the test switch off and no production identifier, whose loads
-/// then fail with an error that names the placement.
+/// Deployment settings of the ads: the test switch and the production unit identifiers, read by the host from
+/// "ads.settings.json" beside the executable and handed to the runtime as a service, so a deployment sets its
+/// identifiers without a rebuild. A field the file leaves out, a missing or damaged file, or a runtime given no
+/// settings keeps the built-in value: the test switch off and no production identifier, whose loads then fail with
+/// an error that names the placement.
 /// </summary>
 public sealed class AdSettings
 {
     public const string FileName = "ads.settings.json";
-
-    private static AdSettings? _current;
 
     public bool isTestAD;
     public string interstitialAdUnitId = "";
@@ -20,12 +19,11 @@ public sealed class AdSettings
     public string rewardedAdUnitId = "";
     public string appOpenAdUnitId = "";
 
-    /// <summary>The settings of this process, read on first use; tests may replace them.</summary>
-    public static AdSettings Current
-    {
-        get => _current ??= Load(Path.Combine(AppContext.BaseDirectory, FileName));
-        set => _current = value;
-    }
+    /// <summary>The settings handed to <paramref name="runtime"/>, or the built-in ones when it was given none.</summary>
+    public static AdSettings Of(Runtime? runtime) => runtime?.Services.Get<AdSettings>() ?? new AdSettings();
+
+    /// <summary>The file the host reads: beside the executable.</summary>
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
 
     private static readonly JsonSerializerOptions Json = new()
     {
@@ -38,23 +36,13 @@ public sealed class AdSettings
     public static AdSettings Load(string path)
     {
         var settings = new AdSettings();
-        if (!File.Exists(path))
-        {
+        var file = SettingsFile.TryRead(path);
+        if (!file.Exists)
             Debug.LogError($"No ad settings at {path}; test ads are off and the production ad units are not set.");
-            return settings;
-        }
-        try
-        {
-            settings.Merge(File.ReadAllText(path), path);
-        }
-        catch (IOException ex)
-        {
-            Debug.LogError($"Could not read the ad settings at {path}: {ex.Message}; the built-in settings are used.");
-        }
-        catch (UnauthorizedAccessException ex)
-        {
-            Debug.LogError($"Could not read the ad settings at {path}: {ex.Message}; the built-in settings are used.");
-        }
+        else if (file.Text is null)
+            Debug.LogError($"Could not read the ad settings at {path}: {file.Error}; the built-in settings are used.");
+        else
+            settings.Merge(file.Text, path);
         return settings;
     }
 

@@ -9,8 +9,6 @@ namespace Game.Core;
 /// </summary>
 public class GameManager : MonoBehaviour
 {
-    private static GameManager? instance;
-
     /// <summary>Gems per level change.</summary>
     public const int GemsPerLevel = 20;
 
@@ -33,21 +31,15 @@ public class GameManager : MonoBehaviour
     public bool isActualImage;
     public bool isCardPackOpened;
 
-    public static GameManager? Instance => instance is not null && !instance.IsDestroyed ? instance : null;
-
-    internal static void SetInstance(GameManager? gm) => instance = gm;
-
-    /// <summary>The analytics start step once the dependency check completes; tests wait on it.</summary>
-    internal Task? AnalyticsStartup { get; private set; }
+    /// <summary>The stage controller of the runtime running on this thread; null from another runtime or none.</summary>
+    public static GameManager? Instance => Runtime.CurrentOrNull?.Instances.Get<GameManager>();
 
     private CardDB CurrentCard => cardManager!.cardDBs[imageNum];
 
     protected override void Awake()
     {
         Application.targetFrameRate = 60;
-        if (Instance is null)
-            instance = this;
-        else
+        if (!Runtime.Current.Instances.TryClaim(this))
             Destroy(gameObject);
 
         if (cardManager is not null)
@@ -63,11 +55,7 @@ public class GameManager : MonoBehaviour
         StartAnalytics();
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-            instance = null;
-    }
+    protected override void OnDestroy() => Runtime.CurrentOrNull?.Instances.Release(this);
 
     protected override void Start()
     {
@@ -242,22 +230,22 @@ public class GameManager : MonoBehaviour
 
     private void StartAnalytics()
     {
-        var client = AnalyticsClient.For(Runtime.Current);
-        // The completion may run on a worker thread, where the runtime's statics are not reachable: take the log now.
-        var log = Runtime.Current.Log;
-        AnalyticsStartup = client.CheckAndFixDependenciesAsync().ContinueWith(
-            t => AnalyticsStartStep(client, t.Result, log),
+        var runtime = Runtime.Current;
+        var client = AnalyticsClient.For(runtime);
+        // The check finishes on a worker thread; its step is posted back so it logs on the frame loop, like all else.
+        client.CheckAndFixDependenciesAsync().ContinueWith(
+            t => runtime.Post(() => AnalyticsStartStep(client, t.Result)),
             TaskScheduler.Default);
     }
 
-    private static void AnalyticsStartStep(AnalyticsClient client, AnalyticsDependencyStatus status, Logger log)
+    private static void AnalyticsStartStep(AnalyticsClient client, AnalyticsDependencyStatus status)
     {
         if (status.IsAvailable)
         {
-            log.Info("FireBase Initialized");
+            Debug.Log("FireBase Initialized");
             client.LogEvent("Analytics test");
         }
         else
-            log.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Could not resolve all Firebase dependencies: {0}", status));
+            Debug.LogError(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Could not resolve all Firebase dependencies: {0}", status));
     }
 }

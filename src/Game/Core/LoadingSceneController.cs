@@ -14,8 +14,6 @@ public class LoadingSceneController : MonoBehaviour
     /// <summary>Longest hold for the opening ad, counted from when the load reached 0.9.</summary>
     public const float MaxAdWait = 5f;
 
-    private static LoadingSceneController? instance;
-
     private CanvasGroup? canvasGroup;
     private Image? progressBar;
     private string loadSceneName = "";
@@ -27,18 +25,20 @@ public class LoadingSceneController : MonoBehaviour
 
     internal float Opacity => canvasGroup?.alpha ?? 0f;
 
+    /// <summary>The loading screen of the runtime running on this thread, found in its scene or made from the template.</summary>
     public static LoadingSceneController Instance
     {
         get
         {
-            if (instance is not null && !instance.IsDestroyed)
-                return instance;
-            instance = GameObject.FindObjectOfType<LoadingSceneController>(includeInactive: true) ?? Create();
-            return instance;
+            var instances = Runtime.Current.Instances;
+            var held = instances.Get<LoadingSceneController>();
+            if (held is not null)
+                return held;
+            held = GameObject.FindObjectOfType<LoadingSceneController>(includeInactive: true) ?? Create();
+            instances.Replace(held);
+            return held;
         }
     }
-
-    internal static void ResetShared() => instance = null;
 
     /// <summary>A copy of the "LoadingUI_Prefab" template placed in the current scene.</summary>
     public static LoadingSceneController Create()
@@ -70,8 +70,7 @@ public class LoadingSceneController : MonoBehaviour
     protected override void OnDestroy()
     {
         SceneManager.sceneLoaded -= OnSceneLoaded;
-        if (ReferenceEquals(instance, this))
-            instance = null;
+        Runtime.CurrentOrNull?.Instances.Release(this);
     }
 
     public void LoadScene(string sceneName)

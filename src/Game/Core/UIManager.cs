@@ -3,8 +3,6 @@ namespace Game.Core;
 /// <summary>The menu of a scene: its panels and buttons, gated by stage in the game scene.</summary>
 public class UIManager : MonoBehaviour
 {
-    private static UIManager? instance;
-
     public GameObject? TutoOneUI;
     public GameObject? CollectionButton;
     public GameObject? EpicCollectionButton;
@@ -22,26 +20,20 @@ public class UIManager : MonoBehaviour
     public GameObject? CardPackButtonPannel;
     public GameObject? tradeEndingUI;
 
-    public static UIManager? Instance => instance is not null && !instance.IsDestroyed ? instance : null;
-
-    internal static void SetInstance(UIManager? ui) => instance = ui;
+    /// <summary>The live instance of the runtime running on this thread; null from another runtime or none.</summary>
+    public static UIManager? Instance => Runtime.CurrentOrNull?.Instances.Get<UIManager>();
 
     protected override void Awake()
     {
         Application.targetFrameRate = 60;
-        if (Instance is not null && !ReferenceEquals(Instance, this))
+        if (!Runtime.Current.Instances.TryClaim(this))
         {
             Destroy(gameObject);
             return;
         }
-        instance = this;
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-            instance = null;
-    }
+    protected override void OnDestroy() => Runtime.CurrentOrNull?.Instances.Release(this);
 
     protected override void Start()
     {

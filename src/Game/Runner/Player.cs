@@ -11,9 +11,11 @@ public class Player : MonoBehaviour
     public const float RunSpeed = 48f;
     public const float CameraFollowShare = 0.15f;
 
-    public static Player? Instance;
-    public static float leftBound = -17.5f;
-    public static float rightBound = 18.0f;
+    /// <summary>The runner of the runtime running on this thread (the newest one made); null from another runtime.</summary>
+    public static Player? Instance => Runtime.CurrentOrNull?.Instances.Get<Player>();
+
+    public static readonly float leftBound = -17.5f;
+    public static readonly float rightBound = 18.0f;
 
     public float left = leftBound;
     public float right = rightBound;
@@ -46,10 +48,7 @@ public class Player : MonoBehaviour
     /// <summary>True once the finish line has taken the runner off the path.</summary>
     public bool IsFinished => isFinished;
 
-    protected override void Awake()
-    {
-        Instance = this;
-    }
+    protected override void Awake() => Runtime.Current.Instances.Replace(this);
 
     protected override void Start()
     {
@@ -58,11 +57,7 @@ public class Player : MonoBehaviour
         right = rightBound;
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this))
-            Instance = null;
-    }
+    protected override void OnDestroy() => Runtime.CurrentOrNull?.Instances.Release(this);
 
     /// <summary>The runner whose body a collider belongs to, when it is the runner's "Player" trigger.</summary>
     public static Player? FromBody(Collider other)

@@ -13,8 +13,6 @@ public class TradeManager : MonoBehaviour
     /// <summary>The opponent denies when its turn begins with this many cards on the table.</summary>
     public const int TableLimit = 15;
 
-    private static TradeManager? instance;
-
     public CardManager? cardManager;
     public ValueSlider? valueSlider;
     public AnimManager? animationManager;
@@ -53,9 +51,8 @@ public class TradeManager : MonoBehaviour
 
     private bool settlementStarted;
 
-    public static TradeManager? Instance => instance is not null && !instance.IsDestroyed ? instance : null;
-
-    internal static void SetInstance(TradeManager? tm) => instance = tm;
+    /// <summary>The live instance of the runtime running on this thread; null from another runtime or none.</summary>
+    public static TradeManager? Instance => Runtime.CurrentOrNull?.Instances.Get<TradeManager>();
 
     public int playerCost
     {
@@ -91,12 +88,11 @@ public class TradeManager : MonoBehaviour
     protected override void Awake()
     {
         Application.targetFrameRate = 60;
-        if (Instance is not null && !ReferenceEquals(Instance, this))
+        if (!Runtime.Current.Instances.TryClaim(this))
         {
             Destroy(gameObject);
             return;
         }
-        instance = this;
         cardManager ??= GetComponent<CardManager>();
         if (cardManager is null)
         {
@@ -124,11 +120,7 @@ public class TradeManager : MonoBehaviour
         StartCoroutine(enemy.Idle());
     }
 
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(instance, this))
-            instance = null;
-    }
+    protected override void OnDestroy() => Runtime.CurrentOrNull?.Instances.Release(this);
 
     public void Nego(Animator animator)
     {

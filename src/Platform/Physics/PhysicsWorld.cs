@@ -529,6 +529,22 @@ public sealed class PhysicsWorld
         _enterCount = 0;
     }
 
+    /// <summary>
+    /// Delivers the entry of two colliders into each other now, as a physics step does when they start to overlap:
+    /// the active behaviours on each side hear of the other, and nothing happens when either collider is off.
+    /// Hosts use it to play one entry without placing bodies; it records no overlap, so a later step still reports
+    /// a real one.
+    /// </summary>
+    public void DeliverTriggerEnter(Collider trigger, Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(trigger);
+        ArgumentNullException.ThrowIfNull(other);
+        if (!trigger.IsLive || !other.IsLive)
+            return;
+        Notify(trigger.gameObject, other);
+        Notify(other.gameObject, trigger);
+    }
+
     private void Notify(GameObject go, Collider other)
     {
         var components = go.Components;

@@ -1,5 +1,7 @@
 using App.Hosting;
 using App.Options;
+using Game.Ads;
+using Game.Content.Scenes;
 using Platform.Loop;
 using Platform.Objects;
 using Platform.Scenes;
@@ -46,6 +48,24 @@ public class AppHostTests
         var (code, log) = Run(tmp, null, "--scene", "Fixture", "--frames", "30");
         Assert.Equal(AppHost.ExitOk, code);
         Assert.Contains("Stopped after 30 frames.", log);
+    }
+
+    [Fact]
+    public void TheRuntimeIsGivenTheShippedAdSettingsAndTheAdControllerTakesThem()
+    {
+        using var tmp = new TempDir();
+        AdSettings? given = null;
+        bool? controllerTestAds = null;
+        var (code, _) = Run(tmp, rt =>
+        {
+            given = rt.Services.Get<AdSettings>();
+            rt.Scenes.Register(new SceneDefinition("AdsOnly", 50, () => controllerTestAds = AdsContent.CreateController().isTestAD));
+        }, "--scene", "AdsOnly", "--frames", "2");
+
+        Assert.Equal(AppHost.ExitOk, code);
+        Assert.NotNull(given);
+        Assert.True(given.isTestAD);
+        Assert.True(controllerTestAds);
     }
 
     [Fact]

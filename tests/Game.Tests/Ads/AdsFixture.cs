@@ -3,6 +3,7 @@ using Game.Content.Art;
 using Game.Content.Data;
 using Game.Content.Scenes;
 using Game.Core;
+using Game.Tests.Support;
 using Game.Trade;
 using Platform.Services.Ads;
 
@@ -16,6 +17,7 @@ public sealed class AdsFixture : IDisposable
 {
     public const int CardCount = 3;
 
+    public readonly TestGame Test;
     public readonly HeadlessHost Host;
     public readonly AdSimulator Network;
     public ADMob Ads = null!;
@@ -29,19 +31,14 @@ public sealed class AdsFixture : IDisposable
     public TradeManager? Trade;
     public int GachaEntries;
 
-    private readonly AdSettings _previousSettings;
-
     public AdsFixture(AdSimulatorMode mode = AdSimulatorMode.Watch, AdSettings? settings = null, Action<AdSimulator>? script = null, bool createController = true)
     {
-        Host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true });
-        Host.Runtime.Scenes.Register(new SceneDefinition("Boot", 0, () => { }));
-        Host.Runtime.Scenes.Register(new SceneDefinition("GameScene", 1, () => { }));
-        Host.Runtime.Scenes.Register(new SceneDefinition("TradeScene", 2, () => { }));
-        _previousSettings = AdSettings.Current;
-        AdSettings.Current = settings ?? new AdSettings { isTestAD = true };
-        Network = new AdSimulator(mode);
-        script?.Invoke(Network);
-        Host.Runtime.Services.Register<IAdNetwork>(Network);
+        var builder = new TestGameBuilder().StubScenes().Catalog(CardCount).Ads(mode).AdScript(script);
+        if (settings is not null)
+            builder.AdSettings(settings);
+        Test = builder.Build();
+        Host = Test.Host;
+        Network = Test.Network;
         BuildStage();
         if (createController)
             CreateController();
@@ -56,34 +53,22 @@ public sealed class AdsFixture : IDisposable
 
     public void BuildStage(int stageNum = 0, int tmpStageNum = 0, int level = 0)
     {
-        var catalog = new GameObject("CardManager");
-        Cards = catalog.AddComponent<CardManager>();
+        Cards = Test.MakeCatalog();
         if (!ReferenceEquals(CardManager.Instance, Cards))
-            throw new InvalidOperationException("A catalog of an earlier test is still the shared instance.");
-        Cards.cardDBs = Enumerable.Range(0, CardCount).Select(_ => new CardDB
-        {
-            currentCardLevel = 0,
-            currentCardPower = new List<int> { 1, 2, 3, 4 },
-            currentCardAmount = new List<int> { 0, 0, 0, 0 },
-        }).ToList();
-        Cards.girlTextures = Enumerable.Range(0, CardCount).Select(i => new GirlTextures
-        {
-            levelCardTexs = Enumerable.Range(0, 4).Select(l => new Texture2D(4, 4) { name = $"card{i}-level{l}" }).ToList(),
-        }).ToList();
-        Cards.frameTexture = Enumerable.Range(0, 4).Select(l => new Texture2D(4, 4) { name = $"frame{l}" }).ToList();
+            throw new InvalidOperationException("An earlier catalog of this game is still the shared instance.");
 
         // Kept inactive: the tests set the stage's numbers themselves instead of running its start.
         var stage = new GameObject("GameManager");
         stage.SetActive(false);
         Game = stage.AddComponent<GameManager>();
-        GameManager.SetInstance(Game);
+        Host.Runtime.Instances.Replace(Game);
         Game.cardManager = Cards;
         SetStage(stageNum, tmpStageNum, level);
 
         var menuObject = new GameObject("UIManager");
         menuObject.SetActive(false);
         Menu = menuObject.AddComponent<UIManager>();
-        UIManager.SetInstance(Menu);
+        Host.Runtime.Instances.Replace(Menu);
         Canvas = GameObject.CreateUI("Canvas");
         Canvas.AddComponent<Canvas>();
         GachaCanvas = GameObject.CreateUI("GachaCanvas");
@@ -110,22 +95,12 @@ public sealed class AdsFixture : IDisposable
         var go = new GameObject("TradeManager");
         go.SetActive(false);
         Trade = go.AddComponent<TradeManager>();
-        TradeManager.SetInstance(Trade);
+        Host.Runtime.Instances.Replace(Trade);
     }
 
     public CardDB StageCard => Cards.cardDBs[Game.imageNum];
 
     public IReadOnlyList<string> ScenesLoaded => Host.Runtime.Scenes.History;
 
-    public void Dispose()
-    {
-        AdSettings.Current = _previousSettings;
-        // The catalog's shared instance is static; it lets go of it only when destroyed.
-        if (EngineObject.IsAlive(Cards))
-        {
-            EngineObject.Destroy(Cards.gameObject);
-            Host.StepFrame();
-        }
-        Host.Dispose();
-    }
+    public void Dispose() => Test.Dispose();
 }

@@ -11,17 +11,12 @@ namespace Game.Tests.Ads;
 /// <summary>The real game scene, its controls pressed again right after a rewarded ad ended without its reward.</summary>
 public class RepeatedRequestTests
 {
-    private static GameHarness Stage(int stage, params AdSimulatorMode[] rewarded)
+    private static TestGame Stage(int stage, params AdSimulatorMode[] rewarded)
     {
-        var h = new GameHarness(AdSimulatorMode.NoFill);
-        var seed = new GameObject("Seed").AddComponent<CardManager>();
-        CardCatalog.Apply(seed);
+        var h = TestGame.Real(AdSimulatorMode.NoFill);
         h.Store.Save("StageNum", stage);
-        h.Store.Save("CardDB", seed.cardDBs);
-        h.Store.Save("OpponentCardDB", seed.opponentCardDBs);
+        h.SaveAuthoredRecords();
         h.Store.Save("IsTradeUI", 1);
-        EngineObject.Destroy(seed.gameObject);
-        GameHarness.ResetShared();
         // Quick reloads, so the next ad is ready while the last one's end is still pending.
         h.Network.MinLoadLatency = h.Network.MaxLoadLatency = 0.2;
         h.Network.Script(AdFormat.Rewarded, rewarded);
@@ -31,16 +26,16 @@ public class RepeatedRequestTests
         return h;
     }
 
-    private static void Tap(GameHarness h, GameObject control) => h.Host.Input.Tap(EventSystem.ScreenPointOf(control.rectTransform));
+    private static void Tap(TestGame h, GameObject control) => h.Host.Input.Tap(EventSystem.ScreenPointOf(control.rectTransform));
 
-    private static void SitThroughOneAd(GameHarness h)
+    private static void SitThroughOneAd(TestGame h)
     {
         h.Host.StepUntil(() => h.Network.ShowingAd is not null, 300, "the rewarded ad to show");
         h.Host.StepUntil(() => h.Network.ShowingAd is null, 900, "the rewarded ad to end");
     }
 
     [Fact]
-    public void A_card_pack_asked_for_again_after_a_skipped_ad_is_granted_when_the_second_ad_is_watched()
+    public void ACardPackAskedForAgainAfterASkippedAdIsGrantedWhenTheSecondAdIsWatched()
     {
         using var h = Stage(4, AdSimulatorMode.Skip, AdSimulatorMode.Watch);
         var ui = UIManager.Instance!;
@@ -68,7 +63,7 @@ public class RepeatedRequestTests
     }
 
     [Fact]
-    public void A_replay_asked_for_again_after_a_skipped_ad_replays_when_the_second_ad_is_watched()
+    public void AReplayAskedForAgainAfterASkippedAdReplaysWhenTheSecondAdIsWatched()
     {
         using var h = Stage(4, AdSimulatorMode.Skip, AdSimulatorMode.Watch);
         var ui = UIManager.Instance!;

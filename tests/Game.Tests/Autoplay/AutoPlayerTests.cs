@@ -6,7 +6,7 @@ namespace Game.Tests.Autoplay;
 public class AutoPlayerTests
 {
     [Fact]
-    public void Its_input_replaces_the_runtime_source_while_it_lives()
+    public void ItsInputReplacesTheRuntimeSourceWhileItLives()
     {
         using var host = new HeadlessHost();
         var bot = AutoPlayer.Create();
@@ -20,7 +20,7 @@ public class AutoPlayerTests
     [Theory]
     [InlineData(true, "ContinueButton")]
     [InlineData(false, "NoThanksButton")]
-    public void Leaves_the_ending_through_its_way_on_and_reaches_the_trade(bool complete, string control)
+    public void LeavesTheEndingThroughItsWayOnAndReachesTheTrade(bool complete, string control)
     {
         using var f = new EndingFixture(complete, AdSimulatorMode.Watch, level: complete ? 2 : 1);
         f.ShowEnding();
@@ -33,7 +33,7 @@ public class AutoPlayerTests
     }
 
     [Fact]
-    public void The_no_thanks_control_is_pressed_only_once_it_has_appeared()
+    public void TheNoThanksControlIsPressedOnlyOnceItHasAppeared()
     {
         using var f = new EndingFixture(complete: false, AdSimulatorMode.Watch, level: 0);
         f.ShowEnding();
@@ -46,7 +46,7 @@ public class AutoPlayerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Looks_at_a_screen_that_has_just_come_up_before_pressing_on(bool complete)
+    public void LooksAtAScreenThatHasJustComeUpBeforePressingOn(bool complete)
     {
         using var f = new EndingFixture(complete, AdSimulatorMode.Interactive, level: complete ? 2 : 1);
         f.Bot.lookTime = 2.5f;
@@ -62,7 +62,7 @@ public class AutoPlayerTests
     }
 
     [Fact]
-    public void Closes_an_interstitial_in_interactive_mode_once_its_close_control_appears()
+    public void ClosesAnInterstitialInInteractiveModeOnceItsCloseControlAppears()
     {
         using var f = new EndingFixture(complete: true, AdSimulatorMode.Interactive);
         f.ShowEnding();
@@ -76,7 +76,7 @@ public class AutoPlayerTests
     }
 
     [Fact]
-    public void Sits_out_a_rewarded_ad_until_its_reward_before_closing_it()
+    public void SitsOutARewardedAdUntilItsRewardBeforeClosingIt()
     {
         using var f = new EndingFixture(complete: true, AdSimulatorMode.Interactive);
         var ads = f.Ads!;
@@ -93,7 +93,7 @@ public class AutoPlayerTests
     }
 
     [Fact]
-    public void Presses_through_the_input_model_and_never_the_button_directly()
+    public void PressesThroughTheInputModelAndNeverTheButtonDirectly()
     {
         using var f = new EndingFixture(complete: true, AdSimulatorMode.Watch);
         var touches = new List<TouchPhase>();
@@ -112,7 +112,7 @@ public class AutoPlayerTests
     }
 
     [Fact]
-    public void Gives_up_on_a_control_that_does_nothing_and_says_so()
+    public void GivesUpOnAControlThatDoesNothingAndSaysSo()
     {
         // Without the ad controller Continue has nowhere to go and stays on screen.
         using var f = new EndingFixture(complete: true, AdSimulatorMode.Watch, withAds: false);

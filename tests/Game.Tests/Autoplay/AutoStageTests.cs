@@ -16,7 +16,7 @@ public class AutoStageTests
         UIManager.Instance is { } ui && (ui.EngindUI!.activeSelf || ui.EndingUITwo!.activeSelf);
 
     /// <summary>Runs "GameScene" at a stage until an ending shows and returns the stage card's level then.</summary>
-    private static int LevelAtEnding(GameHarness h, int stage, bool steered)
+    private static int LevelAtEnding(TestGame h, int stage, bool steered)
     {
         Saves.Save("StageNum", stage);
         if (steered)
@@ -37,25 +37,25 @@ public class AutoStageTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void Steers_every_map_to_the_finish_with_the_card_at_level_2_or_higher(int stage)
+    public void SteersEveryMapToTheFinishWithTheCardAtLevel2OrHigher(int stage)
     {
         // Skipped ads: a reward gate past the first stage grants nothing, so the level is the steering's alone.
-        using var h = new GameHarness(AdSimulatorMode.Skip);
+        using var h = TestGame.Real(AdSimulatorMode.Skip);
         Assert.InRange(LevelAtEnding(h, stage, steered: true), 2, 3);
     }
 
     [Fact]
-    public void Running_straight_down_the_first_map_does_not_reach_level_2()
+    public void RunningStraightDownTheFirstMapDoesNotReachLevel2()
     {
         // Keeps the test above honest: the first map has to be steered to end complete.
-        using var h = new GameHarness(AdSimulatorMode.Skip);
+        using var h = TestGame.Real(AdSimulatorMode.Skip);
         Assert.InRange(LevelAtEnding(h, 0, steered: false), 0, 1);
     }
 
     [Fact]
-    public void From_the_boot_scene_it_plays_stage_0_and_the_saved_stage_becomes_1()
+    public void FromTheBootSceneItPlaysStage0AndTheSavedStageBecomes1()
     {
-        using var h = new GameHarness(AdSimulatorMode.Watch);
+        using var h = TestGame.Real(AdSimulatorMode.Watch);
         var bot = AutoPlayer.Create();
         h.LoadBootScene();
         int level = -1;
@@ -76,9 +76,9 @@ public class AutoStageTests
     }
 
     [Fact]
-    public void The_run_is_started_and_steered_by_touches_the_game_reads()
+    public void TheRunIsStartedAndSteeredByTouchesTheGameReads()
     {
-        using var h = new GameHarness(AdSimulatorMode.Skip);
+        using var h = TestGame.Real(AdSimulatorMode.Skip);
         Saves.Save("StageNum", 0);
         var bot = AutoPlayer.Create();
         var phases = new List<TouchPhase>();

@@ -3,6 +3,7 @@ using Game.Content.Art;
 using Game.Content.Data;
 using Game.Content.Scenes;
 using Game.Core;
+using Game.Tests.Support;
 using Game.Trade;
 using Platform.Services.Ads;
 
@@ -13,39 +14,27 @@ public class AutoTradeTests
     /// <summary>The real trade scene after stage 0 was finished at level 2, with the built-in player on the input.</summary>
     private sealed class Trade : IDisposable
     {
-        public readonly HeadlessHost Host = new(new RuntimeOptions { RethrowExceptions = true });
+        public readonly TestGame Test;
         public readonly AutoPlayer Bot;
 
         public Trade(int seed)
         {
-            TradeManager.SetInstance(null);
-            UIManager.SetInstance(null);
-            GameBootstrap.Install(Host.Runtime);
-            Host.Runtime.Services.Register<IAdNetwork>(new AdSimulator(AdSimulatorMode.Watch));
-            Host.Runtime.Random = new ScriptedRandom(fallbackSeed: seed);
+            Test = new TestGameBuilder().RealGame().Ads(AdSimulatorMode.Watch).Draws(fallbackSeed: seed).Build();
             Saves.Save("StageNum", 1);
             var records = new List<CardDB>();
             for (int i = 0; i < 5; i++)
                 records.Add(new CardDB { currentCardPower = [1, 2, 3, 4], currentCardAmount = i == 0 ? [1, 1, 1, 0] : [0, 0, 0, 0] });
             Saves.Save("CardDB", records);
-            Host.Runtime.Scenes.LoadImmediately("TradeScene");
+            Test.Runtime.Scenes.LoadImmediately("TradeScene");
             Bot = AutoPlayer.Create();
             Bot.seed = seed;
         }
 
         public string Scene => SceneManager.GetActiveScene().name;
 
-        public void Dispose()
-        {
-            Time.timeScale = 1f;
-            // The catalog's shared instance outlives the runtime unless its object is destroyed.
-            foreach (var root in Host.Runtime.Roots.ToArray())
-                EngineObject.Destroy(root);
-            Host.StepFrame();
-            TradeManager.SetInstance(null);
-            UIManager.SetInstance(null);
-            Host.Dispose();
-        }
+        public HeadlessHost Host => Test.Host;
+
+        public void Dispose() => Test.Dispose();
     }
 
     [Theory]
@@ -53,7 +42,7 @@ public class AutoTradeTests
     [InlineData(11)]
     [InlineData(23)]
     [InlineData(42)]
-    public void Plays_a_trade_to_its_end_and_goes_back_to_the_run(int seed)
+    public void PlaysATradeToItsEndAndGoesBackToTheRun(int seed)
     {
         using var t = new Trade(seed);
         int offered = 0;

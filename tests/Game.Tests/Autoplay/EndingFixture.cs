@@ -4,6 +4,7 @@ using Game.Content.Art;
 using Game.Content.Data;
 using Game.Content.Scenes;
 using Game.Core;
+using Game.Tests.Support;
 using Platform.Services.Ads;
 
 namespace Game.Tests.Autoplay;
@@ -15,6 +16,7 @@ namespace Game.Tests.Autoplay;
 /// </summary>
 public sealed class EndingFixture : IDisposable
 {
+    public readonly TestGame Test;
     public readonly HeadlessHost Host;
     public readonly AdSimulator Network;
     public readonly AutoPlayer Bot;
@@ -23,7 +25,6 @@ public sealed class EndingFixture : IDisposable
     public GameManager Game = null!;
     public EndingUI Ending = null!;
 
-    private readonly AdSettings _previousSettings;
     private readonly bool _complete;
     private readonly int _level;
 
@@ -31,14 +32,9 @@ public sealed class EndingFixture : IDisposable
     {
         _complete = complete;
         _level = level;
-        Host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true });
-        _previousSettings = AdSettings.Current;
-        AdSettings.Current = new AdSettings { isTestAD = true };
-        Network = new AdSimulator(mode);
-        Host.Runtime.Services.Register<IAdNetwork>(Network);
-        Host.Runtime.Scenes.Register(new SceneDefinition("Boot", 0, () => { }));
-        Host.Runtime.Scenes.Register(new SceneDefinition("GameScene", 1, BuildStage));
-        Host.Runtime.Scenes.Register(new SceneDefinition("TradeScene", 2, () => { }));
+        Test = new TestGameBuilder().StubScenes(_ => BuildStage()).Catalog(3).Ads(mode).Build();
+        Host = Test.Host;
+        Network = Test.Network;
         if (withAds)
             Ads = AdsContent.CreateController();
         Bot = AutoPlayer.Create();
@@ -54,31 +50,20 @@ public sealed class EndingFixture : IDisposable
 
     private void BuildStage()
     {
-        var catalog = new GameObject("CardManager");
-        Cards = catalog.AddComponent<CardManager>();
-        Cards.cardDBs = Enumerable.Range(0, 3).Select(_ => new CardDB
-        {
-            currentCardPower = new List<int> { 1, 2, 3, 4 },
-            currentCardAmount = new List<int> { 0, 0, 0, 0 },
-        }).ToList();
-        Cards.girlTextures = Enumerable.Range(0, 3).Select(_ => new GirlTextures
-        {
-            levelCardTexs = Enumerable.Range(0, 4).Select(_ => new Texture2D(4, 4)).ToList(),
-        }).ToList();
-        Cards.frameTexture = Enumerable.Range(0, 4).Select(_ => new Texture2D(4, 4)).ToList();
+        Cards = Test.MakeCatalog();
         Cards.cardDBs[0].currentCardLevel = _level;
 
         // Inactive, so the controller's own start stays out of what these tests look at.
         var stage = new GameObject("GameManager");
         stage.SetActive(false);
         Game = stage.AddComponent<GameManager>();
-        GameManager.SetInstance(Game);
+        Host.Runtime.Instances.Replace(Game);
         Game.cardManager = Cards;
 
         var menuObject = new GameObject("UIManager");
         menuObject.SetActive(false);
         var menu = menuObject.AddComponent<UIManager>();
-        UIManager.SetInstance(menu);
+        Host.Runtime.Instances.Replace(menu);
         var canvas = GameObject.CreateUI("Canvas");
         canvas.AddComponent<Canvas>();
         menu.canvas = canvas;
@@ -90,14 +75,5 @@ public sealed class EndingFixture : IDisposable
         Ending = ending.GetComponent<EndingUI>()!;
     }
 
-    public void Dispose()
-    {
-        AdSettings.Current = _previousSettings;
-        if (EngineObject.IsAlive(Cards))
-        {
-            EngineObject.Destroy(Cards.gameObject);
-            Host.StepFrame();
-        }
-        Host.Dispose();
-    }
+    public void Dispose() => Test.Dispose();
 }

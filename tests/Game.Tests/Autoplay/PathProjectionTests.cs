@@ -15,7 +15,7 @@ public class PathProjectionTests
     [InlineData(3f, 10f, 10f, 3f)]
     [InlineData(-4f, 25f, 25f, -4f)]
     [InlineData(0f, 0f, 0f, 0f)]
-    public void Straight_path_along_z_has_its_right_along_x(float x, float z, float distance, float lateral)
+    public void StraightPathAlongZHasItsRightAlongX(float x, float z, float distance, float lateral)
     {
         using var host = new HeadlessHost();
         var path = MakePath(Vector3.Zero, new Vector3(0, 0, 100));
@@ -25,7 +25,7 @@ public class PathProjectionTests
     }
 
     [Fact]
-    public void A_path_heading_along_x_has_its_right_toward_minus_z()
+    public void APathHeadingAlongXHasItsRightTowardMinusZ()
     {
         using var host = new HeadlessHost();
         var path = MakePath(Vector3.Zero, new Vector3(100, 0, 0));
@@ -38,7 +38,7 @@ public class PathProjectionTests
     [InlineData(40f, 6f)]
     [InlineData(90f, -12f)]
     [InlineData(140f, 15f)]
-    public void Locates_where_the_path_follower_puts_an_offset_object_on_a_curve(float distance, float offset)
+    public void LocatesWhereThePathFollowerPutsAnOffsetObjectOnACurve(float distance, float offset)
     {
         using var host = new HeadlessHost();
         var path = MakePath(Vector3.Zero, new Vector3(0, 0, 50), new Vector3(30, 0, 90), new Vector3(80, 0, 110), new Vector3(120, 0, 170));
@@ -54,7 +54,7 @@ public class PathProjectionTests
     }
 
     [Fact]
-    public void The_search_window_keeps_a_returning_path_from_matching_its_far_stretch()
+    public void TheSearchWindowKeepsAReturningPathFromMatchingItsFarStretch()
     {
         using var host = new HeadlessHost();
         // Out along z and back a little to the side: both stretches pass near (2, 0, 50).
@@ -69,7 +69,7 @@ public class PathProjectionTests
     [Theory]
     [InlineData(0f, 2f)]   // the box's 4-wide x side lies across a path along z
     [InlineData(90f, 0.5f)] // turned a quarter, its 1-deep z side does
-    public void Half_extent_of_a_box_across_the_path_follows_its_rotation_and_scale(float yaw, float expected)
+    public void HalfExtentOfABoxAcrossThePathFollowsItsRotationAndScale(float yaw, float expected)
     {
         using var host = new HeadlessHost();
         var go = new GameObject("Gate");
@@ -81,7 +81,7 @@ public class PathProjectionTests
     }
 
     [Fact]
-    public void Half_extent_of_a_sphere_takes_its_largest_scale()
+    public void HalfExtentOfASphereTakesItsLargestScale()
     {
         using var host = new HeadlessHost();
         var go = new GameObject("Gem");

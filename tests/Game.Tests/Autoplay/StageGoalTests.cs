@@ -12,7 +12,7 @@ public class StageGoalTests
     [InlineData(null, 0, 1, 0)]       // stage 0 is reached before anything is saved
     [InlineData(2, 3, 100, 1)]        // the budget is spent
     [InlineData(3, 3, 100, 0)]        // reaching it on the last frame of the budget is a success
-    public void Ends_on_the_saved_stage_or_the_spent_budget(int? saved, int until, int frames, int? expected)
+    public void EndsOnTheSavedStageOrTheSpentBudget(int? saved, int until, int frames, int? expected)
     {
         using var host = new HeadlessHost();
         if (saved is { } s)
@@ -23,7 +23,7 @@ public class StageGoalTests
     }
 
     [Fact]
-    public void A_spent_budget_says_how_far_the_run_got()
+    public void ASpentBudgetSaysHowFarTheRunGot()
     {
         using var host = new HeadlessHost();
         Saves.Save("StageNum", 1);
@@ -34,6 +34,6 @@ public class StageGoalTests
     [Theory]
     [InlineData(-1, 10)]
     [InlineData(1, 0)]
-    public void Rejects_a_negative_stage_or_an_empty_budget(int until, int budget) =>
+    public void RejectsANegativeStageOrAnEmptyBudget(int until, int budget) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => new StageGoal(until, budget));
 }

@@ -25,7 +25,7 @@ public class SteeringPlannerTests
 
     [Theory]
     [MemberData(nameof(Lanes))]
-    public void Chooses_a_lane_by_what_lies_ahead(string name, float current, TrackItem[] items, float min, float max)
+    public void ChoosesALaneByWhatLiesAhead(string name, float current, TrackItem[] items, float min, float max)
     {
         float lane = Planner.Choose(current, 0f, items, Left, Right);
         Assert.True(lane >= min - 1e-4f && lane <= max + 1e-4f, $"{name}: lane {lane} not in [{min}, {max}]");
@@ -36,7 +36,7 @@ public class SteeringPlannerTests
     [InlineData(0f)]
     [InlineData(1f)]
     [InlineData(-1f)]
-    public void A_trap_dead_ahead_is_left_with_room_to_spare(float current)
+    public void ATrapDeadAheadIsLeftWithRoomToSpare(float current)
     {
         var trap = new TrackItem(30, 0, 2, -10);
         float lane = Planner.Choose(current, 0f, new[] { trap }, Left, Right);
@@ -44,7 +44,7 @@ public class SteeringPlannerTests
     }
 
     [Fact]
-    public void A_gem_behind_a_trap_on_the_way_is_not_worth_the_trap()
+    public void AGemBehindATrapOnTheWayIsNotWorthTheTrap()
     {
         // Heading right for the gem would cross the trap before the runner is past it.
         var trap = new TrackItem(5, 5, 1, -10);
@@ -58,7 +58,7 @@ public class SteeringPlannerTests
     }
 
     [Fact]
-    public void Distance_along_the_path_is_measured_from_the_runner()
+    public void DistanceAlongThePathIsMeasuredFromTheRunner()
     {
         var gem = new TrackItem(1040, -8, 1, 5);
         Assert.True(Overlaps(Planner.Choose(0f, 1000f, new[] { gem }, Left, Right), gem));
@@ -66,7 +66,7 @@ public class SteeringPlannerTests
     }
 
     [Fact]
-    public void Keeps_its_previous_lane_while_it_is_about_as_good()
+    public void KeepsItsPreviousLaneWhileItIsAboutAsGood()
     {
         // Two gems side by side at the same distance are worth the same; the runner should not switch between them.
         var items = new[] { new TrackItem(40, -6, 1, 5), new TrackItem(40, 6, 1, 5) };

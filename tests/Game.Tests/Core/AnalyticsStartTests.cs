@@ -5,19 +5,50 @@ namespace Game.Tests.Core;
 
 public class AnalyticsStartTests
 {
+    /// <summary>
+    /// Frames that move no time on, so the stage stands still while the check finishes on its worker thread; its
+    /// step then arrives through the runtime's queue at the start of a frame.
+    /// </summary>
+    private static void WaitForAnalytics(TestGame h, Func<bool> logged) =>
+        h.Host.StepUntil(logged, maxFrames: 200_000, what: "the analytics start step", dt: 0);
+
+    private sealed class ThreadProbe(string text) : ILogSink
+    {
+        public int? Thread;
+
+        public void Write(LogLevel level, string message)
+        {
+            if (message == text)
+                Thread = Environment.CurrentManagedThreadId;
+        }
+    }
+
+    [Fact]
+    public void TheStartStepLogsOnTheFrameLoopThread()
+    {
+        using var h = TestGame.Real();
+        var probe = new ThreadProbe("FireBase Initialized");
+        h.Runtime.Log.AddSink(probe);
+        h.LoadGameScene();
+
+        WaitForAnalytics(h, () => probe.Thread is not null);
+
+        Assert.Equal(Environment.CurrentManagedThreadId, probe.Thread);
+    }
+
     [Fact]
     public void EachGameSceneStartLogsTheInitialisationAndAppendsTheTestEvent()
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         for (int stage = 0; stage < 2; stage++)
         {
-            var gm = h.LoadGameScene();
-            Assert.True(SpinWait.SpinUntil(() => gm.AnalyticsStartup!.IsCompleted, TimeSpan.FromSeconds(10)));
-            h.Host.StepFrame();
+            int before = h.Log.Count("FireBase Initialized");
+            h.LoadGameScene();
+            WaitForAnalytics(h, () => h.Log.Count("FireBase Initialized") > before);
         }
 
         Assert.Equal(2, h.Log.Count("FireBase Initialized"));
-        var path = Path.Combine(h.SaveFolder, "analytics", "analytics.jsonl");
+        var path = Path.Combine(h.SaveFolder!, "analytics", "analytics.jsonl");
         var lines = File.ReadAllLines(path);
         Assert.Equal(2, lines.Length);
         using var doc = JsonDocument.Parse(lines[0]);
@@ -29,14 +60,14 @@ public class AnalyticsStartTests
     [Fact]
     public void UnwritableFolderLogsTheStatusAndTheGameGoesOn()
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         // A file where the folder should be: the dependency check cannot create it.
-        var blocked = Path.Combine(h.SaveFolder, "blocked");
+        var blocked = Path.Combine(h.SaveFolder!, "blocked");
         File.WriteAllText(blocked, "");
         h.Runtime.Services.Register(new AnalyticsClient(Path.Combine(blocked, "analytics")));
 
-        var gm = h.LoadGameScene();
-        Assert.True(SpinWait.SpinUntil(() => gm.AnalyticsStartup!.IsCompleted, TimeSpan.FromSeconds(10)));
+        h.LoadGameScene();
+        WaitForAnalytics(h, () => h.Log.Errors.Any(e => e.StartsWith("Could not resolve all Firebase dependencies: ", StringComparison.Ordinal)));
         h.Host.StepFrames(3);
 
         var error = Assert.Single(h.Log.Errors, e => e.StartsWith("Could not resolve all Firebase dependencies: ", StringComparison.Ordinal));

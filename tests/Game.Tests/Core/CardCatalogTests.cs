@@ -32,7 +32,7 @@ public class CardCatalogTests
     [InlineData(new[] { 0, 0, 0, 9 }, 0)]
     public void SearchSpriteShowsTheBestOwnedLevelBelowThree(int[] amounts, int level)
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         var cm = Catalog(3, 2);
         cm.cardDBs[1].currentCardAmount = amounts.ToList();
         cm.opponentCardDBs[1].currentCardAmount = amounts.ToList();
@@ -47,7 +47,7 @@ public class CardCatalogTests
     [InlineData(3, 3)]
     public void ResultPictureIsTheTopLevelOnlyAtLevelThree(int cardLevel, int shown)
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         var cm = Catalog(2, 0);
         cm.cardDBs[1].currentCardLevel = cardLevel;
         Assert.Equal($"r1L{shown}", cm.SearchSprite_Result(1).name);
@@ -56,7 +56,7 @@ public class CardCatalogTests
     [Fact]
     public void CollectionLookupsNumberSpecialCardsAfterTheRegularOnes()
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         var cm = Catalog(30, 4);
         Assert.Equal("s2L1", cm.OpponentCollectionSearchSprite(32, 30, 1).name);
         Assert.Equal("r29L3", cm.CollectionSearchSprite(29, 3).name);
@@ -65,7 +65,7 @@ public class CardCatalogTests
     [Fact]
     public void SecondCatalogDestroysItsOwnObject()
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         var first = Catalog(1, 0);
         var second = Catalog(1, 0);
         h.Host.StepFrame();
@@ -78,7 +78,7 @@ public class CardCatalogTests
     [Fact]
     public void AuthoredCatalogHasFifteenRegularAndSixSpecialCardsWithRisingPowerAndNoCopies()
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         var cm = new GameObject("Catalog").AddComponent<CardManager>();
         CardCatalog.Apply(cm);
         Assert.Equal((15, 6), (cm.cardDBs.Count, cm.opponentCardDBs.Count));

@@ -19,9 +19,9 @@ public class DamagedSaveTests
     [InlineData(3, 999, 0, 3, 0, "The saved \"TmpStageNum\" is 999, which names no stage card; the stage is played without a replay.")]
     [InlineData(0, 0, 9, 0, 3, "A saved card level of 9 is outside 0 to 3; it was set to 3.")]
     [InlineData(0, 0, -3, 0, 0, "A saved card level of -3 is outside 0 to 3; it was set to 0.")]
-    public void The_game_scene_plays_a_real_stage_and_keeps_the_collection(int stage, int marker, int level, int played, int playedLevel, string line)
+    public void TheGameScenePlaysARealStageAndKeepsTheCollection(int stage, int marker, int level, int played, int playedLevel, string line)
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         var records = Authored();
         records[0].currentCardLevel = level;
         records[0].currentCardAmount = [2, 1, 0, 0];

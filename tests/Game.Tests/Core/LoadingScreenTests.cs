@@ -6,13 +6,14 @@ using Game.Tests.Support;
 
 namespace Game.Tests.Core;
 
+[Collection(ProcessArtCollection.Name)]
 public class LoadingScreenTests
 {
     // Quarter-second frames keep every timer sum exact, so "reaches 1" and "passes 5 s" fall on known frames.
     private const double Frame = 0.25;
 
     /// <summary>Runs the boot scene until the load has reached 0.9; returns the loading screen.</summary>
-    private static LoadingSceneController BootToNinety(GameHarness h, Func<bool> adLoaded)
+    private static LoadingSceneController BootToNinety(TestGame h, Func<bool> adLoaded)
     {
         h.LoadBootScene();
         h.Host.StepFrame(Frame);
@@ -25,7 +26,7 @@ public class LoadingScreenTests
     [Fact]
     public void FastLoadWithTheOpeningAdLoadedActivatesOnTheFrameTheBarReachesOne()
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         var screen = BootToNinety(h, () => true);
         int frames = 0;
         while (screen.Fill < 1f)
@@ -43,7 +44,7 @@ public class LoadingScreenTests
     [Fact]
     public void WithoutAnAdTheSceneActivatesOnTheFirstFrameAfterFiveSeconds()
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         BootToNinety(h, () => false);
         // The frame that saw 0.9 already counted a quarter second: 5 s are reached on the 20th frame, passed on the 21st.
         h.Host.StepFrames(19, Frame);
@@ -55,7 +56,7 @@ public class LoadingScreenTests
     [Fact]
     public void ScreenFadesInFirstThenOutAfterTheLoadAndStaysHiddenButAlive()
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         h.LoadBootScene();
         h.Host.StepFrame();
         var screen = LoadingSceneController.Instance;
@@ -77,7 +78,7 @@ public class LoadingScreenTests
     public void BarFollowsTheArtBeingMadeAndAReloadReusesIt()
     {
         CardArtCache.Reset();
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         var screen = BootToNinetyRecording(h, out var fills);
         Assert.True(fills.Count >= 10, $"the art load should take a step per card, saw {fills.Count} steps");
         Assert.Equal(fills.OrderBy(f => f), fills);
@@ -91,7 +92,7 @@ public class LoadingScreenTests
         Assert.NotNull(screen);
     }
 
-    private static LoadingSceneController BootToNinetyRecording(GameHarness h, out List<float> fills)
+    private static LoadingSceneController BootToNinetyRecording(TestGame h, out List<float> fills)
     {
         h.LoadBootScene();
         h.Host.StepFrame(Frame);
@@ -109,7 +110,7 @@ public class LoadingScreenTests
     [Fact]
     public void SecondLoadingScreenRemovesItselfAndAnUnrelatedSceneDoesNotEndTheScreen()
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         var screen = LoadingSceneController.Instance;
         var extra = LoadingSceneController.Create();
         h.Host.StepFrame();

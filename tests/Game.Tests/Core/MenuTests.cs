@@ -8,16 +8,12 @@ namespace Game.Tests.Core;
 
 public class MenuTests
 {
-    private static GameHarness Preset(int stage, int tradeVisited)
+    private static TestGame Preset(int stage, int tradeVisited)
     {
-        var h = new GameHarness();
-        var cm = new GameObject("Seed").AddComponent<CardManager>();
-        CardCatalog.Apply(cm);
+        var h = TestGame.Real();
         h.Store.Save("StageNum", stage);
-        h.Store.Save("CardDB", cm.cardDBs);
-        h.Store.Save("OpponentCardDB", cm.opponentCardDBs);
+        h.SaveAuthoredRecords();
         h.Store.Save("IsTradeUI", tradeVisited);
-        GameHarness.ResetShared();
         return h;
     }
 

@@ -20,7 +20,7 @@ public class ProgressStoreTests
     [Fact]
     public void FirstStartOfAFreshInstallWritesExactlyTheFourStartingKeys()
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         h.LoadGameScene();
         h.Host.StepFrames(2);
 
@@ -36,7 +36,7 @@ public class ProgressStoreTests
     [Fact]
     public void RecordsAreStoredFieldByFieldUnderTheirFieldNames()
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         h.LoadGameScene();
         var first = h.Store.Load<JsonElement>("CardDB")[0];
         Assert.Equal(0, first.GetProperty("currentCardLevel").GetInt32());
@@ -50,7 +50,7 @@ public class ProgressStoreTests
     [InlineData(2, 12, 12)]
     public void ReplayMarkerPlaysItsStageAndLeavesTheSavedCounter(int saved, int marker, int played)
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         h.Store.Save("StageNum", saved);
         h.Store.Save("CardDB", AuthoredRegular());
         h.Store.Save("OpponentCardDB", AuthoredSpecial());
@@ -69,7 +69,7 @@ public class ProgressStoreTests
     [InlineData("OpponentCardDB")]
     public void DamagedSaveWithoutARecordListGetsTheAuthoredListAndAnErrorLine(string missing)
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         var regular = AuthoredRegular();
         regular[0].currentCardAmount[1] = 4;
         var special = AuthoredSpecial();
@@ -102,7 +102,7 @@ public class ProgressStoreTests
     [Fact]
     public void ShortSavedListIsCompletedFromTheCatalogAndSavedKeepingWhatItHeld()
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         var saved = AuthoredRegular().Take(3).ToList();
         saved[2].currentCardLevel = 1;
         saved[2].currentCardAmount = new List<int> { 2, 1 }; // an older record with fewer levels
@@ -135,7 +135,7 @@ public class ProgressStoreTests
     [MemberData(nameof(TradeStarts))]
     public void TradeSceneStartLoadsOrWritesTheListsAndMarksTheVisit(bool hasRegular, bool hasSpecial)
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         h.Store.Save("StageNum", 5);
         var regular = AuthoredRegular();
         regular[3].currentCardAmount[2] = 7;
@@ -161,11 +161,10 @@ public class ProgressStoreTests
     [Fact]
     public void TradeVisitStaysMarkedOnTheNextGameSceneStart()
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         var gm = h.LoadGameScene();
         Assert.Equal(0, gm.isTradeUI);
         ProgressStore.LoadForTradeScene(gm.cardManager!);
-        GameHarness.ResetShared();
 
         gm = h.LoadGameScene();
 

@@ -84,16 +84,16 @@ public class SaveMendTests
     [MemberData(nameof(Damaged))]
     public void ADamagedValueIsMendedWithOneLineAndWrittenBackInOneStep(string _, string key, JsonNode stored, string line, Action<SaveStore> check)
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         h.Store.Save("StageNum", 3);
         h.Store.Save("CardDB", AuthoredRegular());
         h.Store.Save("OpponentCardDB", AuthoredSpecial());
         h.Store.Save("IsTradeUI", 0);
         h.Store.Save(key, stored);
-        string before = File.ReadAllText(Path.Combine(h.SaveFolder, SaveStore.FileName));
+        string before = File.ReadAllText(Path.Combine(h.SaveFolder!, SaveStore.FileName));
 
         var gm = h.LoadGameScene();
-        h.Host.StepFrames(3);
+        h.StepFrames(3);
 
         Assert.Equal(0, h.Runtime.ExceptionCount);
         Assert.NotNull(gm.CurrentMap);
@@ -104,27 +104,26 @@ public class SaveMendTests
             Assert.StartsWith(expected[i], errors[i]);
         // What is stored, and what a new store reads from the file.
         check(h.Store);
-        check(new SaveStore(h.SaveFolder, new Logger()));
+        check(new SaveStore(h.SaveFolder!, new Logger()));
         // Every mend of the start landed in one replace: the backup is the file exactly as the start found it.
-        Assert.Equal(before, File.ReadAllText(Path.Combine(h.SaveFolder, SaveStore.BackupFileName)));
+        Assert.Equal(before, File.ReadAllText(Path.Combine(h.SaveFolder!, SaveStore.BackupFileName)));
 
         h.Log.Clear();
-        GameHarness.ResetShared();
         h.LoadGameScene();
-        h.Host.StepFrames(3);
+        h.StepFrames(3);
         Assert.Empty(h.Log.Errors);
     }
 
     [Fact]
     public void AMendedCardListStillOpensTheTradeHand()
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         h.Store.Save("StageNum", 1);
         h.Store.Save("CardDB", RegularCount(20));
         h.Store.Save("OpponentCardDB", AuthoredSpecial());
 
         h.Runtime.Scenes.LoadImmediately("TradeScene");
-        h.Host.StepFrames(10);
+        h.StepFrames(10);
 
         Assert.Equal(0, h.Runtime.ExceptionCount);
         Assert.Equal(15, h.Store.Load<JsonNode>("CardDB")!.AsArray().Count);

@@ -12,18 +12,13 @@ namespace Game.Tests.Core;
 public class StageControllerTests
 {
     /// <summary>The game scene with a runner of known structure, before its first frame.</summary>
-    private static (GameHarness Harness, GameManager Gm, Player Runner) Scene(int stageNum = 0, Action<GameHarness>? preset = null, AdSimulatorMode ads = AdSimulatorMode.NoFill)
+    private static (TestGame Harness, GameManager Gm, Player Runner) Scene(int stageNum = 0, Action<TestGame>? preset = null, AdSimulatorMode ads = AdSimulatorMode.NoFill)
     {
-        var h = new GameHarness(ads);
+        var h = TestGame.Real(ads);
         if (stageNum != 0)
         {
             h.Store.Save("StageNum", stageNum);
-            var cm = new GameObject("Seed").AddComponent<CardManager>();
-            CardCatalog.Apply(cm);
-            h.Store.Save("CardDB", cm.cardDBs);
-            h.Store.Save("OpponentCardDB", cm.opponentCardDBs);
-            GameHarness.ResetShared();
-            EngineObject.Destroy(cm.gameObject);
+            h.SaveAuthoredRecords();
         }
         preset?.Invoke(h);
         var gm = h.LoadGameScene();
@@ -158,14 +153,14 @@ public class StageControllerTests
     [Fact]
     public void RunnerWithoutItsCardHolderIsReportedNotFatal()
     {
-        using var h = new GameHarness();
+        using var h = TestGame.Real();
         var gm = h.LoadGameScene();
         gm.player = new GameObject("Bare").AddComponent<Player>();
         h.Host.StepFrame();
         Assert.Contains(h.Log.Errors, e => e.Contains("has no card holder"));
     }
 
-    private static ADMob Ads(GameHarness h) => ADMob.Instance ?? throw new InvalidOperationException("The scene made no ad controller.");
+    private static ADMob Ads(TestGame h) => ADMob.Instance ?? throw new InvalidOperationException("The scene made no ad controller.");
 
     [Fact]
     public void FirstLoadOfALaunchWaitsFiveSecondsOfPhysicsForTheOpeningAdThenShowsTheMenu()

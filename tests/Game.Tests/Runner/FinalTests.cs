@@ -28,7 +28,7 @@ public class FinalTests
     }
 
     [Fact]
-    public void Running_into_the_finish_stops_the_run_and_stages_the_finish_pose()
+    public void RunningIntoTheFinishStopsTheRunAndStagesTheFinishPose()
     {
         using var f = new RunnerFixture();
         var final = MakeFinish(new Vector3(0, 0, 30));
@@ -49,7 +49,7 @@ public class FinalTests
     }
 
     [Fact]
-    public void After_the_finish_the_runner_stays_put_even_when_the_run_is_switched_back_on()
+    public void AfterTheFinishTheRunnerStaysPutEvenWhenTheRunIsSwitchedBackOn()
     {
         using var f = new RunnerFixture();
         var final = MakeFinish(new Vector3(0, 0, 30));
@@ -73,13 +73,13 @@ public class FinalTests
     [InlineData(1, false)]
     [InlineData(2, true)]
     [InlineData(3, true)]
-    public void Three_real_seconds_after_the_finish_the_ending_follows_the_cards_level(int level, bool complete)
+    public void ThreeRealSecondsAfterTheFinishTheEndingFollowsTheCardsLevel(int level, bool complete)
     {
         using var f = new RunnerFixture(stageNum: 1);
         var final = MakeFinish(RunnerFixture.Aside);
         f.Card.currentCardLevel = level;
 
-        RunnerFixture.Enter(final, f.BodyCollider);
+        f.Enter(final, f.BodyCollider);
         // Real time goes on while the stage is paused.
         Time.timeScale = 0f;
         f.StepSeconds(2.9);
@@ -93,7 +93,7 @@ public class FinalTests
     }
 
     [Fact]
-    public void Gems_on_the_path_are_collected_by_the_running_body()
+    public void GemsOnThePathAreCollectedByTheRunningBody()
     {
         using var f = new RunnerFixture();
         var gem = new GameObject("Gem");

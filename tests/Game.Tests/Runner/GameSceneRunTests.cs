@@ -10,9 +10,9 @@ namespace Game.Tests.Runner;
 /// <summary>The real game scene: the authored runner on the authored maps, played start to finish.</summary>
 public class GameSceneRunTests
 {
-    private static (GameHarness H, GameManager Gm, Player Runner) Scene(int stageNum)
+    private static (TestGame H, GameManager Gm, Player Runner) Scene(int stageNum)
     {
-        var h = new GameHarness();
+        var h = TestGame.Real();
         if (stageNum != 0)
             h.Store.Save("StageNum", stageNum);
         var gm = h.LoadGameScene();
@@ -22,7 +22,7 @@ public class GameSceneRunTests
     }
 
     [Fact]
-    public void The_scene_holds_the_authored_runner_carrying_the_stage_card_on_the_first_map()
+    public void TheSceneHoldsTheAuthoredRunnerCarryingTheStageCardOnTheFirstMap()
     {
         var (h, gm, runner) = Scene(0);
         using var _ = h;
@@ -60,7 +60,7 @@ public class GameSceneRunTests
     [InlineData(2, false)]
     [InlineData(3, false)]
     [InlineData(4, false)]
-    public void Steering_well_ends_at_level_2_with_the_complete_ending_and_badly_at_level_0_with_the_other(int stage, bool good)
+    public void SteeringWellEndsAtLevel2WithTheCompleteEndingAndBadlyAtLevel0WithTheOther(int stage, bool good)
     {
         var (h, gm, runner) = Scene(stage);
         using var _ = h;

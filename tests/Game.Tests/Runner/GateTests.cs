@@ -42,7 +42,7 @@ public class GateTests
     [InlineData(true, 10, "+10")]
     [InlineData(false, 30, "-30")]
     [InlineData(true, 0, "+0")]
-    public void Gate_labels_show_the_sign_and_value(bool positive, int value, string expected)
+    public void GateLabelsShowTheSignAndValue(bool positive, int value, string expected)
     {
         using var f = new RunnerFixture();
         var gate = MakeGate(positive, value);
@@ -51,7 +51,7 @@ public class GateTests
     }
 
     [Fact]
-    public void A_reward_gate_keeps_its_authored_label_and_switches_its_animator_off()
+    public void ARewardGateKeepsItsAuthoredLabelAndSwitchesItsAnimatorOff()
     {
         using var f = new RunnerFixture();
         var (gate, _, _) = MakeRewardGate(f);
@@ -63,7 +63,7 @@ public class GateTests
     [Theory]
     [InlineData(true, 10, 15, 25)]
     [InlineData(false, 30, 0, -30)]
-    public void Good_and_bad_gates_move_the_gem_count_with_their_pulse(bool positive, int value, int before, int after)
+    public void GoodAndBadGatesMoveTheGemCountWithTheirPulse(bool positive, int value, int before, int after)
     {
         using var f = new RunnerFixture();
         var gate = MakeGate(positive, value);
@@ -71,7 +71,7 @@ public class GateTests
         f.Gm.gemCount = before;
         int impacts = f.Impacts;
 
-        RunnerFixture.Enter(gate, f.BodyCollider);
+        f.Enter(gate, f.BodyCollider);
 
         Assert.Equal(after, f.Gm.gemCount);
         Assert.Equal(impacts + 1, f.Impacts);
@@ -83,13 +83,13 @@ public class GateTests
     }
 
     [Fact]
-    public void On_stage_0_the_reward_gate_grants_the_top_level_without_an_ad_or_a_pause()
+    public void OnStage0TheRewardGateGrantsTheTopLevelWithoutAnAdOrAPause()
     {
         using var f = new RunnerFixture(stageNum: 0);
         var (gate, _, _) = MakeRewardGate(f);
         f.StepFrame();
 
-        RunnerFixture.Enter(gate, f.BodyCollider);
+        f.Enter(gate, f.BodyCollider);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(f.Ads.IsActualImage);
         Assert.True(f.Ads.isWatched);
@@ -112,14 +112,14 @@ public class GateTests
     [InlineData(AdSimulatorMode.Skip, 1)]
     [InlineData(AdSimulatorMode.NoFill, 1)]
     [InlineData(AdSimulatorMode.Watch, 3)]
-    public void On_a_later_stage_the_reward_gate_pauses_for_the_ad_and_grants_only_when_watched(AdSimulatorMode mode, int expectedLevel)
+    public void OnALaterStageTheRewardGatePausesForTheAdAndGrantsOnlyWhenWatched(AdSimulatorMode mode, int expectedLevel)
     {
         using var f = new RunnerFixture(stageNum: 2, adMode: mode);
         var (gate, _, _) = MakeRewardGate(f);
         f.StepFrame();
         f.Card.currentCardLevel = 1;
 
-        RunnerFixture.Enter(gate, f.BodyCollider);
+        f.Enter(gate, f.BodyCollider);
         Assert.Equal(0f, Time.timeScale);
         f.StepSeconds(0.5);
         Assert.Equal(1, f.Card.currentCardLevel);
@@ -137,7 +137,7 @@ public class GateTests
     }
 
     [Fact]
-    public void The_slideshow_moves_on_game_time_and_stands_still_while_paused()
+    public void TheSlideshowMovesOnGameTimeAndStandsStillWhilePaused()
     {
         using var f = new RunnerFixture(stageNum: 1);
         var (gate, own, parents) = MakeRewardGate(f, changeImageTime: 0.5f);
@@ -164,7 +164,7 @@ public class GateTests
     }
 
     [Fact]
-    public void On_stage_0_the_slideshow_shows_on_the_gate_parents_picture()
+    public void OnStage0TheSlideshowShowsOnTheGateParentsPicture()
     {
         using var f = new RunnerFixture(stageNum: 0);
         var (gate, own, parents) = MakeRewardGate(f, changeImageTime: 0.5f);

@@ -13,7 +13,7 @@ public class MapContentTests
     private static MapData Map(int i) => MapLibrary.Maps[i];
 
     [Fact]
-    public void There_are_five_maps_and_only_the_first_carries_the_reward_gate_swap()
+    public void ThereAreFiveMapsAndOnlyTheFirstCarriesTheRewardGateSwap()
     {
         Assert.Equal(5, MapLibrary.Maps.Count);
         Assert.Equal(5, MapLibrary.CreateMapTemplates().Count);
@@ -22,7 +22,7 @@ public class MapContentTests
 
     [Theory]
     [MemberData(nameof(MapIndexes))]
-    public void Every_piece_of_dressing_stays_inside_the_steering_bounds(int i)
+    public void EveryPieceOfDressingStaysInsideTheSteeringBounds(int i)
     {
         foreach (var item in Map(i).Items)
         {
@@ -36,7 +36,7 @@ public class MapContentTests
 
     [Theory]
     [MemberData(nameof(MapIndexes))]
-    public void Each_map_has_one_reward_gate_gate_pairs_and_switches_ahead_of_their_own_trap(int i)
+    public void EachMapHasOneRewardGateGatePairsAndSwitchesAheadOfTheirOwnTrap(int i)
     {
         var items = Map(i).Items;
         Assert.Single(items, x => x.Kind == MapItem.RewardKind);
@@ -56,7 +56,7 @@ public class MapContentTests
     /// <summary>A good line takes every gem and good gate and misses the rest; a bad line does the opposite.</summary>
     [Theory]
     [MemberData(nameof(MapIndexes))]
-    public void A_good_line_earns_two_levels_and_a_bad_line_earns_none(int i)
+    public void AGoodLineEarnsTwoLevelsAndABadLineEarnsNone(int i)
     {
         var items = Map(i).Items;
         int good = items.Where(x => x.Kind == MapItem.GemsKind).Sum(x => x.Count) * Gem.Value
@@ -69,7 +69,7 @@ public class MapContentTests
 
     [Theory]
     [MemberData(nameof(MapIndexes))]
-    public void A_run_to_the_finish_takes_20_to_30_seconds_and_the_track_goes_on_past_it(int i)
+    public void ARunToTheFinishTakes20To30SecondsAndTheTrackGoesOnPastIt(int i)
     {
         using var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true });
         var map = MapLibrary.CreateMapTemplates()[i].Instantiate();
@@ -83,7 +83,7 @@ public class MapContentTests
 
     [Theory]
     [MemberData(nameof(MapIndexes))]
-    public void A_built_map_is_wired_for_play(int i)
+    public void ABuiltMapIsWiredForPlay(int i)
     {
         using var f = new RunnerFixture(stageNum: 1);
         var map = MapLibrary.CreateMapTemplates()[i].Instantiate();
@@ -110,7 +110,7 @@ public class MapContentTests
     }
 
     [Fact]
-    public void The_first_map_shows_its_free_reward_gate_and_hides_the_one_for_later_laps()
+    public void TheFirstMapShowsItsFreeRewardGateAndHidesTheOneForLaterLaps()
     {
         using var f = new RunnerFixture(stageNum: 0);
         var map = MapLibrary.CreateMapTemplates()[0].Instantiate();

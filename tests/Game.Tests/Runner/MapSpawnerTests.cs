@@ -23,7 +23,7 @@ public class MapSpawnerTests
     [InlineData(2, 2, false)]
     [InlineData(3, 0, true)]
     [InlineData(4, 1, false)]
-    public void The_stage_picks_its_map_and_the_first_map_swaps_its_reward_gate_once_the_maps_wrap(int stage, int map, bool swapped)
+    public void TheStagePicksItsMapAndTheFirstMapSwapsItsRewardGateOnceTheMapsWrap(int stage, int map, bool swapped)
     {
         using var f = new RunnerFixture(stageNum: stage, withPath: false);
         var spawner = new GameObject("MapSpawner").AddComponent<MapSpawner>();

@@ -33,13 +33,13 @@ public class PickupTests
     }
 
     [Fact]
-    public void A_gem_adds_5_and_plays_the_good_pulse_then_goes_away()
+    public void AGemAdds5AndPlaysTheGoodPulseThenGoesAway()
     {
         using var f = new RunnerFixture();
         var gem = MakeGem(new Vector3(40, 0, 0));
         int impacts = f.Impacts;
 
-        RunnerFixture.Enter(gem, f.BodyCollider);
+        f.Enter(gem, f.BodyCollider);
 
         Assert.Equal(5, f.Gm.gemCount);
         Assert.False(gem.transform.GetChild(0).gameObject.GetComponent<MeshRenderer>()!.enabled);
@@ -59,28 +59,28 @@ public class PickupTests
     }
 
     [Fact]
-    public void Entering_the_same_gem_again_before_it_goes_adds_another_5()
+    public void EnteringTheSameGemAgainBeforeItGoesAddsAnother5()
     {
         using var f = new RunnerFixture();
         var gem = MakeGem(new Vector3(40, 0, 0));
 
-        RunnerFixture.Enter(gem, f.BodyCollider);
+        f.Enter(gem, f.BodyCollider);
         f.StepSeconds(0.5);
-        RunnerFixture.Enter(gem, f.BodyCollider);
+        f.Enter(gem, f.BodyCollider);
 
         Assert.Equal(10, f.Gm.gemCount);
     }
 
     [Fact]
-    public void Two_quick_gems_overlap_and_the_first_pulse_end_hides_the_particle_under_the_second()
+    public void TwoQuickGemsOverlapAndTheFirstPulseEndHidesTheParticleUnderTheSecond()
     {
         using var f = new RunnerFixture();
         var first = MakeGem(new Vector3(40, 0, 0));
         var second = MakeGem(new Vector3(40, 0, 5));
 
-        RunnerFixture.Enter(first, f.BodyCollider);
+        f.Enter(first, f.BodyCollider);
         f.StepSeconds(0.5);
-        RunnerFixture.Enter(second, f.BodyCollider);
+        f.Enter(second, f.BodyCollider);
         f.StepSeconds(0.55);
 
         Assert.Equal(10, f.Gm.gemCount);
@@ -90,15 +90,15 @@ public class PickupTests
     }
 
     [Fact]
-    public void Every_trap_entry_takes_10_below_zero_without_a_haptic_and_the_trap_stays()
+    public void EveryTrapEntryTakes10BelowZeroWithoutAHapticAndTheTrapStays()
     {
         using var f = new RunnerFixture();
         var trap = MakeTrap();
         int impacts = f.Impacts;
 
-        RunnerFixture.Enter(trap, f.BodyCollider);
+        f.Enter(trap, f.BodyCollider);
         f.StepSeconds(0.3);
-        RunnerFixture.Enter(trap, f.BodyCollider);
+        f.Enter(trap, f.BodyCollider);
 
         Assert.Equal(-20, f.Gm.gemCount);
         Assert.Equal(impacts, f.Impacts);
@@ -111,7 +111,7 @@ public class PickupTests
     }
 
     [Fact]
-    public void A_trap_switch_removes_its_trap_so_its_place_costs_nothing()
+    public void ATrapSwitchRemovesItsTrapSoItsPlaceCostsNothing()
     {
         using var f = new RunnerFixture();
         var trap = MakeTrap();
@@ -121,7 +121,7 @@ public class PickupTests
         var button = switchGo.AddComponent<TrapBtn>();
         button.Trap = trap.gameObject;
 
-        RunnerFixture.Enter(button, f.BodyCollider);
+        f.Enter(button, f.BodyCollider);
 
         Assert.False(trap.gameObject.activeSelf);
         Assert.False(switchGo.activeSelf);
@@ -129,13 +129,13 @@ public class PickupTests
     }
 
     [Fact]
-    public void A_jump_pad_raises_both_jump_flags_for_a_tenth_of_a_second_with_a_haptic()
+    public void AJumpPadRaisesBothJumpFlagsForATenthOfASecondWithAHaptic()
     {
         using var f = new RunnerFixture();
         var (trigger, pad) = MakeJumpPad();
         int impacts = f.Impacts;
 
-        RunnerFixture.Enter(trigger, f.BodyCollider);
+        f.Enter(trigger, f.BodyCollider);
 
         Assert.True(f.Runner.anim!.GetBool("Jump"));
         Assert.True(pad.GetBool("Jump"));
@@ -151,7 +151,7 @@ public class PickupTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void A_collider_not_tagged_Player_changes_nothing(string kind)
+    public void AColliderNotTaggedPlayerChangesNothing(string kind)
     {
         using var f = new RunnerFixture();
         var trap = MakeTrap();
@@ -164,7 +164,7 @@ public class PickupTests
         };
         int impacts = f.Impacts;
 
-        RunnerFixture.Enter(trigger, f.Stranger());
+        f.Enter(trigger, f.Stranger());
         f.StepSeconds(1.2);
 
         Assert.Equal(0, f.Gm.gemCount);

@@ -30,7 +30,7 @@ public class PlayerTests
     [InlineData(-17.0f, -10f, 3, -17.5f, 0f)]
     [InlineData(19f, -10f, 3, 19f, 0f)]
     [InlineData(-18f, 10f, 3, -18f, 0f)]
-    public void Drag_steers_within_the_bounds_and_shifts_the_camera_only_inside_them(float start, float px, int frames, float expected, float cameraShift)
+    public void DragSteersWithinTheBoundsAndShiftsTheCameraOnlyInsideThem(float start, float px, int frames, float expected, float cameraShift)
     {
         using var f = Running(start);
         float cameraX = f.Camera.localPosition.X;
@@ -43,7 +43,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void Offset_10_rolls_the_runner_back_and_the_camera_forward_keeping_its_pitch_and_yaw()
+    public void Offset10RollsTheRunnerBackAndTheCameraForwardKeepingItsPitchAndYaw()
     {
         using var f = Running(9.4f);
         var before = f.Camera.localEulerAngles;
@@ -59,7 +59,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void A_touch_that_begins_stays_still_or_ends_does_not_steer()
+    public void ATouchThatBeginsStaysStillOrEndsDoesNotSteer()
     {
         using var f = Running(0f);
 
@@ -76,7 +76,7 @@ public class PlayerTests
     [InlineData(false, false, false, 0f, false)]
     [InlineData(true, true, false, 0f, true)]
     [InlineData(true, false, true, 48f, false)]
-    public void Speed_and_steering_follow_the_start_stuck_and_input_switches(bool isStart, bool isStuck, bool inputStop, float speed, bool steers)
+    public void SpeedAndSteeringFollowTheStartStuckAndInputSwitches(bool isStart, bool isStuck, bool inputStop, float speed, bool steers)
     {
         using var f = Running(0f);
         f.Runner.IsStart = isStart;
@@ -91,7 +91,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void The_path_is_taken_up_on_the_first_step_after_it_exists_and_the_run_starts_on_the_next()
+    public void ThePathIsTakenUpOnTheFirstStepAfterItExistsAndTheRunStartsOnTheNext()
     {
         using var f = new RunnerFixture(withPath: false);
         f.Runner.StartTouch();
@@ -110,7 +110,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void The_authored_runner_waits_for_the_start_touch()
+    public void TheAuthoredRunnerWaitsForTheStartTouch()
     {
         using var f = new RunnerFixture();
         f.StepFrames(3);
@@ -127,7 +127,7 @@ public class PlayerTests
     [Theory]
     [InlineData(true, "시작")]
     [InlineData(false, "멈춰")]
-    public void Move_start_and_end_switch_the_run_and_log(bool start, string line)
+    public void MoveStartAndEndSwitchTheRunAndLog(bool start, string line)
     {
         using var f = new RunnerFixture();
         f.Runner.IsStart = !start;
@@ -147,7 +147,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void Flames_grow_to_the_level_and_trim_back_leaving_slot_4_alone()
+    public void FlamesGrowToTheLevelAndTrimBackLeavingSlot4Alone()
     {
         using var f = new RunnerFixture();
         // Show picks 4, 4 (already shown), 0, 1; the trim then picks 1, 3 (hidden), 0.
@@ -164,7 +164,7 @@ public class PlayerTests
     [Theory]
     [InlineData(true, 5)]
     [InlineData(false, 1)]
-    public void A_big_runner_shows_all_flames_or_one(bool isOn, int expected)
+    public void ABigRunnerShowsAllFlamesOrOne(bool isOn, int expected)
     {
         using var f = new RunnerFixture();
         f.Gm.isBig = true;
@@ -176,7 +176,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void Asking_for_more_flames_than_slots_shows_all_five_and_returns()
+    public void AskingForMoreFlamesThanSlotsShowsAllFiveAndReturns()
     {
         using var f = new RunnerFixture();
 

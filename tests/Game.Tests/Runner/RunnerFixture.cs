@@ -1,4 +1,3 @@
-using System.Reflection;
 using Game.Ads;
 using Game.Content.Art;
 using Game.Content.Data;
@@ -24,10 +23,9 @@ public sealed class RunnerFixture : IDisposable
 
     public RunnerFixture(int stageNum = 0, bool withPath = true, AdSimulatorMode adMode = AdSimulatorMode.Skip)
     {
-        GameHarness.ResetShared();
-        Host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true });
-        Network = new AdSimulator(adMode);
-        Host.Runtime.Services.Register<IAdNetwork>(Network);
+        Test = new TestGameBuilder().Ads(adMode).FrameLength(Step).Build();
+        Host = Test.Host;
+        Network = Test.Network;
         Up = new AudioClip("up", new float[441]);
         Down = new AudioClip("down", new float[441]);
         Money = new AudioClip("money", new float[441]);
@@ -43,18 +41,7 @@ public sealed class RunnerFixture : IDisposable
             ads = AdsContent.CreateController();
             ads.isNewStart = false;
 
-            var cardGo = new GameObject("CardManager");
-            cards = cardGo.AddComponent<CardManager>();
-            for (int c = 0; c < 3; c++)
-            {
-                cards.cardDBs.Add(new CardDB { currentCardAmount = [0, 0, 0, 0], currentCardPower = [1, 2, 3, 4] });
-                var art = new GirlTextures();
-                for (int level = 0; level < 4; level++)
-                    art.levelCardTexs.Add(new Texture2D(4, 4));
-                cards.girlTextures.Add(art);
-            }
-            for (int level = 0; level < 4; level++)
-                cards.frameTexture.Add(new Texture2D(4, 4));
+            cards = Test.MakeCatalog();
 
             var gmGo = new GameObject("GameManager");
             gm = gmGo.AddComponent<GameManager>();
@@ -93,6 +80,8 @@ public sealed class RunnerFixture : IDisposable
         Gm.isActualImage = false;
         Card.currentCardLevel = 0;
     }
+
+    public TestGame Test { get; }
 
     public HeadlessHost Host { get; }
 
@@ -144,27 +133,15 @@ public sealed class RunnerFixture : IDisposable
         return spline;
     }
 
-    public void StepFrame() => Host.StepFrame(Step);
+    public void StepFrame() => Test.StepFrame();
 
-    public void StepFrames(int n)
-    {
-        for (int i = 0; i < n; i++)
-            StepFrame();
-    }
+    public void StepFrames(int n) => Test.StepFrames(n);
 
     /// <summary>Frames of one physics step each until the real clock has moved on by at least this much.</summary>
-    public void StepSeconds(double seconds) => Host.StepSeconds(seconds, Step);
+    public void StepSeconds(double seconds) => Test.StepSeconds(seconds);
 
-    /// <summary>
-    /// Delivers a trigger entry of <paramref name="other"/> to the trigger behaviour, as the physics step does,
-    /// so a rule can be pinned without placing bodies.
-    /// </summary>
-    public static void Enter(MonoBehaviour trigger, Collider other)
-    {
-        var method = trigger.GetType().GetMethod("OnTriggerEnter", BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)
-            ?? throw new InvalidOperationException($"{trigger.GetType().Name} has no trigger entry.");
-        method.Invoke(trigger, [other]);
-    }
+    /// <summary>A trigger entry of <paramref name="other"/> into the trigger, so a rule can be pinned without placing bodies.</summary>
+    public void Enter(MonoBehaviour trigger, Collider other) => Test.Enter(trigger, other);
 
     /// <summary>A collider on the runner that is not its tagged body, the case a trigger must still ignore.</summary>
     public Collider Stranger()
@@ -174,13 +151,5 @@ public sealed class RunnerFixture : IDisposable
         return go.AddComponent<BoxCollider>();
     }
 
-    public void Dispose()
-    {
-        Time.timeScale = 1f;
-        foreach (var root in Host.Runtime.Roots.ToArray())
-            EngineObject.Destroy(root);
-        Host.StepFrame(Step);
-        Host.Dispose();
-        GameHarness.ResetShared();
-    }
+    public void Dispose() => Test.Dispose();
 }

@@ -23,7 +23,7 @@ public class StageRunTests
     [InlineData(2)]
     [InlineData(3)]
     [InlineData(4)]
-    public void An_unsteered_run_reaches_the_finish_in_20_to_30_seconds_and_shows_an_ending(int stage)
+    public void AnUnsteeredRunReachesTheFinishIn20To30SecondsAndShowsAnEnding(int stage)
     {
         using var f = Stage(stage);
         f.Runner.StartTouch();

@@ -1,5 +1,6 @@
 using Game.Content.Scenes;
 using Game.Core;
+using Game.Tests.Support;
 using Game.Trade;
 
 namespace Game.Tests.Trade;
@@ -122,9 +123,7 @@ public class TradePresentationTests
     [InlineData(true, true)]
     public void TheSceneStartLoadsOrCreatesTheRecords(bool hasCards, bool hasSpecials)
     {
-        TradeTable.ResetSharedInstances();
-        using var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true });
-        GameBootstrap.Install(host.Runtime);
+        using var game = new TestGameBuilder().RealGame().Build();
         Saves.Save("StageNum", 7);
         Saves.Save("IsTradeUI", 0);
         var saved = TradeTable.MainRecords([0, 0, 9, 0]);
@@ -134,7 +133,7 @@ public class TradePresentationTests
         if (hasSpecials)
             Saves.Save("OpponentCardDB", savedSpecial);
 
-        host.Runtime.Scenes.LoadImmediately("TradeScene");
+        game.Runtime.Scenes.LoadImmediately("TradeScene");
         var tm = TradeManager.Instance!;
         var cm = tm.cardManager!;
 
@@ -147,11 +146,6 @@ public class TradePresentationTests
         Assert.Equal(cm.cardDBs.Select(r => r.currentCardAmount), Saves.Load<List<CardDB>>("CardDB").Select(r => r.currentCardAmount));
         Assert.Equal(cm.opponentCardDBs.Select(r => r.currentCardAmount), Saves.Load<List<OpponentCardDB>>("OpponentCardDB").Select(r => r.currentCardAmount));
         Assert.False(tm.isEnemyScam);
-
-        foreach (var root in host.Runtime.Roots.ToArray())
-            EngineObject.Destroy(root);
-        host.StepFrame();
-        TradeTable.ResetSharedInstances();
     }
 }
 

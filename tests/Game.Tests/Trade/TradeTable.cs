@@ -3,6 +3,7 @@ using Game.Content.Art;
 using Game.Content.Data;
 using Game.Content.Scenes;
 using Game.Core;
+using Game.Tests.Support;
 using Game.Trade;
 using Platform.Services.Ads;
 
@@ -18,16 +19,18 @@ internal sealed class TradeTable : IDisposable
     public static readonly int[][] MainPowers = [[1, 2, 3, 4], [5, 6, 7, 8], [6, 7, 8, 9]];
     public static readonly int[][] SpecialPowers = [[2, 3, 4, 9], [4, 5, 6, 12], [5, 6, 7, 15]];
 
-    public HeadlessHost Host { get; }
+    public TestGame Test { get; }
+
+    public HeadlessHost Host => Test.Host;
+
     public ScriptedRandom Random { get; }
 
-    public AdSimulator Network { get; }
+    public AdSimulator Network => Test.Network;
 
-    private TradeTable(HeadlessHost host, ScriptedRandom random, AdSimulator network)
+    private TradeTable(TestGame test)
     {
-        Host = host;
-        Random = random;
-        Network = network;
+        Test = test;
+        Random = (ScriptedRandom)test.Runtime.Random;
     }
 
     public ADMob Ads => ADMob.Instance ?? throw new InvalidOperationException("No ad controller.");
@@ -47,28 +50,18 @@ internal sealed class TradeTable : IDisposable
     public static TradeTable Open(int stage = 3, List<CardDB>? main = null, List<OpponentCardDB>? special = null,
         AdSimulatorMode ads = AdSimulatorMode.Watch, params double[] draws)
     {
-        ResetSharedInstances();
-        var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true });
-        GameBootstrap.Install(host.Runtime);
-        // The ad network plays from its own seeded source, so its latencies never take a scripted draw.
-        var network = new AdSimulator(ads);
-        host.Runtime.Services.Register<IAdNetwork>(network);
-        var random = new ScriptedRandom(fallbackSeed: 7).Enqueue(draws);
-        host.Runtime.Random = random;
-        Saves.Save("StageNum", stage);
-        Saves.Save("CardDB", main ?? MainRecords([1, 1, 1, 1], [1, 1, 1, 1], [1, 1, 1, 1]));
-        Saves.Save("OpponentCardDB", special ?? SpecialRecords());
-        host.Runtime.Scenes.LoadImmediately("TradeScene");
+        var test = new TestGameBuilder().RealGame().Ads(ads).Draws(fallbackSeed: 7, draws)
+            .Saved(store =>
+            {
+                store.Save("StageNum", stage);
+                store.Save("CardDB", main ?? MainRecords([1, 1, 1, 1], [1, 1, 1, 1], [1, 1, 1, 1]));
+                store.Save("OpponentCardDB", special ?? SpecialRecords());
+            })
+            .Scene("TradeScene")
+            .Build();
         // The first frame runs the scene's Starts, which hand the opening turn to the opponent.
-        host.StepFrame();
-        return new TradeTable(host, random, network);
-    }
-
-    /// <summary>A fresh runtime per test; shared instances left by an earlier one must not block this scene's.</summary>
-    public static void ResetSharedInstances()
-    {
-        TradeManager.SetInstance(null);
-        UIManager.SetInstance(null);
+        test.StepFrame();
+        return new TradeTable(test);
     }
 
     /// <summary>Runs until the opponent's turn is over and the player may act.</summary>
@@ -135,13 +128,5 @@ internal sealed class TradeTable : IDisposable
 
     public GameObject TradeEndingPanel => GameObject.FindObjectOfType<UIManager>(includeInactive: true)!.tradeEndingUI!;
 
-    public void Dispose()
-    {
-        Time.timeScale = 1f;
-        foreach (var root in Host.Runtime.Roots.ToArray())
-            EngineObject.Destroy(root);
-        Host.StepFrame();
-        ResetSharedInstances();
-        Host.Dispose();
-    }
+    public void Dispose() => Test.Dispose();
 }

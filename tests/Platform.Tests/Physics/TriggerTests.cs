@@ -51,6 +51,27 @@ public class TriggerTests
     }
 
     [Fact]
+    public void DeliveredEnterReachesBothSidesWithoutPlacingBodiesAndAnOffColliderHearsNothing()
+    {
+        using var t = new Track();
+        var runner = t.Runner.GetComponent<BoxCollider>()!;
+        var pickup = t.Pickup.GetComponent<SphereCollider>()!;
+
+        t.Host.Runtime.Physics.DeliverTriggerEnter(pickup, runner);
+        Assert.Equal(new[] { "Gem" }, t.RunnerLog.Entered);
+        Assert.Equal(new[] { "Player" }, t.PickupLog.Entered);
+
+        // Nothing was recorded as overlapping: a real entry later is still reported once.
+        t.MoveRunnerTo(4.5f);
+        Assert.Equal(new[] { "Gem", "Gem" }, t.RunnerLog.Entered);
+
+        pickup.enabled = false;
+        t.Host.Runtime.Physics.DeliverTriggerEnter(pickup, runner);
+        Assert.Equal(2, t.RunnerLog.Entered.Count);
+        Assert.Equal(2, t.PickupLog.Entered.Count);
+    }
+
+    [Fact]
     public void EnterFiresOncePerEntryOnBothSidesAndAgainAfterLeaving()
     {
         using var t = new Track();

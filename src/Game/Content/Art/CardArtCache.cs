@@ -8,51 +8,80 @@ namespace Game.Content.Art;
 /// </summary>
 public static class CardArtCache
 {
+    // Games in parallel (tests) share this process cache: each card is made under the gate, so none is made twice
+    // or read half-made. The gate is never held across a yield, so an async load still reports between cards.
+    private static readonly object Gate = new();
     private static GirlTextures?[]? _regular;
     private static SpecialGirlTextures?[]? _special;
     private static List<Texture2D>? _frames;
 
-    public static bool IsComplete => _frames is not null && _regular is not null && _special is not null
-        && _regular.All(r => r is not null) && _special.All(s => s is not null);
+    public static bool IsComplete
+    {
+        get
+        {
+            lock (Gate)
+                return _frames is not null && _regular is not null && _special is not null
+                    && _regular.All(r => r is not null) && _special.All(s => s is not null);
+        }
+    }
 
     /// <summary>Makes what is missing, one card per step, yielding the share done (0 to 1). Yields nothing once complete.</summary>
     public static IEnumerable<float> Prepare()
     {
         var cards = CardData.Cards;
-        _regular ??= new GirlTextures?[cards.regular.Count];
-        _special ??= new SpecialGirlTextures?[cards.special.Count];
         int total = cards.regular.Count + cards.special.Count + 1;
         int done = 0;
         for (int i = 0; i < cards.regular.Count; i++, done++)
         {
-            if (_regular[i] is not null)
-                continue;
-            _regular[i] = new GirlTextures { levelCardTexs = DrawLevels(cards.regular[i]) };
-            yield return (done + 1f) / total;
+            bool made;
+            lock (Gate)
+            {
+                _regular ??= new GirlTextures?[cards.regular.Count];
+                made = _regular[i] is null;
+                if (made)
+                    _regular[i] = new GirlTextures { levelCardTexs = DrawLevels(cards.regular[i]) };
+            }
+            if (made)
+                yield return (done + 1f) / total;
         }
         for (int i = 0; i < cards.special.Count; i++, done++)
         {
-            if (_special[i] is not null)
-                continue;
-            _special[i] = new SpecialGirlTextures { levelCardTexs = DrawLevels(cards.special[i]) };
-            yield return (done + 1f) / total;
+            bool made;
+            lock (Gate)
+            {
+                _special ??= new SpecialGirlTextures?[cards.special.Count];
+                made = _special[i] is null;
+                if (made)
+                    _special[i] = new SpecialGirlTextures { levelCardTexs = DrawLevels(cards.special[i]) };
+            }
+            if (made)
+                yield return (done + 1f) / total;
         }
-        if (_frames is null)
+        bool framesMade;
+        lock (Gate)
         {
-            var frames = new List<Texture2D>();
-            for (int level = 0; level < CardArt.Levels; level++)
-                frames.Add(FrameArt.Draw(level));
-            _frames = frames;
-            yield return 1f;
+            framesMade = _frames is null;
+            if (framesMade)
+            {
+                var frames = new List<Texture2D>();
+                for (int level = 0; level < CardArt.Levels; level++)
+                    frames.Add(FrameArt.Draw(level));
+                _frames = frames;
+            }
         }
+        if (framesMade)
+            yield return 1f;
     }
 
     /// <summary>Forgets the art, so the next load makes it again (tests of the loading bar).</summary>
     internal static void Reset()
     {
-        _regular = null;
-        _special = null;
-        _frames = null;
+        lock (Gate)
+        {
+            _regular = null;
+            _special = null;
+            _frames = null;
+        }
     }
 
     /// <summary>Makes whatever is still missing, at once.</summary>
@@ -67,8 +96,11 @@ public static class CardArtCache
     {
         get
         {
-            EnsureComplete();
-            return _regular!.Select(r => r!).ToArray();
+            lock (Gate)
+            {
+                EnsureComplete();
+                return _regular!.Select(r => r!).ToArray();
+            }
         }
     }
 
@@ -76,8 +108,11 @@ public static class CardArtCache
     {
         get
         {
-            EnsureComplete();
-            return _special!.Select(s => s!).ToArray();
+            lock (Gate)
+            {
+                EnsureComplete();
+                return _special!.Select(s => s!).ToArray();
+            }
         }
     }
 
@@ -85,8 +120,11 @@ public static class CardArtCache
     {
         get
         {
-            EnsureComplete();
-            return _frames!;
+            lock (Gate)
+            {
+                EnsureComplete();
+                return _frames!;
+            }
         }
     }
 

@@ -7,22 +7,23 @@ public static class SoundBank
 {
     public const int Rate = 44100;
 
+    // Published once even when games in parallel (tests) ask at the same moment, so every game plays the same clip.
     private static AudioClip? _up, _down, _money, _clap, _click;
 
     /// <summary>A bright rising arpeggio for a level up.</summary>
-    public static AudioClip Up => _up ??= new AudioClip("Up", Notes(new[] { 523.25f, 659.25f, 783.99f, 1046.5f }, 0.075f, 0.5f));
+    public static AudioClip Up => LazyInitializer.EnsureInitialized(ref _up, () => new AudioClip("Up", Notes(new[] { 523.25f, 659.25f, 783.99f, 1046.5f }, 0.075f, 0.5f)));
 
     /// <summary>A falling, duller figure for a level down or a trap.</summary>
-    public static AudioClip Down => _down ??= new AudioClip("Down", Sweep(420f, 150f, 0.38f, 0.45f));
+    public static AudioClip Down => LazyInitializer.EnsureInitialized(ref _down, () => new AudioClip("Down", Sweep(420f, 150f, 0.38f, 0.45f)));
 
     /// <summary>A short two-tone coin chime for a gem.</summary>
-    public static AudioClip Money => _money ??= new AudioClip("Money", Notes(new[] { 1318.5f, 1975.5f }, 0.06f, 0.4f, tail: 0.14f));
+    public static AudioClip Money => LazyInitializer.EnsureInitialized(ref _money, () => new AudioClip("Money", Notes(new[] { 1318.5f, 1975.5f }, 0.06f, 0.4f, tail: 0.14f)));
 
     /// <summary>Applause at the finish: many short noise claps spread over a second and a half.</summary>
-    public static AudioClip Clap => _clap ??= new AudioClip("Clap", Applause(1.6f));
+    public static AudioClip Clap => LazyInitializer.EnsureInitialized(ref _clap, () => new AudioClip("Clap", Applause(1.6f)));
 
     /// <summary>A soft tick for menu buttons.</summary>
-    public static AudioClip Click => _click ??= new AudioClip("Click", Tick());
+    public static AudioClip Click => LazyInitializer.EnsureInitialized(ref _click, () => new AudioClip("Click", Tick()));
 
     private static float[] Notes(float[] freqs, float noteLength, float volume, float tail = 0.1f)
     {

@@ -11,7 +11,7 @@ public static class CardData
     private static CardSetData? _cards;
 
     /// <summary>The authored cards, read once per process.</summary>
-    public static CardSetData Cards => _cards ??= Read();
+    public static CardSetData Cards => LazyInitializer.EnsureInitialized(ref _cards, Read);
 
     private static CardSetData Read()
     {

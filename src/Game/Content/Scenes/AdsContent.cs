@@ -10,7 +10,7 @@ public static class AdsContent
         var go = new GameObject("ADMob");
         var ads = go.AddComponent<ADMob>();
         // The network answers on a later frame, so the switch is in place before the first load reads it.
-        ads.isTestAD = AdSettings.Current.isTestAD;
+        ads.isTestAD = AdSettings.Of(Runtime.Current).isTestAD;
         return ads;
     }
 }

@@ -1,0 +1,169 @@
+using Game.Ads;
+using Game.Content.Scenes;
+using Platform.Services.Ads;
+
+namespace Game.Tests.Support;
+
+/// <summary>
+/// The one way game tests make a headless game: the runtime on a manual clock, its save folder, its random source,
+/// the ad settings and a scripted ad simulator handed to it as services, the scenes (the real ones or stand-ins),
+/// the size of the small catalog its stand-in scenes use, the frame length its steps use, and a scene to enter.
+/// Every option has the default most tests want; <see cref="Build"/> gives a <see cref="TestGame"/>.
+/// </summary>
+public sealed class TestGameBuilder
+{
+    private AdSimulatorMode _adMode = AdSimulatorMode.NoFill;
+    private readonly List<Action<AdSimulator>> _adScripts = new();
+    private AdSettings _adSettings = new() { isTestAD = true };
+    private bool _realGame;
+    private Action<TestGame>? _gameScene;
+    private bool _stubScenes;
+    private string? _scene;
+    private double _frameLength = HeadlessHost.FrameTime;
+    private int? _seed;
+    private ScriptedRandom? _draws;
+    private bool _tempSaveFolder;
+    private string? _saveFolder;
+    private int _catalogSize = 3;
+    private readonly List<Action<SaveStore>> _saved = new();
+
+    /// <summary>The real scenes and templates of the game, as the app installs them.</summary>
+    public TestGameBuilder RealGame()
+    {
+        _realGame = true;
+        return this;
+    }
+
+    /// <summary>
+    /// Stand-ins for "Boot", "GameScene" and "TradeScene" at their build positions: empty, or "GameScene" built by
+    /// <paramref name="gameScene"/>, so scene changes are recorded without building the real content.
+    /// </summary>
+    public TestGameBuilder StubScenes(Action<TestGame>? gameScene = null)
+    {
+        _stubScenes = true;
+        _gameScene = gameScene;
+        return this;
+    }
+
+    /// <summary>The simulator's mode for every format; the default is no fill.</summary>
+    public TestGameBuilder Ads(AdSimulatorMode mode)
+    {
+        _adMode = mode;
+        return this;
+    }
+
+    /// <summary>Scripted outcomes, applied to the simulator before anything can ask it for an ad.</summary>
+    public TestGameBuilder AdScript(Action<AdSimulator>? script)
+    {
+        if (script is not null)
+            _adScripts.Add(script);
+        return this;
+    }
+
+    /// <summary>The deployment settings the runtime is given; the default is the shipped file's (test ads on, no units).</summary>
+    public TestGameBuilder AdSettings(AdSettings settings)
+    {
+        _adSettings = settings;
+        return this;
+    }
+
+    /// <summary>Cards in the small catalog of <see cref="TestGame.MakeCatalog"/>.</summary>
+    public TestGameBuilder Catalog(int cards)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(cards);
+        _catalogSize = cards;
+        return this;
+    }
+
+    /// <summary>
+    /// Real time of each frame the game's step helpers run. It need not match the 0.02 s physics step: a longer frame
+    /// runs several steps, a shorter one some frames with none.
+    /// </summary>
+    public TestGameBuilder FrameLength(double seconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(seconds);
+        _frameLength = seconds;
+        return this;
+    }
+
+    /// <summary>Seed of the runtime's random source.</summary>
+    public TestGameBuilder Seed(int seed)
+    {
+        _seed = seed;
+        return this;
+    }
+
+    /// <summary>Draws the random source hands out first, in order; after them it plays from <paramref name="fallbackSeed"/>.</summary>
+    public TestGameBuilder Draws(int fallbackSeed, params double[] draws)
+    {
+        _draws = new ScriptedRandom(fallbackSeed).Enqueue(draws);
+        return this;
+    }
+
+    /// <summary>Saves in a fresh folder of their own, removed again when the game is disposed.</summary>
+    public TestGameBuilder TempSaveFolder()
+    {
+        _tempSaveFolder = true;
+        _saveFolder = null;
+        return this;
+    }
+
+    /// <summary>Saves in <paramref name="folder"/>, which the test owns.</summary>
+    public TestGameBuilder SaveFolder(string folder)
+    {
+        _saveFolder = folder;
+        _tempSaveFolder = false;
+        return this;
+    }
+
+    /// <summary>Writes to the save store before any scene is entered.</summary>
+    public TestGameBuilder Saved(Action<SaveStore> write)
+    {
+        _saved.Add(write);
+        return this;
+    }
+
+    /// <summary>A scene entered at once at the end of <see cref="Build"/>; its Starts run in the first stepped frame.</summary>
+    public TestGameBuilder Scene(string name)
+    {
+        _scene = name;
+        return this;
+    }
+
+    public TestGame Build()
+    {
+        string? folder = _saveFolder;
+        if (_tempSaveFolder)
+        {
+            folder = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(folder);
+        }
+        var options = new RuntimeOptions { SaveFolder = folder, RethrowExceptions = true, Seed = _seed ?? new RuntimeOptions().Seed };
+        var host = new HeadlessHost(options);
+        var runtime = host.Runtime;
+        if (_draws is not null)
+            runtime.Random = _draws;
+        runtime.Services.Register(_adSettings);
+        // The simulator plays from its own seeded source, so its latencies never take a scripted draw.
+        var network = new AdSimulator(_adMode);
+        foreach (var script in _adScripts)
+            script(network);
+        runtime.Services.Register<IAdNetwork>(network);
+
+        var game = new TestGame(host, network, folder, ownsFolder: _tempSaveFolder, _frameLength, _catalogSize);
+        if (_realGame)
+            GameBootstrap.Install(runtime);
+        if (_stubScenes)
+        {
+            var gameScene = _gameScene;
+            runtime.Scenes.Register(new SceneDefinition(GameBootstrap.BootScene, 0, () => { }));
+            runtime.Scenes.Register(new SceneDefinition("GameScene", 1, () => gameScene?.Invoke(game)));
+            runtime.Scenes.Register(new SceneDefinition("TradeScene", 2, () => { }));
+        }
+        foreach (var write in _saved)
+            write(runtime.Store);
+        if (_scene is not null)
+            runtime.Scenes.LoadImmediately(_scene);
+        return game;
+    }
+}
