@@ -418,21 +418,30 @@ public class ADMob : MonoBehaviour
         for (int i = record.currentCardLevel + 1; i <= 2; i++)
         {
             Debug.Log("////" + i);
-            record.currentCardAmount[i] += 1;
+            RecordReconciler.AddCopy(record.currentCardAmount, i);
         }
         record.currentCardLevel = 0;
-        Saves.Save("CardDB", cm.cardDBs);
-        if (gm.TmpStageNum != 0)
+        bool replay = gm.TmpStageNum != 0;
+        // One step: the copies and the way on (the stage counter, or the replay's end) land together.
+        Saves.Transaction(() =>
         {
-            // During a replay StageNum holds the replayed stage: advancing it would overwrite the player's real
-            // progress, so the replay ends as Continue ends it.
-            gm.TmpStageNum = 0;
-            Saves.Save("TmpStageNum", 0);
+            Saves.Save("CardDB", cm.cardDBs);
+            if (replay)
+            {
+                // During a replay StageNum holds the replayed stage: advancing it would overwrite the player's real
+                // progress, so the replay ends as Continue ends it.
+                gm.TmpStageNum = 0;
+                Saves.Save("TmpStageNum", 0);
+                return;
+            }
+            gm.StageNum = RecordReconciler.Incremented(gm.StageNum);
+            Saves.Save("StageNum", gm.StageNum);
+        });
+        if (replay)
+        {
             SceneManager.LoadScene("GameScene");
             return;
         }
-        gm.StageNum += 1;
-        Saves.Save("StageNum", gm.StageNum);
         SceneManager.LoadScene(gm.StageNum == 1 ? "TradeScene" : "GameScene");
     }
 

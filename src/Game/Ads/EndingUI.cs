@@ -25,7 +25,7 @@ public class EndingUI : MonoBehaviour
 
         var record = cm.cardDBs[gm.TmpStageNum != 0 ? gm.TmpStageNum : gm.imageNum];
         for (int level = 0; level <= record.currentCardLevel; level++)
-            record.currentCardAmount[level] += 1;
+            RecordReconciler.AddCopy(record.currentCardAmount, level);
 
         if (img != null)
             img.texture = cm.SearchSprite_Result(gm.imageNum);
@@ -59,18 +59,26 @@ public class EndingUI : MonoBehaviour
         if (gm.TmpStageNum != 0)
         {
             gm.TmpStageNum = 0;
-            Saves.Save("TmpStageNum", 0);
-            Saves.Save("CardDB", cm.cardDBs);
-            Saves.Save("isCardPackOpened", false);
+            // One step: the replay's end and its copies land together.
+            Saves.Transaction(() =>
+            {
+                Saves.Save("TmpStageNum", 0);
+                Saves.Save("CardDB", cm.cardDBs);
+                Saves.Save("isCardPackOpened", false);
+            });
             HideMainCanvas();
             ads.IsContinue = true;
         }
         else
         {
-            gm.StageNum += 1;
-            Saves.Save("StageNum", gm.StageNum);
-            Saves.Save("CardDB", cm.cardDBs);
-            Saves.Save("isCardPackOpened", false);
+            gm.StageNum = RecordReconciler.Incremented(gm.StageNum);
+            // One step: a stage counted on disk always has its copies on disk with it.
+            Saves.Transaction(() =>
+            {
+                Saves.Save("StageNum", gm.StageNum);
+                Saves.Save("CardDB", cm.cardDBs);
+                Saves.Save("isCardPackOpened", false);
+            });
             HideMainCanvas();
             if (gm.StageNum == 1)
             {

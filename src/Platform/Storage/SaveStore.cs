@@ -73,6 +73,14 @@ public sealed class SaveStore
     /// <summary>Whether the file holds everything saved so far, and why not when it does not.</summary>
     public SaveHealth Health { get; private set; } = SaveHealth.Ok;
 
+    /// <summary>
+    /// Called at each point of a write where a crash would leave a different folder behind; a probe process stops
+    /// there to be killed. Numbered by write, from 1.
+    /// </summary>
+    internal Action<int, SaveWritePoint>? WritePointReached { get; set; }
+
+    private int _writes;
+
     /// <summary>True while a <see cref="Transaction"/> is running.</summary>
     public bool InTransaction => _depth > 0;
 
@@ -193,17 +201,23 @@ public sealed class SaveStore
 
     private void WriteThrough(string path)
     {
+        int write = ++_writes;
+        var reached = WritePointReached;
+        reached?.Invoke(write, SaveWritePoint.Starting);
         string tmp = path + ".tmp";
         using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 16 * 1024))
         {
             using (var writer = new Utf8JsonWriter(stream, Writer))
                 _doc.WriteTo(writer, Json);
+            reached?.Invoke(write, SaveWritePoint.Written);
             stream.Flush(flushToDisk: true);
         }
+        reached?.Invoke(write, SaveWritePoint.Flushed);
         if (File.Exists(path))
             File.Replace(tmp, path, path + ".bak", ignoreMetadataErrors: true);
         else
             File.Move(tmp, path, overwrite: true);
+        reached?.Invoke(write, SaveWritePoint.Replaced);
     }
 
     private static bool TryRead<T>(JsonObject doc, string key, out T value, out string? problem)

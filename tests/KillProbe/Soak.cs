@@ -1,0 +1,1 @@
+public static class Soak { public static int Run(string[] a) => 0; }
