@@ -10,9 +10,12 @@ namespace KillProbe;
 /// </summary>
 public static class ProgressInvariants
 {
+    /// <summary>The faults of one document on its own. Empty when it is a state some whole step leaves.</summary>
+    public static List<string> Check(JsonObject current) => Check(null, current);
+
     /// <summary>
-    /// The faults of <paramref name="current"/>, and of the step from <paramref name="previous"/> (the document it
-    /// replaced) when that is known. Empty when the file is a whole step.
+    /// The faults of <paramref name="current"/>, and of the one write that made it from <paramref name="previous"/>
+    /// (the document it replaced, as save.json.bak keeps it) when that is known. Empty when both are whole steps.
     /// </summary>
     public static List<string> Check(JsonObject? previous, JsonObject current)
     {
@@ -43,9 +46,7 @@ public static class ProgressInvariants
 
         if (previous is not null)
         {
-            int before = previous["StageNum"] is { } p ? (int)p : 0;
-            if (stage < before)
-                faults.Add($"\"StageNum\" went back from {before} to {stage}");
+            faults.AddRange(CheckProgress(previous, current));
             if (previous.ContainsKey("CardDB") && previous.ContainsKey("OpponentCardDB"))
             {
                 long gained = Special(current) - Special(previous);
@@ -58,6 +59,35 @@ public static class ProgressInvariants
             }
         }
         return faults;
+    }
+
+    /// <summary>What holds between any earlier and later document of one session, however many steps apart.</summary>
+    public static List<string> CheckProgress(JsonObject earlier, JsonObject later)
+    {
+        var faults = new List<string>();
+        int before = earlier["StageNum"] is { } p ? (int)p : 0;
+        int after = later["StageNum"] is { } n ? (int)n : 0;
+        if (after < before)
+            faults.Add($"\"StageNum\" went back from {before} to {after}");
+        if (Special(later) < Special(earlier))
+            faults.Add("special copies were lost");
+        return faults;
+    }
+
+    /// <summary>What the write from <paramref name="previous"/> to <paramref name="current"/> was, for the figures.</summary>
+    public static string StepName(JsonObject? previous, JsonObject current)
+    {
+        if (previous is null)
+            return current.ContainsKey("StageNum") ? "first run" : "other";
+        int before = previous["StageNum"] is { } p ? (int)p : 0;
+        int after = current["StageNum"] is { } n ? (int)n : 0;
+        if (after != before)
+            return "stage end";
+        if (Special(current) != Special(previous))
+            return "deal";
+        if (previous["IsTradeUI"] is { } a && current["IsTradeUI"] is { } b && (int)a != (int)b)
+            return "trade visit";
+        return "other";
     }
 
     private static int Amount(JsonNode record, int level) => record["currentCardAmount"] is JsonArray a && a.Count > level ? (int)a[level]! : 0;

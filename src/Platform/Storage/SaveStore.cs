@@ -205,6 +205,9 @@ public sealed class SaveStore
         var reached = WritePointReached;
         reached?.Invoke(write, SaveWritePoint.Starting);
         string tmp = path + ".tmp";
+        // Opening a named pipe for writing waits for a reader that never comes; a pipe left here is nothing of ours.
+        if (FileProbe.KindOf(tmp) is FileKind.NamedPipe or FileKind.Socket)
+            File.Delete(tmp);
         using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 16 * 1024))
         {
             using (var writer = new Utf8JsonWriter(stream, Writer))

@@ -57,4 +57,19 @@ public class SaveHealthTests
         Assert.Equal(cause, SaveHealth.Classify(new IOException("failed", code)));
         Assert.Equal(SaveFailure.NoPermission, SaveHealth.Classify(new UnauthorizedAccessException()));
     }
+
+    [Fact]
+    public async Task APipeInPlaceOfTheTemporaryFileDoesNotHangASave()
+    {
+        using var folder = new TempFolder();
+        var store = new SaveStore(folder.Path, new Logger());
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", folder.File(SaveStore.TemporaryFileName)))
+            mkfifo.WaitForExit();
+
+        // Opening a pipe for writing blocks until a reader comes; the wait fails the test instead of hanging it.
+        await Task.Run(() => store.Save("stage", 2)).WaitAsync(TimeSpan.FromSeconds(10));
+
+        Assert.True(store.Health.IsOk);
+        Assert.Equal(2, new SaveStore(folder.Path, new Logger()).Load<int>("stage"));
+    }
 }
