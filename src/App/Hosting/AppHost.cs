@@ -118,6 +118,7 @@ public sealed class AppHost
             // Before any scene is built: the ad controller takes the network registered with the runtime.
             var adMode = options.Ads ?? (options.Headless ? AdSimulatorMode.Watch : AdSimulatorMode.Interactive);
             runtime.Services.Register<IAdNetwork>(new AdSimulator(adMode));
+            PhoneServices.Install(runtime, options);
             FixtureScene.Register(runtime);
             Installing?.Invoke(runtime);
         }

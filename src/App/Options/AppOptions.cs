@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Platform.Services.Ads;
+using Platform.Services.Consent;
+using Platform.Services.Review;
 
 namespace App.Options;
 
@@ -43,6 +45,15 @@ public sealed partial class AppOptions
     /// <summary>How the simulated ad network behaves; null takes the default of the run (interactive in the window, watch headless).</summary>
     public AdSimulatorMode? Ads { get; set; }
 
+    /// <summary>How the simulated consent module answers; null takes the run's default (required in the window, not required headless).</summary>
+    public ConsentMode? Consent { get; set; }
+
+    /// <summary>How the simulated review flow answers.</summary>
+    public ReviewMode Review { get; set; } = ReviewMode.Available;
+
+    /// <summary>Where reachability comes from; null takes the run's default (the machine's network in the window, online headless).</summary>
+    public NetworkMode? Network { get; set; }
+
     /// <summary>The built-in player plays instead of the mouse.</summary>
     public bool Autoplay { get; set; }
 
@@ -63,6 +74,12 @@ public sealed partial class AppOptions
         new("--size", "WxH", "Window size in pixels (default 540x960).", (o, v) => (o.Width, o.Height) = Size(v)),
         new("--ads", "MODE", "Simulated ads: interactive (window default), watch (headless default), skip, no-fill or fail-show.",
             (o, v) => o.Ads = AdMode(v)),
+        new("--consent", "MODE", "Simulated consent: required (window default; asks until answered), not-required (headless default), obtained, update-error, load-error or show-error.",
+            (o, v) => o.Consent = ConsentOption(v)),
+        new("--review", "MODE", "Simulated in-app review: available (default), no-info, request-error, store-missing or throws.",
+            (o, v) => o.Review = ReviewOption(v)),
+        new("--network", "MODE", "Reachability: auto (window default; the machine's interfaces), online (headless default), offline or flaky (drops every few seconds).",
+            (o, v) => o.Network = NetworkOption(v)),
         new("--autoplay", null, "Let the built-in player play through injected input.", (o, _) => o.Autoplay = true),
         new("--until-stage", "N", "Exit 0 once the saved stage counter reaches N (non-zero if --frames or the frame budget runs out first).",
             (o, v) => o.UntilStage = Integer("--until-stage", v, 0, int.MaxValue)),
@@ -139,6 +156,25 @@ public sealed partial class AppOptions
             throw new OptionException($"--ads needs one of interactive, watch, skip, no-fill, fail-show, not '{value}'.");
         return mode;
     }
+
+    private static ConsentMode ConsentOption(string value) =>
+        ConsentSimulator.TryParseMode(value, out var mode)
+            ? mode
+            : throw new OptionException($"--consent needs one of required, not-required, obtained, update-error, load-error, show-error, not '{value}'.");
+
+    private static ReviewMode ReviewOption(string value) =>
+        ReviewSimulator.TryParseMode(value, out var mode)
+            ? mode
+            : throw new OptionException($"--review needs one of available, no-info, request-error, store-missing, throws, not '{value}'.");
+
+    private static NetworkMode NetworkOption(string value) => value.Trim().ToLowerInvariant() switch
+    {
+        "auto" => NetworkMode.Auto,
+        "online" => NetworkMode.Online,
+        "offline" => NetworkMode.Offline,
+        "flaky" => NetworkMode.Flaky,
+        _ => throw new OptionException($"--network needs one of auto, online, offline, flaky, not '{value}'."),
+    };
 
     private static string SceneName(string value)
     {

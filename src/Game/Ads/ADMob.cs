@@ -1,20 +1,22 @@
 using Game.Core;
 using Platform.Services.Ads;
+using static Game.Ads.AdRoute;
 
 namespace Game.Ads;
 
 /// <summary>
 /// The game's ad controller, kept for the whole process: it initialises the ad network, holds one ad of each format,
-/// reloads them after use and routes every outcome (close, failure to show, reward) by the flag its caller set.
-/// A rewarded caller that pauses waits for the time scale to come back to exactly 1 and then reads <see cref="isWatched"/>.
+/// reloads them after use and routes every outcome (close, failure to show, reward) by the flag its caller set, through
+/// the one table of <see cref="AdRoutes"/>. Each ad shown carries the request it was shown for, so a step that ends a
+/// request later never touches a newer one. A rewarded caller that pauses waits in <see cref="RewardedPause"/>.
 /// </summary>
-public class ADMob : MonoBehaviour
+public class ADMob : MonoBehaviour, IAdController
 {
     public bool isTestAD;
 
     private readonly string _interstitialAdTestUnitId = "ca-app-pub-3940256099942544/1033173712";
     private readonly string _interstitialAdUnitId;
-    private IInterstitialAd? _interstitialAd;
+    private readonly HeldAd<IInterstitialAd> _interstitialAd = new(Interstitial);
 
     private readonly string _bannerAdTestUnitId = "ca-app-pub-3940256099942544/6300978111";
     private readonly string _bannerAdUnitId;
@@ -22,38 +24,54 @@ public class ADMob : MonoBehaviour
 
     private readonly string _rewardedAdTestUnitId = "ca-app-pub-3940256099942544/5224354917";
     private readonly string _rewardedAdUnitId;
-    private IRewardedAd? _rewardedAd;
+    private readonly HeldAd<IRewardedAd> _rewardedAd = new(Rewarded);
 
     private readonly string _rewardedInterstitialadTestUnitId = "ca-app-pub-3940256099942544/5354046379";
     private readonly string _rewardedInterstitialadUnitId = "ca-app-pub-3940256099942544/5354046379";
-    private IRewardedInterstitialAd? _rewardedInterstitialAd;
+    private readonly HeldAd<IRewardedInterstitialAd> _rewardedInterstitialAd = new(RewardedInterstitial);
 
     private readonly string _appOpenadTestUnitId = "ca-app-pub-3940256099942544/9257395921";
     private readonly string _appOpenadUnitId;
-    private IAppOpenAd? _appOpenAd;
+    private readonly HeldAd<IAppOpenAd> _appOpenAd = new(AppOpen);
 
     /// <summary>The sample keyword the rewarded interstitial's requests carry.</summary>
     public const string RewardedInterstitialKeyword = "casual-game";
 
-    private bool isContinue;
-    private bool isGoTrade;
-    private bool isGoRun;
-    private bool isRestart;
-    private bool isFailedReward;
-    private bool isPreStage;
-    private bool isScam;
+    private static readonly FullScreenFormat<IInterstitialAd> Interstitial = new(
+        "Interstitial ad", "Loading the interstitial ad.", "interstitial ad failed to load an ad with error : ",
+        "Interstitial ad loaded with response : ", "Interstitial Ad full screen content closed.",
+        static (network, unit, request, done) => network.LoadInterstitialAd(unit, request, done));
 
-    public bool isCardPack;
+    private static readonly FullScreenFormat<IRewardedAd> Rewarded = new(
+        "Rewarded ad", "Loading the rewarded ad.", "Rewarded ad failed to load an ad with error : ",
+        "Rewarded ad loaded with response : ", "Rewarded Ad full screen content closed.",
+        static (network, unit, request, done) => network.LoadRewardedAd(unit, request, done));
+
+    private static readonly FullScreenFormat<IRewardedInterstitialAd> RewardedInterstitial = new(
+        "Rewarded interstitial ad", "Loading the rewarded interstitial ad.", "rewarded interstitial ad failed to load an ad with error : ",
+        "Rewarded interstitial ad loaded with response : ", "Rewarded interstitial ad full screen content closed.",
+        static (network, unit, request, done) => network.LoadRewardedInterstitialAd(unit, request, done),
+        RewardedInterstitialKeyword);
+
+    // Shown once per process: never reloaded.
+    private static readonly FullScreenFormat<IAppOpenAd> AppOpen = new(
+        "App open ad", "Loading the app open ad.", "app open ad failed to load an ad with error : ",
+        "App open ad loaded with response : ", null,
+        static (network, unit, request, done) => network.LoadAppOpenAd(unit, request, done));
+
+    // The outcome flags, indexed by AdFlag, and the request each set flag was asked with (0: not asked for yet).
+    private readonly bool[] _flags = new bool[AdRoutes.All.Count];
+    private readonly int[] _flagRequest = new int[AdRoutes.All.Count];
+    private int _lastRequest;
+
     public bool isWatched;
     public bool isNewStart = true;
 
     private IAdNetwork? _network;
     private Runtime? _runtime;
     private bool _isDuplicate;
-    // Whether the rewarded ad now showing has granted its reward; a close without it ends the request unrewarded.
-    private bool _rewardGranted;
-    // A request that ended unrewarded gives the pause back a moment later; by then the player may be watching the next one.
-    private bool _rewardedShowing;
+    // The rewarded ad on screen and the request it was shown for; null once it closed or failed.
+    private ShownAd? _rewardedShown;
 
     public ADMob()
     {
@@ -68,16 +86,32 @@ public class ADMob : MonoBehaviour
     /// <summary>The live controller of the running game, or null before one was created.</summary>
     public static ADMob? Instance => Runtime.CurrentOrNull?.Instances.Get<ADMob>();
 
-    public bool IsContinue { get => isContinue; set => isContinue = value; }
-    public bool IsGoTrade { get => isGoTrade; set => isGoTrade = value; }
-    public bool IsGoRun { get => isGoRun; set => isGoRun = value; }
-    public bool IsRestart { get => isRestart; set => isRestart = value; }
-    public bool IsFailedReward { get => isFailedReward; set => isFailedReward = value; }
-    public bool IsPreStage { get => isPreStage; set => isPreStage = value; }
-    public bool IsScam { get => isScam; set => isScam = value; }
-    public bool IsRewardCardPack { get; set; }
-    public bool IsActualImage { get; set; }
-    public bool IsRewardCard { get; set; }
+    public bool IsContinue { get => this[AdFlag.Continue]; set => this[AdFlag.Continue] = value; }
+    public bool IsGoTrade { get => this[AdFlag.GoTrade]; set => this[AdFlag.GoTrade] = value; }
+    public bool IsGoRun { get => this[AdFlag.GoRun]; set => this[AdFlag.GoRun] = value; }
+    public bool IsRestart { get => this[AdFlag.Restart]; set => this[AdFlag.Restart] = value; }
+    public bool IsFailedReward { get => this[AdFlag.FailedReward]; set => this[AdFlag.FailedReward] = value; }
+    public bool IsPreStage { get => this[AdFlag.PreStage]; set => this[AdFlag.PreStage] = value; }
+    public bool IsScam { get => this[AdFlag.Scam]; set => this[AdFlag.Scam] = value; }
+    public bool IsRewardCardPack { get => this[AdFlag.RewardCardPack]; set => this[AdFlag.RewardCardPack] = value; }
+    public bool IsActualImage { get => this[AdFlag.ActualImage]; set => this[AdFlag.ActualImage] = value; }
+    public bool IsRewardCard { get => this[AdFlag.RewardCard]; set => this[AdFlag.RewardCard] = value; }
+    public bool isCardPack { get => this[AdFlag.CardPack]; set => this[AdFlag.CardPack] = value; }
+
+    /// <summary>An outcome flag. Setting one marks it as asked for by the next ad shown.</summary>
+    public bool this[AdFlag flag]
+    {
+        get => _flags[(int)flag];
+        set
+        {
+            _flags[(int)flag] = value;
+            _flagRequest[(int)flag] = 0;
+        }
+    }
+
+    bool IAdController.IsWatched { get => isWatched; set => isWatched = value; }
+
+    bool IAdController.IsNewStart { get => isNewStart; set => isNewStart = value; }
 
     /// <summary>The network this controller talks to (the one registered with the runtime, else a simulator it registered).</summary>
     public IAdNetwork? Network => _network;
@@ -99,6 +133,7 @@ public class ADMob : MonoBehaviour
         }
         _network.Initialize(OnInitialized);
         _runtime = runtime;
+        runtime.Services.Register<IAdController>(this);
         DontDestroyOnLoad(gameObject);
     }
 
@@ -106,12 +141,11 @@ public class ADMob : MonoBehaviour
     {
         if (_isDuplicate)
             return;
-        isContinue = false;
-        isRestart = false;
-        isPreStage = false;
-        isScam = false;
-        isGoRun = false;
-        isGoTrade = false;
+        foreach (var route in AdRoutes.All)
+        {
+            if (route.ClearedBy.HasFlag(Clearing.Start))
+                this[route.Flag] = false;
+        }
     }
 
     protected override void OnDestroy()
@@ -129,103 +163,49 @@ public class ADMob : MonoBehaviour
 
     // ---- interstitial ----
 
-    public void LoadInterstitialAd()
-    {
-        if (_interstitialAd != null)
-        {
-            _interstitialAd.Destroy();
-            _interstitialAd = null;
-        }
-        Debug.Log("Loading the interstitial ad.");
-        var adRequest = new AdRequest();
-        _network!.LoadInterstitialAd(isTestAD ? _interstitialAdTestUnitId : _interstitialAdUnitId, adRequest, (ad, error) =>
-        {
-            if (error != null || ad == null)
-            {
-                Debug.LogError("interstitial ad failed to load an ad with error : " + ErrorText(error));
-                return;
-            }
-            Debug.Log("Interstitial ad loaded with response : " + ad.ResponseInfo);
-            _interstitialAd?.Destroy();
-            _interstitialAd = ad;
-            RegisterEventHandlers(ad);
-            RegisterReloadHandler(ad);
-        });
-    }
+    public void LoadInterstitialAd() =>
+        _interstitialAd.Load(_network!, isTestAD ? _interstitialAdTestUnitId : _interstitialAdUnitId,
+            onClosed: _ => RouteInterstitialEnd(), onFailed: (_, _) => RouteInterstitialEnd(), reload: LoadInterstitialAd);
 
     public void ShowInterstitialAd()
     {
-        if (_interstitialAd != null && _interstitialAd.CanShowAd())
+        NewRequest();
+        if (_interstitialAd.IsReady)
         {
             Debug.Log("Showing interstitial ad.");
-            _interstitialAd.Show();
+            _interstitialAd.Ad!.Show();
         }
         else
         {
             Debug.LogError("Interstitial ad is not ready yet.");
             // Continue has already saved and hidden the menu, and the trade's way back has nothing else to go on:
             // the flag's scene change happens now instead of after an ad.
-            RouteInterstitialOutcome();
+            RouteInterstitialEnd();
         }
     }
 
-    private void RegisterEventHandlers(IInterstitialAd interstitialAd)
+    private void RouteInterstitialEnd()
     {
-        interstitialAd.Paid += adValue => Debug.Log(string.Format("Interstitial ad paid {0} {1}.", adValue.Value, adValue.CurrencyCode));
-        interstitialAd.ImpressionRecorded += () => Debug.Log("Interstitial ad recorded an impression.");
-        interstitialAd.Clicked += () => Debug.Log("Interstitial ad was clicked.");
-        interstitialAd.Opened += () => Debug.Log("Interstitial ad full screen content opened.");
-        interstitialAd.Closed += () =>
+        var route = FirstSet(r => r.OnInterstitialEnd != InterstitialEnd.None);
+        if (route is null)
+            return;
+        this[route.Flag] = false;
+        switch (route.OnInterstitialEnd)
         {
-            Debug.Log("Interstitial ad full screen content closed.");
-            RouteInterstitialOutcome();
-        };
-        interstitialAd.FailedToOpen += error =>
-        {
-            Debug.LogError("Interstitial ad failed to open full screen content with error : " + ErrorText(error));
-            RouteInterstitialOutcome();
-        };
-    }
-
-    private void RegisterReloadHandler(IInterstitialAd interstitialAd)
-    {
-        interstitialAd.Closed += () =>
-        {
-            Debug.Log("Interstitial Ad full screen content closed.");
-            LoadInterstitialAd();
-        };
-        interstitialAd.FailedToOpen += error =>
-        {
-            Debug.LogError("Interstitial ad failed to open full screen content with error : " + ErrorText(error));
-            LoadInterstitialAd();
-        };
-    }
-
-    private void RouteInterstitialOutcome()
-    {
-        if (isContinue)
-        {
-            isContinue = false;
-            ShowMainCanvas();
-            var gm = GameManager.Instance;
-            if (gm != null)
-                gm.StartNewStage();
-            else
-                SceneManager.LoadScene("GameScene");
-        }
-        else if (isGoRun)
-        {
-            isGoRun = false;
-            var tm = Game.Trade.TradeManager.Instance;
-            if (tm != null)
-                tm.GoRun();
-            else
-                SceneManager.LoadScene("GameScene");
-        }
-        else if (isGoTrade)
-        {
-            isGoTrade = false;
-            SceneManager.LoadScene("TradeScene");
+            case InterstitialEnd.NextStage:
+                ShowMainCanvas();
+                if (GameManager.Instance is { } gm)
+                    gm.StartNewStage();
+                else
+                    SceneManager.LoadScene(SceneNames.GameScene);
+                break;
+            case InterstitialEnd.BackToRun:
+                // What the trade controller's GoRun does; loaded here so the ad side needs no trade code.
+                SceneManager.LoadScene(SceneNames.GameScene);
+                break;
+            case InterstitialEnd.ToTrade:
+                SceneManager.LoadScene(SceneNames.TradeScene);
+                break;
         }
     }
 
@@ -259,233 +239,132 @@ public class ADMob : MonoBehaviour
         }
     }
 
-    private void ListenToAdEvents()
-    {
-        var banner = _bannerView!;
-        banner.Loaded += () => Debug.Log("Banner view loaded an ad with response : " + banner.ResponseInfo);
-        banner.LoadFailed += error => Debug.LogError("Banner view failed to load an ad with error : " + ErrorText(error));
-        banner.Paid += adValue => Debug.Log(string.Format("Banner view paid {0} {1}.", adValue.Value, adValue.CurrencyCode));
-        banner.ImpressionRecorded += () => Debug.Log("Banner view recorded an impression.");
-        banner.Clicked += () => Debug.Log("Banner view was clicked.");
-        banner.Opened += () => Debug.Log("Banner view full screen content opened.");
-        banner.Closed += () => Debug.Log("Banner view full screen content closed.");
-    }
+    private void ListenToAdEvents() => AdLines.Attach(_bannerView!, "Banner view");
 
     // ---- rewarded ----
 
-    public void LoadRewardedAd()
-    {
-        if (_rewardedAd != null)
-        {
-            _rewardedAd.Destroy();
-            _rewardedAd = null;
-        }
-        Debug.Log("Loading the rewarded ad.");
-        var adRequest = new AdRequest();
-        _network!.LoadRewardedAd(isTestAD ? _rewardedAdTestUnitId : _rewardedAdUnitId, adRequest, (ad, error) =>
-        {
-            if (error != null || ad == null)
-            {
-                Debug.LogError("Rewarded ad failed to load an ad with error : " + ErrorText(error));
-                return;
-            }
-            Debug.Log("Rewarded ad loaded with response : " + ad.ResponseInfo);
-            _rewardedAd?.Destroy();
-            _rewardedAd = ad;
-            RegisterEventHandlers(ad);
-            RegisterReloadHandler(ad);
-        });
-    }
+    public void LoadRewardedAd() =>
+        _rewardedAd.Load(_network!, isTestAD ? _rewardedAdTestUnitId : _rewardedAdUnitId,
+            onClosed: OnRewardedClosed, onFailed: (ad, _) => OnRewardedFailed(ad), reload: LoadRewardedAd);
 
     public void ShowRewardedAd()
     {
-        if (_rewardedAd != null && _rewardedAd.CanShowAd())
+        int request = NewRequest();
+        if (_rewardedAd.IsReady)
         {
-            _rewardGranted = false;
-            _rewardedShowing = true;
-            _rewardedAd.Show(reward =>
+            var shown = new ShownAd(_rewardedAd.Ad!, request);
+            _rewardedShown = shown;
+            _rewardedAd.Ad!.Show(reward =>
             {
-                _rewardGranted = true;
+                shown.Granted = true;
                 OnRewardGranted(reward);
             });
         }
         else
         {
             // Nothing would ever answer the caller, who is about to pause and wait.
-            EndUnrewardedRequest();
+            EndUnrewardedRequest(request);
         }
     }
 
-    public bool IsRewardedAdLoaded() => _rewardedAd != null && _rewardedAd.CanShowAd();
+    public bool IsRewardedAdLoaded() => _rewardedAd.IsReady;
 
-    private void RegisterEventHandlers(IRewardedAd ad)
+    private void OnRewardedClosed(IRewardedAd ad)
     {
-        ad.Paid += adValue => Debug.Log(string.Format("Rewarded ad paid {0} {1}.", adValue.Value, adValue.CurrencyCode));
-        ad.ImpressionRecorded += () => Debug.Log("Rewarded ad recorded an impression.");
-        ad.Clicked += () => Debug.Log("Rewarded ad was clicked.");
-        ad.Opened += () => Debug.Log("Rewarded ad full screen content opened.");
-        ad.Closed += () =>
-        {
-            Debug.Log("Rewarded ad full screen content closed.");
-            _rewardedShowing = false;
-            if (!_rewardGranted)
-                EndUnrewardedRequest();
-        };
-        ad.FailedToOpen += error =>
-        {
-            Debug.LogError("Rewarded ad failed to open full screen content with error : " + ErrorText(error));
-            _rewardedShowing = false;
-            RouteRewardedFailure();
-        };
+        var shown = TakeShown(ad);
+        if (!shown.Granted)
+            EndUnrewardedRequest(shown.Request);
     }
 
-    private void RegisterReloadHandler(IRewardedAd ad)
+    private void OnRewardedFailed(IRewardedAd ad)
     {
-        ad.Closed += () =>
-        {
-            Debug.Log("Rewarded Ad full screen content closed.");
-            LoadRewardedAd();
-        };
-        ad.FailedToOpen += error =>
-        {
-            Debug.LogError("Rewarded ad failed to open full screen content with error : " + ErrorText(error));
-            LoadRewardedAd();
-        };
+        var shown = TakeShown(ad);
+        RouteRewardedFailure(shown.Request);
+    }
+
+    // The ad's own record, or, for an ad this controller did not show, one for the latest request.
+    private ShownAd TakeShown(IRewardedAd ad)
+    {
+        var shown = _rewardedShown is { } s && ReferenceEquals(s.Ad, ad) ? s : new ShownAd(ad, _lastRequest);
+        if (ReferenceEquals(shown, _rewardedShown))
+            _rewardedShown = null;
+        return shown;
     }
 
     private void OnRewardGranted(AdReward reward)
     {
         Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Rewarded ad rewarded the user. Type: {0}, amount: {1}.", reward.Type, reward.Amount));
-        if (isRestart)
-        {
-            isRestart = false;
-            ShowMainCanvas();
-            var gm = GameManager.Instance;
-            var cm = CardManager.Instance;
-            if (gm != null && cm != null)
-            {
-                cm.cardDBs[gm.imageNum].currentCardLevel = 0;
-                Saves.Save("CardDB", cm.cardDBs);
-                gm.StartNewStage();
-            }
-        }
-        else if (isFailedReward)
-        {
-            isFailedReward = false;
-            FailedStageGrant();
-        }
-        else if (isPreStage)
-        {
-            isPreStage = false;
-            WatchedEnding();
-        }
-        else if (isScam)
-        {
-            isScam = false;
-            WatchedEnding();
-        }
-        else if (isCardPack)
-        {
-            isCardPack = false;
-            StartCoroutine(CardPackReward());
-        }
-        else if (IsRewardCardPack)
-        {
-            IsRewardCardPack = false;
-            WatchedEnding();
-        }
-        else if (IsActualImage)
-        {
-            IsActualImage = false;
-            WatchedEnding();
-        }
-        else if (IsRewardCard)
-        {
-            IsRewardCard = false;
-            WatchedEnding();
-        }
-    }
-
-    /// <summary>The card gains the levels above the one reached, up to level 2, and the stage is left.</summary>
-    private static void FailedStageGrant()
-    {
+        var route = FirstSet(r => r.IsRewarded);
+        if (route is null)
+            return;
+        this[route.Flag] = false;
         var gm = GameManager.Instance;
         var cm = CardManager.Instance;
-        if (gm == null || cm == null)
-            return;
-        var record = cm.cardDBs[gm.imageNum];
-        Debug.Log(record.currentCardLevel + 1);
-        for (int i = record.currentCardLevel + 1; i <= 2; i++)
+        switch (route.OnReward)
         {
-            Debug.Log("////" + i);
-            RecordReconciler.AddCopy(record.currentCardAmount, i);
+            case Reward.ReplayStage:
+                ShowMainCanvas();
+                if (gm != null && cm != null)
+                {
+                    StageRules.ResetStageCard(gm, cm);
+                    gm.StartNewStage();
+                }
+                break;
+            case Reward.FailedStageGrant:
+                if (gm != null && cm != null)
+                    SceneManager.LoadScene(StageRules.SceneAfter(StageRules.GrantFailedStage(gm, cm)));
+                break;
+            case Reward.Watched:
+                isWatched = true;
+                Time.timeScale = 1;
+                break;
+            case Reward.NewCardPack:
+                StartCoroutine(CardPackReward());
+                break;
         }
-        record.currentCardLevel = 0;
-        bool replay = gm.TmpStageNum != 0;
-        // One step: the copies and the way on (the stage counter, or the replay's end) land together.
-        Saves.Transaction(() =>
-        {
-            Saves.Save("CardDB", cm.cardDBs);
-            if (replay)
-            {
-                // During a replay StageNum holds the replayed stage: advancing it would overwrite the player's real
-                // progress, so the replay ends as Continue ends it.
-                gm.TmpStageNum = 0;
-                Saves.Save("TmpStageNum", 0);
-                return;
-            }
-            gm.StageNum = RecordReconciler.Incremented(gm.StageNum);
-            Saves.Save("StageNum", gm.StageNum);
-        });
-        if (replay)
-        {
-            SceneManager.LoadScene("GameScene");
-            return;
-        }
-        SceneManager.LoadScene(gm.StageNum == 1 ? "TradeScene" : "GameScene");
     }
 
-    private void WatchedEnding()
+    private void RouteRewardedFailure(int request)
     {
-        isWatched = true;
-        Time.timeScale = 1;
-    }
-
-    private void RouteRewardedFailure()
-    {
-        if (isScam)
+        AdRoute? strongest = null;
+        foreach (var route in AdRoutes.All)
         {
-            Debug.Log("ScamNoWatch");
-            StartCoroutine(FalseRewards());
+            if (this[route.Flag] && route.OnFailure != Failure.None && (strongest is null || route.OnFailure < strongest.OnFailure))
+                strongest = route;
         }
-        else if (isRestart || isPreStage)
+        switch (strongest?.OnFailure)
         {
-            StartCoroutine(FalseRewards());
-            ShowMainCanvas();
-        }
-        else if (isCardPack)
-        {
-            StartCoroutine(FalseRewards());
-        }
-        else
-        {
-            // The remaining requests have no recovery of their own; without one the caller would wait forever.
-            EndUnrewardedRequest();
+            case Failure.ScamNoWatch:
+                Debug.Log("ScamNoWatch");
+                StartCoroutine(FalseRewards(request));
+                break;
+            case Failure.FalseRewardsShowingCanvas:
+                StartCoroutine(FalseRewards(request));
+                ShowMainCanvas();
+                break;
+            case Failure.FalseRewards:
+                StartCoroutine(FalseRewards(request));
+                break;
+            default:
+                // The remaining requests have no recovery of their own; without one the caller would wait forever.
+                EndUnrewardedRequest(request);
+                break;
         }
     }
 
     /// <summary>Ends a failed rewarded request one second of real time later: the flags clear and the game runs again.</summary>
-    public IEnumerator FalseRewards()
+    public IEnumerator FalseRewards() => FalseRewards(int.MaxValue);
+
+    private IEnumerator FalseRewards(int request)
     {
         yield return new WaitForSecondsRealtime(1f);
-        isScam = false;
-        isPreStage = false;
-        isRestart = false;
-        IsRewardCardPack = false;
-        IsActualImage = false;
-        IsRewardCard = false;
-        isCardPack = false;
-        Time.timeScale = 1;
+        foreach (var route in AdRoutes.All)
+        {
+            // A flag asked for again since belongs to the newer request, whose own outcome clears it.
+            if (route.ClearedBy.HasFlag(Clearing.FalseRewards) && AskedBy(route.Flag, request))
+                this[route.Flag] = false;
+        }
+        ResumeUnlessNewerShowing(request);
     }
 
     /// <summary>Reopens the card-pack screen with a new pack and puts the offer panel away.</summary>
@@ -513,128 +392,73 @@ public class ADMob : MonoBehaviour
     /// branch, or no ad ready): its flags clear, the menu comes back where a stage-end request hid it, and the time scale
     /// returns to 1 with <see cref="isWatched"/> untouched, which the pausing callers read as not watched.
     /// </summary>
-    private void EndUnrewardedRequest()
+    private void EndUnrewardedRequest(int request)
     {
-        bool stageEnd = isRestart || isFailedReward;
-        bool any = stageEnd || isPreStage || isScam || isCardPack || IsRewardCardPack || IsActualImage || IsRewardCard;
+        bool any = false, leavesStage = false;
+        foreach (var route in AdRoutes.All)
+        {
+            if (route.IsRewarded && this[route.Flag])
+            {
+                any = true;
+                leavesStage |= route.LeavesStage;
+            }
+        }
         if (!any)
             return;
-        if (stageEnd)
+        if (leavesStage)
             ShowMainCanvas();
         // Cleared now rather than after the pause: a request asked for within that moment sets its own flag, which a
         // later clear would take away, leaving its ad watched for nothing.
-        isRestart = false;
-        isFailedReward = false;
-        isPreStage = false;
-        isScam = false;
-        isCardPack = false;
-        IsRewardCardPack = false;
-        IsActualImage = false;
-        IsRewardCard = false;
-        StartCoroutine(ResumeAfterPause());
+        foreach (var route in AdRoutes.All)
+        {
+            if (route.IsRewarded)
+                this[route.Flag] = false;
+        }
+        StartCoroutine(ResumeAfterPause(request));
     }
 
     // The wait lets a caller that pauses right after asking set its time scale first, as FalseRewards does.
-    private IEnumerator ResumeAfterPause()
+    private IEnumerator ResumeAfterPause(int request)
     {
         yield return new WaitForSecondsRealtime(1f);
+        ResumeUnlessNewerShowing(request);
+    }
+
+    private void ResumeUnlessNewerShowing(int request)
+    {
         // A rewarded ad asked for since then is on screen: the game stays paused, and that ad's outcome ends the pause.
-        if (_rewardedShowing)
-            yield break;
+        if (_rewardedShown is { } newer && newer.Request > request)
+            return;
         Time.timeScale = 1;
     }
 
     // ---- rewarded interstitial ----
 
-    public void LoadRewardedInterstitialAd()
-    {
-        if (_rewardedInterstitialAd != null)
-        {
-            _rewardedInterstitialAd.Destroy();
-            _rewardedInterstitialAd = null;
-        }
-        Debug.Log("Loading the rewarded interstitial ad.");
-        var adRequest = new AdRequest();
-        adRequest.Keywords.Add(RewardedInterstitialKeyword);
-        _network!.LoadRewardedInterstitialAd(isTestAD ? _rewardedInterstitialadTestUnitId : _rewardedInterstitialadUnitId, adRequest, (ad, error) =>
-        {
-            if (error != null || ad == null)
-            {
-                Debug.LogError("rewarded interstitial ad failed to load an ad with error : " + ErrorText(error));
-                return;
-            }
-            Debug.Log("Rewarded interstitial ad loaded with response : " + ad.ResponseInfo);
-            _rewardedInterstitialAd?.Destroy();
-            _rewardedInterstitialAd = ad;
-            RegisterEventHandlers(ad);
-            RegisterReloadHandler(ad);
-        });
-    }
+    public void LoadRewardedInterstitialAd() =>
+        _rewardedInterstitialAd.Load(_network!, isTestAD ? _rewardedInterstitialadTestUnitId : _rewardedInterstitialadUnitId,
+            onClosed: null, onFailed: null, reload: LoadRewardedInterstitialAd);
 
     public void ShowRewardedInterstitialAd()
     {
-        if (_rewardedInterstitialAd != null && _rewardedInterstitialAd.CanShowAd())
+        if (_rewardedInterstitialAd.IsReady)
         {
-            _rewardedInterstitialAd.Show(reward =>
+            _rewardedInterstitialAd.Ad!.Show(reward =>
                 Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Rewarded interstitial ad rewarded the user. Type: {0}, amount: {1}.", reward.Type, reward.Amount)));
         }
     }
 
-    private void RegisterEventHandlers(IRewardedInterstitialAd ad)
-    {
-        ad.Paid += adValue => Debug.Log(string.Format("Rewarded interstitial ad paid {0} {1}.", adValue.Value, adValue.CurrencyCode));
-        ad.ImpressionRecorded += () => Debug.Log("Rewarded interstitial ad recorded an impression.");
-        ad.Clicked += () => Debug.Log("Rewarded interstitial ad was clicked.");
-        ad.Opened += () => Debug.Log("Rewarded interstitial ad full screen content opened.");
-        ad.Closed += () => Debug.Log("Rewarded interstitial ad full screen content closed.");
-        ad.FailedToOpen += error => Debug.LogError("Rewarded interstitial ad failed to open full screen content with error : " + ErrorText(error));
-    }
-
-    private void RegisterReloadHandler(IRewardedInterstitialAd ad)
-    {
-        ad.Closed += () =>
-        {
-            Debug.Log("Rewarded interstitial ad full screen content closed.");
-            LoadRewardedInterstitialAd();
-        };
-        ad.FailedToOpen += error =>
-        {
-            Debug.LogError("Rewarded interstitial ad failed to open full screen content with error : " + ErrorText(error));
-            LoadRewardedInterstitialAd();
-        };
-    }
-
     // ---- app open ----
 
-    public void LoadAppOpenAd()
-    {
-        if (_appOpenAd != null)
-        {
-            _appOpenAd.Destroy();
-            _appOpenAd = null;
-        }
-        Debug.Log("Loading the app open ad.");
-        var adRequest = new AdRequest();
-        _network!.LoadAppOpenAd(isTestAD ? _appOpenadTestUnitId : _appOpenadUnitId, adRequest, (ad, error) =>
-        {
-            if (error != null || ad == null)
-            {
-                Debug.LogError("app open ad failed to load an ad with error : " + ErrorText(error));
-                return;
-            }
-            Debug.Log("App open ad loaded with response : " + ad.ResponseInfo);
-            _appOpenAd?.Destroy();
-            _appOpenAd = ad;
-            RegisterEventHandlers(ad);
-        });
-    }
+    public void LoadAppOpenAd() =>
+        _appOpenAd.Load(_network!, isTestAD ? _appOpenadTestUnitId : _appOpenadUnitId,
+            onClosed: _ => ResumeAfterOpeningAd(), onFailed: (_, _) => ResumeAfterOpeningAd(), reload: LoadAppOpenAd);
 
     public void ShowAppOpenAd()
     {
-        if (_appOpenAd != null && _appOpenAd.CanShowAd())
+        if (_appOpenAd.IsReady)
         {
             Debug.Log("Showing app open ad.");
-            _appOpenAd.Show();
+            _appOpenAd.Ad!.Show();
         }
         else
         {
@@ -642,32 +466,50 @@ public class ADMob : MonoBehaviour
         }
     }
 
-    public bool IsOpenAdLoaded() => _appOpenAd != null && _appOpenAd.CanShowAd();
-
-    private void RegisterEventHandlers(IAppOpenAd ad)
-    {
-        ad.Paid += adValue => Debug.Log(string.Format("App open ad paid {0} {1}.", adValue.Value, adValue.CurrencyCode));
-        ad.ImpressionRecorded += () => Debug.Log("App open ad recorded an impression.");
-        ad.Clicked += () => Debug.Log("App open ad was clicked.");
-        ad.Opened += () => Debug.Log("App open ad full screen content opened.");
-        ad.Closed += () =>
-        {
-            Debug.Log("App open ad full screen content closed.");
-            ResumeAfterOpeningAd();
-        };
-        ad.FailedToOpen += error =>
-        {
-            Debug.LogError("App open ad failed to open full screen content with error : " + ErrorText(error));
-            ResumeAfterOpeningAd();
-        };
-    }
+    public bool IsOpenAdLoaded() => _appOpenAd.IsReady;
 
     // The opening step skips the after-load step when it shows this ad; without it the menu would stay hidden.
     private static void ResumeAfterOpeningAd() => GameManager.Instance?.StartAfterLoad();
 
-    // ---- helpers ----
+    // ---- requests ----
+
+    // A show asks for every flag set since the last one; a step that ends a request later acts only for its own.
+    private int NewRequest()
+    {
+        int request = ++_lastRequest;
+        for (int i = 0; i < _flags.Length; i++)
+        {
+            if (_flags[i] && _flagRequest[i] == 0)
+                _flagRequest[i] = request;
+        }
+        return request;
+    }
+
+    private bool AskedBy(AdFlag flag, int request)
+    {
+        int asked = _flagRequest[(int)flag];
+        return request == int.MaxValue || (asked != 0 && asked <= request);
+    }
+
+    private AdRoute? FirstSet(Func<AdRoute, bool> handles)
+    {
+        foreach (var route in AdRoutes.All)
+        {
+            if (this[route.Flag] && handles(route))
+                return route;
+        }
+        return null;
+    }
 
     private static void ShowMainCanvas() => UIManager.Instance?.canvas?.SetActive(true);
 
-    private static string ErrorText(AdError? error) => error?.Message ?? "no ad was returned";
+    /// <summary>A rewarded ad on screen, the request it was shown for, and whether it has granted its reward.</summary>
+    private sealed class ShownAd(IFullScreenAd ad, int request)
+    {
+        public IFullScreenAd Ad { get; } = ad;
+
+        public int Request { get; } = request;
+
+        public bool Granted { get; set; }
+    }
 }

@@ -3,11 +3,11 @@ using System.Text.Json;
 namespace Game.Ads;
 
 /// <summary>
-/// Deployment settings of the ads: the test switch and the production unit identifiers, read by the host from
-/// "ads.settings.json" beside the executable and handed to the runtime as a service, so a deployment sets its
-/// identifiers without a rebuild. A field the file leaves out, a missing or damaged file, or a runtime given no
-/// settings keeps the built-in value: the test switch off and no production identifier, whose loads then fail with
-/// an error that names the placement.
+/// Deployment settings of the ads: the test switch, the production unit identifiers and the store page address
+/// <see cref="REVIEW_URL"/>, read by the host from "ads.settings.json" beside the executable and handed to the runtime
+/// as a service, so a deployment sets them without a rebuild. A field the file leaves out, a missing or damaged file,
+/// or a runtime given no settings keeps the built-in value: the test switch off, no production identifier (whose loads
+/// then fail with an error that names the placement) and no store page.
 /// </summary>
 public sealed class AdSettings
 {
@@ -18,6 +18,9 @@ public sealed class AdSettings
     public string bannerAdUnitId = "";
     public string rewardedAdUnitId = "";
     public string appOpenAdUnitId = "";
+
+    /// <summary>The game's store page, opened when the in-app review cannot be had; empty opens nothing.</summary>
+    public string REVIEW_URL = "";
 
     /// <summary>The settings handed to <paramref name="runtime"/>, or the built-in ones when it was given none.</summary>
     public static AdSettings Of(Runtime? runtime) => runtime?.Services.Get<AdSettings>() ?? new AdSettings();
@@ -69,6 +72,8 @@ public sealed class AdSettings
                 rewardedAdUnitId = read.rewardedAdUnitId ?? "";
             if (root.TryGetProperty(nameof(appOpenAdUnitId), out _))
                 appOpenAdUnitId = read.appOpenAdUnitId ?? "";
+            if (root.TryGetProperty(nameof(REVIEW_URL), out _))
+                REVIEW_URL = read.REVIEW_URL ?? "";
         }
         catch (JsonException ex)
         {

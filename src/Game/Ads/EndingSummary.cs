@@ -14,7 +14,7 @@ public class EndingSummary : MonoBehaviour
         var cm = CardManager.Instance;
         if (gm == null || cm == null)
             return;
-        int level = cm.cardDBs[gm.TmpStageNum != 0 ? gm.TmpStageNum : gm.imageNum].currentCardLevel;
+        int level = cm.cardDBs[StageRules.EndingRecordIndex(gm)].currentCardLevel;
         if (levelText != null)
             levelText.text = LevelLine(level);
         if (copiesText != null)

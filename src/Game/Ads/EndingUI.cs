@@ -23,9 +23,7 @@ public class EndingUI : MonoBehaviour
             return;
         img = rewardImg?.GetComponent<RawImage>();
 
-        var record = cm.cardDBs[gm.TmpStageNum != 0 ? gm.TmpStageNum : gm.imageNum];
-        for (int level = 0; level <= record.currentCardLevel; level++)
-            RecordReconciler.AddCopy(record.currentCardAmount, level);
+        StageRules.CreditStageCopies(cm.cardDBs[StageRules.EndingRecordIndex(gm)]);
 
         if (img != null)
             img.texture = cm.SearchSprite_Result(gm.imageNum);
@@ -56,40 +54,21 @@ public class EndingUI : MonoBehaviour
         var ads = ADMob.Instance;
         if (gm == null || cm == null || ads == null)
             return;
-        if (gm.TmpStageNum != 0)
+        var exit = StageRules.ContinueFromStage(gm, cm);
+        HideMainCanvas();
+        switch (exit)
         {
-            gm.TmpStageNum = 0;
-            // One step: the replay's end and its copies land together.
-            Saves.Transaction(() =>
-            {
-                Saves.Save("TmpStageNum", 0);
-                Saves.Save("CardDB", cm.cardDBs);
-                Saves.Save("isCardPackOpened", false);
-            });
-            HideMainCanvas();
-            ads.IsContinue = true;
-        }
-        else
-        {
-            gm.StageNum = RecordReconciler.Incremented(gm.StageNum);
-            // One step: a stage counted on disk always has its copies on disk with it.
-            Saves.Transaction(() =>
-            {
-                Saves.Save("StageNum", gm.StageNum);
-                Saves.Save("CardDB", cm.cardDBs);
-                Saves.Save("isCardPackOpened", false);
-            });
-            HideMainCanvas();
-            if (gm.StageNum == 1)
-            {
+            case StageExit.ToTrade:
                 Debug.Log("trade");
                 ads.IsGoTrade = true;
-            }
-            else
-            {
+                break;
+            case StageExit.NextStage:
                 Debug.Log("again");
                 ads.IsContinue = true;
-            }
+                break;
+            default:
+                ads.IsContinue = true;
+                break;
         }
         ads.ShowInterstitialAd();
     }

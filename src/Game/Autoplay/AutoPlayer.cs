@@ -3,6 +3,8 @@ using Game.Core;
 using Game.Runner;
 using Game.Trade;
 using Platform.Services.Ads;
+using Platform.Services.Consent;
+using Platform.Services.Review;
 
 namespace Game.Autoplay;
 
@@ -37,8 +39,6 @@ public class AutoPlayer : MonoBehaviour
 
     /// <summary>Seeds the player's own choices (how many cards to offer); the game's random source is left alone.</summary>
     public int seed = 1;
-
-    private static readonly string[] HandTabs = ["NormalTab", "RareTab", "SuperRareTab", "EpicTab"];
 
     private readonly ScriptedInput _input = new();
     private readonly TrackView _track = new();
@@ -112,12 +112,12 @@ public class AutoPlayer : MonoBehaviour
         // A gesture already queued plays out first; steering queues one frame at a time, so it never blocks.
         if (!_input.Idle)
             return;
-        if (HandleAd())
+        if (HandleAd() || HandlePhoneScreens())
             return;
         var scene = SceneManager.GetActiveScene().name;
-        if (scene == "GameScene")
+        if (scene == SceneNames.GameScene)
             PlayStage();
-        else if (scene == "TradeScene")
+        else if (scene == SceneNames.TradeScene)
             PlayTrade();
     }
 
@@ -138,8 +138,8 @@ public class AutoPlayer : MonoBehaviour
             return true;
         }
         bool rewarded = ad.Format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
-        // A rewarded ad can be left at once but then pays nothing; the player sits it out until the control says Close.
-        if (rewarded && close.GetComponentInChildren<Text>(true)?.text.StartsWith("Skip", StringComparison.Ordinal) == true)
+        // A rewarded ad can be left at once but then pays nothing; the player sits it out until it has paid.
+        if (rewarded && !network.ShowingAdHasRewarded)
         {
             WaitFor("the rewarded ad's reward");
             return true;
@@ -150,6 +150,35 @@ public class AutoPlayer : MonoBehaviour
         return true;
     }
 
+    // ---- the phone's own screens ----
+
+    /// <summary>Agrees on a consent form, as most players do, keeps the privacy options as they are and puts off a review prompt.</summary>
+    private bool HandlePhoneScreens()
+    {
+        Button? answer = null;
+        string what = "";
+        if (_runtime!.Services.Get<IConsentModule>() is ConsentSimulator consent && consent.ShowingForm is { } form)
+        {
+            answer = form == ConsentFormKind.Consent ? consent.ConsentButton : consent.CloseButton;
+            what = form == ConsentFormKind.Consent ? "the consent form's Consent" : "the privacy options' Keep my choice";
+        }
+        else if (_runtime.Services.Get<IReviewService>() is ReviewSimulator { IsPromptShowing: true } review)
+        {
+            answer = review.NotNowButton;
+            what = "the review prompt's Not now";
+        }
+        if (answer is null)
+            return false;
+        LiftFinger();
+        if (!HasLookedAt(answer))
+            return true;
+        if (IsClickable(answer))
+            Press(answer, what);
+        else
+            WaitFor(what);
+        return true;
+    }
+
     // ---- the runner stage ----
 
     private void PlayStage()
@@ -157,7 +186,7 @@ public class AutoPlayer : MonoBehaviour
         if (FindActiveEnding() is { } ending)
         {
             LiftFinger();
-            string name = ending.isComplete ? "ContinueButton" : "NoThanksButton";
+            string name = ending.isComplete ? ControlNames.Continue : ControlNames.NoThanks;
             var button = FindButton(ending.transform, name);
             if (!HasLookedAt(ending))
                 WaitFor(name);
@@ -171,7 +200,7 @@ public class AutoPlayer : MonoBehaviour
         if (player is null || player.IsDestroyed || !player.gameObject.activeInHierarchy)
             return;
         // A tutorial or a notice over the start catcher would swallow the start press.
-        if (!player.isStartTouched && FindButtonNamed("CloseButton") is { } dismiss && IsClickable(dismiss))
+        if (!player.isStartTouched && FindButtonNamed(ControlNames.DialogClose) is { } dismiss && IsClickable(dismiss))
         {
             Press(dismiss, $"{dismiss.transform.parent?.parent?.name ?? "a dialog"}'s close control");
             return;
@@ -276,6 +305,9 @@ public class AutoPlayer : MonoBehaviour
 
     // ---- the trade ----
 
+    // The two end panels of a trade, a deal's and a denial's; both lead back to the run.
+    private static readonly string[] TradePanels = [ControlNames.TradeEnding, ControlNames.TradeDenied];
+
     /// <summary>
     /// Puts down one to three cards, then deals; an opponent that asks for more gets one more card (up to three) before the next
     /// deal. Leaves through whichever end panel comes up. Turns are read off the table's busy state, as a player
@@ -283,9 +315,9 @@ public class AutoPlayer : MonoBehaviour
     /// </summary>
     private void PlayTrade()
     {
-        foreach (var panel in new[] { "EndingUI", "TradeEndingUI" })
+        foreach (var panel in TradePanels)
         {
-            if (GameObject.Find(panel) is { } shown && FindButton(shown.transform, "BackToRunButton") is { } back)
+            if (GameObject.Find(panel) is { } shown && FindButton(shown.transform, ControlNames.BackToRun) is { } back)
             {
                 if (IsClickable(back))
                     Press(back, $"{panel}'s way back");
@@ -317,7 +349,7 @@ public class AutoPlayer : MonoBehaviour
 
         if (tm.PlayerTradingCard.Count < _cardsToOffer && TryOfferCard())
             return;
-        if (FindButtonNamed("Deal") is { } deal && IsClickable(deal))
+        if (FindButtonNamed(ControlNames.Deal) is { } deal && IsClickable(deal))
             Press(deal, "Deal");
     }
 
@@ -337,9 +369,9 @@ public class AutoPlayer : MonoBehaviour
                 }
             }
         }
-        while (_nextTab < HandTabs.Length)
+        while (_nextTab < ControlNames.HandTabs.Count)
         {
-            var tab = FindButtonNamed(HandTabs[_nextTab++]);
+            var tab = FindButtonNamed(ControlNames.HandTabs[_nextTab++]);
             if (tab is not null && IsClickable(tab))
             {
                 Press(tab, tab.name);

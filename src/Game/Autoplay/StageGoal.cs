@@ -1,3 +1,5 @@
+using Game.Core;
+
 namespace Game.Autoplay;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Game.Autoplay;
 /// </summary>
 public sealed class StageGoal
 {
-    public const string StageKey = "StageNum";
+    public const string StageKey = SaveKeys.StageNum;
 
     /// <summary>Enough for three stages and two trades with their ads at 60 frames a second, several times over.</summary>
     public const int DefaultFrameBudget = 60 * 60 * 10;

@@ -1,4 +1,3 @@
-using Game.Ads;
 using Game.Runner;
 
 namespace Game.Core;
@@ -63,19 +62,19 @@ public class GameManager : MonoBehaviour
         imageNum = ChooseCard(StageNum, count);
         RefreshCard();
 
-        var ad = ADMob.Instance;
-        if (ad is not null && ad.isNewStart)
+        var ad = IAdController.Current;
+        if (ad is not null && ad.IsNewStart)
             StartCoroutine(StartOpeningAD());
         else
         {
             if (ad is not null)
-                ad.isNewStart = false;
+                ad.IsNewStart = false;
             StartCoroutine(StartAfterLoadCou());
         }
 
-        if (Saves.KeyExists(ProgressStore.IsCardPackOpenedKey))
+        if (Saves.KeyExists(SaveKeys.IsCardPackOpened))
         {
-            isCardPackOpened = Saves.Load<bool>(ProgressStore.IsCardPackOpenedKey);
+            isCardPackOpened = Saves.Load<bool>(SaveKeys.IsCardPackOpened);
             ApplyCardPackButton();
         }
     }
@@ -150,7 +149,7 @@ public class GameManager : MonoBehaviour
         while (timer < OpeningAdWait)
         {
             timer += Time.fixedDeltaTime;
-            if (ADMob.Instance?.IsOpenAdLoaded() == true)
+            if (IAdController.Current?.IsOpenAdLoaded() == true)
             {
                 ready = true;
                 break;
@@ -160,11 +159,11 @@ public class GameManager : MonoBehaviour
         // Past five seconds the menu comes first, even when the ad turned up on that last look; and an ad that
         // was never found ready is never asked for, even when the steps land the timer on exactly five.
         if (ready && timer <= OpeningAdWait)
-            ADMob.Instance?.ShowAppOpenAd();
+            IAdController.Current?.ShowAppOpenAd();
         else
             StartCoroutine(StartAfterLoadCou());
-        if (ADMob.Instance is { } ad)
-            ad.isNewStart = false;
+        if (IAdController.Current is { } ad)
+            ad.IsNewStart = false;
     }
 
     public void StartAfterLoad() => StartCoroutine(StartAfterLoadCou());
@@ -191,7 +190,7 @@ public class GameManager : MonoBehaviour
     /// <summary>Asks for the rewarded ad that unlocks the card pack and pauses the stage until the ad side answers.</summary>
     public void CardPackButton()
     {
-        var ad = ADMob.Instance;
+        var ad = IAdController.Current;
         if (ad is null)
         {
             // Pausing without an ad controller would never end.
@@ -200,33 +199,21 @@ public class GameManager : MonoBehaviour
         }
         ad.IsRewardCardPack = true;
         ad.ShowRewardedAd();
-        Time.timeScale = 0f;
-        StartCoroutine(CardPack());
+        RewardedPause.Begin(this, CardPack());
     }
 
-    public IEnumerator CardPack()
+    /// <summary>Waits out the card pack's rewarded ad; a watched ad opens the pack's entry for the rest of the stage.</summary>
+    public IEnumerator CardPack() => RewardedPause.Wait(onWatched: () =>
     {
-        while (true)
-        {
-            yield return new WaitForSecondsRealtime(0.3f);
-            if (Time.timeScale != 1f)
-                continue;
-            var ad = ADMob.Instance;
-            if (ad is not null && ad.isWatched)
-            {
-                var ui = UIManager.Instance;
-                ui?.CardPackButtonPannel?.SetActive(true);
-                ui?.CardPackButton?.SetActive(false);
-                isCardPackOpened = true;
-                Saves.Save(ProgressStore.IsCardPackOpenedKey, true);
-                ad.isWatched = false;
-            }
-            yield break;
-        }
-    }
+        var ui = UIManager.Instance;
+        ui?.CardPackButtonPannel?.SetActive(true);
+        ui?.CardPackButton?.SetActive(false);
+        isCardPackOpened = true;
+        Saves.Save(SaveKeys.IsCardPackOpened, true);
+    });
 
     /// <summary>Loads "GameScene" directly, starting the current stage afresh.</summary>
-    public void StartNewStage() => SceneManager.LoadScene("GameScene");
+    public void StartNewStage() => SceneManager.LoadScene(SceneNames.GameScene);
 
     private void StartAnalytics()
     {

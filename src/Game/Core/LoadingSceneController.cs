@@ -1,5 +1,3 @@
-using Game.Ads;
-
 namespace Game.Core;
 
 /// <summary>
@@ -19,7 +17,7 @@ public class LoadingSceneController : MonoBehaviour
     private string loadSceneName = "";
 
     /// <summary>Whether the opening ad has loaded; a seam so tests can answer for the ad side.</summary>
-    internal Func<bool> IsOpenAdLoaded { get; set; } = () => ADMob.Instance?.IsOpenAdLoaded() == true;
+    internal Func<bool> IsOpenAdLoaded { get; set; } = () => IAdController.Current?.IsOpenAdLoaded() == true;
 
     internal float Fill => progressBar?.fillAmount ?? 0f;
 

@@ -15,13 +15,13 @@ namespace Game.Core;
 /// </summary>
 public static class ProgressStore
 {
-    public const string StageNumKey = "StageNum";
-    public const string TmpStageNumKey = "TmpStageNum";
-    public const string CardDBKey = "CardDB";
-    public const string OpponentCardDBKey = "OpponentCardDB";
-    public const string IsTradeUIKey = "IsTradeUI";
-    public const string IsCardPackOpenedKey = "isCardPackOpened";
-    public const string PercentageKey = "Percentage";
+    public const string StageNumKey = SaveKeys.StageNum;
+    public const string TmpStageNumKey = SaveKeys.TmpStageNum;
+    public const string CardDBKey = SaveKeys.CardDB;
+    public const string OpponentCardDBKey = SaveKeys.OpponentCardDB;
+    public const string IsTradeUIKey = SaveKeys.IsTradeUI;
+    public const string IsCardPackOpenedKey = SaveKeys.IsCardPackOpened;
+    public const string PercentageKey = SaveKeys.Percentage;
 
     /// <summary>
     /// Loads or creates the progress at a game-scene start. <paramref name="initialStageNum"/> is what a fresh

@@ -38,7 +38,7 @@ public class UIManager : MonoBehaviour
     protected override void Start()
     {
         // The trade scene carries a menu of its own with other panels; the stage gating is the game scene's alone.
-        if (SceneManager.GetActiveScene().name != "GameScene")
+        if (SceneManager.GetActiveScene().name != SceneNames.GameScene)
             return;
         var gm = GameManager.Instance;
         if (gm is null)
@@ -78,5 +78,5 @@ public class UIManager : MonoBehaviour
     }
 
     /// <summary>Loads "TradeScene" directly.</summary>
-    public void StartTrade() => SceneManager.LoadScene("TradeScene");
+    public void StartTrade() => SceneManager.LoadScene(SceneNames.TradeScene);
 }

@@ -1,4 +1,3 @@
-using Game.Ads;
 using Game.Core;
 
 namespace Game.Runner;
@@ -9,7 +8,7 @@ namespace Game.Runner;
 /// </summary>
 public class Gate : MonoBehaviour
 {
-    public const float PollSeconds = 0.3f;
+    public const float PollSeconds = RewardedPause.PollSeconds;
 
     public bool isPositive;
     public bool isReward;
@@ -61,18 +60,21 @@ public class Gate : MonoBehaviour
 
         if (isReward)
         {
-            var ads = ADMob.Instance;
+            var ads = IAdController.Current;
             if (ads is null)
                 return;
             if (gm.StageNum < 1)
-                ads.isWatched = true;
+            {
+                // The first stage's gate is free: no ad and no pause, the same wait finds the answer set.
+                ads.IsWatched = true;
+                StartCoroutine(ActualImage(other));
+            }
             else
             {
                 ads.IsActualImage = true;
                 ads.ShowRewardedAd();
-                Time.timeScale = 0f;
+                RewardedPause.Begin(this, ActualImage(other));
             }
-            StartCoroutine(ActualImage(other));
             return;
         }
 
@@ -92,16 +94,8 @@ public class Gate : MonoBehaviour
     }
 
     /// <summary>Waits out the rewarded ad (the ad side puts the time scale back to 1) and grants the top level if it was watched.</summary>
-    public IEnumerator ActualImage(Collider other)
+    public IEnumerator ActualImage(Collider other) => RewardedPause.Wait(onWatched: () =>
     {
-        do
-            yield return new WaitForSecondsRealtime(PollSeconds);
-        while (Time.timeScale != 1f);
-
-        var ads = ADMob.Instance;
-        if (ads is null || !ads.isWatched)
-            yield break;
-
         var gm = GameManager.Instance;
         var cards = gm?.cardManager ?? CardManager.Instance;
         if (gm is not null && cards is not null)
@@ -114,8 +108,7 @@ public class Gate : MonoBehaviour
         var runner = other.transform.parent?.gameObject.GetComponent<Player>();
         if (runner is not null)
             runner.StartCoroutine(GoodEffect(runner));
-        ads.isWatched = false;
-    }
+    });
 
     public IEnumerator GoodEffect(Player runner) =>
         FeedbackPulse.Play(runner, runner.moneySound, runner.goodParticle, PulseRestart.None, haptic: true);

@@ -21,9 +21,9 @@ public class AnimManager : MonoBehaviour
     {
         string? armParameter = anim.gameObject.name switch
         {
-            "Deny" => "isDeny",
-            "Nego" => "isNego",
-            "Deal" => "isDeal",
+            ControlNames.Deny => "isDeny",
+            ControlNames.Nego => "isNego",
+            ControlNames.Deal => "isDeal",
             _ => null,
         };
         if (armParameter is not null)

@@ -1,4 +1,3 @@
-using Game.Ads;
 using Game.Core;
 
 namespace Game.Trade;
@@ -97,8 +96,8 @@ public class TradeManager : MonoBehaviour
         if (cardManager is null)
         {
             Debug.LogError("The trade controller has no card catalog; the records stay unloaded.");
-            Saves.Save("IsTradeUI", 1);
-            StageNum = Saves.Load<int>("StageNum");
+            Saves.Save(SaveKeys.IsTradeUI, 1);
+            StageNum = Saves.Load<int>(SaveKeys.StageNum);
         }
         else
         {
@@ -239,34 +238,25 @@ public class TradeManager : MonoBehaviour
                 var r = OpponentTradingCard[i];
                 RecordReconciler.AddCopy(r.isSpecial ? cm.opponentCardDBs[r.id].currentCardAmount : cm.cardDBs[r.id].currentCardAmount, r.star);
             }
-            Saves.Save("CardDB", cm.cardDBs);
-            Saves.Save("OpponentCardDB", cm.opponentCardDBs);
+            Saves.Save(SaveKeys.CardDB, cm.cardDBs);
+            Saves.Save(SaveKeys.OpponentCardDB, cm.opponentCardDBs);
         });
 
         yield return new WaitForSecondsRealtime(1f);
         EndingUI?.SetActive(true);
     }
 
-    /// <summary>Loads the runner stage; the ad controller calls it once the way-back interstitial is over.</summary>
-    public void GoRun() => SceneManager.LoadScene("GameScene");
+    /// <summary>Loads the runner stage: the way back when it goes without an interstitial.</summary>
+    public void GoRun() => SceneManager.LoadScene(SceneNames.GameScene);
 
     /// <summary>
     /// The scam card's throw once its rewarded ad is over: the ad side restores the time scale to 1, after
     /// setting <c>isWatched</c> when the reward was earned.
     /// </summary>
-    public IEnumerator ThrowScam()
+    public IEnumerator ThrowScam() => RewardedPause.Wait(onWatched: ThrowScamCard, onNotWatched: () => isPlayerScam = false);
+
+    private void ThrowScamCard()
     {
-        do
-            yield return new WaitForSecondsRealtime(0.3f);
-        while (Time.timeScale != 1f);
-
-        var ads = ADMob.Instance;
-        if (ads is null || !ads.isWatched)
-        {
-            isPlayerScam = false;
-            yield break;
-        }
-
         isPlayingAnim = true;
         var cm = cardManager!;
         ScamCard = ScamCardTemplate!.Instantiate();
@@ -289,7 +279,6 @@ public class TradeManager : MonoBehaviour
         CardThrow.Throw(ScamCard, ThrowPoint!.transform.position, GroundPoint!.transform.position, CardThrow.WideSpread);
         ScamCard.transform.SetParent(Table!.transform, true);
         StartEnemyTurn();
-        ads.isWatched = false;
     }
 
     /// <summary>

@@ -151,8 +151,7 @@ public class TradePlayerScroll : MonoBehaviour
         btn.SetActive(false);
         ads.IsScam = true;
         ads.ShowRewardedAd();
-        Time.timeScale = 0f;
         // On the controller rather than on this list: a tab switch while the ad is up would hide the list and strand the wait.
-        tm.StartCoroutine(tm.ThrowScam());
+        RewardedPause.Begin(tm, tm.ThrowScam());
     }
 }

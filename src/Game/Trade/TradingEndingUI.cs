@@ -1,4 +1,5 @@
 using Game.Ads;
+using Game.Core;
 
 namespace Game.Trade;
 
@@ -28,7 +29,7 @@ public class TradingEndingUI : MonoBehaviour
 
     /// <summary>
     /// The way back from the trade, shared with the panel of a denied trade: an interstitial first, after which the
-    /// ad controller calls <see cref="TradeManager.GoRun"/>.
+    /// ad controller loads the run.
     /// </summary>
     public static void ReturnToRun()
     {
@@ -40,7 +41,7 @@ public class TradingEndingUI : MonoBehaviour
             if (TradeManager.Instance is { } tm)
                 tm.GoRun();
             else
-                SceneManager.LoadScene("GameScene");
+                SceneManager.LoadScene(SceneNames.GameScene);
             return;
         }
         ads.IsGoRun = true;

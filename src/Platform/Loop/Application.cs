@@ -1,3 +1,6 @@
+using Platform.Services;
+using Platform.Services.Network;
+
 namespace Platform.Loop;
 
 public static class Application
@@ -13,4 +16,27 @@ public static class Application
 
     /// <summary>Asks the host to stop after the current frame.</summary>
     public static void Quit() => Runtime.Current.QuitRequested = true;
+
+    /// <summary>
+    /// The device's reachability as of this frame: a field of the runtime's reachability service, online when none is
+    /// registered, so a run never depends on the machine's network unless it asks to.
+    /// </summary>
+    public static NetworkReachability internetReachability =>
+        Runtime.Current.Services.Get<IReachability>()?.Current ?? NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    /// <summary>
+    /// Asks the system to open an address. Without a registered opener the request is only recorded, so a headless
+    /// run or a test never starts a program.
+    /// </summary>
+    public static void OpenURL(string url)
+    {
+        var runtime = Runtime.Current;
+        var opener = runtime.Services.Get<UrlOpener>();
+        if (opener is null)
+        {
+            opener = new UrlOpener(runtime.Log, new RecordingUrlLauncher());
+            runtime.Services.Register(opener);
+        }
+        opener.Open(url);
+    }
 }

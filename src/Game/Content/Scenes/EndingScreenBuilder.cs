@@ -1,4 +1,5 @@
 using Game.Ads;
+using Game.Core;
 
 namespace Game.Content.Scenes;
 
@@ -51,14 +52,14 @@ public static class EndingScreenBuilder
 
         if (complete)
         {
-            Button("ContinueButton", t, "Continue", Primary, new Vector2(0, -390), new Vector2(760, 150), false, ui.Continue);
-            Button("RestartButton", t, "Replay from level 0", Secondary, new Vector2(0, -560), new Vector2(760, 130), true, ui.restart);
+            Button(ControlNames.Continue, t, "Continue", Primary, new Vector2(0, -390), new Vector2(760, 150), false, ui.Continue);
+            Button(ControlNames.Restart, t, "Replay from level 0", Secondary, new Vector2(0, -560), new Vector2(760, 130), true, ui.restart);
         }
         else
         {
-            Button("EpicCardButton", t, "Get the missing levels", Rewarded, new Vector2(0, -390), new Vector2(760, 150), true, ui.RequestEpicCard);
-            Button("RestartButton", t, "Replay from level 0", Secondary, new Vector2(0, -560), new Vector2(760, 130), true, ui.restart);
-            var noThanks = Button("NoThanksButton", t, "No thanks, continue", new Color(1, 1, 1, 0.12f), new Vector2(0, -690), new Vector2(520, 90), false, ui.Continue);
+            Button(ControlNames.EpicCard, t, "Get the missing levels", Rewarded, new Vector2(0, -390), new Vector2(760, 150), true, ui.RequestEpicCard);
+            Button(ControlNames.Restart, t, "Replay from level 0", Secondary, new Vector2(0, -560), new Vector2(760, 130), true, ui.restart);
+            var noThanks = Button(ControlNames.NoThanks, t, "No thanks, continue", new Color(1, 1, 1, 0.12f), new Vector2(0, -690), new Vector2(520, 90), false, ui.Continue);
             noThanks.GetComponentInChildren<Text>(true)!.fontSize = 40;
             ui.noThanksBtn = noThanks;
         }

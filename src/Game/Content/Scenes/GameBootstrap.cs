@@ -1,9 +1,11 @@
+using Game.Core;
+
 namespace Game.Content.Scenes;
 
 /// <summary>Installs the game into a runtime: its scenes, resource templates and the services it needs.</summary>
 public static class GameBootstrap
 {
-    public const string BootScene = "Boot";
+    public const string BootScene = SceneNames.Boot;
 
     /// <summary>Registers scenes and resources. Call once per runtime before loading <see cref="BootScene"/>.</summary>
     public static void Install(Runtime runtime)
@@ -11,8 +13,8 @@ public static class GameBootstrap
         runtime.MakeCurrent();
         // Both card scenes need the art; whichever loads first makes it, step by step when loaded asynchronously.
         runtime.Scenes.Register(new SceneDefinition(BootScene, 0, BootSceneBuilder.Build));
-        runtime.Scenes.Register(new SceneDefinition("GameScene", 1, GameSceneBuilder.Build, CardArtCache.Prepare));
-        runtime.Scenes.Register(new SceneDefinition("TradeScene", 2, TradeSceneBuilder.Build, CardArtCache.Prepare));
+        runtime.Scenes.Register(new SceneDefinition(SceneNames.GameScene, 1, GameSceneBuilder.Build, CardArtCache.Prepare));
+        runtime.Scenes.Register(new SceneDefinition(SceneNames.TradeScene, 2, TradeSceneBuilder.Build, CardArtCache.Prepare));
         Resources.Register(LoadingScreenPrefab.Create());
         AnalyticsClient.For(runtime);
         // Made before any scene, so a save that fails on the very first start is already told.

@@ -29,6 +29,7 @@ public static class GameSceneBuilder
 
         Scenery(player);
         MenuBuilder.Build(ui, gm, player);
+        ConnectivityContent.Create();
     }
 
     private static void Scenery(Player player)

@@ -46,6 +46,7 @@ public static class MenuBuilder
         ui.CollectionButton = UiKit.Button("CollectionButton", menu.transform, "Cards", UiKit.Blue, row, new Vector2(-125, y), size, () => toast.Show(ComingSoon)).gameObject;
         ui.EpicCollectionButton = UiKit.Button("EpicCollectionButton", menu.transform, "Epic", UiKit.Purple, row, new Vector2(125, y), size, () => toast.Show(ComingSoon)).gameObject;
         ui.CardPackButton = UiKit.Button("CardPackButton", menu.transform, "Pack", UiKit.Green, row, new Vector2(375, y), size, gm.CardPackButton).gameObject;
+        ConsentContent.CreatePrivacyControl(menu.transform);
         start.hideOnStart.Add(menu);
 
         ui.CardPackButtonPannel = UiKit.Dialog("CardPackButtonPannel", t, "Card pack unlocked!",
@@ -54,8 +55,7 @@ public static class MenuBuilder
             "Drag left and right to steer.\n\nGems raise your card's level,\ntraps and bad gates lower it.\n\nReach the finish at a high level!", "Got it", UiKit.Orange);
         ui.tutoTwoUI = UiKit.Dialog("tutoTwoUI", t, "Trade duel",
             "Put cards on the table,\nnegotiate or deny,\nand declare a deal\nto win your rival's cards.", "Got it", UiKit.Purple);
-        ui.ReviewPanel = UiKit.Dialog("ReviewPanel", t, "Enjoying the game?",
-            "Your rating helps us\nmake more stages and cards.", "Close", UiKit.Gold, cardSize: new Vector2(880, 640));
+        ui.ReviewPanel = ConsentContent.CreateReviewPanel(t);
 
         var gacha = UiKit.Canvas("GachaCanvas", 30);
         UiKit.Fill(gacha, UiKit.Dim);

@@ -1,3 +1,4 @@
+using Game.Core;
 using Game.Trade;
 
 namespace Game.Content.Scenes;
@@ -58,9 +59,9 @@ public static class TradeFigures
         var panel = new GameObject("EnemyButtons", parent);
         return
         [
-            PushButton(panel.transform, "Deny", -1.5f, Color.FromHex(0xE53935), "NO"),
-            PushButton(panel.transform, "Nego", 0f, Color.FromHex(0xFFB300), "MORE"),
-            PushButton(panel.transform, "Deal", 1.5f, Color.FromHex(0x43A047), "DEAL"),
+            PushButton(panel.transform, ControlNames.Deny, -1.5f, Color.FromHex(0xE53935), "NO"),
+            PushButton(panel.transform, ControlNames.Nego, 0f, Color.FromHex(0xFFB300), "MORE"),
+            PushButton(panel.transform, ControlNames.Deal, 1.5f, Color.FromHex(0x43A047), "DEAL"),
         ];
     }
 

@@ -1,3 +1,4 @@
+using Game.Core;
 using Game.Trade;
 
 namespace Game.Content.Scenes;
@@ -81,9 +82,9 @@ public static class TradeHud
     {
         var row = GameObject.CreateUI("PlayerButtons", canvas);
         row.rectTransform.Stretch();
-        var deny = PlayerButton(row.transform, "Deny", "Deny", -350, Color.FromHex(0xE53935));
-        var nego = PlayerButton(row.transform, "Nego", "More!", -110, Color.FromHex(0xFFB300));
-        var deal = PlayerButton(row.transform, "Deal", "Deal", 130, Color.FromHex(0x43A047));
+        var deny = PlayerButton(row.transform, ControlNames.Deny, "Deny", -350, Color.FromHex(0xE53935));
+        var nego = PlayerButton(row.transform, ControlNames.Nego, "More!", -110, Color.FromHex(0xFFB300));
+        var deal = PlayerButton(row.transform, ControlNames.Deal, "Deal", 130, Color.FromHex(0x43A047));
         deny.GetComponent<Button>()!.onClick.AddListener(() => tm.Deny(deny));
         nego.GetComponent<Button>()!.onClick.AddListener(() => tm.Nego(nego));
         deal.GetComponent<Button>()!.onClick.AddListener(() => tm.Deal(deal));
@@ -148,7 +149,7 @@ public static class TradeHud
 
     private static TradingScam BuildScamButton(Transform canvas)
     {
-        var go = Box(canvas, "ScamButton", BottomCentre, new Vector2(380, ButtonRowY), new Vector2(220, 120), Color.FromHex(0x6A1B9A), 30);
+        var go = Box(canvas, ControlNames.Scam, BottomCentre, new Vector2(380, ButtonRowY), new Vector2(220, 120), Color.FromHex(0x6A1B9A), 30);
         Label(go.transform, "ScamLabel", "Scam\n(watch ad)", Vector2.Zero, new Vector2(220, 120), 34, Color.white).bold = true;
         var scam = go.AddComponent<TradingScam>();
         go.AddComponent<Button>().onClick.AddListener(scam.CallGenerateScam);
@@ -182,7 +183,7 @@ public static class TradeHud
         Action[] select = [tabs.Normal, tabs.Rare, tabs.SuperRare, tabs.Epic];
         for (int i = 0; i < 4; i++)
         {
-            var tab = Box(hand.transform, TabNames[i].Replace(" ", "") + "Tab", new Vector2(0.5f, 1), new Vector2(-400 + i * 266, -45), new Vector2(250, 76), Color.FromHex(0x455A64), 18);
+            var tab = Box(hand.transform, ControlNames.HandTabs[i], new Vector2(0.5f, 1), new Vector2(-400 + i * 266, -45), new Vector2(250, 76), Color.FromHex(0x455A64), 18);
             Label(tab.transform, "Caption", TabNames[i], Vector2.Zero, new Vector2(250, 76), 34, Color.white);
             tab.AddComponent<Button>().onClick.AddListener(select[i]);
             tab.AddComponent<TradeTabHighlight>().list = lists[i];
@@ -229,7 +230,7 @@ public static class TradeHud
 
     private static GameObject BuildRewardPanel(Transform panels)
     {
-        var root = Overlay(panels, "EndingUI");
+        var root = Overlay(panels, ControlNames.TradeEnding);
         var box = Box(root.transform, "RewardBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 1200), Color.FromHex(0x37474F), 36);
         Label(box.transform, "Title", "Cards won", new Vector2(0, 520), new Vector2(800, 100), 72, Color.FromHex(0xFFD54F)).bold = true;
 
@@ -249,18 +250,18 @@ public static class TradeHud
         var ui = root.AddComponent<TradingEndingUI>();
         ui.RewardImg = TradeCardTemplates.RewardEntry();
         ui.Content = content;
-        BackButton(box.transform, "BackToRunButton").onClick.AddListener(ui.GoRun);
+        BackButton(box.transform, ControlNames.BackToRun).onClick.AddListener(ui.GoRun);
         root.SetActive(false);
         return root;
     }
 
     private static GameObject BuildTradeEndingPanel(Transform panels)
     {
-        var root = Overlay(panels, "TradeEndingUI");
+        var root = Overlay(panels, ControlNames.TradeDenied);
         var box = Box(root.transform, "NoDealBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 640), Color.FromHex(0x37474F), 36);
         Label(box.transform, "Title", "No deal", new Vector2(0, 200), new Vector2(700, 100), 76, Color.FromHex(0xEF9A9A)).bold = true;
         Label(box.transform, "Message", "The trade is off.\nYour cards stay yours.", new Vector2(0, 40), new Vector2(760, 160), 42, Color.white);
-        BackButton(box.transform, "BackToRunButton").onClick.AddListener(TradingEndingUI.ReturnToRun);
+        BackButton(box.transform, ControlNames.BackToRun).onClick.AddListener(TradingEndingUI.ReturnToRun);
         root.SetActive(false);
         return root;
     }

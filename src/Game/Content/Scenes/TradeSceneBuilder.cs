@@ -57,6 +57,7 @@ public static class TradeSceneBuilder
 
         var menu = new GameObject("UIManager").AddComponent<UIManager>();
         menu.tradeEndingUI = hud.TradeEndingUI;
+        ConnectivityContent.Create();
     }
 
     /// <summary>

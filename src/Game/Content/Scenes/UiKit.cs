@@ -1,3 +1,5 @@
+using Game.Core;
+
 namespace Game.Content.Scenes;
 
 /// <summary>Small builders for the menu's look: one palette, one set of sizes, rounded controls.</summary>
@@ -93,7 +95,7 @@ public static class UiKit
         Fill(band, accent, 6f);
         Label("Title", card.transform, title, TitleSize, TextLight, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(size.X - 80, 100), bold: true);
         Label("Body", card.transform, body, BodySize, TextSoft, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(size.X - 100, size.Y - 360));
-        Button("CloseButton", card.transform, closeCaption, accent, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(420, 130), () => root.SetActive(false));
+        Button(ControlNames.DialogClose, card.transform, closeCaption, accent, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(420, 130), () => root.SetActive(false));
         root.SetActive(visible);
         return root;
     }

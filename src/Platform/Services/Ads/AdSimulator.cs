@@ -58,6 +58,9 @@ public sealed class AdSimulator : IAdNetwork
     /// <summary>The full-screen ad on screen now, if any.</summary>
     public IFullScreenAd? ShowingAd => _showing.Count > 0 ? _showing[^1] : null;
 
+    /// <summary>True while the ad on screen is a rewarded one that has already granted its reward.</summary>
+    public bool ShowingAdHasRewarded => _showing.Count > 0 && _showing[^1].HasRewarded;
+
     /// <summary>The close control of the ad on screen, while it can be pressed.</summary>
     public Button? CloseButton => _showing.Count > 0 ? _showing[^1].View?.CloseControl : null;
 

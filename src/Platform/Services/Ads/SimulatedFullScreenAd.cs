@@ -29,6 +29,9 @@ internal sealed class SimulatedFullScreenAd : IInterstitialAd, IRewardedAd, IRew
 
     internal AdOverlayView? View { get; private set; }
 
+    /// <summary>True once a rewarded format has granted its reward; closing it from then on costs nothing.</summary>
+    internal bool HasRewarded => _rewarded;
+
     private bool IsRewardedFormat => Format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
 
     public event Action<AdValue>? Paid;

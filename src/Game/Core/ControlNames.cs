@@ -1,0 +1,34 @@
+namespace Game.Core;
+
+/// <summary>
+/// The object names of the controls and panels the builders make and the built-in player looks for. A control's
+/// caption is free to change; its name is its identity.
+/// </summary>
+public static class ControlNames
+{
+    // The stage-end screens.
+    public const string Continue = "ContinueButton";
+    public const string NoThanks = "NoThanksButton";
+    public const string Restart = "RestartButton";
+    public const string EpicCard = "EpicCardButton";
+
+    /// <summary>The close control of every menu dialog (tutorials, notices).</summary>
+    public const string DialogClose = "CloseButton";
+
+    // The menu's privacy control and the review panel's controls.
+    public const string Privacy = "PrivacyButton";
+    public const string Rate = "RateButton";
+    public const string StorePage = "StorePageButton";
+
+    // The trade.
+    public const string Deny = "Deny";
+    public const string Nego = "Nego";
+    public const string Deal = "Deal";
+    public const string Scam = "ScamButton";
+    public const string TradeEnding = "EndingUI";
+    public const string TradeDenied = "TradeEndingUI";
+    public const string BackToRun = "BackToRunButton";
+
+    /// <summary>The hand's tabs, one per star level from the lowest.</summary>
+    public static readonly IReadOnlyList<string> HandTabs = ["NormalTab", "RareTab", "SuperRareTab", "EpicTab"];
+}

@@ -1,0 +1,88 @@
+using System.Text.Json;
+using Platform.Logging;
+
+namespace Platform.Services.Consent;
+
+/// <summary>
+/// The consent module's own file in the save folder, apart from the game's save keys, so an answer survives a
+/// restart. Written as the save store writes: a temporary file, flushed, then an atomic replace. A damaged file is
+/// reported once and counts as no answer, so the user is simply asked again; it is overwritten by the next answer.
+/// </summary>
+public sealed class ConsentAnswerFile
+{
+    public const string FileName = "consent.json";
+
+    private readonly Logger _log;
+
+    /// <param name="folder">The save folder; null keeps the answer in memory only.</param>
+    public ConsentAnswerFile(string? folder, Logger log)
+    {
+        Path = folder is null ? null : System.IO.Path.Combine(folder, FileName);
+        _log = log;
+    }
+
+    public string? Path { get; }
+
+    private ConsentAnswer? _memory;
+
+    /// <summary>Reads the stored answer.</summary>
+    public ConsentAnswer? Read()
+    {
+        // An answer given in this run is the newest, even when writing it failed.
+        if (Path is null || _memory is not null)
+            return _memory;
+        if (!File.Exists(Path))
+            return null;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(Path));
+            var root = doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Object
+                && root.TryGetProperty("personalisedAds", out var p) && p.ValueKind is JsonValueKind.True or JsonValueKind.False
+                && root.TryGetProperty("answeredAt", out var at) && at.TryGetDateTimeOffset(out var when))
+                return new ConsentAnswer(p.GetBoolean(), when);
+            _log.Error($"The stored consent answer in {Path} is incomplete; the consent form will ask again.");
+        }
+        catch (JsonException ex)
+        {
+            _log.Error($"The stored consent answer in {Path} is damaged ({ex.Message}); the consent form will ask again.");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Could not read the stored consent answer in {Path}: {ex.Message}; the consent form will ask again.");
+        }
+        return null;
+    }
+
+    /// <summary>Stores <paramref name="answer"/>; on disk when this returns, or logged and kept in memory.</summary>
+    public bool Write(ConsentAnswer answer)
+    {
+        _memory = answer;
+        if (Path is null)
+            return true;
+        string tmp = Path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                {
+                    writer.WriteStartObject();
+                    writer.WriteString("status", "obtained");
+                    writer.WriteBoolean("personalisedAds", answer.Personalised);
+                    writer.WriteString("answeredAt", answer.AnsweredAt);
+                    writer.WriteEndObject();
+                }
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, Path, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Could not store the consent answer in {Path}: {ex.Message}; it holds until the game closes.");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using System.Net.NetworkInformation;
+using Platform.Loop;
+
+namespace Platform.Services.Network;
+
+/// <summary>
+/// The operating system's network state, watched off the frame loop: the system's change events and a periodic check
+/// on a worker look at the interfaces, and a change is posted to the runtime, so the per-frame read is a field.
+/// "Reachable" is what a phone's engine means by it: an interface other than loopback is up. No server is asked.
+/// </summary>
+public sealed class NetworkWatcher : IReachability, IDisposable
+{
+    /// <summary>How often the worker looks again, for changes the system does not announce.</summary>
+    public static readonly TimeSpan DefaultPeriod = TimeSpan.FromSeconds(2);
+
+    private readonly Runtime _runtime;
+    private readonly Func<IEnumerable<(NetworkInterfaceType Type, OperationalStatus Status)>> _interfaces;
+    private readonly Timer _timer;
+    private readonly object _gate = new();
+    private NetworkReachability _current;
+    private NetworkReachability _lastSeen;
+    private bool _disposed;
+
+    /// <param name="interfaces">The interfaces to look at; the machine's own unless a test gives others.</param>
+    public NetworkWatcher(Runtime runtime, TimeSpan? period = null, Func<IEnumerable<(NetworkInterfaceType, OperationalStatus)>>? interfaces = null)
+    {
+        _runtime = runtime;
+        _interfaces = interfaces ?? SystemInterfaces;
+        _current = _lastSeen = Look();
+        NetworkChange.NetworkAddressChanged += OnSystemChange;
+        NetworkChange.NetworkAvailabilityChanged += OnAvailabilityChange;
+        var every = period ?? DefaultPeriod;
+        _timer = new Timer(_ => Check(), null, every, every);
+    }
+
+    /// <summary>The state as of the start of this frame.</summary>
+    public NetworkReachability Current => _current;
+
+    /// <summary>What the given interfaces allow: carrier data for a mobile link, else a local network, else nothing.</summary>
+    public static NetworkReachability Classify(IEnumerable<(NetworkInterfaceType Type, OperationalStatus Status)> interfaces)
+    {
+        var found = NetworkReachability.NotReachable;
+        foreach (var (type, status) in interfaces)
+        {
+            if (status != OperationalStatus.Up || type == NetworkInterfaceType.Loopback)
+                continue;
+            if (type is NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2 or NetworkInterfaceType.Ppp)
+            {
+                if (found == NetworkReachability.NotReachable)
+                    found = NetworkReachability.ReachableViaCarrierDataNetwork;
+            }
+            else
+                found = NetworkReachability.ReachableViaLocalAreaNetwork;
+        }
+        return found;
+    }
+
+    /// <summary>Looks at the interfaces now, on the calling thread, and posts a change to the frame loop.</summary>
+    public void Check()
+    {
+        var seen = Look();
+        lock (_gate)
+        {
+            if (_disposed || seen == _lastSeen)
+                return;
+            _lastSeen = seen;
+        }
+        _runtime.Post(() => _current = seen);
+    }
+
+    private NetworkReachability Look()
+    {
+        try
+        {
+            return Classify(_interfaces());
+        }
+        catch (NetworkInformationException)
+        {
+            // A machine that cannot list its interfaces cannot be shown to be online.
+            return NetworkReachability.NotReachable;
+        }
+    }
+
+    private static IEnumerable<(NetworkInterfaceType, OperationalStatus)> SystemInterfaces() =>
+        NetworkInterface.GetAllNetworkInterfaces().Select(n => (n.NetworkInterfaceType, n.OperationalStatus)).ToArray();
+
+    private void OnSystemChange(object? sender, EventArgs e) => ThreadPool.QueueUserWorkItem(_ => Check());
+
+    private void OnAvailabilityChange(object? sender, NetworkAvailabilityEventArgs e) => ThreadPool.QueueUserWorkItem(_ => Check());
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+                return;
+            _disposed = true;
+        }
+        NetworkChange.NetworkAddressChanged -= OnSystemChange;
+        NetworkChange.NetworkAvailabilityChanged -= OnAvailabilityChange;
+        _timer.Dispose();
+    }
+}
