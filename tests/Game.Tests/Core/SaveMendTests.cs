@@ -129,12 +129,23 @@ public class SaveMendTests
         Assert.Equal(15, h.Store.Load<JsonNode>("CardDB")!.AsArray().Count);
     }
 
-    [Fact]
-    public void CountsStopAtTheLargestValueInsteadOfTurningNegative()
+    [Theory]
+    [InlineData("continue")]
+    [InlineData("failed-stage reward")]
+    public void AStageEndAtTheLargestCountsKeepsThemThereInsteadOfTurningNegative(string way)
     {
-        var amounts = new List<int> { int.MaxValue - 1, int.MaxValue };
-        RecordReconciler.AddCopy(amounts, 0);
-        RecordReconciler.AddCopy(amounts, 1);
-        Assert.Equal([int.MaxValue, int.MaxValue], amounts);
+        using var f = new Game.Tests.Ads.AdsFixture();
+        f.SetStage(int.MaxValue, level: 1);
+        f.StageCard.currentCardAmount = [int.MaxValue, int.MaxValue - 1, int.MaxValue, 0];
+
+        StageRules.CreditStageCopies(f.StageCard);
+        if (way == "continue")
+            StageRules.ContinueFromStage(f.Game, f.Cards);
+        else
+            StageRules.GrantFailedStage(f.Game, f.Cards);
+
+        Assert.Equal(int.MaxValue, f.Game.StageNum);
+        Assert.Equal(int.MaxValue, Saves.Load<int>("StageNum"));
+        Assert.Equal([int.MaxValue, int.MaxValue, int.MaxValue, 0], Saves.Load<List<CardDB>>("CardDB")[f.Game.imageNum].currentCardAmount);
     }
 }
