@@ -19,7 +19,7 @@ public sealed record SaveHealth(SaveFailure Cause, string Detail, int FailedWrit
         SaveFailure.None => "",
         SaveFailure.DiskFull => "the disk is full",
         SaveFailure.ReadOnly => "the save folder is read-only",
-        SaveFailure.NoPermission => "the save folder may not be written",
+        SaveFailure.NoPermission => "the game may not write to the save folder",
         _ => "the save file could not be written",
     };
 
