@@ -123,9 +123,8 @@ public static class ProgressStore
             bool read = Saves.TryLoad(PercentageKey, out float fill);
             if (!read || !float.IsFinite(fill) || fill < 0f || fill > 1f)
             {
-                float mended = read && float.IsFinite(fill) ? Math.Clamp(fill, 0f, 1f) : 0f;
-                Debug.LogError($"The saved \"{PercentageKey}\" is {Saves.RawText(PercentageKey)}, which is no gauge fill from 0 to 1; it was set to {mended.ToString(CultureInfo.InvariantCulture)}.");
-                Saves.Save(PercentageKey, mended);
+                Debug.LogError($"The saved \"{PercentageKey}\" is {Saves.RawText(PercentageKey)}, which is no gauge fill from 0 to 1; the pack gauge starts again from 0.");
+                Saves.Save(PercentageKey, 0f);
             }
         }
     }

@@ -21,6 +21,8 @@ public class ReviewFlowTests
         h.Store.Save("StageNum", stage);
         h.LoadGameScene();
         h.Host.StepFrames(4);
+        // The analytics start answers from a worker whenever it is done; let it land before the lines are read.
+        h.Host.StepUntil(() => h.Log.Contains("FireBase Initialized"), 200_000, "the analytics start", dt: 0);
         h.Log.Clear();
         return (h, review, opened);
     }
