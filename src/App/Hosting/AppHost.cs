@@ -120,6 +120,7 @@ public sealed class AppHost
             runtime.Services.Register<IAdNetwork>(new AdSimulator(adMode));
             PhoneServices.Install(runtime, options);
             FixtureScene.Register(runtime);
+            CollectionPreview.Register(runtime);
             Installing?.Invoke(runtime);
         }
         catch (Exception ex)

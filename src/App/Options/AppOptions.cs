@@ -88,7 +88,7 @@ public sealed partial class AppOptions
             (o, v) => o.UntilStage = Integer("--until-stage", v, 0, int.MaxValue)),
         new("--until-log", "TEXT", "Stop after the frame that logs a line containing TEXT, with its screenshot (non-zero if it never comes).",
             (o, v) => o.UntilLog = LogText(v)),
-        new("--scene", "NAME", "Start in the named scene instead of the boot scene (Fixture shows every kind of drawing).", (o, v) => o.Scene = SceneName(v)),
+        new("--scene", "NAME", "Start in the named scene instead of the boot scene (Fixture shows every kind of drawing; Book, BookLastPage, Showcase, EpicPage, Viewer and Album open a collection screen with sample cards).", (o, v) => o.Scene = SceneName(v)),
     ];
 
     private static int Integer(string option, string value, int min, int max)

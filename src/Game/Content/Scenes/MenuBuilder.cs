@@ -5,7 +5,7 @@ namespace Game.Content.Scenes;
 
 /// <summary>
 /// The game scene's interface: the main canvas with the stage label, the start catcher and the menu controls, the
-/// pack screen, and the two stage endings on a canvas of their own (so hiding the menu never hides an ending).
+/// collection screens, the pack screen, and the two stage endings on a canvas of their own (so hiding the menu never hides an ending).
 /// </summary>
 public static class MenuBuilder
 {
@@ -37,14 +37,16 @@ public static class MenuBuilder
         toast.label = UiKit.Label("Label", toastGo.transform, ComingSoon, UiKit.BodySize, UiKit.TextLight, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 130), bold: true);
         toastGo.SetActive(false);
 
+        var collection = CollectionScreensBuilder.Build(gm.cardManager!);
+
         var menu = UiKit.Stretched("MenuButtons", t);
         // Low enough to leave the runner and its card in view, clear of the drag hint and the banner below.
         var size = new Vector2(230, 180);
         var row = new Vector2(0.5f, 0f);
         float y = 480f;
         ui.TradeButton = UiKit.Button("TradeButton", menu.transform, "Trade", UiKit.Orange, row, new Vector2(-375, y), size, ui.StartTrade).gameObject;
-        ui.CollectionButton = UiKit.Button("CollectionButton", menu.transform, "Cards", UiKit.Blue, row, new Vector2(-125, y), size, () => toast.Show(ComingSoon)).gameObject;
-        ui.EpicCollectionButton = UiKit.Button("EpicCollectionButton", menu.transform, "Epic", UiKit.Purple, row, new Vector2(125, y), size, () => toast.Show(ComingSoon)).gameObject;
+        ui.CollectionButton = UiKit.Button(ControlNames.Collection, menu.transform, "Cards", UiKit.Blue, row, new Vector2(-125, y), size, collection.OpenBook).gameObject;
+        ui.EpicCollectionButton = UiKit.Button(ControlNames.EpicCollection, menu.transform, "Epic", UiKit.Purple, row, new Vector2(125, y), size, collection.OpenEpic).gameObject;
         ui.CardPackButton = UiKit.Button("CardPackButton", menu.transform, "Pack", UiKit.Green, row, new Vector2(375, y), size, gm.CardPackButton).gameObject;
         ConsentContent.CreatePrivacyControl(menu.transform);
         start.hideOnStart.Add(menu);
