@@ -162,7 +162,7 @@ public static class Soak
     {
         string app = Path.Combine(AppContext.BaseDirectory, "CardRunner.dll");
         int kills = 1000, workers = Math.Max(2, Environment.ProcessorCount - 2), until = 4, seed = Session.DefaultSeed, randomSeed = 1;
-        double maxDelay = 4.5;
+        double maxDelay = 9;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             string value = args[i + 1];
