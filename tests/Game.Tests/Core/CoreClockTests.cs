@@ -13,7 +13,6 @@ namespace Game.Tests.Core;
 /// paused: the opening-ad wait counts physics steps, the loading bar and the end screen's no-thanks delay count real
 /// time frame by frame, also at a time scale of 0.
 /// </summary>
-[Collection(ProcessArtCollection.Name)]
 public class CoreClockTests
 {
     public static TheoryData<string> Cadences => FrameCadence.Names;
