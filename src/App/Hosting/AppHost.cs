@@ -12,6 +12,7 @@ using Platform.Desktop.Window;
 using Platform.Logging;
 using Platform.Loop;
 using Platform.Services.Ads;
+using Platform.Storage;
 
 namespace App.Hosting;
 
@@ -28,6 +29,9 @@ public sealed class AppHost
 
     private readonly TextWriter _out;
     private readonly TextWriter _err;
+
+    public static string FolderInUseMessage(string folder) =>
+        $"The save folder {folder} is in use by another running copy of the game. Close that one first, or start this one with another --save-dir.";
 
     public AppHost(TextWriter output, TextWriter error)
     {
@@ -50,15 +54,23 @@ public sealed class AppHost
         }
         var saveDir = options.SaveDir ?? throw new InvalidOperationException("The save folder is decided while parsing.");
         string? movedTo;
+        FolderLock? folderLock;
         try
         {
-            movedTo = SaveFolder.Prepare(saveDir, options.Fresh, DateTime.Now);
+            // Before anything in the folder is read: two games on one folder would each write over the other's progress.
+            folderLock = SaveFolder.Claim(saveDir, options.Fresh, DateTime.Now, out movedTo);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _err.WriteLine($"Cannot use the save folder {saveDir}: {ex.Message}");
             return ExitUsage;
         }
+        if (folderLock is null)
+        {
+            _err.WriteLine(FolderInUseMessage(saveDir));
+            return ExitUsage;
+        }
+        using var heldFolder = folderLock;
 
         FileSink? fileSink = null;
         if (options.LogFile is not null)
@@ -152,8 +164,9 @@ public sealed class AppHost
             if (!options.Headless)
                 backend = new DesktopBackend(runtime, new WindowOptions { Title = GameInfo.Title, Width = options.Width, Height = options.Height, Uncapped = options.Uncapped });
             // After the backend, whose mouse input the player's replaces.
+            // The seed also varies the player's own choices, so runs with several seeds play different trades.
             if (options.Autoplay)
-                AutoPlayer.Create();
+                AutoPlayer.Create().seed = options.Seed ?? 1;
             var goal = options.UntilStage is { } until
                 ? new StageGoal(until, options.Frames ?? (options.Headless ? StageGoal.DefaultFrameBudget : int.MaxValue))
                 : null;
@@ -184,9 +197,10 @@ public sealed class AppHost
                 goalExit = code;
                 return true;
             }
+            var shots = options.AdShots is { } prefix ? new AdShots(prefix, log) : null;
             int frames = backend is null
                 ? RunHeadless(runtime, (ManualClock)runtime.Clock, options.Frames, Stop, stats)
-                : RunWindow(runtime, backend, options.Frames, Stop, stats);
+                : RunWindow(runtime, backend, options.Frames, Stop, shots, stats);
             bool failed = goalExit is { } g && g != ExitOk;
             if (watch is { Seen: false })
             {
@@ -243,7 +257,7 @@ public sealed class AppHost
         return frames;
     }
 
-    private static int RunWindow(Runtime runtime, DesktopBackend backend, int? limit, Func<int, bool> stop, FrameStatsWriter? stats)
+    private static int RunWindow(Runtime runtime, DesktopBackend backend, int? limit, Func<int, bool> stop, AdShots? shots, FrameStatsWriter? stats)
     {
         int frames = 0;
         while (!runtime.QuitRequested && (limit is null || frames < limit) && !backend.CloseRequested)
@@ -251,6 +265,7 @@ public sealed class AppHost
             long begin = Stopwatch.GetTimestamp();
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             runtime.Step();
+            shots?.AfterFrame(runtime, backend);
             backend.Pace();
             frames++;
             stats?.Write(frames, runtime.Scenes.Active.name ?? "", Stopwatch.GetElapsedTime(begin).TotalMilliseconds, runtime.LastFrame,
