@@ -20,5 +20,4 @@ public static class GameBootstrap
         // Made before any scene, so a save that fails on the very first start is already told.
         SaveNoticeBuilder.Build();
     }
-
 }
