@@ -30,6 +30,9 @@ public sealed class DesktopBackend : IDisposable
     private readonly SoundPlayer _sound;
     private int _appliedFps = int.MinValue;
     private bool _disposed;
+    private bool? _appliedSound;
+    private bool _fullScreen;
+    private WindowPlacement _windowed;
 
     public DesktopBackend(Runtime runtime, WindowOptions options)
     {
@@ -41,6 +44,7 @@ public sealed class DesktopBackend : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetWindowMinSize(180, 320);
+        PlaceWindow();
         // Escape belongs to the game (closing a panel), not to quitting the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         ApplyFrameRate();
@@ -83,8 +87,12 @@ public sealed class DesktopBackend : IDisposable
         }
         else
             Raylib.ClearBackground(RaylibColor.From(cam.backgroundColor));
+        if (runtime.Input.GetKeyDown(Platform.Input.Key.F11))
+            ToggleFullScreen();
+        ApplySound();
         var haptics = runtime.Services.Get<Haptics>();
-        var shake = haptics is null ? default : CameraShake.Offset(runtime.Time.RealtimeSinceStartup, haptics.LastImpactAt);
+        bool shakeOn = _options.Preferences?.ScreenShakeOn ?? true;
+        var shake = haptics is null || !shakeOn ? default : CameraShake.Offset(runtime.Time.RealtimeSinceStartup, haptics.LastImpactAt);
         _world.Draw(shake);
         _ui.Draw(runtime);
         Raylib.EndDrawing();
@@ -108,6 +116,46 @@ public sealed class DesktopBackend : IDisposable
         }
     }
 
+    /// <summary>Full screen without a change of video mode, so switching is instant and the desktop is left as it was.</summary>
+    public void ToggleFullScreen()
+    {
+        if (!_fullScreen)
+            _windowed = CurrentPlacement();
+        Raylib.ToggleBorderlessWindowed();
+        _fullScreen = !_fullScreen;
+        _runtime.Log.Info(_fullScreen ? "Full screen on" : "Full screen off");
+    }
+
+    public bool IsFullScreen => _fullScreen;
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        var pos = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void PlaceWindow()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(monitor);
+        var screen = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var place = WindowFit.Choose(_options.Width, _options.Height, _options.ExactSize, _options.Preferences?.Window, screen);
+        if (place.Width != Raylib.GetScreenWidth() || place.Height != Raylib.GetScreenHeight())
+            Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        _windowed = place;
+    }
+
+    private void ApplySound()
+    {
+        bool on = _options.Preferences?.SoundOn ?? true;
+        if (on == _appliedSound)
+            return;
+        _appliedSound = on;
+        if (_sound.Ready)
+            Raylib.SetMasterVolume(on ? 1f : 0f);
+    }
+
     private void ApplyFrameRate()
     {
         int fps = _options.Uncapped ? 0 : _runtime.TargetFrameRate > 0 ? _runtime.TargetFrameRate : 60;
@@ -126,6 +174,12 @@ public sealed class DesktopBackend : IDisposable
         if (_runtime.RenderHook == (Action<Runtime>)Draw)
             _runtime.RenderHook = null;
         _runtime.Input.Source = null;
+        if (_options.RememberPlacement && _options.Preferences is { } prefs)
+        {
+            // The windowed place, also when the game closes in full screen.
+            prefs.Window = _fullScreen ? _windowed : CurrentPlacement();
+            prefs.Saving?.Invoke(prefs);
+        }
         _sound.Dispose();
         _world.Dispose();
         _labels.Dispose();

@@ -10,7 +10,9 @@ using Platform.Desktop;
 using Platform.Desktop.Window;
 using Platform.Logging;
 using Platform.Loop;
+using Platform.Services;
 using Platform.Services.Ads;
+using Platform.Storage;
 
 namespace App.Hosting;
 
@@ -107,6 +109,9 @@ public sealed class AppHost
             var adMode = options.Ads ?? (options.Headless ? AdSimulatorMode.Watch : AdSimulatorMode.Interactive);
             runtime.Services.Register<IAdNetwork>(new AdSimulator(adMode));
             PhoneServices.Install(runtime, options);
+            // The player's own choices, apart from the save store: a fresh start keeps them.
+            var configDir = options.ConfigDir ?? PreferencesFile.DefaultFolder(Environment.GetEnvironmentVariable);
+            runtime.Services.Register(new PreferencesFile(configDir, log).Load());
             FixtureScene.Register(runtime);
             Installing?.Invoke(runtime);
         }
@@ -131,7 +136,16 @@ public sealed class AppHost
         try
         {
             if (!options.Headless)
-                backend = new DesktopBackend(runtime, new WindowOptions { Title = GameInfo.Title, Width = options.Width, Height = options.Height });
+                backend = new DesktopBackend(runtime, new WindowOptions
+                {
+                    Title = GameInfo.Title,
+                    Width = options.Width,
+                    Height = options.Height,
+                    ExactSize = options.SizeGiven,
+                    Preferences = runtime.Services.Get<PlayerPreferences>(),
+                    // A scripted run says where it wants the window; only a player's session is remembered.
+                    RememberPlacement = options.Frames is null && !options.Autoplay,
+                });
             // After the backend, whose mouse input the player's replaces.
             if (options.Autoplay)
                 AutoPlayer.Create();

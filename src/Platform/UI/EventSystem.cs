@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Input;
 using Platform.Loop;
 using Platform.Objects;
 
@@ -16,6 +17,9 @@ namespace Platform.UI;
 /// <item>A click is a press and a release over the same click handler without a drag in between.</item>
 /// <item>A drag begins once the pointer has moved more than <see cref="DragThreshold"/> pixels from the press;
 /// the drag handler then gets every movement, and the press no longer clicks.</item>
+/// <item>Tab moves the keyboard focus through the buttons a tap could reach now, top to bottom and left to right
+/// (Shift+Tab backwards); Enter presses the focused one as a click would. A mouse press takes the focus away, and
+/// so does the button going out of reach (its panel closed or covered).</item>
 /// </list>
 /// </summary>
 public sealed class EventSystem
@@ -31,6 +35,7 @@ public sealed class EventSystem
     private Component? _dragHandler;
     private Selectable? _pressedSelectable;
     private Selectable? _hovered;
+    private Button? _focused;
 
     internal EventSystem(Runtime runtime) => _runtime = runtime;
 
@@ -48,6 +53,21 @@ public sealed class EventSystem
 
     /// <summary>The current press has turned into a drag.</summary>
     public bool IsDragging { get; private set; }
+
+    /// <summary>The button the keyboard focus is on, or null.</summary>
+    public Button? Focused => _focused;
+
+    /// <summary>Puts the keyboard focus on a button (null takes it away).</summary>
+    public void Focus(Button? button)
+    {
+        if (ReferenceEquals(button, _focused))
+            return;
+        if (_focused is not null)
+            _focused.IsFocused = false;
+        _focused = button;
+        if (button is not null)
+            button.IsFocused = true;
+    }
 
     internal void Process()
     {
@@ -79,6 +99,49 @@ public sealed class EventSystem
             EndPress(hit);
         else if (_pressActive && !input.PointerDown)
             CancelPress(); // the pointer went away without a release frame (focus lost, input cleared)
+
+        ProcessKeys(input);
+    }
+
+    private void ProcessKeys(InputState input)
+    {
+        if (input.PointerPressed)
+            Focus(null);
+        if (_focused is not null && !CanFocus(_focused))
+            Focus(null);
+        if (input.GetKeyDown(Key.Tab))
+            MoveFocus(input.ShiftHeld ? -1 : 1);
+        if (input.GetKeyDown(Key.Enter) && _focused is { } button)
+        {
+            _event.position = ScreenPointOf(button.gameObject.rectTransform);
+            _event.pointerCurrentRaycast = button.gameObject;
+            Deliver(button, "OnPointerClick", static (h, ev) => h.OnPointerClick(ev));
+        }
+    }
+
+    private bool CanFocus(Button b) =>
+        !b.IsDestroyed && b.isActiveAndEnabled && b.IsInteractableInHierarchy() && IsReachable(b.gameObject.rectTransform);
+
+    private void MoveFocus(int direction)
+    {
+        var order = FindClickableButtons();
+        if (order.Count == 0)
+        {
+            Focus(null);
+            return;
+        }
+        // Reading order: rows from the top of the screen down (y grows upwards), then left to right within a row.
+        var keyed = order.Select(b => (Button: b, At: ScreenPointOf(b.gameObject.rectTransform))).ToList();
+        keyed.Sort((a, b) =>
+        {
+            float rowGap = (a.At.Y - b.At.Y) / Math.Max(1, _runtime.Input.ScreenHeight);
+            if (MathF.Abs(rowGap) > 0.02f)
+                return rowGap > 0 ? -1 : 1;
+            return a.At.X.CompareTo(b.At.X);
+        });
+        int at = _focused is null ? -1 : keyed.FindIndex(k => ReferenceEquals(k.Button, _focused));
+        int next = at < 0 ? (direction > 0 ? 0 : keyed.Count - 1) : ((at + direction) % keyed.Count + keyed.Count) % keyed.Count;
+        Focus(keyed[next].Button);
     }
 
     private void BeginPress(GameObject? hit, Vector2 position)

@@ -47,6 +47,7 @@ public static class MenuBuilder
         ui.EpicCollectionButton = UiKit.Button("EpicCollectionButton", menu.transform, "Epic", UiKit.Purple, row, new Vector2(125, y), size, () => toast.Show(ComingSoon)).gameObject;
         ui.CardPackButton = UiKit.Button("CardPackButton", menu.transform, "Pack", UiKit.Green, row, new Vector2(375, y), size, gm.CardPackButton).gameObject;
         ConsentContent.CreatePrivacyControl(menu.transform);
+        SettingsContent.Create(menu.transform, t);
         start.hideOnStart.Add(menu);
 
         ui.CardPackButtonPannel = UiKit.Dialog("CardPackButtonPannel", t, "Card pack unlocked!",
@@ -60,7 +61,7 @@ public static class MenuBuilder
         var gacha = UiKit.Canvas("GachaCanvas", 30);
         UiKit.Fill(gacha, UiKit.Dim);
         UiKit.Label("Title", gacha.transform, "Card pack", UiKit.TitleSize, UiKit.TextLight, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(900, 120), bold: true);
-        ui.RewardPanel = UiKit.Dialog("RewardPanel", gacha.transform, "One more pack?", "Watch a short video\nfor another pack.", "No thanks", UiKit.Green);
+        ui.RewardPanel = UiKit.Dialog("RewardPanel", gacha.transform, "One more pack?", "Watch a short video\nfor another pack.", "No thanks", UiKit.Green, escapeCloses: false);
         gacha.SetActive(false);
         ui.GachaCanvas = gacha;
 
