@@ -29,6 +29,12 @@ public static class ControlNames
     public const string TradeDenied = "TradeEndingUI";
     public const string BackToRun = "BackToRunButton";
 
+    // The card pack: the pack screen, its bonus offer (whose no-thanks control is <see cref="NoThanks"/>) and the gauge.
+    public const string PackOpen = "OpenButton";
+    public const string PackClaim = "ClaimButton";
+    public const string PackWatch = "WatchButton";
+    public const string PackNext = "NextButton";
+
     /// <summary>The hand's tabs, one per star level from the lowest.</summary>
     public static readonly IReadOnlyList<string> HandTabs = ["NormalTab", "RareTab", "SuperRareTab", "EpicTab"];
 }
