@@ -40,6 +40,7 @@ public static class TradeHud
         canvas.AddComponent<Canvas>().sortingOrder = 0;
 
         var slider = BuildBalance(canvas.transform);
+        BuildRivalOffer(canvas.transform);
         var buttons = BuildPlayerButtons(canvas.transform, tm);
         var arm = BuildPlayerArm(canvas.transform, buttons);
         var scam = BuildScamButton(canvas.transform);
@@ -78,6 +79,30 @@ public static class TradeHud
         return go.AddComponent<ValueSlider>();
     }
 
+    /// <summary>
+    /// Either side of the rival, under the balance: whose turn it is on the left, and on the right the rival's cards
+    /// shown large with their stars (on the table they lie far away and small). The rival himself stays in view.
+    /// </summary>
+    private static void BuildRivalOffer(Transform canvas)
+    {
+        var turn = Box(canvas, "TurnBanner", new Vector2(0f, 1f), new Vector2(150, -300), new Vector2(250, 120), Color.FromHex(0x2E7D32), 24);
+        var banner = turn.AddComponent<TradeTurnBanner>();
+        banner.background = turn.GetComponent<Image>();
+        banner.label = Label(turn.transform, "TurnLabel", TradeTurnBanner.RivalsTurn, Vector2.Zero, new Vector2(230, 110), 38, Color.white);
+        banner.label.bold = true;
+
+        var strip = Box(canvas, "RivalOffer", new Vector2(1f, 1f), new Vector2(-195, -400), new Vector2(350, 390), Color.FromHex(0x000000, 0.55f), 24);
+        Label(strip.transform, "RivalTitle", "Rival's cards", new Vector2(0, 160), new Vector2(330, 50), 32, Color.FromHex(0xFFE082)).bold = true;
+        var cards = UiKit.Element("RivalCards", strip.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -25), new Vector2(330, 320));
+        var layout = cards.AddComponent<CentredCards>();
+        layout.cellSize = new Vector2(108, 154);
+        layout.spacing = 8;
+        layout.maxRows = 4;
+        var offer = strip.AddComponent<RivalOffer>();
+        offer.cards = cards.transform;
+        offer.emptyHint = Label(strip.transform, "RivalEmpty", "None yet", new Vector2(0, -25), new Vector2(320, 80), 32, Color.FromHex(0xB0BEC5)).gameObject;
+    }
+
     private static Animator[] BuildPlayerButtons(Transform canvas, TradeManager tm)
     {
         var row = GameObject.CreateUI("PlayerButtons", canvas);
@@ -85,6 +110,8 @@ public static class TradeHud
         var deny = PlayerButton(row.transform, ControlNames.Deny, "Deny", -350, Color.FromHex(0xE53935));
         var nego = PlayerButton(row.transform, ControlNames.Nego, "More!", -110, Color.FromHex(0xFFB300));
         var deal = PlayerButton(row.transform, ControlNames.Deal, "Deal", 130, Color.FromHex(0x43A047));
+        foreach (var b in new[] { deny, nego, deal })
+            TradeTurnBanner.Guard(b.GetComponent<Button>()!);
         deny.GetComponent<Button>()!.onClick.AddListener(() => tm.Deny(deny));
         nego.GetComponent<Button>()!.onClick.AddListener(() => tm.Nego(nego));
         deal.GetComponent<Button>()!.onClick.AddListener(() => tm.Deal(deal));
@@ -152,7 +179,10 @@ public static class TradeHud
         var go = Box(canvas, ControlNames.Scam, BottomCentre, new Vector2(380, ButtonRowY), new Vector2(220, 120), Color.FromHex(0x6A1B9A), 30);
         Label(go.transform, "ScamLabel", "Scam\n(watch ad)", Vector2.Zero, new Vector2(220, 120), 34, Color.white).bold = true;
         var scam = go.AddComponent<TradingScam>();
-        go.AddComponent<Button>().onClick.AddListener(scam.CallGenerateScam);
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = go.GetComponent<Image>();
+        TradeTurnBanner.Guard(button);
+        button.onClick.AddListener(scam.CallGenerateScam);
         return scam;
     }
 
@@ -185,7 +215,9 @@ public static class TradeHud
         {
             var tab = Box(hand.transform, ControlNames.HandTabs[i], new Vector2(0.5f, 1), new Vector2(-400 + i * 266, -45), new Vector2(250, 76), Color.FromHex(0x455A64), 18);
             Label(tab.transform, "Caption", TabNames[i], Vector2.Zero, new Vector2(250, 76), 34, Color.white);
-            tab.AddComponent<Button>().onClick.AddListener(select[i]);
+            var tabButton = tab.AddComponent<Button>();
+            TradeTurnBanner.Guard(tabButton);
+            tabButton.onClick.AddListener(select[i]);
             tab.AddComponent<TradeTabHighlight>().list = lists[i];
         }
         return tabs;
@@ -231,28 +263,32 @@ public static class TradeHud
     private static GameObject BuildRewardPanel(Transform panels)
     {
         var root = Overlay(panels, ControlNames.TradeEnding);
-        var box = Box(root.transform, "RewardBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 1200), Color.FromHex(0x37474F), 36);
-        Label(box.transform, "Title", "Cards won", new Vector2(0, 520), new Vector2(800, 100), 72, Color.FromHex(0xFFD54F)).bold = true;
+        var box = Box(root.transform, "RewardBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 1340), Color.FromHex(0x37474F), 36);
+        Label(box.transform, "Title", "Deal!", new Vector2(0, 585), new Vector2(800, 100), 80, Color.FromHex(0xFFD54F)).bold = true;
 
-        var content = GameObject.CreateUI("Content", box.transform);
-        var cr = content.rectTransform;
-        cr.anchorMin = new Vector2(0, 1);
-        cr.anchorMax = new Vector2(1, 1);
-        cr.pivot = new Vector2(0.5f, 1);
-        cr.anchoredPosition = new Vector2(0, -150);
-        cr.sizeDelta = new Vector2(0, 800);
-        var grid = content.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(200, 286);
-        grid.spacing = new Vector2(20, 20);
-        grid.constraintCount = 4;
-        grid.padding = new Vector4(50, 50, 0, 0);
+        // What went, small; what came, large; both centred, and both kept clear of the button below.
+        Label(box.transform, "GivenTitle", "You gave", new Vector2(0, 480), new Vector2(800, 60), 44, Color.FromHex(0xB0BEC5));
+        var given = CardArea(box.transform, "GivenContent", new Vector2(0, 340), new Vector2(880, 210), new Vector2(140, 200), 1);
+        Label(box.transform, "WonTitle", "You won", new Vector2(0, 185), new Vector2(800, 70), 54, Color.FromHex(0xFFD54F)).bold = true;
+        var content = CardArea(box.transform, "Content", new Vector2(0, -150), new Vector2(880, 580), new Vector2(200, 286), 2);
 
         var ui = root.AddComponent<TradingEndingUI>();
         ui.RewardImg = TradeCardTemplates.RewardEntry();
         ui.Content = content;
+        ui.GivenContent = given;
         BackButton(box.transform, ControlNames.BackToRun).onClick.AddListener(ui.GoRun);
         root.SetActive(false);
         return root;
+    }
+
+    private static GameObject CardArea(Transform box, string name, Vector2 position, Vector2 size, Vector2 cell, int rows)
+    {
+        var area = UiKit.Element(name, box, new Vector2(0.5f, 0.5f), position, size);
+        var layout = area.AddComponent<CentredCards>();
+        layout.cellSize = cell;
+        layout.spacing = 18;
+        layout.maxRows = rows;
+        return area;
     }
 
     private static GameObject BuildTradeEndingPanel(Transform panels)
