@@ -13,6 +13,9 @@ public class CentredCards : MonoBehaviour
     /// <summary>Most rows to use; more cards than fit make the cards smaller instead.</summary>
     public int maxRows = 3;
 
+    /// <summary>Rows start at the top of the box (under a caption) instead of sitting in its middle.</summary>
+    public bool alignTop;
+
     private readonly List<RectTransform> _shown = new();
 
     protected override void LateUpdate() => Arrange();
@@ -37,6 +40,7 @@ public class CentredCards : MonoBehaviour
         CurrentCell = cell;
         int rows = (n + cols - 1) / cols;
         float blockH = rows * cell.Y + (rows - 1) * spacing;
+        float top = alignTop ? box.Y / 2f : blockH / 2f;
         for (int i = 0; i < n; i++)
         {
             int row = i / cols, col = i % cols;
@@ -46,7 +50,7 @@ public class CentredCards : MonoBehaviour
             rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
             rt.pivot = new Vector2(0.5f, 0.5f);
             rt.sizeDelta = cell;
-            rt.anchoredPosition = new Vector2(-rowW / 2f + cell.X / 2f + col * (cell.X + spacing), blockH / 2f - cell.Y / 2f - row * (cell.Y + spacing));
+            rt.anchoredPosition = new Vector2(-rowW / 2f + cell.X / 2f + col * (cell.X + spacing), top - cell.Y / 2f - row * (cell.Y + spacing));
         }
     }
 

@@ -12,7 +12,7 @@ public class Notice : MonoBehaviour
     public const string AdNotShown = "No reward: the ad could not be shown";
 
     /// <summary>Seconds of real time a notice stays, the last of them fading.</summary>
-    public const float ShowSeconds = 2.4f;
+    public const float ShowSeconds = 2.8f;
 
     public const float FadeSeconds = 0.4f;
 
@@ -40,7 +40,7 @@ public class Notice : MonoBehaviour
         group.blocksRaycasts = false;
         group.interactable = false;
         var box = UiKit.Element("Box", root.transform, new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(900, 150));
-        UiKit.Fill(box, new Color(0.07f, 0.09f, 0.16f, 0.94f), 60f).raycastTarget = false;
+        UiKit.Fill(box, new Color(0.07f, 0.09f, 0.16f, 1f), 60f).raycastTarget = false;
         UiKit.Fill(UiKit.Element("Accent", box.transform, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(16, 90)), UiKit.Gold, 8f).raycastTarget = false;
         var label = UiKit.Label("Label", box.transform, "", UiKit.BodySize, UiKit.TextLight, new Vector2(0.5f, 0.5f), new Vector2(10, 0), new Vector2(800, 140), bold: true);
         label.raycastTarget = false;

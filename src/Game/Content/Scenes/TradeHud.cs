@@ -271,6 +271,7 @@ public static class TradeHud
         var given = CardArea(box.transform, "GivenContent", new Vector2(0, 340), new Vector2(880, 210), new Vector2(140, 200), 1);
         Label(box.transform, "WonTitle", "You won", new Vector2(0, 185), new Vector2(800, 70), 54, Color.FromHex(0xFFD54F)).bold = true;
         var content = CardArea(box.transform, "Content", new Vector2(0, -150), new Vector2(880, 580), new Vector2(200, 286), 2);
+        content.GetComponent<CentredCards>()!.alignTop = true;
 
         var ui = root.AddComponent<TradingEndingUI>();
         ui.RewardImg = TradeCardTemplates.RewardEntry();
