@@ -30,6 +30,9 @@ public sealed class AppHost
     private readonly TextWriter _out;
     private readonly TextWriter _err;
 
+    public static string FolderInUseMessage(string folder) =>
+        $"The save folder {folder} is in use by another running copy of the game. Close that one first, or start this one with another --save-dir.";
+
     public AppHost(TextWriter output, TextWriter error)
     {
         _out = output;
@@ -48,15 +51,23 @@ public sealed class AppHost
         }
         var saveDir = options.SaveDir ?? throw new InvalidOperationException("The save folder is decided while parsing.");
         string? movedTo;
+        FolderLock? folderLock;
         try
         {
-            movedTo = SaveFolder.Prepare(saveDir, options.Fresh, DateTime.Now);
+            // Before anything in the folder is read: two games on one folder would each write over the other's progress.
+            folderLock = SaveFolder.Claim(saveDir, options.Fresh, DateTime.Now, out movedTo);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _err.WriteLine($"Cannot use the save folder {saveDir}: {ex.Message}");
             return ExitUsage;
         }
+        if (folderLock is null)
+        {
+            _err.WriteLine(FolderInUseMessage(saveDir));
+            return ExitUsage;
+        }
+        using var heldFolder = folderLock;
 
         FileSink? fileSink = null;
         if (options.LogFile is not null)
@@ -113,6 +124,7 @@ public sealed class AppHost
             var configDir = options.ConfigDir ?? PreferencesFile.DefaultFolder(Environment.GetEnvironmentVariable);
             runtime.Services.Register(new PreferencesFile(configDir, log).Load());
             FixtureScene.Register(runtime);
+            CollectionPreview.Register(runtime);
             Installing?.Invoke(runtime);
         }
         catch (Exception ex)

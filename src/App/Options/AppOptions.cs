@@ -92,11 +92,11 @@ public sealed partial class AppOptions
         new("--network", "MODE", "Reachability: auto (window default; the machine's interfaces), online (headless default), offline or flaky (drops every few seconds).",
             (o, v) => o.Network = NetworkOption(v)),
         new("--autoplay", null, "Let the built-in player play through injected input.", (o, _) => o.Autoplay = true),
-        new("--until-stage", "N", "Exit 0 once the saved stage counter reaches N (non-zero if --frames or the frame budget runs out first).",
+        new("--until-stage", "N", "Exit 0 once the stage counter in the save file reaches N (non-zero if --frames or the frame budget runs out first).",
             (o, v) => o.UntilStage = Integer("--until-stage", v, 0, int.MaxValue)),
         new("--until-log", "TEXT", "Stop after the frame that logs a line containing TEXT, with its screenshot (non-zero if it never comes).",
             (o, v) => o.UntilLog = LogText(v)),
-        new("--scene", "NAME", "Start in the named scene instead of the boot scene (Fixture shows every kind of drawing).", (o, v) => o.Scene = SceneName(v)),
+        new("--scene", "NAME", "Start in the named scene instead of the boot scene (Fixture shows every kind of drawing; Book, BookLastPage, Showcase, EpicPage, Viewer and Album open a collection screen with sample cards).", (o, v) => o.Scene = SceneName(v)),
     ];
 
     private static int Integer(string option, string value, int min, int max)

@@ -38,6 +38,9 @@ public class AutoPlayer : MonoBehaviour
     /// </summary>
     public float lookTime = 0.5f;
 
+    /// <summary>Whether the player visits the collection once in the session; tests of other screens may leave it out.</summary>
+    public bool visitCollection = true;
+
     /// <summary>Seeds the player's own choices (how many cards to offer); the game's random source is left alone.</summary>
     public int seed = 1;
 
@@ -65,6 +68,7 @@ public class AutoPlayer : MonoBehaviour
     private double _packButtonSince = double.NaN;
     private const double PackButtonPatience = 2.0;
     private bool _offerTried;
+    private CollectionVisit? _collection;
 
     /// <summary>The input this player feeds; the runtime reads it in place of the window's.</summary>
     public ScriptedInput Input => _input;
@@ -89,6 +93,7 @@ public class AutoPlayer : MonoBehaviour
         _previousSource = _runtime.Input.Source;
         _runtime.Input.Source = _input;
         SceneManager.sceneLoaded += OnSceneLoaded;
+        _collection = new CollectionVisit(_input, IsClickable, Press, HasLookedAt, WaitFor);
     }
 
     protected override void OnDestroy()
@@ -216,6 +221,9 @@ public class AutoPlayer : MonoBehaviour
             return;
         }
         if (!player.isStartTouched && AskForMenuPack())
+            return;
+        // Once a session, before a run, a look through the collection.
+        if (visitCollection && !player.isStartTouched && _collection!.Act())
             return;
         Steer(player);
     }

@@ -5,7 +5,7 @@ namespace Game.Core;
 /// growing them past <see cref="cellSize"/>) so that every card stays inside the box: however many cards a trade
 /// brings, none slides under the buttons below it.
 /// </summary>
-public class CentredCards : MonoBehaviour
+public class CentredCards : MonoBehaviour, ILayoutGroup
 {
     public Vector2 cellSize = new(200, 286);
     public float spacing = 20f;
@@ -22,6 +22,8 @@ public class CentredCards : MonoBehaviour
 
     /// <summary>The size the cards get now; for tests and the panels that size their caption by it.</summary>
     public Vector2 CurrentCell { get; private set; }
+
+    public void Apply() => Arrange();
 
     public void Arrange()
     {

@@ -206,10 +206,14 @@ public class GameManager : MonoBehaviour
     public IEnumerator CardPack() => RewardedPause.Wait(onWatched: () =>
     {
         var ui = UIManager.Instance;
-        ui?.CardPackButtonPannel?.SetActive(true);
-        ui?.CardPackButton?.SetActive(false);
-        isCardPackOpened = true;
-        Saves.Save(SaveKeys.IsCardPackOpened, true);
+        // One step: the pack the panel deals and credits at once, and the unlock that paid for it.
+        Saves.Transaction(() =>
+        {
+            ui?.CardPackButtonPannel?.SetActive(true);
+            ui?.CardPackButton?.SetActive(false);
+            isCardPackOpened = true;
+            Saves.Save(SaveKeys.IsCardPackOpened, true);
+        });
     });
 
     /// <summary>Loads "GameScene" directly, starting the current stage afresh.</summary>

@@ -5,7 +5,7 @@ namespace Game.Core;
 /// screens add their own, and the row stays centred whatever the count. Buttons keep their size unless the row
 /// would be wider than <see cref="maxWidth"/>, then they all narrow alike.
 /// </summary>
-public class MenuRow : MonoBehaviour
+public class MenuRow : MonoBehaviour, ILayoutGroup
 {
     public float spacing = 24f;
     public float maxWidth = 1000f;
@@ -19,6 +19,8 @@ public class MenuRow : MonoBehaviour
 
     // After Update, where panels and gating switch buttons on and off, and before the frame is drawn.
     protected override void LateUpdate() => Arrange();
+
+    public void Apply() => Arrange();
 
     public void Arrange()
     {

@@ -327,7 +327,7 @@ public sealed class EventSystem
         if (t is null)
             return;
         ApplyLayoutsDownTo(t.parent);
-        t.gameObject.GetComponent<GridLayoutGroup>()?.Apply();
+        t.gameObject.GetComponent<ILayoutGroup>()?.Apply();
     }
 
     /// <summary>A tap at the element's centre would reach it: the topmost target there is the element or inside it.</summary>

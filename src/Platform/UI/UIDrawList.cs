@@ -110,7 +110,7 @@ public static class UIDrawList
         if (alpha <= 0.001f)
             return;
         // The grid may change this element's own height (fitHeight) as well as its children, so it runs before resolving.
-        go.GetComponent<GridLayoutGroup>()?.Apply();
+        go.GetComponent<ILayoutGroup>()?.Apply();
         var rect = isRoot ? rt.rect : rt.Resolve(parentRect);
 
         var sel = go.GetComponent<Selectable>();

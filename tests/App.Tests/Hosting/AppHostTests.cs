@@ -50,6 +50,23 @@ public class AppHostTests
         Assert.Contains("Stopped after 30 frames.", log);
     }
 
+    [Theory]
+    [InlineData("Book", "CollectionBook")]
+    [InlineData("BookLastPage", "CollectionBook")]
+    [InlineData("Showcase", "ShowThree")]
+    [InlineData("EpicPage", "EpicPage")]
+    [InlineData("Viewer", "ShowCurrentCard")]
+    [InlineData("Album", "CollectionPages")]
+    public void EachCollectionPreviewOpensItsScreenWithoutAFault(string scene, string screen)
+    {
+        using var tmp = new TempDir();
+        GameObject? shown = null;
+        var (code, log) = Run(tmp, rt => rt.RenderHook = r => shown ??= GameObject.Find(screen), "--scene", scene, "--frames", "30");
+        Assert.Equal(AppHost.ExitOk, code);
+        Assert.DoesNotContain("exception", log, StringComparison.OrdinalIgnoreCase);
+        Assert.NotNull(shown);
+    }
+
     private sealed class Announcer : MonoBehaviour
     {
         protected override void Update()

@@ -21,6 +21,8 @@ public class AutoPackTests
         });
         int before = TotalCopies(f.Saved);
         var bot = AutoPlayer.Create();
+        // The pack's way is pinned press by press; the collection visit has tests of its own.
+        bot.visitCollection = false;
         int level = -1;
         f.H.Host.StepUntil(() =>
         {
@@ -43,6 +45,8 @@ public class AutoPackTests
         using var f = new PackFixture(stage: 3, ads: AdSimulatorMode.Watch);
         int before = TotalCopies(f.Saved);
         var bot = AutoPlayer.Create();
+        // The pack's way is pinned press by press; the collection visit has tests of its own.
+        bot.visitCollection = false;
         f.H.Host.StepUntil(() => f.H.Runtime.Scenes.History.Count(s => s == "GameScene") == 2, 60 * 60, "the stage to start again");
 
         Assert.Equal(["CardPackButton", "OpenButton", "ClaimButton", "ClaimButton", "ClaimButton"], bot.Pressed);

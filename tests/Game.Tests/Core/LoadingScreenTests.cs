@@ -6,7 +6,6 @@ using Game.Tests.Support;
 
 namespace Game.Tests.Core;
 
-[Collection(ProcessArtCollection.Name)]
 public class LoadingScreenTests
 {
     // Quarter-second frames keep every timer sum exact, so "reaches 1" and "passes 5 s" fall on known frames.
@@ -77,7 +76,7 @@ public class LoadingScreenTests
     [Fact]
     public void BarFollowsTheArtBeingMadeAndAReloadReusesIt()
     {
-        CardArtCache.Reset();
+        using var isolated = CardArtCache.Isolate();
         using var h = TestGame.Real();
         var screen = BootToNinetyRecording(h, out var fills);
         Assert.True(fills.Count >= 10, $"the art load should take a step per card, saw {fills.Count} steps");

@@ -81,6 +81,22 @@ public class KeyboardTests
     }
 
     [Fact]
+    public void EscapeGoesBackFromTheCollectionToTheMenu()
+    {
+        var (h, _) = Menu(4);
+        using var _h = h;
+        var ui = UIManager.Instance!;
+        ui.CollectionButton!.GetComponent<Button>()!.OnPointerClick(new PointerEventData());
+        h.StepFrame();
+        var book = h.Require("CollectionBook");
+        Assert.True(book.activeSelf);
+        Assert.False(ui.canvas!.activeSelf);
+        Press(h, Key.Escape);
+        Assert.False(book.activeSelf);
+        Assert.True(ui.canvas.activeSelf);
+    }
+
+    [Fact]
     public void EscapeLeavesTheStageEndScreenAlone()
     {
         var (h, _) = Menu(4);

@@ -35,6 +35,27 @@ public class ScreenLayoutTests
     }
 
     [Fact]
+    public void EachRowButtonIsWhereAPressFindsItFromTheFirstFrame()
+    {
+        using var h = TestGame.Real(Platform.Services.Ads.AdSimulatorMode.Watch);
+        h.Store.Save("StageNum", 3);
+        h.SaveAuthoredRecords();
+        h.Store.Save("IsTradeUI", 1);
+        h.LoadGameScene();
+        // Only the scene's Starts have run (the gating among them); no LateUpdate has laid the row out yet.
+        h.StepFrame();
+        var row = h.Require(MenuBuilder.RowName).transform;
+        for (int i = 0; i < row.childCount; i++)
+        {
+            var button = row.GetChild(i);
+            if (!button.gameObject.activeSelf)
+                continue;
+            var hit = h.Runtime.UI.RaycastAt(EventSystem.ScreenPointOf(button.gameObject.rectTransform));
+            Assert.True(hit is not null && hit.transform.IsChildOf(button), $"a press on {button.name} lands on {hit?.name}");
+        }
+    }
+
+    [Fact]
     public void TheRowStaysClearOfTheRunnerAndTheHint()
     {
         using var h = Menu(3);

@@ -5,7 +5,7 @@ namespace Game.Content.Scenes;
 
 /// <summary>
 /// The game scene's interface: the main canvas with the stage label, the start catcher and the menu controls, the
-/// pack screen, and the two stage endings on a canvas of their own (so hiding the menu never hides an ending).
+/// collection screens, the pack screen, and the two stage endings on a canvas of their own (so hiding the menu never hides an ending).
 /// </summary>
 public static class MenuBuilder
 {
@@ -41,6 +41,8 @@ public static class MenuBuilder
         toast.label = UiKit.Label("Label", toastGo.transform, ComingSoon, UiKit.BodySize, UiKit.TextLight, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 130), bold: true);
         toastGo.SetActive(false);
 
+        var collection = CollectionScreensBuilder.Build(gm.cardManager!);
+
         var menu = UiKit.Stretched("MenuButtons", t);
         // Low enough to leave the runner, its card and its feet in view at any window shape, clear of the drag hint.
         var size = new Vector2(220, 140);
@@ -50,8 +52,8 @@ public static class MenuBuilder
         var row = rowGo.transform;
         var mid = new Vector2(0.5f, 0.5f);
         ui.TradeButton = UiKit.Button("TradeButton", row, "Trade", UiKit.Orange, mid, Vector2.Zero, size, ui.StartTrade).gameObject;
-        ui.CollectionButton = UiKit.Button("CollectionButton", row, "Cards", UiKit.Blue, mid, Vector2.Zero, size, () => toast.Show(ComingSoon)).gameObject;
-        ui.EpicCollectionButton = UiKit.Button("EpicCollectionButton", row, "Epic", UiKit.Purple, mid, Vector2.Zero, size, () => toast.Show(ComingSoon)).gameObject;
+        ui.CollectionButton = UiKit.Button(ControlNames.Collection, row, "Cards", UiKit.Blue, mid, Vector2.Zero, size, collection.OpenBook).gameObject;
+        ui.EpicCollectionButton = UiKit.Button(ControlNames.EpicCollection, row, "Epic", UiKit.Purple, mid, Vector2.Zero, size, collection.OpenEpic).gameObject;
         ui.CardPackButton = UiKit.Button("CardPackButton", row, "Pack", UiKit.Green, mid, Vector2.Zero, size, gm.CardPackButton).gameObject;
         ConsentContent.CreatePrivacyControl(menu.transform);
         SettingsContent.Create(menu.transform, t);
