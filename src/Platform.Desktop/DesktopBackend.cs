@@ -33,6 +33,7 @@ public sealed class DesktopBackend : IDisposable
     private bool? _appliedSound;
     private bool _fullScreen;
     private WindowPlacement _windowed;
+    private int _placeFrames = 2;
 
     public DesktopBackend(Runtime runtime, WindowOptions options)
     {
@@ -44,7 +45,6 @@ public sealed class DesktopBackend : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetWindowMinSize(180, 320);
-        PlaceWindow();
         // Escape belongs to the game (closing a panel), not to quitting the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         ApplyFrameRate();
@@ -73,6 +73,9 @@ public sealed class DesktopBackend : IDisposable
     /// <summary>Draws one frame of the runtime's current state; the runtime calls it through its render hook.</summary>
     public void Draw(Runtime runtime)
     {
+        // Once the window is up: the windowing system drops a move or resize asked for before the window is shown.
+        if (_placeFrames > 0 && --_placeFrames == 0)
+            PlaceWindow();
         ApplyFrameRate();
         _policy.BeginFrame(runtime.Scenes.History.Count);
         Raylib.BeginDrawing();
@@ -144,6 +147,7 @@ public sealed class DesktopBackend : IDisposable
             Raylib.SetWindowSize(place.Width, place.Height);
         Raylib.SetWindowPosition(place.X, place.Y);
         _windowed = place;
+        _runtime.Log.Info($"Window {place.Width}x{place.Height} at {place.X},{place.Y} on a {screen.Width}x{screen.Height} screen");
     }
 
     private void ApplySound()
