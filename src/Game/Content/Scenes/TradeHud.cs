@@ -95,7 +95,7 @@ public static class TradeHud
         UiKit.Label("RivalTitle", strip.transform, "Rival's cards", 32, Color.FromHex(0xFFE082), Centre, new Vector2(0, 160), new Vector2(330, 50), bold: true);
         var cards = UiKit.Element("RivalCards", strip.transform, Centre, new Vector2(0, -25), new Vector2(330, 320));
         var layout = cards.AddComponent<CentredCards>();
-        layout.cellSize = new Vector2(108, 154);
+        layout.cellSize = new Vector2(150, 214);
         layout.spacing = 8;
         layout.maxRows = 4;
         var offer = strip.AddComponent<RivalOffer>();
