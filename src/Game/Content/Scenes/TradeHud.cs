@@ -1,3 +1,4 @@
+using Game.Ads;
 using Game.Core;
 using Game.Trade;
 
@@ -184,6 +185,8 @@ public static class TradeHud
         button.targetGraphic = go.GetComponent<Image>();
         TradeTurnBanner.Guard(button);
         button.onClick.AddListener(scam.CallGenerateScam);
+        // The scam is offered once per trade; a press while no ad can come would spend it for nothing.
+        go.AddComponent<RewardedReadyGuard>();
         return scam;
     }
 
