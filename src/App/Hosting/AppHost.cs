@@ -146,8 +146,9 @@ public sealed class AppHost
             if (!options.Headless)
                 backend = new DesktopBackend(runtime, new WindowOptions { Title = GameInfo.Title, Width = options.Width, Height = options.Height });
             // After the backend, whose mouse input the player's replaces.
+            // The seed also varies the player's own choices, so runs with several seeds play different trades.
             if (options.Autoplay)
-                AutoPlayer.Create();
+                AutoPlayer.Create().seed = options.Seed ?? 1;
             var goal = options.UntilStage is { } until
                 ? new StageGoal(until, options.Frames ?? (options.Headless ? StageGoal.DefaultFrameBudget : int.MaxValue))
                 : null;
@@ -176,7 +177,10 @@ public sealed class AppHost
                 goalExit = code;
                 return true;
             }
-            int frames = backend is null ? RunHeadless(runtime, (ManualClock)runtime.Clock, options.Frames, Stop) : RunWindow(runtime, backend, options.Frames, Stop);
+            var shots = options.AdShots is { } prefix ? new AdShots(prefix, log) : null;
+            int frames = backend is null
+                ? RunHeadless(runtime, (ManualClock)runtime.Clock, options.Frames, Stop)
+                : RunWindow(runtime, backend, options.Frames, Stop, shots);
             bool failed = goalExit is { } g && g != ExitOk;
             if (watch is { Seen: false })
             {
@@ -228,12 +232,13 @@ public sealed class AppHost
         return frames;
     }
 
-    private static int RunWindow(Runtime runtime, DesktopBackend backend, int? limit, Func<int, bool> stop)
+    private static int RunWindow(Runtime runtime, DesktopBackend backend, int? limit, Func<int, bool> stop, AdShots? shots)
     {
         int frames = 0;
         while (!runtime.QuitRequested && (limit is null || frames < limit) && !backend.CloseRequested)
         {
             runtime.Step();
+            shots?.AfterFrame(runtime, backend);
             frames++;
             if (stop(frames))
                 break;

@@ -243,8 +243,7 @@ public class GachaScript : MonoBehaviour
             Debug.LogError("No ad controller; the bonus pack cannot be offered.");
             return;
         }
-        // One request at a time: a press while the last one is still ending (a failed ad clears it a second later)
-        // would ask twice for one pack, and that clear would take the new request's flag with it.
+        // One request at a time: a second press before the first one's ad has answered would ask twice for one pack.
         if (ads.isCardPack)
             return;
         ads.isCardPack = true;

@@ -30,6 +30,9 @@ public class GameManager : MonoBehaviour
     public bool isActualImage;
     public bool isCardPackOpened;
 
+    /// <summary>A stage-end Continue has been taken in this load of the scene; both endings and the pack screen share it.</summary>
+    internal bool StageContinued { get; set; }
+
     /// <summary>The stage controller of the runtime running on this thread; null from another runtime or none.</summary>
     public static GameManager? Instance => Runtime.CurrentOrNull?.Instances.Get<GameManager>();
 

@@ -1,3 +1,4 @@
+using Game.Ads;
 using Game.Core;
 using Game.Trade;
 
@@ -155,6 +156,8 @@ public static class TradeHud
         UiKit.Label("ScamLabel", go.transform, "Scam\n(watch ad)", 34, Color.white, Centre, Vector2.Zero, new Vector2(220, 120), bold: true);
         var scam = go.AddComponent<TradingScam>();
         go.AddComponent<Button>().onClick.AddListener(scam.CallGenerateScam);
+        // The scam is offered once per trade; a press while no ad can come would spend it for nothing.
+        go.AddComponent<RewardedReadyGuard>();
         return scam;
     }
 
