@@ -44,9 +44,9 @@ public sealed class AppHost
 
     public int Run(AppOptions options)
     {
-        if (!options.Headless && !DisplayProbe.HasDisplay())
+        if (!options.Headless && DisplayProbe.Problem() is { } noWindow)
         {
-            _err.WriteLine(DisplayProbe.NoDisplayMessage);
+            _err.WriteLine(noWindow);
             return ExitUsage;
         }
         var saveDir = options.SaveDir ?? throw new InvalidOperationException("The save folder is decided while parsing.");
