@@ -86,7 +86,8 @@ public sealed class AppHost
         IClock clock = options.Headless ? new ManualClock() : new RealClock();
         var runtimeOptions = new RuntimeOptions
         {
-            SaveFolder = saveDir,
+            // A preview seeds sample cards and may play a paid replay: it must never write them over real progress.
+            SaveFolder = CollectionPreview.Names.Contains(options.Scene) ? null : saveDir,
             Seed = options.Seed ?? new RuntimeOptions().Seed,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
