@@ -64,7 +64,8 @@ public static class RoadsideArt
                 break;
             default:
                 TrackArt.Part(PrimitiveType.Sphere, "Bush", parent, new Vector3(x, groundY + 0.7f, 0f), new Vector3(3.2f, 1.8f, 2.6f), setting.PropColor(seed % 2));
-                TrackArt.Part(PrimitiveType.Sphere, "Flowers", parent, new Vector3(x + 0.4f, groundY + 1.45f, -0.6f), new Vector3(1.2f, 0.7f, 1.0f), setting.PropColor(2), 0.2f);
+                TrackArt.Part(PrimitiveType.Cube, "Flowers", parent, new Vector3(x + 0.4f, groundY + 1.5f, -0.6f), new Vector3(0.9f, 0.5f, 0.9f), setting.PropColor(2), 0.2f)
+                    .transform.localEulerAngles = new Vector3(0f, 45f, 0f);
                 break;
         }
     }
@@ -125,14 +126,13 @@ public static class RoadsideArt
     private static void Pine(Transform parent, float x, float groundY, int seed, Color needles)
     {
         float scale = 1f + seed % 3 * 0.15f;
-        TrackArt.Part(PrimitiveType.Cylinder, "Trunk", parent, new Vector3(x, groundY + 1f, 0f), new Vector3(0.8f, 1f, 0.8f), Bark);
-        // Tiers narrowing upward; the top one carries the snow.
+        // Tiers narrowing upward from a low skirt that hides the trunk, snow lying on the widest one.
         for (int i = 0; i < 3; i++)
         {
-            float w = (5.6f - i * 1.6f) * scale;
-            var tone = i == 2 ? Color.Lerp(needles, Snow, 0.75f) : needles;
-            TrackArt.Part(PrimitiveType.Cylinder, "PineTier", parent, new Vector3(x, groundY + (2.4f + i * 1.9f) * scale, 0f), new Vector3(w, 0.8f * scale, w), tone);
+            float w = (6.2f - i * 2f) * scale;
+            TrackArt.Part(PrimitiveType.Cylinder, "PineTier", parent, new Vector3(x, groundY + (1.2f + i * 2f) * scale, 0f), new Vector3(w, 1.2f * scale, w), needles);
         }
+        TrackArt.Part(PrimitiveType.Cylinder, "PineSnow", parent, new Vector3(x, groundY + 2.45f * scale, 0f), new Vector3(5.2f * scale, 0.12f, 5.2f * scale), Snow);
     }
 
     private static void Pillar(Transform parent, float x, float groundY, int seed, Color glow, Color accent)

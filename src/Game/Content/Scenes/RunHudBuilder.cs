@@ -12,9 +12,9 @@ public static class RunHudBuilder
     public const string Name = "RunHud";
 
     /// <summary>Height of the strip's centre above the bottom edge, clear of a banner.</summary>
-    public const float StripY = 300f;
+    public const float StripY = 282f;
 
-    public static readonly Vector2 StripSize = new(940, 200);
+    public static readonly Vector2 StripSize = new(940, 192);
 
     private const float BarLeft = 190f;
     private const float BarWidth = 690f;
