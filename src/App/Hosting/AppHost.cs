@@ -108,6 +108,7 @@ public sealed class AppHost
             runtime.Services.Register<IAdNetwork>(new AdSimulator(adMode));
             PhoneServices.Install(runtime, options);
             FixtureScene.Register(runtime);
+            CollectionPreview.Register(runtime);
             Installing?.Invoke(runtime);
         }
         catch (Exception ex)
@@ -138,10 +139,22 @@ public sealed class AppHost
             var goal = options.UntilStage is { } until
                 ? new StageGoal(until, options.Frames ?? (options.Headless ? StageGoal.DefaultFrameBudget : int.MaxValue))
                 : null;
+            LogWatch? watch = null;
+            if (options.UntilLog is { } awaited)
+            {
+                watch = new LogWatch(awaited);
+                log.AddSink(watch);
+            }
             runtime.Scenes.LoadImmediately(scene);
             int? goalExit = null;
             bool Stop(int frame)
             {
+                if (watch is { Seen: true })
+                {
+                    log.Info($"Saw a line with \"{watch.Text}\" after {frame} frames.");
+                    goalExit = ExitOk;
+                    return true;
+                }
                 if (goal?.Check(runtime.Store, frame, out var message) is not { } code)
                     return false;
                 if (code == ExitOk)
@@ -153,6 +166,11 @@ public sealed class AppHost
             }
             int frames = backend is null ? RunHeadless(runtime, (ManualClock)runtime.Clock, options.Frames, Stop) : RunWindow(runtime, backend, options.Frames, Stop);
             bool failed = goalExit is { } g && g != ExitOk;
+            if (watch is { Seen: false })
+            {
+                log.Error($"No line with \"{watch.Text}\" was logged in {frames} frames.");
+                failed = true;
+            }
             if (backend is not null && options.Screenshot is not null)
             {
                 if (backend.SaveScreenshot(options.Screenshot))

@@ -60,6 +60,9 @@ public sealed partial class AppOptions
     /// <summary>Exit 0 once the saved stage counter reaches this stage.</summary>
     public int? UntilStage { get; set; }
 
+    /// <summary>Stop after the frame in which a log line containing this text is written.</summary>
+    public string? UntilLog { get; set; }
+
     public static readonly IReadOnlyList<OptionDefinition> Table =
     [
         new("--help", null, "Show this list and exit.", (o, _) => o.Help = true),
@@ -83,7 +86,9 @@ public sealed partial class AppOptions
         new("--autoplay", null, "Let the built-in player play through injected input.", (o, _) => o.Autoplay = true),
         new("--until-stage", "N", "Exit 0 once the saved stage counter reaches N (non-zero if --frames or the frame budget runs out first).",
             (o, v) => o.UntilStage = Integer("--until-stage", v, 0, int.MaxValue)),
-        new("--scene", "NAME", "Start in the named scene instead of the boot scene (Fixture shows every kind of drawing).", (o, v) => o.Scene = SceneName(v)),
+        new("--until-log", "TEXT", "Stop after the frame that logs a line containing TEXT, with its screenshot (non-zero if it never comes).",
+            (o, v) => o.UntilLog = LogText(v)),
+        new("--scene", "NAME", "Start in the named scene instead of the boot scene (Fixture shows every kind of drawing; Book, BookLastPage, Showcase, EpicPage, Viewer and Album open a collection screen with sample cards).", (o, v) => o.Scene = SceneName(v)),
     ];
 
     private static int Integer(string option, string value, int min, int max)
@@ -155,6 +160,13 @@ public sealed partial class AppOptions
         if (!AdSimulator.TryParseMode(value, out var mode))
             throw new OptionException($"--ads needs one of interactive, watch, skip, no-fill, fail-show, not '{value}'.");
         return mode;
+    }
+
+    private static string LogText(string value)
+    {
+        if (string.IsNullOrEmpty(value))
+            throw new OptionException("--until-log needs the text of a log line to wait for.");
+        return value;
     }
 
     private static ConsentMode ConsentOption(string value) =>

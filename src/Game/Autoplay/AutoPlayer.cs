@@ -1,4 +1,5 @@
 using Game.Ads;
+using Game.Collection;
 using Game.Core;
 using Game.Runner;
 using Game.Trade;
@@ -37,6 +38,9 @@ public class AutoPlayer : MonoBehaviour
     /// </summary>
     public float lookTime = 0.5f;
 
+    /// <summary>Whether the player visits the collection once in the session; tests of other screens may leave it out.</summary>
+    public bool visitCollection = true;
+
     /// <summary>Seeds the player's own choices (how many cards to offer); the game's random source is left alone.</summary>
     public int seed = 1;
 
@@ -60,6 +64,11 @@ public class AutoPlayer : MonoBehaviour
     private bool _sawBusyTable;
     private object? _lookingAt;
     private double _lookingSince;
+    private bool _packButtonTried;
+    private double _packButtonSince = double.NaN;
+    private const double PackButtonPatience = 2.0;
+    private bool _offerTried;
+    private CollectionVisit? _collection;
 
     /// <summary>The input this player feeds; the runtime reads it in place of the window's.</summary>
     public ScriptedInput Input => _input;
@@ -84,6 +93,7 @@ public class AutoPlayer : MonoBehaviour
         _previousSource = _runtime.Input.Source;
         _runtime.Input.Source = _input;
         SceneManager.sceneLoaded += OnSceneLoaded;
+        _collection = new CollectionVisit(_input, IsClickable, Press, HasLookedAt, WaitFor);
     }
 
     protected override void OnDestroy()
@@ -104,6 +114,9 @@ public class AutoPlayer : MonoBehaviour
         _cardsToOffer = 0;
         _nextTab = 1;
         _lookingAt = null;
+        _packButtonTried = false;
+        _packButtonSince = double.NaN;
+        _offerTried = false;
         StopWaiting();
     }
 
@@ -183,6 +196,8 @@ public class AutoPlayer : MonoBehaviour
 
     private void PlayStage()
     {
+        if (PlayPack())
+            return;
         if (FindActiveEnding() is { } ending)
         {
             LiftFinger();
@@ -205,7 +220,134 @@ public class AutoPlayer : MonoBehaviour
             Press(dismiss, $"{dismiss.transform.parent?.parent?.name ?? "a dialog"}'s close control");
             return;
         }
+        if (!player.isStartTouched && AskForMenuPack())
+            return;
+        // Once a session, before a run, a look through the collection.
+        if (visitCollection && !player.isStartTouched && _collection!.Act())
+            return;
         Steer(player);
+    }
+
+    // ---- card packs ----
+
+    /// <summary>
+    /// Before the run, takes the menu's card pack once per stage when it is on offer, and waits until its ad has been
+    /// answered, so that the start press never lands between the ad and the pack screen.
+    /// </summary>
+    private bool AskForMenuPack()
+    {
+        var ads = IAdController.Current;
+        if (ads is not null && (ads.IsRewardCardPack || ads.IsWatched || Time.timeScale != 1f))
+        {
+            WaitFor("the card pack's ad to be answered");
+            return true;
+        }
+        if (_packButtonTried)
+            return false;
+        var button = UIManager.Instance?.CardPackButton?.GetComponent<Button>();
+        if (button is null || !button.gameObject.activeInHierarchy)
+            return false;
+        double now = Time.realtimeSinceStartup;
+        if (double.IsNaN(_packButtonSince))
+            _packButtonSince = now;
+        if (!IsClickable(button))
+        {
+            // Shown but not pressable yet (its ad still loading, a form just closing over it): a moment's patience,
+            // then the run starts without it.
+            if (now - _packButtonSince < PackButtonPatience)
+            {
+                WaitFor("the menu's card pack");
+                return true;
+            }
+            _packButtonTried = true;
+            return false;
+        }
+        if (!HasLookedAt(button))
+            return true;
+        _packButtonTried = true;
+        Press(button, "the menu's card pack");
+        return true;
+    }
+
+    /// <summary>The gauge, the pack screen and its offer panel: fills, opens, claims every card, and takes the bonus pack once.</summary>
+    private bool PlayPack()
+    {
+        foreach (var gauge in GameObject.FindObjectsOfType<CardPackPanel>())
+        {
+            if (!gauge.isActiveAndEnabled)
+                continue;
+            LiftFinger();
+            PressWhenShown(gauge.NextBtn, "the pack gauge's next button", "the pack gauge to fill");
+            return true;
+        }
+        GachaScript? screen = null;
+        foreach (var s in GameObject.FindObjectsOfType<GachaScript>())
+        {
+            if (s.isActiveAndEnabled)
+                screen = s;
+        }
+        if (screen is null)
+        {
+            _offerTried = false;
+            return false;
+        }
+        LiftFinger();
+        var offer = screen.RewardPanel;
+        if (offer is not null && offer.activeInHierarchy)
+        {
+            var watch = FindButton(offer.transform, ControlNames.PackWatch);
+            // Found through the panel's own delayed control: while hidden it is not among the panel's live buttons.
+            var noThanks = offer.GetComponent<Nothanks>()?.NothanksBtn?.GetComponent<Button>();
+            // A person weighs an offer once both ways are on screen.
+            if (!_offerTried && noThanks is not null && !IsClickable(noThanks))
+            {
+                WaitFor("the bonus pack's choices");
+                return true;
+            }
+            if (!_offerTried && watch is not null && IsClickable(watch))
+            {
+                if (HasLookedAt(watch))
+                {
+                    _offerTried = true;
+                    Press(watch, "the bonus pack's watch button");
+                }
+                return true;
+            }
+            // The ad could not be had (none ready, or it failed): the way on.
+            PressWhenShown(noThanks?.gameObject, "the bonus pack's no-thanks button", "the bonus pack's no-thanks button");
+            return true;
+        }
+        _offerTried = false;
+        if (screen.openBtn is { activeInHierarchy: true })
+        {
+            int before = Pressed.Count;
+            PressWhenShown(screen.openBtn, "the pack's open button", "the pack's open button");
+            if (Pressed.Count > before)
+                Debug.Log($"{LogPrefix}the pack holds {string.Join(", ", screen.Drawn.Select(c => $"card {c.Card} at level {c.Level}"))}");
+            return true;
+        }
+        PressWhenShown(screen.claimBtn, "the pack's claim button", "the next card of the pack");
+        return true;
+    }
+
+    /// <summary>
+    /// Presses a control once it is on screen and has been looked at; while it is away (an animation playing) the
+    /// player waits, and its coming back is a new move rather than a retry of the last tap.
+    /// </summary>
+    private void PressWhenShown(GameObject? control, string what, string waitingFor)
+    {
+        var button = control?.GetComponent<Button>();
+        if (button is null || !IsClickable(button))
+        {
+            if (button is not null && ReferenceEquals(_lastTapped, button))
+                _lastTapped = null;
+            if (ReferenceEquals(_lookingAt, button))
+                _lookingAt = null;
+            WaitFor(waitingFor);
+            return;
+        }
+        if (HasLookedAt(button))
+            Press(button, what);
     }
 
     private static EndingUI? FindActiveEnding()

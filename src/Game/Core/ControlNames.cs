@@ -29,6 +29,25 @@ public static class ControlNames
     public const string TradeDenied = "TradeEndingUI";
     public const string BackToRun = "BackToRunButton";
 
+    // The card pack: the pack screen, its bonus offer (whose no-thanks control is <see cref="NoThanks"/>) and the gauge.
+    public const string PackOpen = "OpenButton";
+    public const string PackClaim = "ClaimButton";
+    public const string PackWatch = "WatchButton";
+    public const string PackNext = "NextButton";
+
+    // The collection.
+    public const string Collection = "CollectionButton";
+    public const string EpicCollection = "EpicCollectionButton";
+    public const string CollectionBack = "BackButton";
+    public const string Album = "AlbumButton";
+    public const string Book = "BookButton";
+    public const string PrePage = "PrePageButton";
+    public const string NextPage = "NextPageButton";
+    public const string RewardCard = "RewardButton";
+    public const string GoToStage = "GetButton";
+    public const string ShowcaseClose = "ShowcaseCloseButton";
+    public const string ViewerClose = "ViewerCloseButton";
+
     /// <summary>The hand's tabs, one per star level from the lowest.</summary>
     public static readonly IReadOnlyList<string> HandTabs = ["NormalTab", "RareTab", "SuperRareTab", "EpicTab"];
 }

@@ -142,7 +142,7 @@ internal sealed unsafe class UIRenderer
         return new Rectangle(box.X + (box.Width - fw) / 2f, box.Y + (box.Height - fh) / 2f, fw, fh);
     }
 
-    /// <summary>A filled image: horizontal from the left, vertical from the bottom, radial clockwise from the top.</summary>
+    /// <summary>A filled image: horizontal from the left (or right), vertical from the bottom (or top), radial clockwise from the top.</summary>
     private static void DrawFilled(Image image, Rectangle dest, uint texture, float u0, float v0, float u1, float v1, Raylib_cs.Color tint)
     {
         float amount = Math.Clamp(image.fillAmount, 0f, 1f);
@@ -151,8 +151,17 @@ internal sealed unsafe class UIRenderer
         QuadBatch.Begin(texture);
         switch (image.fillMethod)
         {
+            case FillMethod.Horizontal when image.fillOrigin == 1:
+            {
+                float w = dest.Width * amount;
+                Quad(dest.X + dest.Width - w, dest.Y, w, dest.Height, u1 - (u1 - u0) * amount, v0, u1, v1, tint);
+                break;
+            }
             case FillMethod.Horizontal:
                 Quad(dest.X, dest.Y, dest.Width * amount, dest.Height, u0, v0, u0 + (u1 - u0) * amount, v1, tint);
+                break;
+            case FillMethod.Vertical when image.fillOrigin == 1:
+                Quad(dest.X, dest.Y, dest.Width, dest.Height * amount, u0, v0, u1, v0 + (v1 - v0) * amount, tint);
                 break;
             case FillMethod.Vertical:
             {

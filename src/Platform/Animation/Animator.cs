@@ -226,12 +226,12 @@ public sealed class Animator : MonoBehaviour
         public bool NeedsEvaluation(double now, float returnDuration)
         {
             if (_on)
-                return !IsOneOff(Clip.Kind) || now - _since < Clip.Duration;
+                return !IsOneOff(Clip.Kind) || now - _since < Clip.Delay + Clip.Duration;
             return _releaseWeight > 0 && now - _releasedAt < returnDuration;
         }
 
         // A hop or a pulse plays once per rising edge and then leaves the target at rest while the parameter stays true.
-        private static bool IsOneOff(ClipKind kind) => kind is ClipKind.Hop or ClipKind.Pulse;
+        private static bool IsOneOff(ClipKind kind) => kind is ClipKind.Hop or ClipKind.Pulse or ClipKind.Shake;
 
         public void Accumulate(double now, float returnDuration, TargetState target)
         {
@@ -239,13 +239,13 @@ public sealed class Animator : MonoBehaviour
             float weight;
             if (_on)
             {
-                t = (float)(now - _since);
+                t = (float)(now - _since) - Clip.Delay;
                 weight = 1f;
             }
             else
             {
                 // Frozen at the moment of release, then faded out.
-                t = (float)(_releasedAt - _since);
+                t = (float)(_releasedAt - _since) - Clip.Delay;
                 float u = returnDuration <= 0 ? 1f : (float)((now - _releasedAt) / returnDuration);
                 weight = _releaseWeight * (1f - SmoothStep(u));
             }
@@ -254,6 +254,9 @@ public sealed class Animator : MonoBehaviour
 
         private static void Apply(ProceduralClip c, float t, float weight, TargetState target)
         {
+            // Still waiting for its delay: the target is at rest as far as this clip goes.
+            if (t < 0f)
+                return;
             float d = c.Duration > 0 ? c.Duration : 1e-4f;
             float u = Math.Clamp(t / d, 0f, 1f);
             switch (c.Kind)
@@ -276,6 +279,12 @@ public sealed class Animator : MonoBehaviour
                     break;
                 case ClipKind.Sway:
                     target.AddTurn(SafeAxis(c.Axis), weight * c.Amount * MathF.Sin(2f * MathF.PI * t / d));
+                    break;
+                case ClipKind.Grow:
+                    target.AddGain(weight * c.Amount * EaseOut(u));
+                    break;
+                case ClipKind.Shake:
+                    target.AddTurn(SafeAxis(c.Axis), u >= 1f ? 0f : weight * c.Amount * (1f - u) * MathF.Sin(2f * MathF.PI * c.Frequency * t));
                     break;
             }
         }

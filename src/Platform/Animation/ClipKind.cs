@@ -20,4 +20,10 @@ public enum ClipKind
 
     /// <summary>Rocks from side to side about a local axis (a dance).</summary>
     Sway,
+
+    /// <summary>Scales by a gain and holds (a card coming closer, a wrapper shrinking away).</summary>
+    Grow,
+
+    /// <summary>Rattles about a local axis, dying away over one play (a pack trembling before it tears).</summary>
+    Shake,
 }

@@ -24,4 +24,13 @@ public sealed class ProceduralClip
 
     /// <summary>Seconds for one play (one hop, the press-in, the turn).</summary>
     public float Duration { get; init; } = 0.3f;
+
+    /// <summary>
+    /// Seconds between the parameter turning true and the motion starting; the target stays at rest meanwhile.
+    /// Lets one parameter stage several motions one after another.
+    /// </summary>
+    public float Delay { get; init; }
+
+    /// <summary>Rattles per second of a shake.</summary>
+    public float Frequency { get; init; } = 12f;
 }

@@ -96,7 +96,9 @@ public sealed class ScriptedInput : IInputSource
             var half = new Vector2(d / 2f, 0);
             _frames.Enqueue(new Frame(true, center - half, true, center + half, 0));
         }
-        _frames.Enqueue(new Frame(false, center, false, center, 0));
+        // The fingers lift where they are: a lift that jumped them together would read as one last, sharp pinch in.
+        var end = new Vector2(endDistance / 2f, 0);
+        _frames.Enqueue(new Frame(false, center - end, false, center + end, 0));
         return this;
     }
 

@@ -11,6 +11,9 @@ public sealed class Image : Graphic
 
     public FillMethod fillMethod = FillMethod.Horizontal;
 
+    /// <summary>Where a horizontal or vertical fill starts: 0 the left (bottom) edge, 1 the right (top) edge.</summary>
+    public int fillOrigin;
+
     private float _fillAmount = 1f;
 
     /// <summary>0 to 1; only a filled image uses it. Values outside are clamped; NaN is ignored.</summary>

@@ -50,6 +50,43 @@ public class AppHostTests
         Assert.Contains("Stopped after 30 frames.", log);
     }
 
+    [Theory]
+    [InlineData("Book", "CollectionBook")]
+    [InlineData("BookLastPage", "CollectionBook")]
+    [InlineData("Showcase", "ShowThree")]
+    [InlineData("EpicPage", "EpicPage")]
+    [InlineData("Viewer", "ShowCurrentCard")]
+    [InlineData("Album", "CollectionPages")]
+    public void EachCollectionPreviewOpensItsScreenWithoutAFault(string scene, string screen)
+    {
+        using var tmp = new TempDir();
+        GameObject? shown = null;
+        var (code, log) = Run(tmp, rt => rt.RenderHook = r => shown ??= GameObject.Find(screen), "--scene", scene, "--frames", "30");
+        Assert.Equal(AppHost.ExitOk, code);
+        Assert.DoesNotContain("exception", log, StringComparison.OrdinalIgnoreCase);
+        Assert.NotNull(shown);
+    }
+
+    private sealed class Announcer : MonoBehaviour
+    {
+        protected override void Update()
+        {
+            if (Time.frameCount == 7)
+                Platform.Logging.Debug.Log("the moment has come");
+        }
+    }
+
+    [Theory]
+    [InlineData("moment has", 60, AppHost.ExitOk, "Stopped after 7 frames.")]
+    [InlineData("never said", 20, AppHost.ExitFailed, "No line with \"never said\" was logged in 20 frames.")]
+    public void UntilLogStopsOnTheFrameThatLogsTheTextAndFailsWhenItNeverComes(string text, int frames, int expected, string line)
+    {
+        using var tmp = new TempDir();
+        var (code, log) = Run(tmp, Scene<Announcer>("Announcing"), "--scene", "Announcing", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--until-log", text);
+        Assert.Equal(expected, code);
+        Assert.Contains(line, log);
+    }
+
     [Fact]
     public void TheRuntimeIsGivenTheShippedAdSettingsAndTheAdControllerTakesThem()
     {

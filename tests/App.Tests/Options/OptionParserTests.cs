@@ -26,6 +26,7 @@ public class OptionParserTests
     [InlineData(new[] { "--save-dir", "" }, "--save-dir")]
     [InlineData(new[] { "--headless", "--screenshot", "/tmp/a.png" }, "--headless")]
     [InlineData(new[] { "--headless=yes" }, "takes no value")]
+    [InlineData(new[] { "--until-log", "" }, "--until-log")]
     [InlineData(new[] { "--consent", "maybe" }, "--consent")]
     [InlineData(new[] { "--review", "5-stars" }, "--review")]
     [InlineData(new[] { "--network", "wifi" }, "--network")]

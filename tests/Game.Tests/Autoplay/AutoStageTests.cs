@@ -67,7 +67,9 @@ public class AutoStageTests
         }, 60 * 90, "\"StageNum\" 1");
 
         Assert.InRange(level, 2, 3);
-        Assert.Equal(new[] { "ContinueButton" }, bot.Pressed);
+        // The way on passes the pack gauge, which the first stage end fills by a third.
+        Assert.Equal(new[] { "ContinueButton", "NextButton" }, bot.Pressed);
+        Assert.Equal(0.333f, h.Store.Load<float>("Percentage"));
         // The ending credited a copy at every level reached, and Continue saved it.
         var saved = h.Store.Load<List<CardDB>>("CardDB")[0].currentCardAmount;
         Assert.All(saved.Take(level + 1), n => Assert.Equal(1, n));

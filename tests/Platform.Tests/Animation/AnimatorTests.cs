@@ -141,4 +141,32 @@ public class AnimatorTests
         host.StepFrames(3);
         Assert.Equal(new Vector3(9, 9, 9), target.localPosition);
     }
+
+    [Fact]
+    public void DelayedClipsOfOneParameterPlayOneAfterAnother()
+    {
+        // The second clip waits out the first: a pack that trembles, then grows, on one flag.
+        var shake = new ProceduralClip { Parameter = "isDeal", Kind = ClipKind.Shake, Axis = Vector3.UnitZ, Amount = 10, Duration = 0.5f, Frequency = 6 };
+        var grow = new ProceduralClip { Parameter = "isDeal", Kind = ClipKind.Grow, Amount = 1f, Duration = 0.4f, Delay = 0.6f };
+        var (host, anim, target) = Rig(shake, grow);
+        using var _h = host;
+        anim.SetBool("isDeal", true);
+        float largestTurn = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            host.StepFrame();
+            float z = Rotation.Wrap(target.localEulerAngles.Z);
+            largestTurn = MathF.Max(largestTurn, MathF.Min(z, 360f - z));
+            Assert.Equal(Vector3.One, target.localScale);
+        }
+        Assert.InRange(largestTurn, 3f, 10f);
+        // The shake has died away by the time the growth starts, and the growth holds at its gain.
+        host.StepSeconds(1.0);
+        Assert.Equal(Quaternion.Identity, target.localRotation);
+        Assert.Equal(new Vector3(2f), target.localScale);
+
+        anim.SetBool("isDeal", false);
+        host.StepSeconds(0.5);
+        Assert.Equal(Vector3.One, target.localScale);
+    }
 }

@@ -19,8 +19,11 @@ public static class EndingScreenBuilder
     private const float BadgeInset = 80;
     private const float LabelPadding = 36;
 
-    /// <summary><paramref name="complete"/>: the ending for a card at level 2 or higher.</summary>
-    public static void Populate(GameObject ending, bool complete)
+    /// <summary>
+    /// <paramref name="complete"/>: the ending for a card at level 2 or higher. <paramref name="onContinue"/> is what the
+    /// Continue controls do; by default they call <see cref="EndingUI.Continue"/> directly.
+    /// </summary>
+    public static void Populate(GameObject ending, bool complete, Action? onContinue = null)
     {
         var t = ending.transform;
         var bg = Panel("Backdrop", t, Backdrop, 0);
@@ -46,20 +49,21 @@ public static class EndingScreenBuilder
         ui.rewardImg = picture;
         ui.frameImg = frame;
         ui.isComplete = complete;
+        onContinue ??= ui.Continue;
         var summary = ending.AddComponent<EndingSummary>();
         summary.levelText = level;
         summary.copiesText = copies;
 
         if (complete)
         {
-            Button(ControlNames.Continue, t, "Continue", Primary, new Vector2(0, -390), new Vector2(760, 150), false, ui.Continue);
+            Button(ControlNames.Continue, t, "Continue", Primary, new Vector2(0, -390), new Vector2(760, 150), false, onContinue);
             Button(ControlNames.Restart, t, "Replay from level 0", Secondary, new Vector2(0, -560), new Vector2(760, 130), true, ui.restart);
         }
         else
         {
             Button(ControlNames.EpicCard, t, "Get the missing levels", Rewarded, new Vector2(0, -390), new Vector2(760, 150), true, ui.RequestEpicCard);
             Button(ControlNames.Restart, t, "Replay from level 0", Secondary, new Vector2(0, -560), new Vector2(760, 130), true, ui.restart);
-            var noThanks = Button(ControlNames.NoThanks, t, "No thanks, continue", new Color(1, 1, 1, 0.12f), new Vector2(0, -690), new Vector2(520, 90), false, ui.Continue);
+            var noThanks = Button(ControlNames.NoThanks, t, "No thanks, continue", new Color(1, 1, 1, 0.12f), new Vector2(0, -690), new Vector2(520, 90), false, onContinue);
             noThanks.GetComponentInChildren<Text>(true)!.fontSize = 40;
             ui.noThanksBtn = noThanks;
         }

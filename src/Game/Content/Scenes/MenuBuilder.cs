@@ -5,7 +5,7 @@ namespace Game.Content.Scenes;
 
 /// <summary>
 /// The game scene's interface: the main canvas with the stage label, the start catcher and the menu controls, the
-/// pack screen, and the two stage endings on a canvas of their own (so hiding the menu never hides an ending).
+/// collection screens, the pack screen, and the two stage endings on a canvas of their own (so hiding the menu never hides an ending).
 /// </summary>
 public static class MenuBuilder
 {
@@ -38,43 +38,41 @@ public static class MenuBuilder
         toast.label = UiKit.Label("Label", toastGo.transform, ComingSoon, UiKit.BodySize, UiKit.TextLight, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 130), bold: true);
         toastGo.SetActive(false);
 
+        var collection = CollectionScreensBuilder.Build(gm.cardManager!);
+
         var menu = UiKit.Stretched("MenuButtons", t);
         // Low enough to leave the runner and its card in view, clear of the drag hint and the banner below.
         var size = new Vector2(230, 180);
         var row = new Vector2(0.5f, 0f);
         float y = 480f;
         ui.TradeButton = UiKit.Button("TradeButton", menu.transform, "Trade", UiKit.Orange, row, new Vector2(-375, y), size, ui.StartTrade).gameObject;
-        ui.CollectionButton = UiKit.Button("CollectionButton", menu.transform, "Cards", UiKit.Blue, row, new Vector2(-125, y), size, () => toast.Show(ComingSoon)).gameObject;
-        ui.EpicCollectionButton = UiKit.Button("EpicCollectionButton", menu.transform, "Epic", UiKit.Purple, row, new Vector2(125, y), size, () => toast.Show(ComingSoon)).gameObject;
+        ui.CollectionButton = UiKit.Button(ControlNames.Collection, menu.transform, "Cards", UiKit.Blue, row, new Vector2(-125, y), size, collection.OpenBook).gameObject;
+        ui.EpicCollectionButton = UiKit.Button(ControlNames.EpicCollection, menu.transform, "Epic", UiKit.Purple, row, new Vector2(125, y), size, collection.OpenEpic).gameObject;
         ui.CardPackButton = UiKit.Button("CardPackButton", menu.transform, "Pack", UiKit.Green, row, new Vector2(375, y), size, gm.CardPackButton).gameObject;
         ConsentContent.CreatePrivacyControl(menu.transform);
         start.hideOnStart.Add(menu);
 
-        ui.CardPackButtonPannel = UiKit.Dialog("CardPackButtonPannel", t, "Card pack unlocked!",
-            "Three new cards are waiting for you.\nThe pack opens here very soon.", "Great", UiKit.Green);
         ui.TutoOneUI = UiKit.Dialog("TutoOneUI", t, "How to play",
             "Drag left and right to steer.\n\nGems raise your card's level,\ntraps and bad gates lower it.\n\nReach the finish at a high level!", "Got it", UiKit.Orange);
         ui.tutoTwoUI = UiKit.Dialog("tutoTwoUI", t, "Trade duel",
             "Put cards on the table,\nnegotiate or deny,\nand declare a deal\nto win your rival's cards.", "Got it", UiKit.Purple);
         ui.ReviewPanel = ConsentContent.CreateReviewPanel(t);
 
-        var gacha = UiKit.Canvas("GachaCanvas", 30);
-        UiKit.Fill(gacha, UiKit.Dim);
-        UiKit.Label("Title", gacha.transform, "Card pack", UiKit.TitleSize, UiKit.TextLight, new Vector2(0.5f, 0.8f), Vector2.Zero, new Vector2(900, 120), bold: true);
-        ui.RewardPanel = UiKit.Dialog("RewardPanel", gacha.transform, "One more pack?", "Watch a short video\nfor another pack.", "No thanks", UiKit.Green);
-        gacha.SetActive(false);
-        ui.GachaCanvas = gacha;
+        // Last on the menu canvas, so the pack gauge shows over everything else on it.
+        var gauge = PackScreenBuilder.Build(ui, t);
+        PackScreenBuilder.AddAdBadge(ui.CardPackButton);
 
         var endings = UiKit.Canvas("EndingCanvas", 20);
-        ui.EngindUI = Ending("EngindUI", endings.transform, complete: true);
-        ui.EndingUITwo = Ending("EndingUITwo", endings.transform, complete: false);
+        ui.EngindUI = Ending("EngindUI", endings.transform, complete: true, gauge);
+        ui.EndingUITwo = Ending("EndingUITwo", endings.transform, complete: false, gauge);
     }
 
-    private static GameObject Ending(string name, Transform parent, bool complete)
+    private static GameObject Ending(string name, Transform parent, bool complete, Game.Collection.CardPackPanel gauge)
     {
         var panel = UiKit.Stretched(name, parent);
         UiKit.Fill(panel, UiKit.Dim);
-        EndingScreenBuilder.Populate(panel, complete);
+        // The way on from a stage end passes the pack gauge first.
+        EndingScreenBuilder.Populate(panel, complete, () => gauge.ShowFrom(panel));
         panel.SetActive(false);
         return panel;
     }

@@ -1,0 +1,267 @@
+using static Game.Content.Art.Shapes;
+
+namespace Game.Content.Art;
+
+/// <summary>
+/// Procedural art of the card pack and its screens: the foil wrapper, its crimped tear strip, the glows behind a
+/// revealed card, the pack screen's backdrop and the gauge's bar. Made once per process and shared by every scene.
+/// </summary>
+public static class PackArt
+{
+    public const int FoilWidth = 256;
+    public const int FoilHeight = 360;
+
+    private static readonly Color FoilTop = Color.FromHex(0xFF4FA3);
+    private static readonly Color FoilMid = Color.FromHex(0x8E3CF0);
+    private static readonly Color FoilLow = Color.FromHex(0x2746C9);
+    private static readonly Color Gold = Color.FromHex(0xFFD34D);
+    private static readonly Color GoldDark = Color.FromHex(0xB7791F);
+
+    private static readonly Lazy<Texture2D> foil = new(MakeFoil);
+    private static readonly Lazy<Texture2D> crimp = new(() => MakeCrimp(top: false));
+    private static readonly Lazy<Texture2D> tear = new(() => MakeCrimp(top: true));
+    private static readonly Lazy<Texture2D> glow = new(() => MakeGlow(Color.white, "pack-glow"));
+    private static readonly Lazy<Texture2D> rays = new(MakeRays);
+    private static readonly Lazy<Texture2D> gloss = new(MakeGloss);
+    private static readonly Lazy<Texture2D> rim = new(MakeRim);
+    private static readonly Lazy<Texture2D> stars = new(MakeStars);
+    private static readonly Lazy<Texture2D> backdrop = new(MakeBackdrop);
+    private static readonly Lazy<Texture2D> barFull = new(() => MakeBar(full: true));
+    private static readonly Lazy<Texture2D> barEmpty = new(() => MakeBar(full: false));
+
+    /// <summary>The front of the wrapper: a shimmering foil with a gold star emblem; opaque.</summary>
+    public static Texture2D Foil => foil.Value;
+
+    /// <summary>The crimped seal along the wrapper's bottom edge.</summary>
+    public static Texture2D Crimp => crimp.Value;
+
+    /// <summary>The strip that tears off the top, crimped along its top edge with a dotted tear line below.</summary>
+    public static Texture2D Tear => tear.Value;
+
+    /// <summary>A soft round light, white so a tint colours it.</summary>
+    public static Texture2D Glow => glow.Value;
+
+    /// <summary>A burst of light rays fading outward.</summary>
+    public static Texture2D Rays => rays.Value;
+
+    /// <summary>A diagonal glint across a glossy surface.</summary>
+    public static Texture2D Gloss => gloss.Value;
+
+    /// <summary>A white rounded card blank, a little larger than the art, that reads as the card's edge.</summary>
+    public static Texture2D Rim => rim.Value;
+
+    /// <summary>Twinkles scattered around a card, clear in the middle.</summary>
+    public static Texture2D Stars => stars.Value;
+
+    /// <summary>The pack screen's backdrop: a deep violet stage lit from its centre; opaque.</summary>
+    public static Texture2D Backdrop => backdrop.Value;
+
+    /// <summary>The gauge's lit bar, a rounded pill.</summary>
+    public static Texture2D BarFull => barFull.Value;
+
+    /// <summary>The gauge's unlit remainder, the same pill in shadow.</summary>
+    public static Texture2D BarEmpty => barEmpty.Value;
+
+    private static Color FoilAt(float x, float y)
+    {
+        float v = y / FoilHeight;
+        var baseColor = v < 0.5f ? Color.Lerp(FoilTop, FoilMid, v * 2f) : Color.Lerp(FoilMid, FoilLow, (v - 0.5f) * 2f);
+        // Diagonal sheen bands: the foil catches light in stripes.
+        float band = MathF.Pow(0.5f + 0.5f * MathF.Sin((x * 0.8f + y) * 0.045f), 6f);
+        float fine = 0.5f + 0.5f * MathF.Sin((x - y * 0.6f) * 0.35f);
+        return Color.Lerp(baseColor, Color.white, band * 0.45f + fine * 0.05f);
+    }
+
+    private static Texture2D MakeFoil()
+    {
+        var c = new PixelCanvas(FoilWidth, FoilHeight);
+        c.Paint(FoilAt);
+        float cx = FoilWidth / 2f, cy = FoilHeight * 0.47f;
+        // A halo and a gold star, the pack's emblem, under the name the wrapper carries in text.
+        c.Fill(0, 0, FoilWidth, FoilHeight, (x, y) => Circle(x, y, cx, cy, 92f), (x, y) =>
+        {
+            float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) / 92f;
+            return new Color(1f, 0.95f, 0.8f, 0.45f * (1f - d) * (1f - d));
+        });
+        c.Fill(cx - 80, cy - 80, cx + 80, cy + 80, (x, y) => Star(x, y, cx, cy, 74f, 34f, 5), GoldDark);
+        c.Fill(cx - 80, cy - 80, cx + 80, cy + 80, (x, y) => Star(x, y, cx, cy, 66f, 29f, 5), (x, y) =>
+            Color.Lerp(Color.FromHex(0xFFF3B0), Gold, Math.Clamp((y - cy + 60f) / 120f, 0f, 1f)));
+        c.Fill(cx - 20, cy - 40, cx + 20, cy, (x, y) => Ellipse(x, y, cx - 8f, cy - 22f, 9f, 14f), new Color(1f, 1f, 1f, 0.7f));
+        // Gold trims top and bottom, where the seals are.
+        c.Fill(0, 0, FoilWidth, 14, (x, y) => y - 10f, Gold);
+        c.Fill(0, FoilHeight - 14, FoilWidth, FoilHeight, (x, y) => FoilHeight - 10f - y, Gold);
+        foreach (var (sx, sy, r) in new[] { (40f, 60f, 9f), (214f, 92f, 7f), (58f, 262f, 6f), (204f, 300f, 10f), (30f, 180f, 5f), (228f, 200f, 6f) })
+            c.Fill(sx - r, sy - r, sx + r, sy + r, (x, y) => Star(x, y, sx, sy, r, r * 0.25f, 4), new Color(1f, 1f, 1f, 0.85f));
+        return c.ToTexture("pack-foil");
+    }
+
+    /// <summary>A foil strip 256x48 with a zigzag edge (top or bottom) and ridges across it.</summary>
+    private static Texture2D MakeCrimp(bool top)
+    {
+        const int w = 256, h = 48;
+        var c = new PixelCanvas(w, h);
+        c.Fill(0, 0, w, h, (x, y) =>
+        {
+            float tooth = 6f * MathF.Abs((x % 16f) / 8f - 1f);
+            return top ? tooth + 2f - y : y - (h - 2f - tooth);
+        }, (x, y) =>
+        {
+            var basis = top ? FoilTop : FoilLow;
+            float ridge = 0.5f + 0.5f * MathF.Sin(x * 0.8f);
+            return Color.Lerp(Shade(basis, 0.8f), Color.Lerp(basis, Color.white, 0.35f), ridge);
+        });
+        if (top)
+        {
+            // The dotted line that says where it tears.
+            for (float x = 6f; x < w; x += 14f)
+            {
+                float px = x;
+                c.Fill(px - 4, h - 10, px + 4, h - 2, (qx, qy) => RoundRect(qx, qy, px, h - 6f, 4f, 2f, 2f), new Color(1f, 1f, 1f, 0.9f));
+            }
+        }
+        return c.ToTexture(top ? "pack-tear" : "pack-crimp");
+    }
+
+    private static Texture2D MakeGlow(Color tint, string name)
+    {
+        const int s = 128;
+        var t = new Texture2D(s, s) { name = name };
+        for (int y = 0; y < s; y++)
+        {
+            for (int x = 0; x < s; x++)
+            {
+                float dx = (x + 0.5f) / s * 2f - 1f, dy = (y + 0.5f) / s * 2f - 1f;
+                float d = MathF.Min(1f, MathF.Sqrt(dx * dx + dy * dy));
+                float a = (1f - d) * (1f - d);
+                t.SetPixel(x, y, new Color(tint.r, tint.g, tint.b, a));
+            }
+        }
+        t.Apply();
+        return t;
+    }
+
+    private static Texture2D MakeRays()
+    {
+        const int s = 256;
+        var t = new Texture2D(s, s) { name = "pack-rays" };
+        for (int y = 0; y < s; y++)
+        {
+            for (int x = 0; x < s; x++)
+            {
+                float dx = (x + 0.5f) / s * 2f - 1f, dy = (y + 0.5f) / s * 2f - 1f;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float angle = MathF.Atan2(dy, dx);
+                float ray = MathF.Pow(0.5f + 0.5f * MathF.Cos(angle * 12f), 3f);
+                float fade = Math.Clamp(1f - d, 0f, 1f);
+                float a = ray * fade * fade * 0.8f;
+                t.SetPixel(x, y, new Color(1f, 0.93f, 0.6f, a));
+            }
+        }
+        t.Apply();
+        return t;
+    }
+
+    private static Texture2D MakeGloss()
+    {
+        const int w = 128, h = 180;
+        var t = new Texture2D(w, h) { name = "pack-gloss" };
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                // Two parallel streaks across the diagonal.
+                float u = (x * 1.2f - y * 0.7f) / w;
+                float a = 0.32f * MathF.Exp(-MathF.Pow((u + 0.1f) * 9f, 2f)) + 0.18f * MathF.Exp(-MathF.Pow((u - 0.22f) * 16f, 2f));
+                // Faded out toward the edges, so the glint never shows where its picture ends.
+                float edge = MathF.Min(MathF.Min(x, w - 1 - x) / 16f, MathF.Min(y, h - 1 - y) / 16f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * Math.Clamp(edge, 0f, 1f)));
+            }
+        }
+        t.Apply();
+        return t;
+    }
+
+    private static Texture2D MakeRim()
+    {
+        const int w = 136, h = 186;
+        var c = new PixelCanvas(w, h);
+        c.Fill(0, 0, w, h, (x, y) => RoundRect(x, y, w / 2f, h / 2f, w / 2f - 1f, h / 2f - 1f, 12f), (x, y) =>
+            Color.Lerp(Color.white, Color.FromHex(0xE4E9F5), y / h));
+        return c.ToTexture("pack-rim");
+    }
+
+    private static Texture2D MakeStars()
+    {
+        const int s = 512;
+        var c = new PixelCanvas(s, s);
+        var rnd = new ArtRandom(11);
+        for (int i = 0; i < 14; i++)
+        {
+            // Round the edge of the picture, never over its middle.
+            float a = i / 14f * MathF.PI * 2f + rnd.Range(-0.15f, 0.15f);
+            float r = rnd.Range(0.8f, 0.97f) * s / 2f;
+            float sx = s / 2f + MathF.Cos(a) * r, sy = s / 2f + MathF.Sin(a) * r;
+            float size = rnd.Range(9f, 20f);
+            var col = i % 3 == 0 ? Color.FromHex(0xFFE48A) : Color.white;
+            float glowR = size * 1.4f;
+            c.Fill(sx - glowR, sy - glowR, sx + glowR, sy + glowR, (x, y) => Circle(x, y, sx, sy, glowR), (x, y) =>
+            {
+                float d = MathF.Sqrt((x - sx) * (x - sx) + (y - sy) * (y - sy)) / glowR;
+                return new Color(col.r, col.g, col.b, 0.45f * (1f - d) * (1f - d));
+            });
+            // A slim four-pointed glint: two thin diamonds crossed.
+            c.Fill(sx - size, sy - size, sx + size, sy + size, (x, y) => Diamond(x, y, sx, sy, size, size * 0.16f), col);
+            c.Fill(sx - size, sy - size, sx + size, sy + size, (x, y) => Diamond(x, y, sx, sy, size * 0.16f, size), col);
+        }
+        return c.ToTexture("pack-stars");
+    }
+
+    /// <summary>A diamond with half-diagonals rx and ry; its distance is exact enough for soft edges.</summary>
+    private static float Diamond(float x, float y, float cx, float cy, float rx, float ry)
+    {
+        float u = MathF.Abs(x - cx) / rx + MathF.Abs(y - cy) / ry - 1f;
+        return u * MathF.Min(rx, ry) / MathF.Sqrt(1f + MathF.Pow(MathF.Min(rx, ry) / MathF.Max(rx, ry), 2f));
+    }
+
+    private static Texture2D MakeBackdrop()
+    {
+        const int s = 256;
+        var c = new PixelCanvas(s, s);
+        var inner = Color.FromHex(0x6A3FD1);
+        var outer = Color.FromHex(0x140C38);
+        c.Paint((x, y) =>
+        {
+            float dx = x / s - 0.5f, dy = y / s - 0.46f;
+            float d = Math.Clamp(MathF.Sqrt(dx * dx + dy * dy) * 1.7f, 0f, 1f);
+            float angle = MathF.Atan2(dy, dx);
+            // Faint wide beams from the centre, like stage lights.
+            float beam = MathF.Pow(0.5f + 0.5f * MathF.Cos(angle * 8f), 4f) * (1f - d) * 0.18f;
+            return Color.Lerp(Color.Lerp(inner, outer, d), Color.FromHex(0xB88CFF), beam);
+        });
+        var rnd = new ArtRandom(5);
+        for (int i = 0; i < 40; i++)
+        {
+            float sx = rnd.Range(0f, s), sy = rnd.Range(0f, s), r = rnd.Range(0.6f, 1.6f);
+            c.Fill(sx - 2, sy - 2, sx + 2, sy + 2, (x, y) => Circle(x, y, sx, sy, r), new Color(1f, 1f, 1f, rnd.Range(0.3f, 0.8f)));
+        }
+        return c.ToTexture("pack-backdrop");
+    }
+
+    private static Texture2D MakeBar(bool full)
+    {
+        const int w = 512, h = 64;
+        var c = new PixelCanvas(w, h);
+        c.Fill(0, 0, w, h, (x, y) => RoundRect(x, y, w / 2f, h / 2f, w / 2f - 1f, h / 2f - 1f, h / 2f - 1f), (x, y) =>
+        {
+            if (!full)
+                return Color.Lerp(Color.FromHex(0x2A2F4A), Color.FromHex(0x1A1E33), y / h);
+            var warm = Color.Lerp(Color.FromHex(0xFFE27A), Color.FromHex(0xFF8A3D), y / h);
+            // Candy stripes running along the lit part.
+            float stripe = ((x + y) / 22f) % 2f < 1f ? 1f : 0.88f;
+            return Shade(warm, stripe);
+        });
+        if (full)
+            c.Fill(0, 0, w, h, (x, y) => RoundRect(x, y, w / 2f, 16f, w / 2f - 18f, 6f, 6f), new Color(1f, 1f, 1f, 0.35f));
+        return c.ToTexture(full ? "gauge-full" : "gauge-empty");
+    }
+}
