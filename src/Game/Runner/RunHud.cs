@@ -42,6 +42,7 @@ public class RunHud : MonoBehaviour
     private static readonly string[] LevelTexts = ["Lv 0", "Lv 1", "Lv 2", "Lv 3"];
 
     private bool _seen;
+    private bool _ended;
     private int _level;
     private int _gems;
     private bool _frozen;
@@ -81,9 +82,10 @@ public class RunHud : MonoBehaviour
         if (gm is null || runner is null || cards is null || gm.imageNum < 0 || gm.imageNum >= cards.cardDBs.Count)
             return;
 
+        // Once an ending has come up the run is over: the readout stays away behind the screens that follow.
         var ui = gm.gameObject.GetComponent<UIManager>();
-        bool ending = ui is not null && ((ui.EngindUI?.activeSelf ?? false) || (ui.EndingUITwo?.activeSelf ?? false));
-        bool show = runner.isStartTouched && !ending;
+        _ended |= ui is not null && ((ui.EngindUI?.activeSelf ?? false) || (ui.EndingUITwo?.activeSelf ?? false));
+        bool show = runner.isStartTouched && !_ended;
         if (panel is not null && panel.activeSelf != show)
             panel.SetActive(show);
         if (!show)

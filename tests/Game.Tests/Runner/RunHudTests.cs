@@ -115,7 +115,7 @@ public class RunHudTests
     }
 
     [Fact]
-    public void TheRewardGatesTopLevelReadsMaxAndTheEndingHidesTheReadout()
+    public void TheRewardGatesTopLevelReadsMaxAndTheEndingHidesTheReadoutForGood()
     {
         using var r = new Run();
         r.Runner.StartTouch();
@@ -131,9 +131,14 @@ public class RunHudTests
         Assert.Equal(RunHud.TopCaption, r.Hud.gemCaption!.text);
         Assert.Same(r.Gm.cardManager!.girlTextures[r.Gm.imageNum].levelCardTexs[3], r.Hud.card!.texture);
 
-        r.Gm.GetComponent<UIManager>()!.EndingUITwo!.SetActive(true);
+        var ending = r.Gm.GetComponent<UIManager>()!.EndingUITwo!;
+        ending.SetActive(true);
         r.Frames(1);
         Assert.False(r.Hud.panel!.activeSelf);
+        // Continue closes the ending before the interstitial; the run is still over.
+        ending.SetActive(false);
+        r.Frames(1);
+        Assert.False(r.Hud.panel.activeSelf);
     }
 
     [Fact]

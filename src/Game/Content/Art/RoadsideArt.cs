@@ -45,11 +45,11 @@ public static class RoadsideArt
                 rock.transform.localEulerAngles = new Vector3(0f, 25f + seed * 17 % 40, 8f);
                 break;
             case StageSetting.Lakeside:
-                for (int i = 0; i < 3; i++)
+                for (int i = 0; i < 2; i++)
                 {
-                    float h = 2.2f + (seed + i) % 3 * 0.6f;
-                    var reed = TrackArt.Part(PrimitiveType.Cylinder, "Reed", parent, new Vector3(x - 0.8f + i * 0.8f, groundY + h / 2f, (i - 1) * 0.5f), new Vector3(0.22f, h / 2f, 0.22f), setting.PropColor(1));
-                    reed.transform.localEulerAngles = new Vector3(0f, 0f, (i - 1) * 9f);
+                    float h = 2.4f + (seed + i) % 3 * 0.6f;
+                    var reed = TrackArt.Part(PrimitiveType.Cylinder, "Reed", parent, new Vector3(x - 0.5f + i * 1f, groundY + h / 2f, 0f), new Vector3(0.24f, h / 2f, 0.24f), setting.PropColor(1));
+                    reed.transform.localEulerAngles = new Vector3(0f, 0f, (i * 2 - 1) * 9f);
                 }
                 break;
             case StageSetting.Snow:
@@ -63,7 +63,8 @@ public static class RoadsideArt
                 TrackArt.Part(PrimitiveType.Cube, "CrystalBase", parent, new Vector3(x, groundY + 0.3f, 0f), new Vector3(2.4f, 0.6f, 2.4f), Color.FromHex(0x2A2D55));
                 break;
             default:
-                TrackArt.Part(PrimitiveType.Sphere, "Bush", parent, new Vector3(x, groundY + 0.7f, 0f), new Vector3(3.2f, 1.8f, 2.6f), setting.PropColor(seed % 2));
+                // A round hedge: a squat drum costs a quarter of a sphere's corners and reads the same from the road.
+                TrackArt.Part(PrimitiveType.Cylinder, "Bush", parent, new Vector3(x, groundY + 0.8f, 0f), new Vector3(3f, 0.8f, 3f), setting.PropColor(seed % 2));
                 TrackArt.Part(PrimitiveType.Cube, "Flowers", parent, new Vector3(x + 0.4f, groundY + 1.5f, -0.6f), new Vector3(0.9f, 0.5f, 0.9f), setting.PropColor(2), 0.2f)
                     .transform.localEulerAngles = new Vector3(0f, 45f, 0f);
                 break;
@@ -120,19 +121,20 @@ public static class RoadsideArt
     {
         float height = 7f + seed % 2;
         TrackArt.Part(PrimitiveType.Cylinder, "LampPost", parent, new Vector3(x, groundY + height / 2f, 0f), new Vector3(0.35f, height / 2f, 0.35f), pole);
-        TrackArt.Part(PrimitiveType.Sphere, "LampLight", parent, new Vector3(x, groundY + height + 0.5f, 0f), new Vector3(1.3f, 1.3f, 1.3f), light, 1f);
+        TrackArt.Part(PrimitiveType.Cube, "LampLight", parent, new Vector3(x, groundY + height + 0.5f, 0f), new Vector3(1.1f, 1.3f, 1.1f), light, 1f)
+            .transform.localEulerAngles = new Vector3(0f, 45f, 0f);
     }
 
     private static void Pine(Transform parent, float x, float groundY, int seed, Color needles)
     {
         float scale = 1f + seed % 3 * 0.15f;
-        // Tiers narrowing upward from a low skirt that hides the trunk, snow lying on the widest one.
-        for (int i = 0; i < 3; i++)
+        // Two tiers narrowing upward from a low skirt that hides the trunk; snow whitens the top one.
+        for (int i = 0; i < 2; i++)
         {
-            float w = (6.2f - i * 2f) * scale;
-            TrackArt.Part(PrimitiveType.Cylinder, "PineTier", parent, new Vector3(x, groundY + (1.2f + i * 2f) * scale, 0f), new Vector3(w, 1.2f * scale, w), needles);
+            float w = (6.2f - i * 2.8f) * scale;
+            var tone = i == 0 ? needles : Color.Lerp(needles, Snow, 0.45f);
+            TrackArt.Part(PrimitiveType.Cylinder, "PineTier", parent, new Vector3(x, groundY + (1.3f + i * 2.6f) * scale, 0f), new Vector3(w, (1.3f + i * 0.5f) * scale, w), tone);
         }
-        TrackArt.Part(PrimitiveType.Cylinder, "PineSnow", parent, new Vector3(x, groundY + 2.45f * scale, 0f), new Vector3(5.2f * scale, 0.12f, 5.2f * scale), Snow);
     }
 
     private static void Pillar(Transform parent, float x, float groundY, int seed, Color glow, Color accent)

@@ -117,11 +117,11 @@ public static class MapBuilder
             float drop = p.Y + GroundDepth;
             if (i % 5 == 0 && drop > 4f)
                 TrackArt.Part(PrimitiveType.Cylinder, "Pillar", seg, new Vector3(TrackCentre, -drop / 2f, 0f), new Vector3(3f, drop / 2f, 3f), side);
-            // One prop every five pieces, on alternating sides, and a smaller one between them across the road.
+            // One prop every five pieces on alternating sides, and a smaller one every ten across from the last.
             if (i % 5 == 2)
                 RoadsideArt.Main(setting, seg, i % 10 == 2 ? TrackLeft - 12f : TrackRight + 12f, -drop, i);
-            else if (i % 10 == 7 || i % 10 == 0)
-                RoadsideArt.Accent(setting, seg, i % 10 == 7 ? TrackLeft - 9f : TrackRight + 9f, -drop, i);
+            else if (i % 10 == 9)
+                RoadsideArt.Accent(setting, seg, TrackLeft - 9f, -drop, i);
         }
     }
 
