@@ -3,11 +3,21 @@ using Platform.Storage;
 using SaveProbe;
 
 // A process that saves and then dies without any chance to clean up, so a test can check
-// that what Save promised is on disk. Usage: SaveProbe <folder> once|loop|failfast
+// that what Save promised is on disk. Usage: SaveProbe <folder> once|loop|failfast|lock
 if (args.Length != 2)
 {
-    Console.Error.WriteLine("usage: SaveProbe <folder> once|loop|failfast");
+    Console.Error.WriteLine("usage: SaveProbe <folder> once|loop|failfast|lock");
     return 2;
+}
+
+if (args[1] == "lock")
+{
+    // Holds the folder as a running game does, until the parent kills it.
+    using var held = FolderLock.TryAcquire(args[0]);
+    Console.Out.WriteLine(held is null ? "busy" : "locked");
+    Console.Out.Flush();
+    Console.In.ReadLine();
+    return 0;
 }
 
 var log = new Logger(new ConsoleSink());

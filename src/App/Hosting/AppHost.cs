@@ -11,6 +11,7 @@ using Platform.Desktop.Window;
 using Platform.Logging;
 using Platform.Loop;
 using Platform.Services.Ads;
+using Platform.Storage;
 
 namespace App.Hosting;
 
@@ -27,6 +28,9 @@ public sealed class AppHost
 
     private readonly TextWriter _out;
     private readonly TextWriter _err;
+
+    public static string FolderInUseMessage(string folder) =>
+        $"The save folder {folder} is in use by another running copy of the game. Close that one first, or start this one with another --save-dir.";
 
     public AppHost(TextWriter output, TextWriter error)
     {
@@ -46,15 +50,23 @@ public sealed class AppHost
         }
         var saveDir = options.SaveDir ?? throw new InvalidOperationException("The save folder is decided while parsing.");
         string? movedTo;
+        FolderLock? folderLock;
         try
         {
-            movedTo = SaveFolder.Prepare(saveDir, options.Fresh, DateTime.Now);
+            // Before anything in the folder is read: two games on one folder would each write over the other's progress.
+            folderLock = SaveFolder.Claim(saveDir, options.Fresh, DateTime.Now, out movedTo);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _err.WriteLine($"Cannot use the save folder {saveDir}: {ex.Message}");
             return ExitUsage;
         }
+        if (folderLock is null)
+        {
+            _err.WriteLine(FolderInUseMessage(saveDir));
+            return ExitUsage;
+        }
+        using var heldFolder = folderLock;
 
         FileSink? fileSink = null;
         if (options.LogFile is not null)
@@ -134,8 +146,9 @@ public sealed class AppHost
             if (!options.Headless)
                 backend = new DesktopBackend(runtime, new WindowOptions { Title = GameInfo.Title, Width = options.Width, Height = options.Height });
             // After the backend, whose mouse input the player's replaces.
+            // The seed also varies the player's own choices, so runs with several seeds play different trades.
             if (options.Autoplay)
-                AutoPlayer.Create();
+                AutoPlayer.Create().seed = options.Seed ?? 1;
             var goal = options.UntilStage is { } until
                 ? new StageGoal(until, options.Frames ?? (options.Headless ? StageGoal.DefaultFrameBudget : int.MaxValue))
                 : null;
@@ -164,7 +177,10 @@ public sealed class AppHost
                 goalExit = code;
                 return true;
             }
-            int frames = backend is null ? RunHeadless(runtime, (ManualClock)runtime.Clock, options.Frames, Stop) : RunWindow(runtime, backend, options.Frames, Stop);
+            var shots = options.AdShots is { } prefix ? new AdShots(prefix, log) : null;
+            int frames = backend is null
+                ? RunHeadless(runtime, (ManualClock)runtime.Clock, options.Frames, Stop)
+                : RunWindow(runtime, backend, options.Frames, Stop, shots);
             bool failed = goalExit is { } g && g != ExitOk;
             if (watch is { Seen: false })
             {
@@ -216,12 +232,13 @@ public sealed class AppHost
         return frames;
     }
 
-    private static int RunWindow(Runtime runtime, DesktopBackend backend, int? limit, Func<int, bool> stop)
+    private static int RunWindow(Runtime runtime, DesktopBackend backend, int? limit, Func<int, bool> stop, AdShots? shots)
     {
         int frames = 0;
         while (!runtime.QuitRequested && (limit is null || frames < limit) && !backend.CloseRequested)
         {
             runtime.Step();
+            shots?.AfterFrame(runtime, backend);
             frames++;
             if (stop(frames))
                 break;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Storage;
 
 namespace App.Hosting;
 
@@ -13,7 +14,7 @@ public static class SaveFolder
     public static string? Prepare(string folder, bool fresh, DateTime now)
     {
         string? movedTo = null;
-        if (fresh && Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any())
+        if (fresh && Directory.Exists(folder) && Directory.EnumerateFileSystemEntries(folder).Any(e => Path.GetFileName(e) != FolderLock.FileName))
         {
             var trimmed = Path.TrimEndingDirectorySeparator(folder);
             var stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
@@ -25,5 +26,41 @@ public static class SaveFolder
         }
         Directory.CreateDirectory(folder);
         return movedTo;
+    }
+
+    /// <summary>
+    /// Takes the folder for this game before anything in it is read, then prepares it as <see cref="Prepare"/> does.
+    /// Returns null, touching nothing, when another running game holds the folder. The old folder of a fresh start
+    /// is only moved while this game holds its lock, and the new folder is locked before the old one is let go.
+    /// </summary>
+    public static FolderLock? Claim(string folder, bool fresh, DateTime now, out string? movedTo)
+    {
+        movedTo = null;
+        Directory.CreateDirectory(folder);
+        var held = FolderLock.TryAcquire(folder);
+        if (held is null)
+            return null;
+        try
+        {
+            movedTo = Prepare(folder, fresh, now);
+        }
+        catch
+        {
+            held.Dispose();
+            throw;
+        }
+        if (movedTo is null)
+            return held;
+        var renewed = FolderLock.TryAcquire(folder);
+        held.Dispose();
+        try
+        {
+            File.Delete(Path.Combine(movedTo, FolderLock.FileName));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // A stale lock file in the old folder locks nothing once its holder is gone.
+        }
+        return renewed;
     }
 }

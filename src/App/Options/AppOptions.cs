@@ -28,6 +28,9 @@ public sealed partial class AppOptions
     /// <summary>Absolute path of the PNG to write after the last frame.</summary>
     public string? Screenshot { get; set; }
 
+    /// <summary>Absolute path prefix of the PNGs written during and after each full-screen ad (window mode).</summary>
+    public string? AdShots { get; set; }
+
     /// <summary>Absolute path of the log file.</summary>
     public string? LogFile { get; set; }
 
@@ -72,8 +75,10 @@ public sealed partial class AppOptions
         new("--headless", null, "Run without a window on the manual clock, 1/60 s a frame, as fast as possible.", (o, _) => o.Headless = true),
         new("--frames", "N", "Quit after N frames.", (o, v) => o.Frames = Integer("--frames", v, 1, int.MaxValue)),
         new("--screenshot", "PATH", "Write a PNG of the last frame to PATH (window mode).", (o, v) => o.Screenshot = PngPath(v)),
+        new("--ad-shots", "PREFIX", "Write PREFIX-adN-during.png a second into each full-screen ad and PREFIX-adN-after.png on the first frame after it (window mode).",
+            (o, v) => o.AdShots = FilePath("--ad-shots", v)),
         new("--log", "FILE", "Also append the log to FILE.", (o, v) => o.LogFile = FilePath("--log", v)),
-        new("--seed", "N", "Seed of the game's random source.", (o, v) => o.Seed = Integer("--seed", v, int.MinValue, int.MaxValue)),
+        new("--seed", "N", "Seed of the game's random source and of the built-in player's choices.", (o, v) => o.Seed = Integer("--seed", v, int.MinValue, int.MaxValue)),
         new("--size", "WxH", "Window size in pixels (default 540x960).", (o, v) => (o.Width, o.Height) = Size(v)),
         new("--ads", "MODE", "Simulated ads: interactive (window default), watch (headless default), skip, no-fill or fail-show.",
             (o, v) => o.Ads = AdMode(v)),
@@ -84,7 +89,7 @@ public sealed partial class AppOptions
         new("--network", "MODE", "Reachability: auto (window default; the machine's interfaces), online (headless default), offline or flaky (drops every few seconds).",
             (o, v) => o.Network = NetworkOption(v)),
         new("--autoplay", null, "Let the built-in player play through injected input.", (o, _) => o.Autoplay = true),
-        new("--until-stage", "N", "Exit 0 once the saved stage counter reaches N (non-zero if --frames or the frame budget runs out first).",
+        new("--until-stage", "N", "Exit 0 once the stage counter in the save file reaches N (non-zero if --frames or the frame budget runs out first).",
             (o, v) => o.UntilStage = Integer("--until-stage", v, 0, int.MaxValue)),
         new("--until-log", "TEXT", "Stop after the frame that logs a line containing TEXT, with its screenshot (non-zero if it never comes).",
             (o, v) => o.UntilLog = LogText(v)),

@@ -42,6 +42,8 @@ public static class OptionParser
             return options;
         if (options.Headless && options.Screenshot is not null)
             throw new OptionException("--screenshot needs a window; it cannot be used with --headless.");
+        if (options.Headless && options.AdShots is not null)
+            throw new OptionException("--ad-shots needs a window; it cannot be used with --headless.");
         options.SaveDir ??= DefaultSaveDir(environment);
         return options;
     }

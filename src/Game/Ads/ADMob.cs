@@ -352,18 +352,22 @@ public class ADMob : MonoBehaviour, IAdController
         }
     }
 
-    /// <summary>Ends a failed rewarded request one second of real time later: the flags clear and the game runs again.</summary>
+    /// <summary>
+    /// Ends a failed rewarded request: its flags clear at once, and one second of real time later the game runs again.
+    /// Clearing only after that second would take the flag of a request asked for again within it, whose ad would then
+    /// pay out for nothing; the second itself gives a caller that pauses right after asking the time to do so.
+    /// </summary>
     public IEnumerator FalseRewards() => FalseRewards(int.MaxValue);
 
     private IEnumerator FalseRewards(int request)
     {
-        yield return new WaitForSecondsRealtime(1f);
         foreach (var route in AdRoutes.All)
         {
             // A flag asked for again since belongs to the newer request, whose own outcome clears it.
             if (route.ClearedBy.HasFlag(Clearing.FalseRewards) && AskedBy(route.Flag, request))
                 this[route.Flag] = false;
         }
+        yield return new WaitForSecondsRealtime(1f);
         ResumeUnlessNewerShowing(request);
     }
 

@@ -52,8 +52,10 @@ public class EndingUI : MonoBehaviour
         var gm = GameManager.Instance;
         var cm = CardManager.Instance;
         var ads = ADMob.Instance;
-        if (gm == null || cm == null || ads == null)
+        // A second press (the other ending, the pack screen, a double tap before the scene changes) would advance again.
+        if (gm == null || cm == null || ads == null || gm.StageContinued)
             return;
+        gm.StageContinued = true;
         var exit = StageRules.ContinueFromStage(gm, cm);
         HideMainCanvas();
         switch (exit)

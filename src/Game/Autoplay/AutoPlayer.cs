@@ -38,6 +38,15 @@ public class AutoPlayer : MonoBehaviour
     /// </summary>
     public float lookTime = 0.5f;
 
+    /// <summary>
+    /// Real seconds an offer that needs an ad may stay shown but disabled before the player passes over it: a person
+    /// gives a greyed-out button a moment (the ad may still be loading), then gets on without it.
+    /// </summary>
+    public float passOverAfter = 2f;
+
+    /// <summary>Whether the player takes offers that need an ad (the missing levels, a trade's scam) when it can.</summary>
+    public bool takesAdOffers = true;
+
     /// <summary>Whether the player visits the collection once in the session; tests of other screens may leave it out.</summary>
     public bool visitCollection = true;
 
@@ -64,6 +73,11 @@ public class AutoPlayer : MonoBehaviour
     private bool _sawBusyTable;
     private object? _lookingAt;
     private double _lookingSince;
+    private readonly HashSet<string> _offersDone = new();
+    private Button? _disabledOffer;
+    private double _disabledSince;
+    private bool? _wantsScam;
+    private double _adLastSeenAt = double.NegativeInfinity;
     private bool _packButtonTried;
     private double _packButtonSince = double.NaN;
     private const double PackButtonPatience = 2.0;
@@ -82,7 +96,8 @@ public class AutoPlayer : MonoBehaviour
     /// <summary>Creates the player on an object kept across scene loads.</summary>
     public static AutoPlayer Create()
     {
-        var go = new GameObject(ObjectName);
+        // A person goes on looking while an ad holds the game; the player must too, to close it.
+        var go = new GameObject(ObjectName) { RunsWhileHeld = true };
         DontDestroyOnLoad(go);
         return go.AddComponent<AutoPlayer>();
     }
@@ -114,6 +129,9 @@ public class AutoPlayer : MonoBehaviour
         _cardsToOffer = 0;
         _nextTab = 1;
         _lookingAt = null;
+        _offersDone.Clear();
+        _disabledOffer = null;
+        _wantsScam = null;
         _packButtonTried = false;
         _packButtonSince = double.NaN;
         _offerTried = false;
@@ -126,6 +144,9 @@ public class AutoPlayer : MonoBehaviour
         if (!_input.Idle)
             return;
         if (HandleAd() || HandlePhoneScreens())
+            return;
+        // Back from an ad, a person first sees what the game shows now (a scam card on its way, the next scene).
+        if (Time.realtimeSinceStartup - _adLastSeenAt < lookTime)
             return;
         var scene = SceneManager.GetActiveScene().name;
         if (scene == SceneNames.GameScene)
@@ -140,6 +161,7 @@ public class AutoPlayer : MonoBehaviour
     {
         if (_runtime!.Services.Get<IAdNetwork>() is not AdSimulator network || network.ShowingAd is not { } ad)
             return false;
+        _adLastSeenAt = Time.realtimeSinceStartup;
         LiftFinger();
         // In the other modes ads end by themselves, as the mode intends.
         if (network.Mode != AdSimulatorMode.Interactive)
@@ -205,6 +227,9 @@ public class AutoPlayer : MonoBehaviour
             var button = FindButton(ending.transform, name);
             if (!HasLookedAt(ending))
                 WaitFor(name);
+            // A stage ended short of level 2 offers its missing levels for an ad; taken when there is one to watch.
+            else if (!ending.isComplete && TryOffer(FindButton(ending.transform, ControlNames.EpicCard), "the missing levels offer"))
+                return;
             else if (button is not null && IsClickable(button))
                 Press(button, name);
             else
@@ -369,6 +394,11 @@ public class AutoPlayer : MonoBehaviour
     private void Steer(Player player)
     {
         var state = _runtime!.Input;
+        if (!player.isStartTouched)
+        {
+            StartRun(state);
+            return;
+        }
         if (!state.PointerDown)
         {
             _input.Hold(FreeSpot(), 1);
@@ -410,6 +440,51 @@ public class AutoPlayer : MonoBehaviour
             return;
         }
         _input.Hold(new Vector2(x, at.Y), 1);
+    }
+
+    /// <summary>
+    /// Puts a finger down on the start catcher once it can be reached. A press that started nothing (it landed on the
+    /// loading screen still fading out, or on a notice that came up) is lifted, and the next one waits for the catcher.
+    /// </summary>
+    private void StartRun(InputState state)
+    {
+        if (state.PointerDown)
+        {
+            LiftFinger();
+            return;
+        }
+        if (StartSpot() is not { } spot)
+        {
+            WaitFor("the start catcher");
+            return;
+        }
+        StopWaiting();
+        _input.Hold(spot, 1);
+    }
+
+    /// <summary>A point where a press would reach the start catcher and no button, or null while none can be reached.</summary>
+    private Vector2? StartSpot()
+    {
+        StartTouchControl? catcher = null;
+        foreach (var c in GameObject.FindObjectsOfType<StartTouchControl>())
+        {
+            if (c.isActiveAndEnabled)
+                catcher = c;
+        }
+        if (catcher is null)
+            return null;
+        var state = _runtime!.Input;
+        foreach (float fy in FreeRows)
+        {
+            foreach (float fx in FreeColumns)
+            {
+                var p = new Vector2(state.ScreenWidth * fx, state.ScreenHeight * fy);
+                var hit = _runtime.UI.RaycastAt(p);
+                if (hit is not null && hit.transform.IsChildOf(catcher.transform) && hit.GetComponentInParent<Button>() is null)
+                    return p;
+            }
+        }
+        return null;
     }
 
     private static float RunnerHalfWidth(Player player, SplinePath path, float distance)
@@ -486,6 +561,10 @@ public class AutoPlayer : MonoBehaviour
         _choices ??= new Random(seed);
         if (_cardsToOffer == 0)
             _cardsToOffer = _choices.Next(1, 4);
+        // Some trades the player tries its one scam, once a card of its own is down.
+        _wantsScam ??= _choices.Next(2) == 0;
+        if (_wantsScam == true && tm.PlayerTradingCard.Count > 0 && TryOffer(FindButtonNamed(ControlNames.Scam), "the scam"))
+            return;
         else if (tm.playerState == TradeState.Deal && tm.enemyState == TradeState.Negotiate && tm.PlayerTradingCard.Count >= _cardsToOffer)
             _cardsToOffer = Math.Min(3, tm.PlayerTradingCard.Count + 1);
 
@@ -524,6 +603,36 @@ public class AutoPlayer : MonoBehaviour
     }
 
     // ---- pressing controls ----
+
+    /// <summary>
+    /// An offer taken at most once per load of the scene: pressed when it can be, given <see cref="passOverAfter"/>
+    /// while it is shown but disabled, then passed over. True while the player is busy with it.
+    /// </summary>
+    private bool TryOffer(Button? offer, string what)
+    {
+        if (!takesAdOffers || offer is null || !offer.isActiveAndEnabled || _offersDone.Contains(what))
+            return false;
+        if (IsClickable(offer))
+        {
+            _offersDone.Add(what);
+            Press(offer, what);
+            return true;
+        }
+        double now = Time.realtimeSinceStartup;
+        if (!ReferenceEquals(_disabledOffer, offer))
+        {
+            _disabledOffer = offer;
+            _disabledSince = now;
+        }
+        if (now - _disabledSince < passOverAfter)
+        {
+            WaitFor(what);
+            return true;
+        }
+        _offersDone.Add(what);
+        Debug.Log($"{LogPrefix}passing over {what}: it stays disabled");
+        return false;
+    }
 
     private bool IsClickable(Button b) =>
         b.isActiveAndEnabled && b.IsInteractableInHierarchy() && _runtime!.UI.IsReachable(b.gameObject.rectTransform);

@@ -27,8 +27,11 @@ public sealed class StageGoal
 
     public int FrameBudget { get; }
 
-    /// <summary>The saved stage counter, or 0 before anything was saved.</summary>
-    public static int SavedStage(SaveStore store) => store.KeyExists(StageKey) ? store.Load<int>(StageKey) : 0;
+    /// <summary>
+    /// The stage counter the save file holds, or 0 before anything was written. A counter that only lives in memory
+    /// because the file could not be written does not count: the player would lose it on quitting.
+    /// </summary>
+    public static int SavedStage(SaveStore store) => store.TryLoadWritten(StageKey, out int stage) ? stage : 0;
 
     /// <summary>
     /// After frame <paramref name="frames"/>: 0 once the goal is reached, 1 once the budget is spent without it,

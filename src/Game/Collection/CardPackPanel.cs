@@ -64,8 +64,12 @@ public class CardPackPanel : MonoBehaviour
         percentage = target;
         if (percentage > FullAt)
         {
-            Saves.Save(SaveKeys.Percentage, 0f);
-            GatchaCanvas?.SetActive(true);
+            // One step: the gauge starts over with the pack it paid for, which the pack screen credits as it opens.
+            Saves.Transaction(() =>
+            {
+                Saves.Save(SaveKeys.Percentage, 0f);
+                GatchaCanvas?.SetActive(true);
+            });
             UIManager.Instance?.canvas?.SetActive(false);
             // Put away, so the menu coming back later can never fill the bar again.
             gameObject.SetActive(false);

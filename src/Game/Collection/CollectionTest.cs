@@ -266,14 +266,17 @@ public class CollectionTest : MonoBehaviour
             return;
         int regular = cm.cardDBs.Count;
         if (stageNum < regular)
-            cm.cardDBs[stageNum].currentCardAmount[level] += 1;
+            RecordReconciler.AddCopy(cm.cardDBs[stageNum].currentCardAmount, level);
         else
-            cm.opponentCardDBs[stageNum - regular].currentCardAmount[level] += 1;
+            RecordReconciler.AddCopy(cm.opponentCardDBs[stageNum - regular].currentCardAmount, level);
         UpdateTexts();
         UpdateButtons();
-        // Both lists belong to one grant; wrap them in the store's transaction once it has one.
-        Saves.Save(SaveKeys.CardDB, cm.cardDBs);
-        Saves.Save(SaveKeys.OpponentCardDB, cm.opponentCardDBs);
+        // Both lists belong to one grant, so they land in one step.
+        Saves.Transaction(() =>
+        {
+            Saves.Save(SaveKeys.CardDB, cm.cardDBs);
+            Saves.Save(SaveKeys.OpponentCardDB, cm.opponentCardDBs);
+        });
     }
 
     private static GameObject? LinkOf(GameObject root)

@@ -135,7 +135,7 @@ public class GachaScript : MonoBehaviour
                 else
                     frame.enabled = false;
             }
-            cm.cardDBs[card.Card].currentCardAmount[card.Level] += 1;
+            RecordReconciler.AddCopy(cm.cardDBs[card.Card].currentCardAmount, card.Level);
             _drawn.Add(card);
         }
         SaveCredit(cm);
@@ -148,8 +148,8 @@ public class GachaScript : MonoBehaviour
     /// </summary>
     private void SaveCredit(CardManager cm)
     {
-        // One step with the gauge reset ("Percentage") and the menu's unlock ("isCardPackOpened") just before it:
-        // to go into the store's transaction once the store has one.
+        // The callers that open the screen hold a save transaction, so this lands in one step with the gauge reset
+        // ("Percentage") or the menu's unlock ("isCardPackOpened").
         List<CardDB>? stored = null;
         if (Saves.KeyExists(SaveKeys.CardDB))
             stored = Saves.Load<List<CardDB>>(SaveKeys.CardDB);
@@ -243,8 +243,7 @@ public class GachaScript : MonoBehaviour
             Debug.LogError("No ad controller; the bonus pack cannot be offered.");
             return;
         }
-        // One request at a time: a press while the last one is still ending (a failed ad clears it a second later)
-        // would ask twice for one pack, and that clear would take the new request's flag with it.
+        // One request at a time: a second press before the first one's ad has answered would ask twice for one pack.
         if (ads.isCardPack)
             return;
         ads.isCardPack = true;

@@ -1,3 +1,5 @@
+using Game.Core;
+
 namespace Game.Collection;
 
 /// <summary>One card of a pack: which regular card, and at which level.</summary>
@@ -29,6 +31,6 @@ public static class PackDraw
     public static void Credit(IList<Game.Core.CardDB> records, IEnumerable<PackCard> cards)
     {
         foreach (var c in cards)
-            records[c.Card].currentCardAmount[c.Level] += 1;
+            RecordReconciler.AddCopy(records[c.Card].currentCardAmount, c.Level);
     }
 }

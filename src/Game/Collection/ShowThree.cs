@@ -181,14 +181,17 @@ public class ShowThree : MonoBehaviour
             return;
         Debug.Log("CoroutineStart123");
         UIManager.Instance?.canvas?.SetActive(true);
-        // The replay marker and the card records belong to one step; wrap them in the store's transaction once it has one.
-        Saves.Save(SaveKeys.TmpStageNum, gm.TmpStageNum);
-        if (CardManager.Instance is { } cm)
+        // The replay marker and the card records belong to one step, so they land together.
+        Saves.Transaction(() =>
         {
-            cm.cardDBs[gm.TmpStageNum].currentCardLevel = 0;
-            Debug.Log("CoroutineStart1231");
-            Saves.Save(SaveKeys.CardDB, cm.cardDBs);
-        }
+            Saves.Save(SaveKeys.TmpStageNum, gm.TmpStageNum);
+            if (CardManager.Instance is { } cm)
+            {
+                cm.cardDBs[gm.TmpStageNum].currentCardLevel = 0;
+                Debug.Log("CoroutineStart1231");
+                Saves.Save(SaveKeys.CardDB, cm.cardDBs);
+            }
+        });
         SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
         Debug.Log("CoroutineStart21312");
     }

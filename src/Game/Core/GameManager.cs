@@ -30,6 +30,9 @@ public class GameManager : MonoBehaviour
     public bool isActualImage;
     public bool isCardPackOpened;
 
+    /// <summary>A stage-end Continue has been taken in this load of the scene; both endings and the pack screen share it.</summary>
+    internal bool StageContinued { get; set; }
+
     /// <summary>The stage controller of the runtime running on this thread; null from another runtime or none.</summary>
     public static GameManager? Instance => Runtime.CurrentOrNull?.Instances.Get<GameManager>();
 
@@ -206,10 +209,14 @@ public class GameManager : MonoBehaviour
     public IEnumerator CardPack() => RewardedPause.Wait(onWatched: () =>
     {
         var ui = UIManager.Instance;
-        ui?.CardPackButtonPannel?.SetActive(true);
-        ui?.CardPackButton?.SetActive(false);
-        isCardPackOpened = true;
-        Saves.Save(SaveKeys.IsCardPackOpened, true);
+        // One step: the pack the panel deals and credits at once, and the unlock that paid for it.
+        Saves.Transaction(() =>
+        {
+            ui?.CardPackButtonPannel?.SetActive(true);
+            ui?.CardPackButton?.SetActive(false);
+            isCardPackOpened = true;
+            Saves.Save(SaveKeys.IsCardPackOpened, true);
+        });
     });
 
     /// <summary>Loads "GameScene" directly, starting the current stage afresh.</summary>

@@ -23,8 +23,11 @@ public class LoadingSceneController : MonoBehaviour
 
     internal float Opacity => canvasGroup?.alpha ?? 0f;
 
-    /// <summary>The loading screen of the runtime running on this thread, found in its scene or made from the template.</summary>
-    public static LoadingSceneController Instance
+    /// <summary>
+    /// The loading screen of the runtime running on this thread, found in its scene or made from the template; null
+    /// when the template is missing, and then scenes load without a loading screen.
+    /// </summary>
+    public static LoadingSceneController? Instance
     {
         get
         {
@@ -33,19 +36,36 @@ public class LoadingSceneController : MonoBehaviour
             if (held is not null)
                 return held;
             held = GameObject.FindObjectOfType<LoadingSceneController>(includeInactive: true) ?? Create();
-            instances.Replace(held);
+            if (held is not null)
+                instances.Replace(held);
             return held;
         }
     }
 
-    /// <summary>A copy of the "LoadingUI_Prefab" template placed in the current scene.</summary>
-    public static LoadingSceneController Create()
+    /// <summary>A copy of the "LoadingUI_Prefab" template placed in the current scene, or null (logged) when there is none.</summary>
+    public static LoadingSceneController? Create()
     {
-        var prefab = Resources.Load(ResourceName)
-            ?? throw new InvalidOperationException($"The resource template \"{ResourceName}\" is not registered.");
+        var prefab = Resources.Load(ResourceName);
+        if (prefab is null)
+        {
+            Debug.LogError($"The resource template \"{ResourceName}\" is not registered; scenes load without the loading screen.");
+            return null;
+        }
         var go = EngineObject.Instantiate(prefab);
-        return go.GetComponent<LoadingSceneController>()
-            ?? throw new InvalidOperationException($"The template \"{ResourceName}\" has no loading screen on its root.");
+        if (go.GetComponent<LoadingSceneController>() is { } screen)
+            return screen;
+        Debug.LogError($"The template \"{ResourceName}\" has no loading screen on its root; scenes load without the loading screen.");
+        EngineObject.Destroy(go);
+        return null;
+    }
+
+    /// <summary>Loads <paramref name="sceneName"/> behind the loading screen, or directly when the game has none.</summary>
+    public static void Load(string sceneName)
+    {
+        if (Instance is { } screen)
+            screen.LoadScene(sceneName);
+        else
+            SceneManager.LoadScene(sceneName);
     }
 
     /// <summary>Wires the parts the template authors.</summary>

@@ -1,8 +1,16 @@
+using System.Text.Json;
+
 namespace Game.Core;
 
 /// <summary>
 /// The save keys and the load-or-create steps of the game and trade scenes. Record lists always replace the
 /// catalog's lists as a whole; the authored lists only fill what a save lacks.
+/// <para>
+/// A save can hold what the game never writes (a hand edit, a file from another build, a damaged disk): a value of
+/// the wrong type, a stage no stage has, lists that do not fit the catalog or its art. Each such value is mended
+/// with one log line, and everything a start writes (the first-run keys, the mended values) lands in one step, so
+/// the file is right from then on and the next start finds nothing to say.
+/// </para>
 /// </summary>
 public static class ProgressStore
 {
@@ -20,18 +28,37 @@ public static class ProgressStore
     /// </summary>
     public static GameSceneProgress LoadForGameScene(CardManager catalog, int initialStageNum = 0)
     {
+        GameSceneProgress progress = default;
+        Saves.Transaction(() => progress = GameSceneStep(catalog, initialStageNum));
+        return progress;
+    }
+
+    /// <summary>
+    /// Loads or creates the records at a trade-scene start, marks the trade scene as visited and returns the saved
+    /// stage number (0 when none was ever saved).
+    /// </summary>
+    public static int LoadForTradeScene(CardManager catalog)
+    {
+        int stageNum = 0;
+        Saves.Transaction(() => stageNum = TradeSceneStep(catalog));
+        return stageNum;
+    }
+
+    private static GameSceneProgress GameSceneStep(CardManager catalog, int initialStageNum)
+    {
+        MendScalars(catalog.cardDBs.Count);
         int stageNum = initialStageNum;
         int tmpStageNum = 0;
         if (Saves.KeyExists(StageNumKey))
         {
             stageNum = Saves.Load<int>(StageNumKey);
-            catalog.cardDBs = LoadRegular(catalog.cardDBs, reportMissing: true);
-            catalog.opponentCardDBs = LoadSpecial(catalog.opponentCardDBs);
+            LoadRecords(catalog, reportMissing: true);
             if (Saves.KeyExists(TmpStageNumKey))
                 tmpStageNum = Saves.Load<int>(TmpStageNumKey);
         }
         else
         {
+            // One step with the lists: a store with a stage and no card lists is one no scene can run.
             Saves.Save(StageNumKey, stageNum);
             Saves.Save(CardDBKey, catalog.cardDBs);
             Saves.Save(OpponentCardDBKey, catalog.opponentCardDBs);
@@ -43,35 +70,20 @@ public static class ProgressStore
         else
             Saves.Save(IsTradeUIKey, 0);
 
-        // A hand-edited or damaged save can hold numbers no stage has; every card and map lookup assumes a real one.
-        if (stageNum < 0)
-        {
-            Debug.LogError($"The saved \"{StageNumKey}\" is {stageNum}, which is no stage; stage 0 is played.");
-            stageNum = 0;
-        }
-        if (tmpStageNum < 0 || tmpStageNum >= catalog.cardDBs.Count)
-        {
-            Debug.LogError($"The saved \"{TmpStageNumKey}\" is {tmpStageNum}, which names no stage card; the stage is played without a replay.");
-            tmpStageNum = 0;
-        }
-
         // The replay only lives in memory: "StageNum" keeps the real progress for after the replay.
         if (tmpStageNum != 0)
             stageNum = tmpStageNum;
         return new GameSceneProgress(stageNum, tmpStageNum, isTradeUI);
     }
 
-    /// <summary>
-    /// Loads or creates the records at a trade-scene start, marks the trade scene as visited and returns the saved
-    /// stage number (0 when none was ever saved).
-    /// </summary>
-    public static int LoadForTradeScene(CardManager catalog)
+    private static int TradeSceneStep(CardManager catalog)
     {
+        MendScalars(catalog.cardDBs.Count);
         if (Saves.KeyExists(CardDBKey))
         {
-            catalog.cardDBs = LoadRegular(catalog.cardDBs, reportMissing: false);
+            catalog.cardDBs = LoadRegular(catalog, reportMissing: false);
             if (Saves.KeyExists(OpponentCardDBKey))
-                catalog.opponentCardDBs = LoadSpecial(catalog.opponentCardDBs);
+                catalog.opponentCardDBs = LoadSpecial(catalog);
             else
                 Saves.Save(OpponentCardDBKey, catalog.opponentCardDBs);
         }
@@ -84,64 +96,209 @@ public static class ProgressStore
         return Saves.Load<int>(StageNumKey);
     }
 
-    private static List<CardDB> LoadRegular(List<CardDB> authored, bool reportMissing) =>
-        LoadRecords(CardDBKey, authored, reportMissing, r => r.Clone(), CompleteRecord);
+    private static void LoadRecords(CardManager catalog, bool reportMissing)
+    {
+        catalog.cardDBs = LoadRegular(catalog, reportMissing);
+        catalog.opponentCardDBs = LoadSpecial(catalog);
+    }
 
-    private static List<OpponentCardDB> LoadSpecial(List<OpponentCardDB> authored) =>
-        LoadRecords(OpponentCardDBKey, authored, reportMissing: true, r => r.Clone(), CompleteRecord);
+    // ---- the four small values ----
 
-    /// <summary>The saved list under <paramref name="key"/>, completed from the authored one; the authored list when none is saved.</summary>
-    private static List<T> LoadRecords<T>(string key, List<T> authored, bool reportMissing, Func<T, T> clone, Func<T, T, bool> complete)
+    /// <summary>Mends the keys that hold one value, each that is present and wrong, with one line and a save.</summary>
+    private static void MendScalars(int regularCount)
+    {
+        MendWhole(StageNumKey, v => v >= 0, _ => 0, (raw, mended) => $"The saved \"{StageNumKey}\" is {raw}, which is no stage; stage {mended} is played.");
+        MendWhole(TmpStageNumKey, v => v >= 0 && v < regularCount, _ => 0, (raw, _) => $"The saved \"{TmpStageNumKey}\" is {raw}, which names no stage card; the stage is played without a replay.");
+        MendWhole(IsTradeUIKey, v => v is 0 or 1, v => v > 0 ? 1 : 0, (raw, mended) => $"The saved \"{IsTradeUIKey}\" is {raw}, which is neither 0 nor 1; it was set to {mended}.");
+
+        if (Saves.KeyExists(IsCardPackOpenedKey) && !Saves.TryLoad(IsCardPackOpenedKey, out bool _))
+        {
+            Debug.LogError($"The saved \"{IsCardPackOpenedKey}\" is {Saves.RawText(IsCardPackOpenedKey)}, not a truth value; it was set to false.");
+            Saves.Save(IsCardPackOpenedKey, false);
+        }
+
+        if (Saves.KeyExists(PercentageKey))
+        {
+            bool read = Saves.TryLoad(PercentageKey, out float fill);
+            if (!read || !float.IsFinite(fill) || fill < 0f || fill > 1f)
+            {
+                Debug.LogError($"The saved \"{PercentageKey}\" is {Saves.RawText(PercentageKey)}, which is no gauge fill from 0 to 1; the pack gauge starts again from 0.");
+                Saves.Save(PercentageKey, 0f);
+            }
+        }
+    }
+
+    /// <summary>
+    /// An integer key: a whole number written as a float (8.0) is read as that number; any other shape is mended to
+    /// 0, a value out of range as <paramref name="mend"/> says.
+    /// </summary>
+    private static void MendWhole(string key, Func<int, bool> valid, Func<int, int> mend, Func<string, int, string> line)
+    {
+        if (!Saves.KeyExists(key))
+            return;
+        string raw = Saves.RawText(key) ?? "null";
+        int mended;
+        if (Saves.TryLoad(key, out int value))
+        {
+            if (valid(value))
+                return;
+            mended = mend(value);
+        }
+        else if (Saves.TryLoad(key, out double number) && double.IsFinite(number) && Math.Floor(number) == number
+                 && number >= int.MinValue && number <= int.MaxValue && valid((int)number))
+        {
+            // Written by hand or another tool as 8.0: the number is sound, only its spelling is not.
+            Debug.LogError($"The saved \"{key}\" is {raw}, a whole number written with a fraction; it was saved again as {(int)number}.");
+            Saves.Save(key, (int)number);
+            return;
+        }
+        else
+            mended = 0;
+        Debug.LogError(line(raw, mended));
+        Saves.Save(key, mended);
+    }
+
+    // ---- the two record lists ----
+
+    /// <summary>What fitting one saved list found; each kind becomes one phrase of one log line.</summary>
+    private sealed class ListMends
+    {
+        public readonly List<string> Faults = new();
+        public readonly List<int> Cut = new();
+        public int Negatives;
+        public int WrongValues;
+        public bool LevelMended;
+    }
+
+    private static List<CardDB> LoadRegular(CardManager catalog, bool reportMissing) =>
+        LoadRecords(CardDBKey, catalog.cardDBs, reportMissing, r => r.Clone(), ReadRegularRecord, (i, saved, authored, mends) =>
+        {
+            bool grew = FitLevels(i, saved.currentCardPower, saved.currentCardAmount, authored.currentCardPower,
+                ArtLevels(i < catalog.girlTextures.Count ? catalog.girlTextures[i].levelCardTexs : null, authored.currentCardPower), mends);
+            ClampLevel(saved, mends);
+            return grew;
+        });
+
+    private static List<OpponentCardDB> LoadSpecial(CardManager catalog) =>
+        LoadRecords(OpponentCardDBKey, catalog.opponentCardDBs, reportMissing: true, r => r.Clone(), ReadSpecialRecord, (i, saved, authored, mends) =>
+            FitLevels(i, saved.currentCardPower, saved.currentCardAmount, authored.currentCardPower,
+                ArtLevels(i < catalog.specialGirlTextures.Count ? catalog.specialGirlTextures[i].levelCardTexs : null, authored.currentCardPower), mends));
+
+    /// <summary>The saved list under <paramref name="key"/>, fitted to the authored one; the authored list when none is saved.</summary>
+    private static List<T> LoadRecords<T>(string key, List<T> authored, bool reportMissing, Func<T, T> clone,
+        Func<JsonElement, ListMends, T?> read, Func<int, T, T, ListMends, bool> fit)
         where T : class
     {
-        var loaded = Saves.KeyExists(key) ? Saves.Load<List<T>>(key) : null;
+        // Read record by record and field by field, so that one bad value costs that value and not the collection.
+        List<JsonElement>? items = null;
+        bool wrongShape = Saves.KeyExists(key) && !Saves.TryLoad(key, out items);
+        var mends = new ListMends();
+        var loaded = items?.Select(item => read(item, mends)).ToList();
         if (loaded is null)
         {
-            if (reportMissing)
+            if (wrongShape)
+                Debug.LogError($"The saved \"{key}\" is {Saves.RawText(key)}, not a list of card records; the authored card list was written in its place.");
+            else if (reportMissing)
                 ReportMissing(key);
             Saves.Save(key, authored);
             return authored;
         }
-        if (RecordReconciler.Complete(loaded, authored, clone, complete))
-        {
-            ReportCompleted(key, loaded.Count);
+
+        bool completed = RecordReconciler.Fit(loaded!, authored, clone, (i, saved, auth) => fit(i, saved!, auth, mends), mends.Faults);
+        if (mends.WrongValues > 0)
+            mends.Faults.Add($"{mends.WrongValues} value(s) of the wrong type were set to 0");
+        if (mends.Cut.Count > 0)
+            mends.Faults.Add($"record(s) {string.Join(", ", mends.Cut)} had more levels than the card's art; the extra levels were dropped");
+        if (mends.Negatives > 0)
+            mends.Faults.Add($"{mends.Negatives} negative copy count(s) were set to 0");
+        if (mends.Faults.Count > 0)
+            Debug.LogError($"The saved \"{key}\" did not fit the card catalog: {string.Join("; ", mends.Faults)}. It was mended and saved again.");
+        else if (completed)
+            Debug.Log($"The saved \"{key}\" was completed from the authored catalog and saved again ({loaded.Count} records).");
+        if (mends.Faults.Count > 0 || completed || mends.LevelMended)
             Saves.Save(key, loaded);
-        }
-        return loaded;
+        return loaded!;
     }
 
-    private static bool CompleteRecord(CardDB saved, CardDB authored)
+    private static CardDB? ReadRegularRecord(JsonElement item, ListMends mends)
     {
-        // A list written as null in a hand-edited or damaged file reads back as null.
-        bool wasNull = saved.currentCardPower is null || saved.currentCardAmount is null;
-        saved.currentCardPower ??= new List<int>();
-        saved.currentCardAmount ??= new List<int>();
-        bool grew = RecordReconciler.CompleteLevels(saved.currentCardPower, saved.currentCardAmount, authored.currentCardPower);
-        return ClampLevel(saved) || grew || wasNull;
+        if (item.ValueKind != JsonValueKind.Object)
+            return null;
+        return new CardDB
+        {
+            currentCardLevel = ReadInt(item, nameof(CardDB.currentCardLevel), mends),
+            currentCardPower = ReadInts(item, nameof(CardDB.currentCardPower), mends),
+            currentCardAmount = ReadInts(item, nameof(CardDB.currentCardAmount), mends),
+        };
+    }
+
+    private static OpponentCardDB? ReadSpecialRecord(JsonElement item, ListMends mends)
+    {
+        if (item.ValueKind != JsonValueKind.Object)
+            return null;
+        return new OpponentCardDB
+        {
+            currentCardPower = ReadInts(item, nameof(OpponentCardDB.currentCardPower), mends),
+            currentCardAmount = ReadInts(item, nameof(OpponentCardDB.currentCardAmount), mends),
+        };
+    }
+
+    private static int ReadInt(JsonElement record, string field, ListMends mends)
+    {
+        if (!record.TryGetProperty(field, out var value))
+            return 0;
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number))
+            return number;
+        mends.WrongValues++;
+        return 0;
+    }
+
+    /// <summary>A level list; an entry of the wrong type reads as 0, a missing or broken list as an empty one that fitting completes.</summary>
+    private static List<int> ReadInts(JsonElement record, string field, ListMends mends)
+    {
+        var list = new List<int>();
+        if (!record.TryGetProperty(field, out var value) || value.ValueKind == JsonValueKind.Null)
+            return list;
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            mends.WrongValues++;
+            return list;
+        }
+        foreach (var entry in value.EnumerateArray())
+        {
+            if (entry.ValueKind == JsonValueKind.Number && entry.TryGetInt32(out int number))
+                list.Add(number);
+            else
+            {
+                list.Add(0);
+                mends.WrongValues++;
+            }
+        }
+        return list;
+    }
+
+    /// <summary>The levels a card has: one per picture of its art, or the authored levels where there is no art.</summary>
+    private static int ArtLevels(List<Texture2D>? art, List<int> authoredPower) => art is { Count: > 0 } ? art.Count : authoredPower.Count;
+
+    private static bool FitLevels(int index, List<int> power, List<int> amount, List<int> authoredPower, int levels, ListMends mends)
+    {
+        bool grew = RecordReconciler.FitLevels(power, amount, authoredPower, levels, out bool cut, ref mends.Negatives);
+        if (cut)
+            mends.Cut.Add(index);
+        return grew;
     }
 
     // The level picks the card's art and frame and the copies it earns; one outside the record's levels would run past them.
-    private static bool ClampLevel(CardDB saved)
+    private static void ClampLevel(CardDB saved, ListMends mends)
     {
         int top = saved.currentCardAmount.Count - 1;
         int level = Math.Clamp(saved.currentCardLevel, 0, Math.Max(0, top));
         if (level == saved.currentCardLevel)
-            return false;
+            return;
         Debug.LogError($"A saved card level of {saved.currentCardLevel} is outside 0 to {top}; it was set to {level}.");
         saved.currentCardLevel = level;
-        return true;
+        mends.LevelMended = true;
     }
-
-    private static bool CompleteRecord(OpponentCardDB saved, OpponentCardDB authored)
-    {
-        bool wasNull = saved.currentCardPower is null || saved.currentCardAmount is null;
-        saved.currentCardPower ??= new List<int>();
-        saved.currentCardAmount ??= new List<int>();
-        return RecordReconciler.CompleteLevels(saved.currentCardPower, saved.currentCardAmount, authored.currentCardPower) || wasNull;
-    }
-
-    private static void ReportCompleted(string key, int count) =>
-        Debug.Log($"The saved \"{key}\" was completed from the authored catalog and saved again ({count} records).");
 
     private static void ReportMissing(string key) =>
         Debug.LogError($"The save holds \"{StageNumKey}\" but no \"{key}\"; the authored card list was written in its place.");

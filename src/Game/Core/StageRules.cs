@@ -2,7 +2,9 @@ namespace Game.Core;
 
 /// <summary>
 /// The progress rules of a finished stage, shared by the stage-end screen and the ad outcomes that leave a stage.
-/// Each public step changes the records and saves what it changed, so it can be made durable as one unit.
+/// Each public step changes the records and saves what it changed in one save transaction: a kill at any moment
+/// leaves the file with the whole step or none of it, so a stage counted on disk always has its copies on disk.
+/// Counts and the stage counter stop at the largest value instead of wrapping round.
 /// </summary>
 public static class StageRules
 {
@@ -16,7 +18,7 @@ public static class StageRules
     public static void CreditStageCopies(CardDB record)
     {
         for (int level = 0; level <= record.currentCardLevel; level++)
-            record.currentCardAmount[level] += 1;
+            RecordReconciler.AddCopy(record.currentCardAmount, level);
     }
 
     /// <summary>
@@ -25,9 +27,13 @@ public static class StageRules
     /// </summary>
     public static StageExit ContinueFromStage(GameManager gm, CardManager cm)
     {
-        var exit = LeaveStage(gm);
-        Saves.Save(SaveKeys.CardDB, cm.cardDBs);
-        Saves.Save(SaveKeys.IsCardPackOpened, false);
+        var exit = StageExit.NextStage;
+        Saves.Transaction(() =>
+        {
+            exit = LeaveStage(gm);
+            Saves.Save(SaveKeys.CardDB, cm.cardDBs);
+            Saves.Save(SaveKeys.IsCardPackOpened, false);
+        });
         return exit;
     }
 
@@ -42,11 +48,16 @@ public static class StageRules
         for (int i = record.currentCardLevel + 1; i <= TopGrantedLevel; i++)
         {
             Debug.Log("////" + i);
-            record.currentCardAmount[i] += 1;
+            RecordReconciler.AddCopy(record.currentCardAmount, i);
         }
         record.currentCardLevel = 0;
-        Saves.Save(SaveKeys.CardDB, cm.cardDBs);
-        return LeaveStage(gm);
+        var exit = StageExit.NextStage;
+        Saves.Transaction(() =>
+        {
+            Saves.Save(SaveKeys.CardDB, cm.cardDBs);
+            exit = LeaveStage(gm);
+        });
+        return exit;
     }
 
     /// <summary>The replay from level 0: the stage's card loses its levels, saved before the stage loads again.</summary>
@@ -69,7 +80,7 @@ public static class StageRules
             Saves.Save(SaveKeys.TmpStageNum, 0);
             return StageExit.ReplayEnded;
         }
-        gm.StageNum += 1;
+        gm.StageNum = RecordReconciler.Incremented(gm.StageNum);
         Saves.Save(SaveKeys.StageNum, gm.StageNum);
         return gm.StageNum == 1 ? StageExit.ToTrade : StageExit.NextStage;
     }

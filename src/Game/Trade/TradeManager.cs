@@ -228,17 +228,19 @@ public class TradeManager : MonoBehaviour
         var cm = cardManager!;
         var handOver = ThrowPoint!.transform.position - GroundPoint!.transform.position;
         for (int i = 0; i < EnemyCards.Count; i++)
-        {
             EnemyCards[i].GetComponent<Rigidbody>()?.AddForce(handOver, ForceMode.VelocityChange);
-            var r = OpponentTradingCard[i];
-            if (r.isSpecial)
-                cm.opponentCardDBs[r.id].currentCardAmount[r.star] += 1;
-            else
-                cm.cardDBs[r.id].currentCardAmount[r.star] += 1;
-        }
-
-        Saves.Save(SaveKeys.CardDB, cm.cardDBs);
-        Saves.Save(SaveKeys.OpponentCardDB, cm.opponentCardDBs);
+        // The cards given were taken off the records when they went down; the cards received are credited here.
+        // Both lists land together, so a deal is kept whole or not at all.
+        Saves.Transaction(() =>
+        {
+            for (int i = 0; i < EnemyCards.Count; i++)
+            {
+                var r = OpponentTradingCard[i];
+                RecordReconciler.AddCopy(r.isSpecial ? cm.opponentCardDBs[r.id].currentCardAmount : cm.cardDBs[r.id].currentCardAmount, r.star);
+            }
+            Saves.Save(SaveKeys.CardDB, cm.cardDBs);
+            Saves.Save(SaveKeys.OpponentCardDB, cm.opponentCardDBs);
+        });
 
         yield return new WaitForSecondsRealtime(1f);
         EndingUI?.SetActive(true);

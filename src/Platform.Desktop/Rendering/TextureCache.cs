@@ -8,6 +8,8 @@ namespace Platform.Desktop.Rendering;
 /// <summary>
 /// GPU copies of the runtime's textures, keyed by texture identity. A texture is uploaded the first time it
 /// is drawn, uploaded again when its version changes, and freed once <see cref="ResidencyPolicy"/> says so.
+/// Once uploaded, a texture that can remake its pixels drops its CPU copy; if its GPU copy is freed and it is
+/// drawn again, reading its pixels for the new upload makes them again.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -33,6 +35,7 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             e = new Entry { Gpu = Upload(texture), Version = texture.Version };
             _entries.Add(texture.Id, e);
+            texture.ReleasePixels();
         }
         else if (e.Version != texture.Version)
         {
@@ -40,6 +43,7 @@ internal sealed unsafe class TextureCache : IDisposable
                 Raylib.UpdateTexture(e.Gpu, p);
             Raylib.GenTextureMipmaps(ref e.Gpu);
             e.Version = texture.Version;
+            texture.ReleasePixels();
         }
         e.LastUsed = _policy.Frame;
         return e.Gpu;

@@ -14,6 +14,8 @@ namespace Platform.Loop;
 /// <item>Yielding a <see cref="Coroutine"/> or an <see cref="IEnumerator"/> waits for it; the caller resumes as soon as it ends.</item>
 /// <item>A sequence stops when its object is deactivated or destroyed; a caller waiting for it then resumes.</item>
 /// <item>An exception inside a sequence ends that sequence and is logged.</item>
+/// <item>While the game is held only sequences of objects that run while held resume; a real-time wait whose time
+/// passed during the hold resumes in the first frame after it, game-time waits stand still.</item>
 /// </list>
 /// </summary>
 public sealed class CoroutineScheduler
@@ -189,7 +191,7 @@ public sealed class CoroutineScheduler
         for (int i = 0; i < count; i++)
         {
             var co = _waiting[i];
-            if (co.PassStamp == pass)
+            if (co.PassStamp == pass || !_runtime.Runs(co.Owner))
                 continue;
             bool due;
             switch (co.Kind)
@@ -250,7 +252,7 @@ public sealed class CoroutineScheduler
         for (int i = 0; i < count; i++)
         {
             var co = _waiting[i];
-            if (co.PassStamp == pass || co.Kind != Coroutine.WaitKind.EndOfFrame)
+            if (co.PassStamp == pass || co.Kind != Coroutine.WaitKind.EndOfFrame || !_runtime.Runs(co.Owner))
                 continue;
             co.PassStamp = pass;
             co.Kind = Coroutine.WaitKind.None;

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Reflection;
 using Platform.Input;
 using Platform.Logging;
@@ -14,16 +15,20 @@ namespace Platform.Loop;
 /// <summary>
 /// Owns the clock, the objects and the frame loop. Each <see cref="Step"/> is one frame:
 /// <list type="number">
-/// <item>input is sampled;</item>
-/// <item>work posted from other threads with <see cref="Post"/> runs, in the order it was posted;</item>
+/// <item>the clock is read and input is sampled; whether the game is held this frame is decided here, once;</item>
+/// <item>work posted with <see cref="Post"/> runs, in the order it was posted (held: it waits);</item>
 /// <item>pending <c>Start</c>s run (also for objects those Starts create);</item>
-/// <item>fixed steps of 0.02 s of game time: <c>FixedUpdate</c>, physics, trigger enters, sequences waiting for a physics step;</item>
+/// <item>fixed steps of 0.02 s of game time: <c>FixedUpdate</c>, physics, trigger enters, sequences waiting for a physics step
+/// (held: none);</item>
 /// <item>UI pointer events (clicks, drags);</item>
-/// <item><c>Update</c>; then sequences waiting a frame, on a timer or a condition; then async load preparation;</item>
-/// <item><c>LateUpdate</c>; then the render hook;</item>
-/// <item>end-of-frame sequences; deferred destroys; a pending scene change.</item>
+/// <item><c>Update</c>; then sequences waiting a frame, on a timer or a condition; then async load preparation (held: none);</item>
+/// <item><c>LateUpdate</c>; then the render hook (also held: the frozen game is drawn under what covers it);</item>
+/// <item>end-of-frame sequences; deferred destroys; a pending scene change (held: it waits).</item>
 /// </list>
 /// Game time is real time times the time scale, the frame time capped at <see cref="TimeState.MaximumDeltaTime"/>.
+/// While the game is held (<see cref="HoldGame"/>, a full-screen ad on screen) only objects marked
+/// <see cref="GameObject.RunsWhileHeld"/> get their callbacks and sequences, game time stands still, and the real
+/// clock goes on, so a real-time wait that spans the hold ends on the first frame after it.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -47,6 +52,10 @@ public sealed class Runtime : IDisposable
     private double _startClock;
     private double _fixedAccumulator;
     private bool _disposed;
+    private int _holdCount;
+    private bool _frameHeld;
+    private int _heldSinceFrame;
+    private double _heldSinceClock;
 
     public Runtime(IClock clock, RuntimeOptions? options = null)
     {
@@ -118,35 +127,91 @@ public sealed class Runtime : IDisposable
     public void Step()
     {
         MakeCurrent();
+        BeginFrame();
+        Input.BeginFrame();
+        if (!_frameHeld)
+            RunPosted();
+        RunPendingStarts();
+        if (!_frameHeld)
+            RunFixedSteps(Time.DeltaTime);
+        UI.Process();
+        RunUpdate();
+        Coroutines.RunFramePass();
+        if (!_frameHeld)
+            Scenes.Advance();
+        RunLateUpdate();
+        RenderHook?.Invoke(this);
+        Coroutines.RunEndOfFramePass();
+        FlushDestroys();
+        if (!_frameHeld && Scenes.ApplyPending())
+            FlushDestroys();
+        Coroutines.Compact();
+        CompactBehaviours();
+    }
+
+    /// <summary>Reads the clock into the frame's times. A held frame moves only the real clock.</summary>
+    private void BeginFrame()
+    {
         double now = Clock.Now;
         double raw = Math.Max(0, now - _lastClock);
         _lastClock = now;
         var t = Time;
-        float scaled = (float)Math.Min(raw, t.MaximumDeltaTime) * t.TimeScale;
+        bool wasHeld = _frameHeld;
+        _frameHeld = _holdCount > 0;
+        if (_frameHeld && !wasHeld)
+        {
+            _heldSinceFrame = t.FrameCount + 1;
+            _heldSinceClock = now;
+        }
+        else if (wasHeld && !_frameHeld)
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "Game resumed at frame {0} after {1:0.00} s held since frame {2}; game time stood at {3:0.00} s.",
+                t.FrameCount + 1, now - _heldSinceClock, _heldSinceFrame, t.Time));
+        float scaled = _frameHeld ? 0f : (float)Math.Min(raw, t.MaximumDeltaTime) * t.TimeScale;
         t.FrameCount++;
         t.UnscaledDeltaTime = (float)raw;
         t.UnscaledTime += raw;
         t.RealtimeSinceStartup = now - _startClock;
         t.DeltaTime = scaled;
         t.Time += scaled;
-
-        Input.BeginFrame();
-        RunPosted();
-        RunPendingStarts();
-        RunFixedSteps(scaled);
-        UI.Process();
-        RunUpdate();
-        Coroutines.RunFramePass();
-        Scenes.Advance();
-        RunLateUpdate();
-        RenderHook?.Invoke(this);
-        Coroutines.RunEndOfFramePass();
-        FlushDestroys();
-        if (Scenes.ApplyPending())
-            FlushDestroys();
-        Coroutines.Compact();
-        CompactBehaviours();
     }
+
+    /// <summary>
+    /// True while the game is held: a hold is on, or this frame began held. A callback into the game made now must
+    /// wait for <see cref="Post"/>'s queue, which runs first thing in the frame the game resumes.
+    /// </summary>
+    public bool IsHeld => _holdCount > 0 || _frameHeld;
+
+    /// <summary>True when this frame began held; the game's callbacks and sequences are skipped for the whole frame.</summary>
+    public bool IsFrameHeld => _frameHeld;
+
+    /// <summary>
+    /// Holds the game as a phone suspends an app behind a full-screen ad, from the next frame until every hold taken
+    /// is disposed. The frame in which the last hold ends still runs held, so what it queued reaches the game in the
+    /// next frame before anything of the game waits on it.
+    /// </summary>
+    public IDisposable HoldGame() => new GameHold(this);
+
+    private sealed class GameHold : IDisposable
+    {
+        private Runtime? _runtime;
+
+        public GameHold(Runtime runtime)
+        {
+            _runtime = runtime;
+            runtime._holdCount++;
+        }
+
+        public void Dispose()
+        {
+            if (_runtime is null)
+                return;
+            _runtime._holdCount--;
+            _runtime = null;
+        }
+    }
+
+    /// <summary>Whether the behaviour's callbacks and sequences run this frame.</summary>
+    internal bool Runs(MonoBehaviour mb) => !_frameHeld || (!mb.IsDestroyed && mb.gameObject.RunsWhileHeldInHierarchy);
 
     /// <summary>
     /// Queues work from any thread. It runs on the frame loop's thread at the start of the next frame, right after
@@ -229,7 +294,7 @@ public sealed class Runtime : IDisposable
                 var mb = _pendingStart[i];
                 if (mb.IsDestroyed || mb.Started)
                     continue;
-                if (mb.isActiveAndEnabled)
+                if (mb.isActiveAndEnabled && Runs(mb))
                     _startBatch.Add(mb);
             }
             if (_startBatch.Count == 0)
@@ -260,7 +325,7 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < count; i++)
         {
             var mb = _updaters[i];
-            if (!mb.Started || !mb.isActiveAndEnabled)
+            if (!mb.Started || !mb.isActiveAndEnabled || !Runs(mb))
                 continue;
             try
             {
@@ -279,7 +344,7 @@ public sealed class Runtime : IDisposable
         for (int i = 0; i < count; i++)
         {
             var mb = _lateUpdaters[i];
-            if (!mb.Started || !mb.isActiveAndEnabled)
+            if (!mb.Started || !mb.isActiveAndEnabled || !Runs(mb))
                 continue;
             try
             {

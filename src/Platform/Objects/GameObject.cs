@@ -47,6 +47,25 @@ public sealed class GameObject : EngineObject
     /// <summary>Survives scene loads (set on the root by DontDestroyOnLoad).</summary>
     public bool KeepAcrossLoads { get; internal set; }
 
+    /// <summary>
+    /// Keeps running while the game is held behind a full-screen ad, with everything under it: what covers the game
+    /// (the ad itself) and what plays it from outside (the built-in player), never the game.
+    /// </summary>
+    public bool RunsWhileHeld { get; set; }
+
+    internal bool RunsWhileHeldInHierarchy
+    {
+        get
+        {
+            for (var t = transform; t is not null; t = t.parent)
+            {
+                if (t.gameObject.RunsWhileHeld)
+                    return true;
+            }
+            return false;
+        }
+    }
+
     internal Runtime Runtime => _runtime;
 
     internal IReadOnlyList<Component> Components => _components;

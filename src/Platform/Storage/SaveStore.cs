@@ -10,11 +10,18 @@ namespace Platform.Storage;
 /// The key-value save store: one JSON object, save.json, in the save folder (in memory only without a folder).
 /// Records are stored field by field under their public field names.
 /// <list type="bullet">
-/// <item>The file is read once, when the store is made; a missing file is a fresh start.</item>
-/// <item>Every <see cref="Save{T}"/> is on disk when it returns: the whole document goes to save.json.tmp, is flushed
-/// to the device, and then atomically replaces save.json, whose previous version stays behind as save.json.bak.</item>
-/// <item>A damaged document is moved aside as save.json.damaged-&lt;UTC time&gt;, one error line is logged, and the
-/// last good copy is used when it reads, else an empty store. Nothing here throws into the game over a bad file.</item>
+/// <item>The file is read once, when the store is made; a missing file is a fresh start. A leading UTF-8 byte order
+/// mark is allowed.</item>
+/// <item>Every <see cref="Save{T}"/> outside a <see cref="Transaction"/> is on disk when it returns: the whole
+/// document goes to save.json.tmp, is flushed to the device, and then atomically replaces save.json, whose previous
+/// version stays behind as save.json.bak. Inside a transaction the saves land together in one replace when the
+/// outermost transaction ends.</item>
+/// <item>Anything that cannot be read as a JSON object (bad JSON, duplicate keys, text that is not valid Unicode, a
+/// pipe, device or folder in place of the file, a file far too large) is moved aside as
+/// save.json.damaged-&lt;UTC time&gt;, one error line is logged, and the last good copy is used when it reads, else
+/// an empty store. Nothing here throws into the game over a bad file, and nothing blocks on one.</item>
+/// <item>A failed write keeps the values in memory, is logged once per cause, shows in <see cref="Health"/>, and is
+/// tried again at the next save.</item>
 /// </list>
 /// </summary>
 public sealed class SaveStore
@@ -23,6 +30,9 @@ public sealed class SaveStore
     public const string BackupFileName = FileName + ".bak";
     public const string TemporaryFileName = FileName + ".tmp";
     public const string DamagedPrefix = FileName + ".damaged-";
+
+    /// <summary>A save is a few kilobytes; anything this large was never written by the game.</summary>
+    public const long MaxFileBytes = 16L * 1024 * 1024;
 
     private static readonly JsonSerializerOptions Json = new()
     {
@@ -34,9 +44,17 @@ public sealed class SaveStore
 
     private static readonly JsonWriterOptions Writer = new() { Indented = true };
 
+    private static readonly JsonDocumentOptions Reading = new() { AllowDuplicateProperties = false, MaxDepth = 64 };
+
+    private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
+
     private readonly Logger _log;
     private readonly string? _path;
     private JsonObject _doc = new();
+    private JsonObject _written = new();
+    private int _depth;
+    private bool _dirty;
+    private SaveFailure _loggedCause = SaveFailure.None;
 
     public SaveStore(string? folder, Logger log)
     {
@@ -52,6 +70,20 @@ public sealed class SaveStore
     /// <summary>The save folder, or null when saves live in memory only.</summary>
     public string? Folder { get; }
 
+    /// <summary>Whether the file holds everything saved so far, and why not when it does not.</summary>
+    public SaveHealth Health { get; private set; } = SaveHealth.Ok;
+
+    /// <summary>
+    /// Called at each point of a write where a crash would leave a different folder behind; a probe process stops
+    /// there to be killed. Numbered by write, from 1.
+    /// </summary>
+    internal Action<int, SaveWritePoint>? WritePointReached { get; set; }
+
+    private int _writes;
+
+    /// <summary>True while a <see cref="Transaction"/> is running.</summary>
+    public bool InTransaction => _depth > 0;
+
     public bool KeyExists(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -64,72 +96,174 @@ public sealed class SaveStore
     /// </summary>
     public T Load<T>(string key)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        if (!_doc.TryGetPropertyValue(key, out var node) || node is null)
-            return default!;
-        try
-        {
-            var value = node.Deserialize<T>(Json);
-            return value!;
-        }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or NotSupportedException or FormatException)
-        {
-            _log.Error($"Saved value '{key}' could not be read as {Describe(typeof(T))}: {ex.Message}");
-            return default!;
-        }
+        if (TryRead(_doc, key, out T value, out var problem) || problem is null)
+            return value;
+        _log.Error($"Saved value '{key}' could not be read as {Describe(typeof(T))}: {problem}");
+        return default!;
     }
 
-    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> and writes the document through to disk.</summary>
+    /// <summary>
+    /// True with the value when <paramref name="key"/> holds something that reads as <typeparamref name="T"/>; false,
+    /// logging nothing, when it is missing or of another shape. For callers that mend what they find.
+    /// </summary>
+    public bool TryLoad<T>(string key, out T value) => TryRead(_doc, key, out value, out _);
+
+    /// <summary>The same read against what the save file holds, which lags the store while writes fail.</summary>
+    public bool TryLoadWritten<T>(string key, out T value) => TryRead(_written, key, out value, out _);
+
+    /// <summary>The stored JSON text under <paramref name="key"/> (cut short when long), for messages; null when missing.</summary>
+    public string? RawText(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (!_doc.TryGetPropertyValue(key, out var node))
+            return null;
+        string text = node?.ToJsonString() ?? "null";
+        return text.Length <= 60 ? text : text[..57] + "...";
+    }
+
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> and, outside a transaction, writes the document through to disk.</summary>
     public void Save<T>(string key, T value)
     {
         ArgumentNullException.ThrowIfNull(key);
         // Serialised now, so a caller changing its list afterwards does not change what is stored.
         _doc[key] = JsonSerializer.SerializeToNode(value, Json);
+        _dirty = true;
+        if (_depth == 0)
+            Commit();
+    }
+
+    /// <summary>
+    /// Runs one step of the game that saves several keys, so that they reach the file together or not at all: the
+    /// saves made inside are written in one replace when the step returns. Loads inside see the values saved inside.
+    /// A transaction begun inside another folds into it. If the step throws, what it saved is taken back and
+    /// nothing is written. The step is a plain call, never a timed sequence, so a transaction never spans a wait.
+    /// </summary>
+    public void Transaction(Action step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        var before = (JsonObject)_doc.DeepClone();
+        bool dirtyBefore = _dirty;
+        _depth++;
+        try
+        {
+            step();
+        }
+        catch
+        {
+            _doc = before;
+            _dirty = dirtyBefore;
+            _depth--;
+            throw;
+        }
+        _depth--;
+        if (_depth == 0 && _dirty)
+            Commit();
+    }
+
+    private void Commit()
+    {
         if (_path is null)
+        {
+            _written = (JsonObject)_doc.DeepClone();
+            _dirty = false;
             return;
+        }
         try
         {
             WriteThrough(_path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            // The value stays in memory; the next successful save writes it along with everything else.
-            _log.Error($"Could not write save file '{_path}': {ex.Message}");
+            Failed(ex);
+            return;
         }
+        _written = (JsonObject)_doc.DeepClone();
+        _dirty = false;
+        if (!Health.IsOk)
+        {
+            _log.Info($"Save file '{_path}' is written again, after {Health.FailedWrites} failed write(s).");
+            Health = SaveHealth.Ok;
+            _loggedCause = SaveFailure.None;
+        }
+    }
+
+    private void Failed(Exception ex)
+    {
+        var cause = SaveHealth.Classify(ex);
+        Health = new SaveHealth(cause, ex.Message, Health.FailedWrites + 1);
+        // The values stay in memory; the next save writes them along with everything else. A game that saves at
+        // every step would otherwise fill the log with the same line.
+        if (cause == _loggedCause)
+            return;
+        _loggedCause = cause;
+        _log.Error($"Could not write save file '{_path}': {Health.Reason} ({ex.Message}); progress is kept in memory and written at the next save.");
     }
 
     private void WriteThrough(string path)
     {
+        int write = ++_writes;
+        var reached = WritePointReached;
+        reached?.Invoke(write, SaveWritePoint.Starting);
         string tmp = path + ".tmp";
+        // Opening a named pipe for writing waits for a reader that never comes; a pipe left here is nothing of ours.
+        if (FileProbe.KindOf(tmp) is FileKind.NamedPipe or FileKind.Socket)
+            File.Delete(tmp);
         using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 16 * 1024))
         {
             using (var writer = new Utf8JsonWriter(stream, Writer))
                 _doc.WriteTo(writer, Json);
+            reached?.Invoke(write, SaveWritePoint.Written);
             stream.Flush(flushToDisk: true);
         }
+        reached?.Invoke(write, SaveWritePoint.Flushed);
         if (File.Exists(path))
             File.Replace(tmp, path, path + ".bak", ignoreMetadataErrors: true);
         else
-            File.Move(tmp, path);
+            File.Move(tmp, path, overwrite: true);
+        reached?.Invoke(write, SaveWritePoint.Replaced);
+    }
+
+    private static bool TryRead<T>(JsonObject doc, string key, out T value, out string? problem)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        value = default!;
+        problem = null;
+        if (!doc.TryGetPropertyValue(key, out var node) || node is null)
+            return false;
+        try
+        {
+            value = node.Deserialize<T>(Json)!;
+            return true;
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or NotSupportedException or FormatException)
+        {
+            problem = ex.Message;
+            return false;
+        }
     }
 
     private void Open()
     {
         string path = _path!;
-        if (!File.Exists(path))
+        var kind = FileProbe.KindOf(path);
+        if (kind == FileKind.Missing)
             return;
-        if (TryRead(path, out var doc, out var problem))
+        string problem;
+        if (kind != FileKind.Regular)
+            problem = $"it is {FileProbe.Describe(kind)}, not a regular file, and was not opened";
+        else if (TryReadFile(path, out var doc, out problem))
         {
             _doc = doc;
+            _written = (JsonObject)doc.DeepClone();
             return;
         }
 
         string aside = MoveAside(path, out var moveProblem);
         string bak = path + ".bak";
         string outcome;
-        bool hasBackup = File.Exists(bak);
+        var bakKind = FileProbe.KindOf(bak);
         string bakProblem = "";
-        if (hasBackup && TryRead(bak, out var good, out bakProblem))
+        if (bakKind == FileKind.Regular && TryReadFile(bak, out var good, out bakProblem))
         {
             _doc = good;
             outcome = $"using the last good copy '{BackupFileName}'";
@@ -140,38 +274,54 @@ public sealed class SaveStore
                 try
                 {
                     WriteThrough(path);
+                    _written = (JsonObject)good.DeepClone();
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
                     outcome += $" (could not write it back: {ex.Message})";
+                    Failed(ex);
+                    _dirty = true;
                 }
             }
         }
         else
         {
             _doc = new JsonObject();
-            outcome = hasBackup
-                ? $"the last good copy '{BackupFileName}' is damaged too ({bakProblem}); starting with an empty save"
-                : "no last good copy; starting with an empty save";
+            outcome = bakKind switch
+            {
+                FileKind.Missing => "no last good copy; starting with an empty save",
+                FileKind.Regular => $"the last good copy '{BackupFileName}' is damaged too ({bakProblem}); starting with an empty save",
+                _ => $"the last good copy '{BackupFileName}' is {FileProbe.Describe(bakKind)}, not a regular file; starting with an empty save",
+            };
         }
         string kept = moveProblem is null ? $"kept it as '{aside}'" : $"could not move it aside ({moveProblem})";
         _log.Error($"Save file '{path}' is damaged: {problem}; {kept}; {outcome}.");
     }
 
-    private static bool TryRead(string path, out JsonObject doc, out string problem)
+    /// <summary>Reads a whole document, or says why it is not one. Every part of it is checked here, not when first touched.</summary>
+    private static bool TryReadFile(string path, out JsonObject doc, out string problem)
     {
         doc = new JsonObject();
         byte[] bytes;
         try
         {
+            long length = new FileInfo(path).Length;
+            if (length > MaxFileBytes)
+            {
+                problem = $"it is {length} bytes long, far more than a save";
+                return false;
+            }
             bytes = File.ReadAllBytes(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or OutOfMemoryException)
         {
             problem = $"it could not be read ({ex.Message})";
             return false;
         }
-        if (bytes.Length == 0)
+        ReadOnlyMemory<byte> text = bytes;
+        if (text.Span.StartsWith(ByteOrderMark))
+            text = text[ByteOrderMark.Length..];
+        if (text.IsEmpty)
         {
             problem = "the file is empty";
             return false;
@@ -179,9 +329,19 @@ public sealed class SaveStore
         JsonNode? node;
         try
         {
-            node = JsonNode.Parse(bytes);
+            node = JsonNode.Parse(text.Span, documentOptions: Reading);
+            // The node tree reads its names and strings when they are first used; a duplicate key or broken text
+            // would then throw deep inside the game, at every start. Touch all of it now, and make sure it can be
+            // written back as it is.
+            Visit(node);
+            if (node is JsonObject)
+            {
+                using var sink = new MemoryStream();
+                using var writer = new Utf8JsonWriter(sink);
+                node.WriteTo(writer);
+            }
         }
-        catch (Exception ex) when (ex is JsonException or ArgumentException or InvalidOperationException)
+        catch (Exception ex) when (ex is JsonException or ArgumentException or InvalidOperationException or FormatException)
         {
             problem = $"it is not valid JSON ({ex.Message})";
             return false;
@@ -196,16 +356,56 @@ public sealed class SaveStore
         return true;
     }
 
+    private static void Visit(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject obj:
+                foreach (var (name, child) in obj)
+                {
+                    CheckText(name);
+                    Visit(child);
+                }
+                break;
+            case JsonArray array:
+                foreach (var child in array)
+                    Visit(child);
+                break;
+            case JsonValue value when value.GetValueKind() == JsonValueKind.String:
+                CheckText(value.GetValue<string>());
+                break;
+        }
+    }
+
+    private static void CheckText(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (!char.IsSurrogate(text[i]))
+                continue;
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+                continue;
+            }
+            throw new FormatException($"a text holds a lone surrogate at position {i}");
+        }
+    }
+
     private static string MoveAside(string path, out string? problem)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         string folder = Path.GetDirectoryName(path)!;
         string name = DamagedPrefix + stamp;
-        for (int n = 1; File.Exists(Path.Combine(folder, name)); n++)
+        for (int n = 1; FileProbe.KindOf(Path.Combine(folder, name)) != FileKind.Missing; n++)
             name = DamagedPrefix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            File.Move(path, Path.Combine(folder, name));
+            // A rename never opens what it moves, so a pipe or a device is moved as safely as a file.
+            if (Directory.Exists(path))
+                Directory.Move(path, Path.Combine(folder, name));
+            else
+                File.Move(path, Path.Combine(folder, name));
             problem = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -10,4 +10,16 @@ public static class Saves
     public static T Load<T>(string key) => Runtime.Current.Store.Load<T>(key);
 
     public static void Save<T>(string key, T value) => Runtime.Current.Store.Save(key, value);
+
+    /// <summary>The value when it reads as <typeparamref name="T"/>, without logging; for code that mends what it finds.</summary>
+    public static bool TryLoad<T>(string key, out T value) => Runtime.Current.Store.TryLoad(key, out value);
+
+    /// <summary>The stored JSON text under a key, for messages about it.</summary>
+    public static string? RawText(string key) => Runtime.Current.Store.RawText(key);
+
+    /// <summary>Whether the save file keeps up with what the game saves.</summary>
+    public static SaveHealth Health => Runtime.Current.Store.Health;
+
+    /// <summary>One step that saves several keys: they reach the file together or not at all (see <see cref="SaveStore.Transaction"/>).</summary>
+    public static void Transaction(Action step) => Runtime.Current.Store.Transaction(step);
 }

@@ -16,6 +16,9 @@ namespace Platform.UI;
 /// <item>A click is a press and a release over the same click handler without a drag in between.</item>
 /// <item>A drag begins once the pointer has moved more than <see cref="DragThreshold"/> pixels from the press;
 /// the drag handler then gets every movement, and the press no longer clicks.</item>
+/// <item>While the game is held behind a full-screen ad only what runs while held (the ad) takes the pointer. A
+/// press on the game that is still down when the hold begins gets nothing more while held; if the finger is lifted
+/// meanwhile, the press ends without a click, and a drag it had begun gets its end when the game resumes.</item>
 /// </list>
 /// </summary>
 public sealed class EventSystem
@@ -31,6 +34,7 @@ public sealed class EventSystem
     private Component? _dragHandler;
     private Selectable? _pressedSelectable;
     private Selectable? _hovered;
+    private Component? _dragEndAfterHold;
 
     internal EventSystem(Runtime runtime) => _runtime = runtime;
 
@@ -52,9 +56,23 @@ public sealed class EventSystem
     internal void Process()
     {
         var input = _runtime.Input;
+        bool held = _runtime.IsFrameHeld;
+        if (!held && _dragEndAfterHold is { } ended)
+        {
+            _dragEndAfterHold = null;
+            EndDrag(ended);
+        }
         UIDrawList.Build(_runtime, _items);
         var position = input.PointerPosition;
-        var hit = RaycastList(position);
+        var hit = RaycastList(position, held);
+        if (held && _pressActive && !RunsWhileHeld(CurrentPressed))
+        {
+            if (!input.PointerPressed && input.PointerDown)
+                return; // the game's press waits, untouched, for the game to resume
+            if (IsDragging)
+                _dragEndAfterHold = _dragHandler;
+            ResetPress();
+        }
         IsPointerOverUI = hit is not null;
         CurrentHovered = hit;
         SetHovered(FindInParents<Selectable>(hit));
@@ -158,14 +176,21 @@ public sealed class EventSystem
 
     private void CancelPress()
     {
-        if (IsDragging && _dragHandler is not null && IsLive(_dragHandler))
-        {
-            _event.dragging = false;
-            if (_dragHandler is IEndDragHandler end)
-                Deliver(end, "OnEndDrag", static (h, ev) => h.OnEndDrag(ev));
-        }
+        if (IsDragging && _dragHandler is not null)
+            EndDrag(_dragHandler);
         ResetPress();
     }
+
+    private void EndDrag(Component dragHandler)
+    {
+        if (!IsLive(dragHandler))
+            return;
+        _event.dragging = false;
+        if (dragHandler is IEndDragHandler end)
+            Deliver(end, "OnEndDrag", static (h, ev) => h.OnEndDrag(ev));
+    }
+
+    private static bool RunsWhileHeld(GameObject? go) => go is not null && go.RunsWhileHeldInHierarchy;
 
     private void ResetPress()
     {
@@ -224,14 +249,14 @@ public sealed class EventSystem
         return null;
     }
 
-    private GameObject? RaycastList(Vector2 screen)
+    private GameObject? RaycastList(Vector2 screen, bool heldOnly = false)
     {
         float x = screen.X;
         float y = _runtime.Input.ScreenHeight - screen.Y;
         for (int i = _items.Count - 1; i >= 0; i--)
         {
             var item = _items[i];
-            if (item.ReceivesPointer && item.Contains(x, y))
+            if (item.ReceivesPointer && item.Contains(x, y) && (!heldOnly || RunsWhileHeld(item.Graphic.gameObject)))
                 return item.Graphic.gameObject;
         }
         return null;

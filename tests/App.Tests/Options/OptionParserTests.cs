@@ -25,6 +25,8 @@ public class OptionParserTests
     [InlineData(new[] { "--log", "/tmp/" }, "--log")]
     [InlineData(new[] { "--save-dir", "" }, "--save-dir")]
     [InlineData(new[] { "--headless", "--screenshot", "/tmp/a.png" }, "--headless")]
+    [InlineData(new[] { "--headless", "--ad-shots", "/tmp/run" }, "--ad-shots")]
+    [InlineData(new[] { "--ad-shots", "/tmp/" }, "--ad-shots")]
     [InlineData(new[] { "--headless=yes" }, "takes no value")]
     [InlineData(new[] { "--until-log", "" }, "--until-log")]
     [InlineData(new[] { "--consent", "maybe" }, "--consent")]

@@ -113,13 +113,15 @@ public class ADMobTests
         f.Host.StepUntil(() => f.Host.Log.Texts.Any(t => t.StartsWith("Interstitial ad loaded", StringComparison.Ordinal)), 600, "the reload");
         var lines = f.Host.Log.Texts.ToList();
         Assert.Equal("Showing interstitial ad.", lines[0]);
-        Assert.Equal("Interstitial ad full screen content opened.", lines[1]);
-        Assert.Equal("Interstitial ad recorded an impression.", lines[2]);
-        Assert.Matches(@"^Interstitial ad paid \d+ USD\.$", lines[3]);
+        // Held behind the ad, the game hears of it once it resumes.
+        Assert.StartsWith("Game resumed at frame ", lines[1], StringComparison.Ordinal);
+        Assert.Equal("Interstitial ad full screen content opened.", lines[2]);
+        Assert.Equal("Interstitial ad recorded an impression.", lines[3]);
+        Assert.Matches(@"^Interstitial ad paid \d+ USD\.$", lines[4]);
         Assert.Equal(
             new[] { "Interstitial ad full screen content closed.", "Interstitial Ad full screen content closed.", "Loading the interstitial ad." },
-            lines.Skip(4).Take(3));
-        Assert.StartsWith("Interstitial ad loaded with response : ", lines[7], StringComparison.Ordinal);
+            lines.Skip(5).Take(3));
+        Assert.StartsWith("Interstitial ad loaded with response : ", lines[8], StringComparison.Ordinal);
     }
 
     [Fact]
@@ -157,7 +159,7 @@ public class ADMobTests
         Assert.Single(f.Network.Loads, l => l.Format == AdFormat.AppOpen);
         if (outcome == AdSimulatorMode.Watch)
             Assert.Equal(new[] { "Showing app open ad.", "App open ad full screen content opened.", "App open ad recorded an impression." },
-                f.Host.Log.Texts.SkipWhile(t => t != "Showing app open ad.").Take(3));
+                f.Host.Log.Texts.SkipWhile(t => t != "Showing app open ad.").Where(t => !t.StartsWith("Game resumed", StringComparison.Ordinal)).Take(3));
     }
 
     [Fact]

@@ -15,12 +15,14 @@ public class AdEventLineTests
         Show(f, format);
         f.Host.StepUntil(() => f.Host.Log.Contains(loadLine), 900, "the reload");
         var lines = f.Host.Log.Texts.ToList();
-        Assert.Equal(name + " full screen content opened.", lines[0]);
-        Assert.Equal(name + " recorded an impression.", lines[1]);
-        Assert.Matches("^" + name + @" paid \d+ USD\.$", lines[2]);
+        // The game is held while the ad is on screen; its events all reach it once it resumes.
+        Assert.StartsWith("Game resumed at frame ", lines[0], StringComparison.Ordinal);
+        Assert.Equal(name + " full screen content opened.", lines[1]);
+        Assert.Equal(name + " recorded an impression.", lines[2]);
+        Assert.Matches("^" + name + @" paid \d+ USD\.$", lines[3]);
         Assert.Equal(
             new[] { name + " rewarded the user. Type: coins, amount: 1.", name + " full screen content closed.", reloadLine, loadLine },
-            lines.Skip(3).Take(4));
+            lines.Skip(4).Take(4));
     }
 
     [Theory]

@@ -7,22 +7,23 @@ namespace Game.Tests.Ads;
 /// <summary>The routing's failure and recovery columns, flag by flag, and requests that overlap a recovery.</summary>
 public class AdOutcomeTableTests
 {
-    public static TheoryData<AdFlag, bool, bool, bool> FailureRows => new()
+    public static TheoryData<AdFlag, bool, bool> FailureRows => new()
     {
-        // flag                   "ScamNoWatch"  canvas at once  kept until the recovery
-        { AdFlag.Restart,         false,         true,           true },
-        { AdFlag.FailedReward,    false,         true,           false },
-        { AdFlag.PreStage,        false,         true,           true },
-        { AdFlag.Scam,            true,          false,          true },
-        { AdFlag.CardPack,        false,         false,          true },
-        { AdFlag.RewardCardPack,  false,         false,          false },
-        { AdFlag.ActualImage,     false,         false,          false },
-        { AdFlag.RewardCard,      false,         false,          false },
+        // flag                   "ScamNoWatch"  canvas at once
+        { AdFlag.Restart,         false,         true },
+        { AdFlag.FailedReward,    false,         true },
+        { AdFlag.PreStage,        false,         true },
+        { AdFlag.Scam,            true,          false },
+        { AdFlag.CardPack,        false,         false },
+        { AdFlag.RewardCardPack,  false,         false },
+        { AdFlag.ActualImage,     false,         false },
+        { AdFlag.RewardCard,      false,         false },
     };
 
+    // Every failed request clears its flag at once; only the return of the time scale waits a second.
     [Theory]
     [MemberData(nameof(FailureRows))]
-    public void ARewardedAdThatFailsToShowFollowsTheRowOfItsFlag(AdFlag flag, bool scamNoWatch, bool canvasAtOnce, bool keptUntilRecovery)
+    public void ARewardedAdThatFailsToShowFollowsTheRowOfItsFlag(AdFlag flag, bool scamNoWatch, bool canvasAtOnce)
     {
         using var f = new AdsFixture(script: n => n.Script(AdFormat.Rewarded, AdSimulatorMode.FailShow));
         f.SetStage(1, level: 1);
@@ -35,10 +36,12 @@ public class AdOutcomeTableTests
         Assert.Contains("Rewarded ad failed to open full screen content with error : The simulated network could not open the rewarded ad (fail-show).", f.Host.Log.Errors);
         Assert.Equal(scamNoWatch, f.Host.Log.Contains("ScamNoWatch"));
         Assert.Equal(canvasAtOnce, f.Canvas.activeSelf);
-        Assert.Equal(keptUntilRecovery, f.Ads[flag]);
+        Assert.False(f.Ads[flag]);
         Assert.Equal(0f, Time.timeScale);
 
-        f.Host.StepSeconds(1.1);
+        f.Host.StepSeconds(0.9);
+        Assert.Equal(0f, Time.timeScale);
+        f.Host.StepSeconds(0.2);
         Assert.False(f.Ads[flag]);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(f.Ads.isWatched);
@@ -61,13 +64,11 @@ public class AdOutcomeTableTests
 
         Assert.Equal(scamNoWatch, f.Host.Log.Contains("ScamNoWatch"));
         Assert.Equal(canvasAtOnce, f.Canvas.activeSelf);
-        Assert.True(f.Ads[first] && f.Ads[second]);
-        f.Host.StepSeconds(1.1);
         Assert.False(f.Ads[first] || f.Ads[second]);
     }
 
     [Fact]
-    public void TheRecoveryClearsItsSevenFlagsAndLeavesTheOthersAndTheAnswer()
+    public void TheRecoveryClearsItsSevenFlagsAtOnceAndLeavesTheOthersAndTheAnswer()
     {
         using var f = new AdsFixture();
         foreach (var flag in Enum.GetValues<AdFlag>())
@@ -75,13 +76,12 @@ public class AdOutcomeTableTests
         f.Ads.isWatched = true;
         Time.timeScale = 0;
         f.Ads.StartCoroutine(f.Ads.FalseRewards());
+        var kept = Enum.GetValues<AdFlag>().Where(flag => f.Ads[flag]);
+        Assert.Equal(new[] { AdFlag.Continue, AdFlag.GoRun, AdFlag.GoTrade, AdFlag.FailedReward }, kept);
         f.Host.StepSeconds(0.9);
-        Assert.All(Enum.GetValues<AdFlag>(), flag => Assert.True(f.Ads[flag]));
         Assert.Equal(0f, Time.timeScale);
 
         f.Host.StepSeconds(0.2);
-        var kept = Enum.GetValues<AdFlag>().Where(flag => f.Ads[flag]);
-        Assert.Equal(new[] { AdFlag.Continue, AdFlag.GoRun, AdFlag.GoTrade, AdFlag.FailedReward }, kept);
         Assert.True(f.Ads.isWatched);
         Assert.Equal(1f, Time.timeScale);
     }
@@ -116,6 +116,26 @@ public class AdOutcomeTableTests
         Assert.True(caller.Watched);
         Assert.False(f.Ads.IsPreStage);
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void AReplayAskedForAgainWithinASecondOfAFailureIsStillGranted()
+    {
+        using var f = QuickRetry();
+        f.SetStage(3, level: 2);
+        f.Canvas.SetActive(false);
+        f.Ads.IsRestart = true;
+        f.Ads.ShowRewardedAd();
+        f.Host.StepSeconds(0.5);
+        Assert.True(f.Ads.IsRewardedAdLoaded());
+        f.Canvas.SetActive(false);
+        f.Ads.IsRestart = true;
+        f.Ads.ShowRewardedAd();
+
+        f.Host.StepUntil(() => f.ScenesLoaded.Count > 0, 900, "the replay after the second ad");
+        Assert.Equal(new[] { "GameScene" }, f.ScenesLoaded);
+        Assert.Equal(0, Saves.Load<List<CardDB>>("CardDB")[0].currentCardLevel);
+        Assert.False(f.Ads.IsRestart);
     }
 
     [Fact]

@@ -31,9 +31,11 @@ public sealed class AdsFixture : IDisposable
     public TradeManager? Trade;
     public int GachaEntries;
 
-    public AdsFixture(AdSimulatorMode mode = AdSimulatorMode.Watch, AdSettings? settings = null, Action<AdSimulator>? script = null, bool createController = true)
+    public AdsFixture(AdSimulatorMode mode = AdSimulatorMode.Watch, AdSettings? settings = null, Action<AdSimulator>? script = null, bool createController = true, FrameCadence? frames = null)
     {
         var builder = new TestGameBuilder().StubScenes().Catalog(CardCount).Ads(mode).AdScript(script);
+        if (frames is not null)
+            builder.Frames(frames);
         if (settings is not null)
             builder.AdSettings(settings);
         Test = builder.Build();

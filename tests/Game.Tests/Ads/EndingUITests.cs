@@ -76,6 +76,40 @@ public class EndingUITests
     }
 
     [Theory]
+    [InlineData(false, AdSimulatorMode.Watch)]
+    [InlineData(true, AdSimulatorMode.Watch)]
+    [InlineData(false, AdSimulatorMode.NoFill)]
+    [InlineData(true, AdSimulatorMode.NoFill)]
+    public void ASecondContinueInTheSameLoadOfTheSceneDoesNotAdvanceAgain(bool otherEnding, AdSimulatorMode ads)
+    {
+        using var f = new AdsFixture(ads);
+        Saves.Save("StageNum", 4);
+        f.SetStage(4, level: 2);
+        var (panel, first) = BuildEnding(f, complete: true);
+        panel.SetActive(true);
+        var second = first;
+        if (otherEnding)
+        {
+            var (otherPanel, other) = BuildEnding(f, complete: false);
+            otherPanel.SetActive(true);
+            second = other;
+        }
+        var amounts = f.StageCard.currentCardAmount.ToArray();
+        f.Host.Log.Clear();
+        first.Continue();
+        second.Continue();
+        f.Host.StepFrame();
+        second.Continue();
+
+        Assert.Equal(5, Saves.Load<int>("StageNum"));
+        Assert.Equal(1, f.Host.Log.Count("again"));
+        Assert.Equal(amounts, Saves.Load<List<CardDB>>("CardDB")[f.Game.imageNum].currentCardAmount);
+        f.Host.StepUntil(() => f.ScenesLoaded.Count > 0, 600, "the next scene");
+        f.Host.StepSeconds(1);
+        Assert.Equal(new[] { "GameScene" }, f.ScenesLoaded);
+    }
+
+    [Theory]
     [InlineData("RestartButton", "restart")]
     [InlineData("EpicCardButton", "failedReward")]
     public void TheRewardedControlsHideTheCanvasAndAskWithTheirFlag(string control, string flag)

@@ -23,6 +23,7 @@ public class AutoPlayerTests
     public void LeavesTheEndingThroughItsWayOnAndReachesTheTrade(bool complete, string control)
     {
         using var f = new EndingFixture(complete, AdSimulatorMode.Watch, level: complete ? 2 : 1);
+        f.Bot.takesAdOffers = false;
         f.ShowEnding();
         f.Host.StepUntil(() => f.ActiveScene == "TradeScene", 60 * 10, "the trade scene after the ending");
 
@@ -32,10 +33,29 @@ public class AutoPlayerTests
         Assert.Equal(1, f.Network.ShowCount(AdFormat.Interstitial));
     }
 
+    // A stage that ended short of level 2 offers its missing levels for a rewarded ad.
+    [Theory]
+    [InlineData(AdSimulatorMode.Watch, new[] { "EpicCardButton" }, "TradeScene")]
+    [InlineData(AdSimulatorMode.Skip, new[] { "EpicCardButton", "NoThanksButton" }, "TradeScene")]
+    [InlineData(AdSimulatorMode.FailShow, new[] { "EpicCardButton", "NoThanksButton" }, "TradeScene")]
+    [InlineData(AdSimulatorMode.NoFill, new[] { "NoThanksButton" }, "TradeScene")]
+    public void TakesTheMissingLevelsOfferOnceWhenItCanAndPassesOverItWhileItStaysDisabled(AdSimulatorMode mode, string[] pressed, string scene)
+    {
+        using var f = new EndingFixture(complete: false, mode, level: 1);
+        f.ShowEnding();
+        f.Host.StepUntil(() => f.ActiveScene == scene, 60 * 20, "the next scene after the ending");
+
+        Assert.Equal(pressed, f.Bot.Pressed);
+        Assert.Equal(1, f.Host.Runtime.Store.Load<int>("StageNum"));
+        Assert.Equal(mode == AdSimulatorMode.NoFill, f.Host.Log.Contains($"{AutoPlayer.LogPrefix}passing over the missing levels offer: it stays disabled"));
+        Assert.DoesNotContain(f.Host.Log.Errors, e => e.StartsWith(AutoPlayer.LogPrefix, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void TheNoThanksControlIsPressedOnlyOnceItHasAppeared()
     {
         using var f = new EndingFixture(complete: false, AdSimulatorMode.Watch, level: 0);
+        f.Bot.takesAdOffers = false;
         f.ShowEnding();
         f.Host.StepSeconds(1.9);
         Assert.Empty(f.Bot.Pressed);
@@ -50,6 +70,7 @@ public class AutoPlayerTests
     {
         using var f = new EndingFixture(complete, AdSimulatorMode.Interactive, level: complete ? 2 : 1);
         f.Bot.lookTime = 2.5f;
+        f.Bot.takesAdOffers = false;
         f.ShowEnding();
         // The complete ending's Continue is pressable at once, the other's no-thanks after 2 s; both wait for the look.
         f.Host.StepSeconds(2.4);
@@ -87,6 +108,7 @@ public class AutoPlayerTests
         f.Host.StepSeconds(4.5);
         Assert.Empty(f.Bot.Pressed);
         f.Host.StepUntil(() => f.Network.ShowingAd is null, 60 * 3, "the rewarded ad to be closed");
+        f.Host.StepFrames(2);
         bool granted = f.Host.Log.Contains("Rewarded ad rewarded the user. Type: coins, amount: 1.");
         Assert.True(granted);
         Assert.Equal(new[] { "CloseButton" }, f.Bot.Pressed);

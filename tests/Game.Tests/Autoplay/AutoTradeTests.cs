@@ -17,9 +17,9 @@ public class AutoTradeTests
         public readonly TestGame Test;
         public readonly AutoPlayer Bot;
 
-        public Trade(int seed)
+        public Trade(int seed, AdSimulatorMode ads = AdSimulatorMode.Watch)
         {
-            Test = new TestGameBuilder().RealGame().Ads(AdSimulatorMode.Watch).Draws(fallbackSeed: seed).Build();
+            Test = new TestGameBuilder().RealGame().Ads(ads).Draws(fallbackSeed: seed).Build();
             Saves.Save("StageNum", 1);
             var records = new List<CardDB>();
             for (int i = 0; i < 5; i++)
@@ -63,6 +63,28 @@ public class AutoTradeTests
         // The player never denies: a deny is the opponent's.
         Assert.Contains("Deal", t.Bot.Pressed);
         Assert.DoesNotContain("Deny", t.Bot.Pressed);
+        Assert.Equal("BackToRunButton", t.Bot.Pressed[^1]);
+        Assert.DoesNotContain(t.Host.Log.Errors, e => e.StartsWith(AutoPlayer.LogPrefix, StringComparison.Ordinal));
+    }
+
+    // Seed 5 offers one card and tries the scam once it is down.
+    [Theory]
+    [InlineData(AdSimulatorMode.Watch, true, true)]
+    [InlineData(AdSimulatorMode.Skip, true, false)]
+    [InlineData(AdSimulatorMode.NoFill, false, false)]
+    public void TriesItsScamOnceWhenAnAdCanComeAndPassesOverTheDisabledButtonOtherwise(AdSimulatorMode ads, bool pressed, bool thrown)
+    {
+        using var t = new Trade(5, ads);
+        bool scamThrown = false;
+        t.Host.StepUntil(() =>
+        {
+            scamThrown |= TradeManager.Instance?.ScamCard is not null;
+            return t.Scene == "GameScene";
+        }, 60 * 120, "the way back to the run");
+
+        Assert.Equal(pressed ? 1 : 0, t.Bot.Pressed.Count(p => p == "ScamButton"));
+        Assert.Equal(thrown, scamThrown);
+        Assert.Equal(!pressed, t.Host.Log.Contains($"{AutoPlayer.LogPrefix}passing over the scam: it stays disabled"));
         Assert.Equal("BackToRunButton", t.Bot.Pressed[^1]);
         Assert.DoesNotContain(t.Host.Log.Errors, e => e.StartsWith(AutoPlayer.LogPrefix, StringComparison.Ordinal));
     }

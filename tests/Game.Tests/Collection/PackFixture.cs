@@ -19,9 +19,12 @@ public sealed class PackFixture : IDisposable
     public GameManager Gm = null!;
     public UIManager Ui = null!;
 
-    public PackFixture(int stage = 4, AdSimulatorMode ads = AdSimulatorMode.NoFill, Action<TestGame>? preset = null)
+    public PackFixture(int stage = 4, AdSimulatorMode ads = AdSimulatorMode.NoFill, Action<TestGame>? preset = null, FrameCadence? frames = null)
     {
-        H = TestGame.Real(ads);
+        var builder = new TestGameBuilder().RealGame().Ads(ads).TempSaveFolder();
+        if (frames is not null)
+            builder.Frames(frames);
+        H = builder.Build();
         H.Store.Save("StageNum", stage);
         H.SaveAuthoredRecords();
         H.Store.Save("IsTradeUI", 1);

@@ -76,7 +76,9 @@ public class PackGaugeTests
     {
         using var f = new PackFixture(preset: h => h.Store.Save("Percentage", stored));
         f.Gauge.gameObject.SetActive(true);
-        Assert.Contains(f.H.Log.Errors, e => e.StartsWith("Saved \"Percentage\"", StringComparison.Ordinal) && e.EndsWith("the pack gauge starts again from 0.", StringComparison.Ordinal));
+        // Mended once, when the game scene starts: the gauge never sees the damaged value.
+        Assert.Single(f.H.Log.Errors, e => e.Contains("\"Percentage\"", StringComparison.Ordinal));
+        Assert.Contains(f.H.Log.Errors, e => e.StartsWith("The saved \"Percentage\"", StringComparison.Ordinal) && e.EndsWith("the pack gauge starts again from 0.", StringComparison.Ordinal));
         f.H.Host.StepSeconds(1.6);
         Assert.Equal(0.333f, f.H.Store.Load<float>("Percentage"));
     }

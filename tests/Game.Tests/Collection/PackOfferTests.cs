@@ -53,13 +53,15 @@ public class PackOfferTests
         var before = PackFixture.Amounts(f.Saved);
         f.H.Network.MinLoadLatency = f.H.Network.MaxLoadLatency = 0.2;
         watch.onClick.Invoke();
-        // A new ad is ready before the failed request has ended; pressed then, nothing more is asked for.
+        // A failed request is over at once: a new ad is ready within the second, and a press then is a request of its
+        // own, which fails too.
         f.H.Host.StepSeconds(0.5);
         Assert.True(watch.interactable);
+        Assert.False(ADMob.Instance!.isCardPack);
         watch.onClick.Invoke();
         f.H.Host.StepSeconds(1.2);
-        // One failure, reported by the outcome handler and by the reload handler.
-        Assert.Equal(2, f.H.Log.Errors.Count(e => e.StartsWith("Rewarded ad failed to open full screen content", StringComparison.Ordinal)));
+        // Two failures, each reported by the outcome handler and by the reload handler.
+        Assert.Equal(4, f.H.Log.Errors.Count(e => e.StartsWith("Rewarded ad failed to open full screen content", StringComparison.Ordinal)));
         Assert.False(ADMob.Instance!.isCardPack);
         Assert.Equal(1f, Time.timeScale);
         Assert.True(f.Ui.RewardPanel!.activeSelf);

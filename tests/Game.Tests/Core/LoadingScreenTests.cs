@@ -6,7 +6,6 @@ using Game.Tests.Support;
 
 namespace Game.Tests.Core;
 
-[Collection(ProcessArtCollection.Name)]
 public class LoadingScreenTests
 {
     // Quarter-second frames keep every timer sum exact, so "reaches 1" and "passes 5 s" fall on known frames.
@@ -17,7 +16,7 @@ public class LoadingScreenTests
     {
         h.LoadBootScene();
         h.Host.StepFrame(Frame);
-        var screen = LoadingSceneController.Instance;
+        var screen = LoadingSceneController.Instance!;
         screen.IsOpenAdLoaded = adLoaded;
         h.Host.StepUntil(() => screen.Fill >= 0.9f, 200, "the bar at 0.9", Frame);
         return screen;
@@ -59,7 +58,7 @@ public class LoadingScreenTests
         using var h = TestGame.Real();
         h.LoadBootScene();
         h.Host.StepFrame();
-        var screen = LoadingSceneController.Instance;
+        var screen = LoadingSceneController.Instance!;
         screen.IsOpenAdLoaded = () => true;
         Assert.Equal(0f, screen.Fill);
         h.Host.StepFrames(10);
@@ -77,7 +76,7 @@ public class LoadingScreenTests
     [Fact]
     public void BarFollowsTheArtBeingMadeAndAReloadReusesIt()
     {
-        CardArtCache.Reset();
+        using var isolated = CardArtCache.Isolate();
         using var h = TestGame.Real();
         var screen = BootToNinetyRecording(h, out var fills);
         Assert.True(fills.Count >= 10, $"the art load should take a step per card, saw {fills.Count} steps");
@@ -96,7 +95,7 @@ public class LoadingScreenTests
     {
         h.LoadBootScene();
         h.Host.StepFrame(Frame);
-        var screen = LoadingSceneController.Instance;
+        var screen = LoadingSceneController.Instance!;
         fills = new List<float>();
         for (int i = 0; i < 200 && screen.Fill < 0.9f; i++)
         {
@@ -111,8 +110,8 @@ public class LoadingScreenTests
     public void SecondLoadingScreenRemovesItselfAndAnUnrelatedSceneDoesNotEndTheScreen()
     {
         using var h = TestGame.Real();
-        var screen = LoadingSceneController.Instance;
-        var extra = LoadingSceneController.Create();
+        var screen = LoadingSceneController.Instance!;
+        var extra = LoadingSceneController.Create()!;
         h.Host.StepFrame();
         Assert.True(extra.IsDestroyed);
         Assert.False(screen.IsDestroyed);
@@ -124,5 +123,18 @@ public class LoadingScreenTests
         h.Host.StepFrames(30);
         Assert.True(screen.gameObject.activeSelf);
         Assert.Equal(1f, screen.Opacity);
+    }
+
+    [Fact]
+    public void WithoutItsTemplateTheBootSceneLogsItAndLoadsTheGameSceneDirectly()
+    {
+        using var h = new TestGameBuilder().StubScenes().Build();
+        h.Runtime.Scenes.Register(new SceneDefinition("LoaderBoot", 9, () => new GameObject("SceneLoader").AddComponent<SceneLoader>()));
+        h.Runtime.Scenes.LoadImmediately("LoaderBoot");
+        h.StepFrames(2);
+
+        Assert.Equal("GameScene", SceneManager.GetActiveScene().name);
+        Assert.Contains("The resource template \"LoadingUI_Prefab\" is not registered; scenes load without the loading screen.", h.Log.Errors);
+        Assert.Equal(0, h.Runtime.ExceptionCount);
     }
 }

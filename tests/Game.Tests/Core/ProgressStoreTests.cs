@@ -124,22 +124,6 @@ public class ProgressStoreTests
         Assert.Equal(15, gm.cardManager!.cardDBs.Count);
     }
 
-    [Fact]
-    public void LongerSavedListIsKeptWhole()
-    {
-        using var h = TestGame.Real();
-        var saved = AuthoredRegular();
-        saved.Add(new CardDB { currentCardPower = new() { 9, 9, 9, 9 }, currentCardAmount = new() { 1, 1, 1, 1 } });
-        h.Store.Save("StageNum", 1);
-        h.Store.Save("CardDB", saved);
-        h.Store.Save("OpponentCardDB", AuthoredSpecial());
-
-        var gm = h.LoadGameScene();
-
-        Assert.Equal(16, gm.cardManager!.cardDBs.Count);
-        Assert.Equal(16, h.Store.Load<List<CardDB>>("CardDB").Count);
-    }
-
     public static TheoryData<bool, bool> TradeStarts => new()
     {
         { false, false },

@@ -78,9 +78,9 @@ public class SharedInstanceTests
     public void EachGameHasItsOwnLoadingScreen()
     {
         using var first = new TestGameBuilder().RealGame().Build();
-        var firstScreen = LoadingSceneController.Instance;
+        var firstScreen = LoadingSceneController.Instance!;
         using var second = new TestGameBuilder().RealGame().Build();
-        var secondScreen = LoadingSceneController.Instance;
+        var secondScreen = LoadingSceneController.Instance!;
 
         Assert.NotSame(firstScreen, secondScreen);
         Assert.Same(secondScreen, LoadingSceneController.Instance);

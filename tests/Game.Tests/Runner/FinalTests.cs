@@ -4,7 +4,7 @@ namespace Game.Tests.Runner;
 
 public class FinalTests
 {
-    private static Final MakeFinish(Vector3 at)
+    internal static Final MakeFinish(Vector3 at)
     {
         var go = new GameObject("Finish");
         go.transform.position = at;

@@ -19,7 +19,7 @@ public class GateTests
     }
 
     /// <summary>A reward gate with its own picture on child 1, under a parent whose child 1 is the first-stage picture.</summary>
-    private static (Gate Gate, MeshRenderer Own, MeshRenderer Parents) MakeRewardGate(RunnerFixture f, float changeImageTime = 0.5f)
+    internal static (Gate Gate, MeshRenderer Own, MeshRenderer Parents) MakeRewardGate(RunnerFixture f, float changeImageTime = 0.5f)
     {
         var parent = new GameObject("GateRewardMoving2");
         parent.transform.position = RunnerFixture.Aside;

@@ -4,7 +4,7 @@ namespace Game.Tests.Runner;
 
 public class PickupTests
 {
-    private static Gem MakeGem(Vector3 at)
+    internal static Gem MakeGem(Vector3 at)
     {
         var go = new GameObject("Gem");
         go.transform.position = RunnerFixture.Aside + at;
@@ -14,7 +14,7 @@ public class PickupTests
         return gem;
     }
 
-    private static Trap MakeTrap()
+    internal static Trap MakeTrap()
     {
         var go = new GameObject("Trap");
         go.transform.position = RunnerFixture.Aside;
@@ -22,7 +22,7 @@ public class PickupTests
         return go.AddComponent<Trap>();
     }
 
-    private static (Jump Trigger, Animator Pad) MakeJumpPad()
+    internal static (Jump Trigger, Animator Pad) MakeJumpPad()
     {
         var pad = new GameObject("JumpPad");
         pad.transform.position = RunnerFixture.Aside;

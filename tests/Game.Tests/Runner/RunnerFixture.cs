@@ -12,7 +12,8 @@ namespace Game.Tests.Runner;
 /// <summary>
 /// A stage without the menu: the stage controller and its catalog (three cards with four levels of plain
 /// test textures), the ad controller, a runner from the real factory and a straight path along +z.
-/// Frames are stepped at exactly one physics step each, so every touch frame is one steering step.
+/// Frames are stepped at exactly one physics step each, so every touch frame is one steering step, unless a test
+/// asks for another <see cref="FrameCadence"/>.
 /// </summary>
 public sealed class RunnerFixture : IDisposable
 {
@@ -21,9 +22,10 @@ public sealed class RunnerFixture : IDisposable
     /// <summary>Far off the track, where hand-made triggers stay clear of the runner's body.</summary>
     public static readonly Vector3 Aside = new(500f, 0f, -500f);
 
-    public RunnerFixture(int stageNum = 0, bool withPath = true, AdSimulatorMode adMode = AdSimulatorMode.Skip)
+    public RunnerFixture(int stageNum = 0, bool withPath = true, AdSimulatorMode adMode = AdSimulatorMode.Skip, FrameCadence? frames = null)
     {
-        Test = new TestGameBuilder().Ads(adMode).FrameLength(Step).Build();
+        var builder = new TestGameBuilder().Ads(adMode);
+        Test = (frames is null ? builder.FrameLength(Step) : builder.Frames(frames)).Build();
         Host = Test.Host;
         Network = Test.Network;
         Up = new AudioClip("up", new float[441]);

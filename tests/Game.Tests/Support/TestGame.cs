@@ -14,13 +14,15 @@ public sealed class TestGame : IDisposable
 {
     private readonly bool _ownsFolder;
 
-    internal TestGame(HeadlessHost host, AdSimulator network, string? saveFolder, bool ownsFolder, double frameLength, int catalogSize)
+    private long _framesStepped;
+
+    internal TestGame(HeadlessHost host, AdSimulator network, string? saveFolder, bool ownsFolder, FrameCadence cadence, int catalogSize)
     {
         Host = host;
         Network = network;
         SaveFolder = saveFolder;
         _ownsFolder = ownsFolder;
-        FrameLength = frameLength;
+        Cadence = cadence;
         CatalogSize = catalogSize;
     }
 
@@ -45,21 +47,67 @@ public sealed class TestGame : IDisposable
 
     public CaptureSink Log => Host.Log;
 
-    public double FrameLength { get; }
-
     public int CatalogSize { get; }
 
-    public void StepFrame() => Host.StepFrame(FrameLength);
+    /// <summary>The lengths of the frames the step helpers run.</summary>
+    public FrameCadence Cadence { get; }
 
-    public void StepFrames(int frames) => Host.StepFrames(frames, FrameLength);
+    /// <summary>The length of the next frame the step helpers will run.</summary>
+    public double FrameLength => Cadence[_framesStepped];
+
+    public void StepFrame()
+    {
+        double dt = FrameLength;
+        _framesStepped++;
+        Host.StepFrame(dt);
+    }
+
+    public void StepFrames(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+            StepFrame();
+    }
 
     /// <summary>Frames until at least this much real time has passed.</summary>
-    public void StepSeconds(double seconds) => Host.StepSeconds(seconds, FrameLength);
+    public void StepSeconds(double seconds)
+    {
+        double end = Clock.Now + seconds - 1e-9;
+        long guard = (long)Math.Ceiling(seconds / 1e-3) + 2;
+        while (Clock.Now < end && guard-- > 0)
+            StepFrame();
+    }
 
-    public int StepUntil(Func<bool> condition, int maxFrames = 600, string what = "condition") =>
-        Host.StepUntil(condition, maxFrames, what, FrameLength);
+    /// <summary>Runs frames until the condition holds; fails with <paramref name="what"/> after <paramref name="maxFrames"/>.</summary>
+    public int StepUntil(Func<bool> condition, int maxFrames = 600, string what = "condition")
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return i;
+            StepFrame();
+        }
+        if (condition())
+            return maxFrames;
+        throw new TimeoutException($"Gave up waiting for {what} after {maxFrames} frames of {Cadence}.");
+    }
 
-    public void StepPhysics(int steps) => Host.StepPhysics(steps, FrameLength);
+    /// <summary>Runs frames until <paramref name="steps"/> more physics steps have run.</summary>
+    public void StepPhysics(int steps)
+    {
+        long target = Host.Time.FixedStepCount + steps;
+        int guard = steps * 4 + 10;
+        while (Host.Time.FixedStepCount < target)
+        {
+            if (guard-- <= 0)
+                throw new TimeoutException($"{steps} physics steps did not run; is the time scale 0?");
+            StepFrame();
+        }
+    }
+
+    /// <summary>Sets the time scale, as a pausing caller or the ad side does.</summary>
+    public void Pause() => Runtime.Time.TimeScale = 0f;
+
+    public void Resume() => Runtime.Time.TimeScale = 1f;
 
     /// <summary>
     /// A catalog of <see cref="CatalogSize"/> cards at level 0 (powers 1 to 4, none owned) with four levels of plain

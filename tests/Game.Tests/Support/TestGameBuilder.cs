@@ -19,7 +19,7 @@ public sealed class TestGameBuilder
     private Action<TestGame>? _gameScene;
     private bool _stubScenes;
     private string? _scene;
-    private double _frameLength = HeadlessHost.FrameTime;
+    private FrameCadence _cadence = new("60 Hz", HeadlessHost.FrameTime);
     private int? _seed;
     private ScriptedRandom? _draws;
     private bool _tempSaveFolder;
@@ -82,7 +82,14 @@ public sealed class TestGameBuilder
     public TestGameBuilder FrameLength(double seconds)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(seconds);
-        _frameLength = seconds;
+        _cadence = new FrameCadence($"{seconds} s", seconds);
+        return this;
+    }
+
+    /// <summary>Frames of the lengths of <paramref name="cadence"/>, in its cycle, for every step helper.</summary>
+    public TestGameBuilder Frames(FrameCadence cadence)
+    {
+        _cadence = cadence;
         return this;
     }
 
@@ -150,7 +157,7 @@ public sealed class TestGameBuilder
             script(network);
         runtime.Services.Register<IAdNetwork>(network);
 
-        var game = new TestGame(host, network, folder, ownsFolder: _tempSaveFolder, _frameLength, _catalogSize);
+        var game = new TestGame(host, network, folder, ownsFolder: _tempSaveFolder, _cadence, _catalogSize);
         if (_realGame)
             GameBootstrap.Install(runtime);
         if (_stubScenes)

@@ -85,13 +85,44 @@ public class TradeScamTests
         using var t = TradeTable.Open(draws: Opening);
         t.WaitForPlayerTurn();
         EngineObject.Destroy(t.Ads.gameObject);
-        t.Host.StepFrame();
+        t.Host.StepFrames(2);
         var button = t.Find("ScamButton");
-        t.Click(button);
+        // The button is disabled without an ad controller; the scam itself must still refuse to start.
+        Assert.False(button.GetComponent<Button>()!.interactable);
+        button.GetComponent<TradingScam>()!.CallGenerateScam();
 
         Assert.False(t.Tm.isPlayerScam);
         Assert.True(button.activeSelf);
         Assert.Equal(1f, Time.timeScale);
         Assert.NotEmpty(t.Log.Errors);
+    }
+
+    [Fact]
+    public void TheScamButtonIsDisabledWhileNoRewardedAdIsReadyAndAPressSpendsNothing()
+    {
+        using var t = TradeTable.Open(ads: AdSimulatorMode.NoFill, draws: Opening);
+        t.WaitForPlayerTurn();
+        t.Host.StepSeconds(2);
+        var button = t.Find("ScamButton");
+        Assert.False(button.GetComponent<Button>()!.interactable);
+
+        t.Click(button);
+        t.Host.StepFrame();
+        Assert.False(t.Tm.isPlayerScam);
+        Assert.True(button.activeSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(0, t.Network.ShowCount(AdFormat.Rewarded));
+    }
+
+    [Fact]
+    public void TheScamButtonFollowsTheRewardedAdsReadinessWhileItIsShown()
+    {
+        using var t = TradeTable.Open(draws: Opening);
+        var button = t.Find("ScamButton").GetComponent<Button>()!;
+        // The controller made with the scene is still loading its first rewarded ad.
+        Assert.False(button.interactable);
+        t.Host.StepUntil(() => t.Ads.IsRewardedAdLoaded(), 200, "the rewarded ad");
+        t.Host.StepFrame();
+        Assert.True(button.interactable);
     }
 }

@@ -159,6 +159,8 @@ public class TradeSettlementTests
         using var t = TradeTable.Open(main: TradeTable.MainRecords([1, 0, 0, 0]), draws: [2, 15, 0, 0, 0, 0, 0]);
         var bot = AutoPlayer.Create();
         bot.seed = seed;
+        // The draws above leave no room for a scam.
+        bot.takesAdOffers = false;
         bool panelSeen = false;
         TradeState enemyState = TradeState.Default;
         t.Host.StepUntil(() =>

@@ -48,9 +48,16 @@ internal sealed class TradeTable : IDisposable
 
     /// <summary>By default every main card is owned once at each level and no special card is owned.</summary>
     public static TradeTable Open(int stage = 3, List<CardDB>? main = null, List<OpponentCardDB>? special = null,
+        AdSimulatorMode ads = AdSimulatorMode.Watch, params double[] draws) => Open(null, stage, main, special, ads, draws);
+
+    /// <summary>As above, the test's step helpers running frames of <paramref name="frames"/>.</summary>
+    public static TradeTable Open(FrameCadence? frames, int stage = 3, List<CardDB>? main = null, List<OpponentCardDB>? special = null,
         AdSimulatorMode ads = AdSimulatorMode.Watch, params double[] draws)
     {
-        var test = new TestGameBuilder().RealGame().Ads(ads).Draws(fallbackSeed: 7, draws)
+        var builder = new TestGameBuilder().RealGame().Ads(ads).Draws(fallbackSeed: 7, draws);
+        if (frames is not null)
+            builder.Frames(frames);
+        var test = builder
             .Saved(store =>
             {
                 store.Save("StageNum", stage);

@@ -24,4 +24,26 @@ public class LoggerTests
         Assert.Equal(Writers * Each, sink.Lines.Count);
         Assert.Equal(1, sink.Count($"worker {Writers - 1} line {Each - 1}"));
     }
+
+    [Fact]
+    public void LinesWrittenBeforeAnyOutputReachEveryOutputAttachedBeforeTheLogGoesLive()
+    {
+        var log = new Logger();
+        log.Error("damaged save");
+        log.Info("opened");
+        var console = new CaptureSink();
+        var file = new CaptureSink();
+        log.AddSink(console);
+        log.AddSink(file);
+        log.Info("running");
+        var late = new CaptureSink();
+        log.AddSink(late);
+        log.Info("later");
+
+        Assert.Equal(["damaged save", "opened", "running", "later"], console.Texts);
+        Assert.Equal(console.Lines, file.Lines);
+        Assert.Equal(LogLevel.Error, console.Lines[0].Level);
+        // Once lines flow, a sink added later starts from there.
+        Assert.Equal(["later"], late.Texts);
+    }
 }

@@ -132,6 +132,9 @@ public class AdSimulatorTests
         host.StepSeconds(10);
         Assert.DoesNotContain("closed", rec.Events);
         sim.CloseButton!.onClick.Invoke();
+        Assert.Empty(rec.Events);
+        // The game was held behind the ad; its events come in the first frame after it.
+        host.StepFrames(2);
         Assert.Equal(new[] { "opened", "impression", "paid USD", "closed" }, rec.Events);
     }
 

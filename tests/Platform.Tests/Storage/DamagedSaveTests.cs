@@ -21,6 +21,12 @@ public class DamagedSaveTests
         ["garbage"] = [0xFF, 0xFE, 0x00, 0x13, 0x37, 0xC3, 0x28, 0x7B, 0x7D],
         ["array"] = Encoding.UTF8.GetBytes("[1, 2, 3]"),
         ["string"] = Encoding.UTF8.GetBytes("\"level\""),
+        ["null"] = Encoding.UTF8.GetBytes("null"),
+        ["duplicate key"] = Encoding.UTF8.GetBytes("{\"level\": 4, \"level\": 9}"),
+        ["invalid UTF-8 in a key"] = [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'],
+        ["lone surrogate in a key"] = Encoding.UTF8.GetBytes("{\"\\ud800\": 1}"),
+        ["lone surrogate in a value"] = Encoding.UTF8.GetBytes("{\"name\": \"a\\udc00b\"}"),
+        ["nested too deep"] = Encoding.UTF8.GetBytes("{\"level\": " + new string('[', 200) + new string(']', 200) + "}"),
     };
 
     private static readonly Dictionary<string, string> Reason = new()
@@ -30,6 +36,12 @@ public class DamagedSaveTests
         ["garbage"] = "it is not valid JSON (",
         ["array"] = "the document is an array, not an object",
         ["string"] = "the document is a string, not an object",
+        ["null"] = "the document is null, not an object",
+        ["duplicate key"] = "it is not valid JSON (",
+        ["invalid UTF-8 in a key"] = "it is not valid JSON (",
+        ["lone surrogate in a key"] = "it is not valid JSON (",
+        ["lone surrogate in a value"] = "it is not valid JSON (",
+        ["nested too deep"] = "it is not valid JSON (",
     };
 
     public static TheoryData<string, Backup> Cases()
@@ -118,5 +130,60 @@ public class DamagedSaveTests
             _ = new SaveStore(folder.Path, new Logger());
         }
         Assert.Equal(3, folder.Names().Count(n => n.StartsWith(SaveStore.DamagedPrefix, StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void AByteOrderMarkIsReadAsPartOfAGoodFile()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllBytes(folder.File(SaveStore.FileName), [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"level\": 8}")]);
+        var sink = new CaptureSink();
+        var store = new SaveStore(folder.Path, new Logger(sink));
+        Assert.Empty(sink.Lines);
+        Assert.Equal(8, store.Load<int>("level"));
+        Assert.Equal([SaveStore.FileName], folder.Names());
+    }
+
+    public static TheoryData<string, string> NotFiles() => new()
+    {
+        { "pipe", "a named pipe" },
+        { "folder", "a folder" },
+        { "device", "a device" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotFiles))]
+    public async Task WhatIsNotARegularFileIsMovedAsideUnopenedAndTheLastGoodCopyIsUsed(string kind, string described)
+    {
+        using var folder = new TempFolder();
+        string save = folder.File(SaveStore.FileName);
+        var setup = new SaveStore(folder.Path, new Logger());
+        setup.Save("level", 3);
+        setup.Save("level", 4);
+        File.Delete(save);
+        switch (kind)
+        {
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", save))
+                    mkfifo.WaitForExit();
+                break;
+            case "folder":
+                Directory.CreateDirectory(Path.Combine(save, "inside"));
+                break;
+            case "device":
+                // Reading it would never end.
+                File.CreateSymbolicLink(save, "/dev/zero");
+                break;
+        }
+
+        var sink = new CaptureSink();
+        // A blocking read would never return; the wait fails the test instead of hanging it.
+        var store = await Task.Run(() => new SaveStore(folder.Path, new Logger(sink))).WaitAsync(TimeSpan.FromSeconds(10));
+
+        var error = Assert.Single(sink.Errors);
+        Assert.StartsWith($"Save file '{save}' is damaged: it is {described}, not a regular file, and was not opened; kept it as '{SaveStore.DamagedPrefix}", error);
+        Assert.EndsWith($"using the last good copy '{SaveStore.BackupFileName}'.", error);
+        Assert.Equal(3, store.Load<int>("level"));
+        Assert.Equal(3, new SaveStore(folder.Path, new Logger()).Load<int>("level"));
     }
 }

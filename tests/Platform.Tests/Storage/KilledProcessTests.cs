@@ -99,4 +99,21 @@ public class KilledProcessTests
         Assert.InRange(store.Load<int>("counter"), reported, int.MaxValue);
         Assert.Equal(200, store.Load<List<int>>("padding").Count);
     }
+
+    [Fact]
+    public void AFolderLockHeldByAnotherProcessBlocksUntilThatProcessIsKilled()
+    {
+        using var folder = new TempFolder();
+        using var probe = StartProbe(folder.Path, "lock");
+        ReadUntil(probe, line => line == "locked");
+
+        Assert.Null(FolderLock.TryAcquire(folder.Path));
+
+        KillAndWait(probe);
+        // The kill left the lock file behind; only a live holder counts.
+        Assert.True(File.Exists(folder.File(FolderLock.FileName)));
+        using var mine = FolderLock.TryAcquire(folder.Path);
+        Assert.NotNull(mine);
+        Assert.Null(FolderLock.TryAcquire(folder.Path));
+    }
 }

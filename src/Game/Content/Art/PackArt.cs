@@ -4,7 +4,8 @@ namespace Game.Content.Art;
 
 /// <summary>
 /// Procedural art of the card pack and its screens: the foil wrapper, its crimped tear strip, the glows behind a
-/// revealed card, the pack screen's backdrop and the gauge's bar. Made once per process and shared by every scene.
+/// revealed card, the pack screen's backdrop and the gauge's bar. Made once per process and shared by every scene;
+/// the window may drop their CPU copies once uploaded, since each is painted again the same way.
 /// </summary>
 public static class PackArt
 {
@@ -17,17 +18,17 @@ public static class PackArt
     private static readonly Color Gold = Color.FromHex(0xFFD34D);
     private static readonly Color GoldDark = Color.FromHex(0xB7791F);
 
-    private static readonly Lazy<Texture2D> foil = new(MakeFoil);
-    private static readonly Lazy<Texture2D> crimp = new(() => MakeCrimp(top: false));
-    private static readonly Lazy<Texture2D> tear = new(() => MakeCrimp(top: true));
-    private static readonly Lazy<Texture2D> glow = new(() => MakeGlow(Color.white, "pack-glow"));
-    private static readonly Lazy<Texture2D> rays = new(MakeRays);
-    private static readonly Lazy<Texture2D> gloss = new(MakeGloss);
-    private static readonly Lazy<Texture2D> rim = new(MakeRim);
-    private static readonly Lazy<Texture2D> stars = new(MakeStars);
-    private static readonly Lazy<Texture2D> backdrop = new(MakeBackdrop);
-    private static readonly Lazy<Texture2D> barFull = new(() => MakeBar(full: true));
-    private static readonly Lazy<Texture2D> barEmpty = new(() => MakeBar(full: false));
+    private static readonly Lazy<Texture2D> foil = new(() => Texture2D.FromRecipe(MakeFoil));
+    private static readonly Lazy<Texture2D> crimp = new(() => Texture2D.FromRecipe(() => MakeCrimp(top: false)));
+    private static readonly Lazy<Texture2D> tear = new(() => Texture2D.FromRecipe(() => MakeCrimp(top: true)));
+    private static readonly Lazy<Texture2D> glow = new(() => Texture2D.FromRecipe(() => MakeGlow(Color.white, "pack-glow")));
+    private static readonly Lazy<Texture2D> rays = new(() => Texture2D.FromRecipe(MakeRays));
+    private static readonly Lazy<Texture2D> gloss = new(() => Texture2D.FromRecipe(MakeGloss));
+    private static readonly Lazy<Texture2D> rim = new(() => Texture2D.FromRecipe(MakeRim));
+    private static readonly Lazy<Texture2D> stars = new(() => Texture2D.FromRecipe(MakeStars));
+    private static readonly Lazy<Texture2D> backdrop = new(() => Texture2D.FromRecipe(MakeBackdrop));
+    private static readonly Lazy<Texture2D> barFull = new(() => Texture2D.FromRecipe(() => MakeBar(full: true)));
+    private static readonly Lazy<Texture2D> barEmpty = new(() => Texture2D.FromRecipe(() => MakeBar(full: false)));
 
     /// <summary>The front of the wrapper: a shimmering foil with a gold star emblem; opaque.</summary>
     public static Texture2D Foil => foil.Value;
@@ -62,6 +63,11 @@ public static class PackArt
     /// <summary>The gauge's unlit remainder, the same pill in shadow.</summary>
     public static Texture2D BarEmpty => barEmpty.Value;
 
+    private readonly struct FoilPaint : IPaint
+    {
+        public Color At(float x, float y) => FoilAt(x, y);
+    }
+
     private static Color FoilAt(float x, float y)
     {
         float v = y / FoilHeight;
@@ -74,24 +80,19 @@ public static class PackArt
 
     private static Texture2D MakeFoil()
     {
-        var c = new PixelCanvas(FoilWidth, FoilHeight);
-        c.Paint(FoilAt);
+        using var c = new PixelCanvas(FoilWidth, FoilHeight);
+        c.Paint(new FoilPaint());
         float cx = FoilWidth / 2f, cy = FoilHeight * 0.47f;
         // A halo and a gold star, the pack's emblem, under the name the wrapper carries in text.
-        c.Fill(0, 0, FoilWidth, FoilHeight, (x, y) => Circle(x, y, cx, cy, 92f), (x, y) =>
-        {
-            float d = MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) / 92f;
-            return new Color(1f, 0.95f, 0.8f, 0.45f * (1f - d) * (1f - d));
-        });
-        c.Fill(cx - 80, cy - 80, cx + 80, cy + 80, (x, y) => Star(x, y, cx, cy, 74f, 34f, 5), GoldDark);
-        c.Fill(cx - 80, cy - 80, cx + 80, cy + 80, (x, y) => Star(x, y, cx, cy, 66f, 29f, 5), (x, y) =>
-            Color.Lerp(Color.FromHex(0xFFF3B0), Gold, Math.Clamp((y - cy + 60f) / 120f, 0f, 1f)));
-        c.Fill(cx - 20, cy - 40, cx + 20, cy, (x, y) => Ellipse(x, y, cx - 8f, cy - 22f, 9f, 14f), new Color(1f, 1f, 1f, 0.7f));
+        c.Fill(0, 0, FoilWidth, FoilHeight, new CircleShape(cx, cy, 92f), new Halo(cx, cy, 92f, new Color(1f, 0.95f, 0.8f), 0.45f));
+        c.Fill(cx - 80, cy - 80, cx + 80, cy + 80, new StarShape(cx, cy, 74f, 34f, 5), GoldDark);
+        c.Fill(cx - 80, cy - 80, cx + 80, cy + 80, new StarShape(cx, cy, 66f, 29f, 5), new EmblemShading(cy));
+        c.Fill(cx - 20, cy - 40, cx + 20, cy, new EllipseShape(cx - 8f, cy - 22f, 9f, 14f), new Color(1f, 1f, 1f, 0.7f));
         // Gold trims top and bottom, where the seals are.
-        c.Fill(0, 0, FoilWidth, 14, (x, y) => y - 10f, Gold);
-        c.Fill(0, FoilHeight - 14, FoilWidth, FoilHeight, (x, y) => FoilHeight - 10f - y, Gold);
+        c.Fill(0, 0, FoilWidth, 14, new AboveLine(10f), Gold);
+        c.Fill(0, FoilHeight - 14, FoilWidth, FoilHeight, new BelowLine(FoilHeight - 10f), Gold);
         foreach (var (sx, sy, r) in new[] { (40f, 60f, 9f), (214f, 92f, 7f), (58f, 262f, 6f), (204f, 300f, 10f), (30f, 180f, 5f), (228f, 200f, 6f) })
-            c.Fill(sx - r, sy - r, sx + r, sy + r, (x, y) => Star(x, y, sx, sy, r, r * 0.25f, 4), new Color(1f, 1f, 1f, 0.85f));
+            c.Fill(sx - r, sy - r, sx + r, sy + r, new StarShape(sx, sy, r, r * 0.25f, 4), new Color(1f, 1f, 1f, 0.85f));
         return c.ToTexture("pack-foil");
     }
 
@@ -99,24 +100,15 @@ public static class PackArt
     private static Texture2D MakeCrimp(bool top)
     {
         const int w = 256, h = 48;
-        var c = new PixelCanvas(w, h);
-        c.Fill(0, 0, w, h, (x, y) =>
-        {
-            float tooth = 6f * MathF.Abs((x % 16f) / 8f - 1f);
-            return top ? tooth + 2f - y : y - (h - 2f - tooth);
-        }, (x, y) =>
-        {
-            var basis = top ? FoilTop : FoilLow;
-            float ridge = 0.5f + 0.5f * MathF.Sin(x * 0.8f);
-            return Color.Lerp(Shade(basis, 0.8f), Color.Lerp(basis, Color.white, 0.35f), ridge);
-        });
+        using var c = new PixelCanvas(w, h);
+        c.Fill(0, 0, w, h, new CrimpEdge(top, h), new Ridges(top ? FoilTop : FoilLow));
         if (top)
         {
             // The dotted line that says where it tears.
             for (float x = 6f; x < w; x += 14f)
             {
                 float px = x;
-                c.Fill(px - 4, h - 10, px + 4, h - 2, (qx, qy) => RoundRect(qx, qy, px, h - 6f, 4f, 2f, 2f), new Color(1f, 1f, 1f, 0.9f));
+                c.Fill(px - 4, h - 10, px + 4, h - 2, new RoundRectShape(px, h - 6f, 4f, 2f, 2f), new Color(1f, 1f, 1f, 0.9f));
             }
         }
         return c.ToTexture(top ? "pack-tear" : "pack-crimp");
@@ -184,16 +176,15 @@ public static class PackArt
     private static Texture2D MakeRim()
     {
         const int w = 136, h = 186;
-        var c = new PixelCanvas(w, h);
-        c.Fill(0, 0, w, h, (x, y) => RoundRect(x, y, w / 2f, h / 2f, w / 2f - 1f, h / 2f - 1f, 12f), (x, y) =>
-            Color.Lerp(Color.white, Color.FromHex(0xE4E9F5), y / h));
+        using var c = new PixelCanvas(w, h);
+        c.Fill(0, 0, w, h, new RoundRectShape(w / 2f, h / 2f, w / 2f - 1f, h / 2f - 1f, 12f), new VerticalGradient(Color.white, Color.FromHex(0xE4E9F5), 0f, h));
         return c.ToTexture("pack-rim");
     }
 
     private static Texture2D MakeStars()
     {
         const int s = 512;
-        var c = new PixelCanvas(s, s);
+        using var c = new PixelCanvas(s, s);
         var rnd = new ArtRandom(11);
         for (int i = 0; i < 14; i++)
         {
@@ -204,45 +195,94 @@ public static class PackArt
             float size = rnd.Range(9f, 20f);
             var col = i % 3 == 0 ? Color.FromHex(0xFFE48A) : Color.white;
             float glowR = size * 1.4f;
-            c.Fill(sx - glowR, sy - glowR, sx + glowR, sy + glowR, (x, y) => Circle(x, y, sx, sy, glowR), (x, y) =>
-            {
-                float d = MathF.Sqrt((x - sx) * (x - sx) + (y - sy) * (y - sy)) / glowR;
-                return new Color(col.r, col.g, col.b, 0.45f * (1f - d) * (1f - d));
-            });
+            c.Fill(sx - glowR, sy - glowR, sx + glowR, sy + glowR, new CircleShape(sx, sy, glowR), new Halo(sx, sy, glowR, col, 0.45f));
             // A slim four-pointed glint: two thin diamonds crossed.
-            c.Fill(sx - size, sy - size, sx + size, sy + size, (x, y) => Diamond(x, y, sx, sy, size, size * 0.16f), col);
-            c.Fill(sx - size, sy - size, sx + size, sy + size, (x, y) => Diamond(x, y, sx, sy, size * 0.16f, size), col);
+            c.Fill(sx - size, sy - size, sx + size, sy + size, new DiamondShape(sx, sy, size, size * 0.16f), col);
+            c.Fill(sx - size, sy - size, sx + size, sy + size, new DiamondShape(sx, sy, size * 0.16f, size), col);
         }
         return c.ToTexture("pack-stars");
     }
 
-    /// <summary>A diamond with half-diagonals rx and ry; its distance is exact enough for soft edges.</summary>
-    private static float Diamond(float x, float y, float cx, float cy, float rx, float ry)
+    /// <summary>A diamond with half-diagonals Rx and Ry; its distance is exact enough for soft edges.</summary>
+    private readonly record struct DiamondShape(float Cx, float Cy, float Rx, float Ry) : IShape
     {
-        float u = MathF.Abs(x - cx) / rx + MathF.Abs(y - cy) / ry - 1f;
-        return u * MathF.Min(rx, ry) / MathF.Sqrt(1f + MathF.Pow(MathF.Min(rx, ry) / MathF.Max(rx, ry), 2f));
+        public float Distance(float x, float y)
+        {
+            float u = MathF.Abs(x - Cx) / Rx + MathF.Abs(y - Cy) / Ry - 1f;
+            return u * MathF.Min(Rx, Ry) / MathF.Sqrt(1f + MathF.Pow(MathF.Min(Rx, Ry) / MathF.Max(Rx, Ry), 2f));
+        }
+    }
+
+    /// <summary>A soft round light fading from its centre: <c>Peak * (1 - d)^2</c> at share d of the radius.</summary>
+    private readonly record struct Halo(float Cx, float Cy, float Radius, Color Tint, float Peak) : IPaint
+    {
+        public Color At(float x, float y)
+        {
+            float d = MathF.Sqrt((x - Cx) * (x - Cx) + (y - Cy) * (y - Cy)) / Radius;
+            return new Color(Tint.r, Tint.g, Tint.b, Peak * (1f - d) * (1f - d));
+        }
+    }
+
+    private readonly record struct EmblemShading(float Cy) : IPaint
+    {
+        public Color At(float x, float y) => Color.Lerp(Color.FromHex(0xFFF3B0), Gold, Math.Clamp((y - Cy + 60f) / 120f, 0f, 1f));
+    }
+
+    /// <summary>The zigzag edge of a crimped strip, along its top or its bottom.</summary>
+    private readonly record struct CrimpEdge(bool Top, int H) : IShape
+    {
+        public float Distance(float x, float y)
+        {
+            float tooth = 6f * MathF.Abs(Mod(x, 16f) / 8f - 1f);
+            return Top ? tooth + 2f - y : y - (H - 2f - tooth);
+        }
+    }
+
+    private readonly record struct Ridges(Color Basis) : IPaint
+    {
+        public Color At(float x, float y)
+        {
+            float ridge = 0.5f + 0.5f * MathF.Sin(x * 0.8f);
+            return Color.Lerp(Shade(Basis, 0.8f), Color.Lerp(Basis, Color.white, 0.35f), ridge);
+        }
+    }
+
+    /// <summary>A deep violet stage lit from its centre, with faint wide beams like stage lights.</summary>
+    private readonly record struct StageLights(int Size) : IPaint
+    {
+        public Color At(float x, float y)
+        {
+            var inner = Color.FromHex(0x6A3FD1);
+            var outer = Color.FromHex(0x140C38);
+            float dx = x / Size - 0.5f, dy = y / Size - 0.46f;
+            float d = Math.Clamp(MathF.Sqrt(dx * dx + dy * dy) * 1.7f, 0f, 1f);
+            float angle = MathF.Atan2(dy, dx);
+            float beam = MathF.Pow(0.5f + 0.5f * MathF.Cos(angle * 8f), 4f) * (1f - d) * 0.18f;
+            return Color.Lerp(Color.Lerp(inner, outer, d), Color.FromHex(0xB88CFF), beam);
+        }
+    }
+
+    /// <summary>The lit bar's warm gradient with candy stripes running along it.</summary>
+    private readonly record struct CandyStripes(int H) : IPaint
+    {
+        public Color At(float x, float y)
+        {
+            var warm = Color.Lerp(Color.FromHex(0xFFE27A), Color.FromHex(0xFF8A3D), y / H);
+            float stripe = Mod((x + y) / 22f, 2f) < 1f ? 1f : 0.88f;
+            return Shade(warm, stripe);
+        }
     }
 
     private static Texture2D MakeBackdrop()
     {
         const int s = 256;
-        var c = new PixelCanvas(s, s);
-        var inner = Color.FromHex(0x6A3FD1);
-        var outer = Color.FromHex(0x140C38);
-        c.Paint((x, y) =>
-        {
-            float dx = x / s - 0.5f, dy = y / s - 0.46f;
-            float d = Math.Clamp(MathF.Sqrt(dx * dx + dy * dy) * 1.7f, 0f, 1f);
-            float angle = MathF.Atan2(dy, dx);
-            // Faint wide beams from the centre, like stage lights.
-            float beam = MathF.Pow(0.5f + 0.5f * MathF.Cos(angle * 8f), 4f) * (1f - d) * 0.18f;
-            return Color.Lerp(Color.Lerp(inner, outer, d), Color.FromHex(0xB88CFF), beam);
-        });
+        using var c = new PixelCanvas(s, s);
+        c.Paint(new StageLights(s));
         var rnd = new ArtRandom(5);
         for (int i = 0; i < 40; i++)
         {
             float sx = rnd.Range(0f, s), sy = rnd.Range(0f, s), r = rnd.Range(0.6f, 1.6f);
-            c.Fill(sx - 2, sy - 2, sx + 2, sy + 2, (x, y) => Circle(x, y, sx, sy, r), new Color(1f, 1f, 1f, rnd.Range(0.3f, 0.8f)));
+            c.Fill(sx - 2, sy - 2, sx + 2, sy + 2, new CircleShape(sx, sy, r), new Color(1f, 1f, 1f, rnd.Range(0.3f, 0.8f)));
         }
         return c.ToTexture("pack-backdrop");
     }
@@ -250,18 +290,14 @@ public static class PackArt
     private static Texture2D MakeBar(bool full)
     {
         const int w = 512, h = 64;
-        var c = new PixelCanvas(w, h);
-        c.Fill(0, 0, w, h, (x, y) => RoundRect(x, y, w / 2f, h / 2f, w / 2f - 1f, h / 2f - 1f, h / 2f - 1f), (x, y) =>
-        {
-            if (!full)
-                return Color.Lerp(Color.FromHex(0x2A2F4A), Color.FromHex(0x1A1E33), y / h);
-            var warm = Color.Lerp(Color.FromHex(0xFFE27A), Color.FromHex(0xFF8A3D), y / h);
-            // Candy stripes running along the lit part.
-            float stripe = ((x + y) / 22f) % 2f < 1f ? 1f : 0.88f;
-            return Shade(warm, stripe);
-        });
+        using var c = new PixelCanvas(w, h);
+        var pill = new RoundRectShape(w / 2f, h / 2f, w / 2f - 1f, h / 2f - 1f, h / 2f - 1f);
         if (full)
-            c.Fill(0, 0, w, h, (x, y) => RoundRect(x, y, w / 2f, 16f, w / 2f - 18f, 6f, 6f), new Color(1f, 1f, 1f, 0.35f));
+            c.Fill(0, 0, w, h, pill, new CandyStripes(h));
+        else
+            c.Fill(0, 0, w, h, pill, new VerticalGradient(Color.FromHex(0x2A2F4A), Color.FromHex(0x1A1E33), 0f, h));
+        if (full)
+            c.Fill(0, 0, w, h, new RoundRectShape(w / 2f, 16f, w / 2f - 18f, 6f, 6f), new Color(1f, 1f, 1f, 0.35f));
         return c.ToTexture(full ? "gauge-full" : "gauge-empty");
     }
 }

@@ -1,24 +1,55 @@
+using System.Buffers;
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
+
 namespace Game.Content.Art;
+
+/// <summary>A signed distance to a shape, in pixels, negative inside.</summary>
+internal interface IShape
+{
+    float Distance(float x, float y);
+}
+
+/// <summary>The colour a fill lays down at a point.</summary>
+internal interface IPaint
+{
+    Color At(float x, float y);
+}
+
+/// <summary>One colour everywhere.</summary>
+internal readonly struct Solid(Color color) : IPaint
+{
+    public Color At(float x, float y) => color;
+}
 
 /// <summary>
 /// A small CPU painter for the procedural art: shapes given as signed distances (negative inside, in pixels),
 /// anti-aliased over one pixel and blended over what is already painted. Coordinates run from the top-left.
+/// Shapes and paints are structs, so each fill compiles to one tight loop with no call per pixel.
 /// </summary>
-internal sealed class PixelCanvas
+internal sealed class PixelCanvas : IDisposable
 {
-    private readonly float[] _r;
-    private readonly float[] _g;
-    private readonly float[] _b;
-    private readonly float[] _a;
+    // Red, green, blue and opacity side by side, as the texture lays them out. Borrowed from the shared pool: a
+    // fresh megabyte per picture costs more in first touches of the memory than the painting itself.
+    private float[] _px;
 
     public PixelCanvas(int width, int height)
     {
         Width = width;
         Height = height;
-        _r = new float[width * height];
-        _g = new float[width * height];
-        _b = new float[width * height];
-        _a = new float[width * height];
+        _px = ArrayPool<float>.Shared.Rent(width * height * 4);
+        Array.Clear(_px, 0, width * height * 4);
+    }
+
+    /// <summary>Gives the pixels back to the pool; the canvas cannot be painted on afterwards.</summary>
+    public void Dispose()
+    {
+        var px = _px;
+        _px = [];
+        if (px.Length > 0)
+            ArrayPool<float>.Shared.Return(px);
     }
 
     public int Width { get; }
@@ -30,23 +61,39 @@ internal sealed class PixelCanvas
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
             return;
+        BlendAt(y * Width + x, c, coverage);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void BlendAt(int i, Color c, float coverage)
+    {
         float sa = Math.Clamp(c.a * coverage, 0f, 1f);
         if (sa <= 0f)
             return;
-        int i = y * Width + x;
-        float da = _a[i];
+        if ((uint)i >= (uint)(Width * Height))
+            throw new ArgumentOutOfRangeException(nameof(i), $"Pixel {i} is outside the {Width}x{Height} canvas.");
+        // One pixel is four floats in a row; each lane below does exactly the scalar arithmetic of its channel.
+        ref float p = ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(_px), i * 4);
+        if (sa == 1f)
+        {
+            // An opaque paint hides what was there: the general formula below comes to exactly this.
+            Vector128.StoreUnsafe(Vector128.Create(c.r, c.g, c.b, 1f), ref p);
+            return;
+        }
+        float da = Unsafe.Add(ref p, 3);
         float oa = sa + da * (1f - sa);
         if (oa <= 0f)
             return;
         float k = da * (1f - sa);
-        _r[i] = (c.r * sa + _r[i] * k) / oa;
-        _g[i] = (c.g * sa + _g[i] * k) / oa;
-        _b[i] = (c.b * sa + _b[i] * k) / oa;
-        _a[i] = oa;
+        var blended = (Vector128.Create(c.r, c.g, c.b, c.a) * sa + Vector128.LoadUnsafe(ref p) * k) / oa;
+        Vector128.StoreUnsafe(blended.WithElement(3, oa), ref p);
     }
 
     /// <summary>Fills every pixel whose centre lies in the shape, within the box, with the paint at that point.</summary>
-    public void Fill(float x0, float y0, float x1, float y1, Func<float, float, float> distance, Func<float, float, Color> paint)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Fill<TShape, TPaint>(float x0, float y0, float x1, float y1, TShape shape, TPaint paint)
+        where TShape : struct, IShape
+        where TPaint : struct, IPaint
     {
         int ix0 = Math.Max(0, (int)MathF.Floor(x0) - 1);
         int iy0 = Math.Max(0, (int)MathF.Floor(y0) - 1);
@@ -55,57 +102,332 @@ internal sealed class PixelCanvas
         for (int y = iy0; y <= iy1; y++)
         {
             float py = y + 0.5f;
+            int row = y * Width;
             for (int x = ix0; x <= ix1; x++)
             {
                 float px = x + 0.5f;
-                float d = distance(px, py);
+                float d = shape.Distance(px, py);
                 float coverage = Math.Clamp(0.5f - d, 0f, 1f);
                 if (coverage > 0f)
-                    Blend(x, y, paint(px, py), coverage);
+                    BlendAt(row + x, paint.At(px, py), coverage);
             }
         }
     }
 
-    public void Fill(float x0, float y0, float x1, float y1, Func<float, float, float> distance, Color color) =>
-        Fill(x0, y0, x1, y1, distance, (_, _) => color);
+    public void Fill<TShape>(float x0, float y0, float x1, float y1, TShape shape, Color color)
+        where TShape : struct, IShape =>
+        Fill(x0, y0, x1, y1, shape, new Solid(color));
+
+    /// <summary>
+    /// Fills as <see cref="Fill{TShape, TPaint}"/> does, for a shape that is the same on every picture: its coverage
+    /// is worked out on first use and kept (see <see cref="ShapeStamp"/>), so later pictures only blend the pixels
+    /// it covers.
+    /// </summary>
+    public void Stamp<TShape, TPaint>(float x0, float y0, float x1, float y1, TShape shape, TPaint paint)
+        where TShape : struct, IShape
+        where TPaint : struct, IPaint
+    {
+        Apply(ShapeStamp.Of(Width, Height, x0, y0, x1, y1, shape), paint);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private void Apply<TPaint>(ShapeStamp stamp, TPaint paint)
+        where TPaint : struct, IPaint
+    {
+        var xs = stamp.Xs;
+        var ys = stamp.Ys;
+        var coverage = stamp.Coverage;
+        for (int k = 0; k < coverage.Length; k++)
+        {
+            int x = xs[k], y = ys[k];
+            BlendAt(y * Width + x, paint.At(x + 0.5f, y + 0.5f), coverage[k]);
+        }
+    }
+
+    public void Stamp<TShape>(float x0, float y0, float x1, float y1, TShape shape, Color color)
+        where TShape : struct, IShape =>
+        Stamp(x0, y0, x1, y1, shape, new Solid(color));
+
+    /// <summary>
+    /// Fills as <see cref="Fill{TShape, TPaint}"/> does. Inside a <see cref="ShapeStamp.Series"/> (the levels of one
+    /// card) the coverage is kept for the series' other pictures, which share the shape; outside one it is a plain fill.
+    /// </summary>
+    public void SeriesFill<TShape, TPaint>(float x0, float y0, float x1, float y1, TShape shape, TPaint paint)
+        where TShape : struct, IShape
+        where TPaint : struct, IPaint
+    {
+        if (ShapeStamp.InSeries(Width, Height, x0, y0, x1, y1, shape) is { } stamp)
+            Apply(stamp, paint);
+        else
+            Fill(x0, y0, x1, y1, shape, paint);
+    }
+
+    public void SeriesFill<TShape>(float x0, float y0, float x1, float y1, TShape shape, Color color)
+        where TShape : struct, IShape =>
+        SeriesFill(x0, y0, x1, y1, shape, new Solid(color));
+
+    /// <summary>
+    /// Stamps a shape whose paint, too, is the same on every picture, so its colours are kept with the coverage and
+    /// worked out only once.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void StampPainted<TShape, TPaint>(float x0, float y0, float x1, float y1, TShape shape, TPaint paint)
+        where TShape : struct, IShape
+        where TPaint : struct, IPaint
+    {
+        var stamp = ShapeStamp.Of(Width, Height, x0, y0, x1, y1, shape);
+        var colors = stamp.ColorsOf(paint);
+        var xs = stamp.Xs;
+        var ys = stamp.Ys;
+        var coverage = stamp.Coverage;
+        for (int k = 0; k < coverage.Length; k++)
+            BlendAt(ys[k] * Width + xs[k], colors[k], coverage[k]);
+    }
 
     /// <summary>Paints over the whole canvas with a colour computed per pixel.</summary>
-    public void Paint(Func<float, float, Color> paint)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Paint<TPaint>(TPaint paint)
+        where TPaint : struct, IPaint
     {
         for (int y = 0; y < Height; y++)
         {
+            float py = y + 0.5f;
+            int row = y * Width;
             for (int x = 0; x < Width; x++)
-                Blend(x, y, paint(x + 0.5f, y + 0.5f), 1f);
+                BlendAt(row + x, paint.At(x + 0.5f, py), 1f);
         }
     }
 
-    /// <summary>Multiplies the opacity by the coverage of a shape: what lies outside becomes transparent.</summary>
-    public void Clip(Func<float, float, float> distance)
+    /// <summary>Paints over the whole canvas with a colour that changes only from row to row.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void PaintRows(Func<float, Color> rowColor)
     {
         for (int y = 0; y < Height; y++)
         {
-            for (int x = 0; x < Width; x++)
+            var color = rowColor(y + 0.5f);
+            int row = y * Width;
+            if (color.a >= 1f)
             {
-                float coverage = Math.Clamp(0.5f - distance(x + 0.5f, y + 0.5f), 0f, 1f);
-                _a[y * Width + x] *= coverage;
+                // Opaque: every pixel of the row simply takes the colour, as blending would give.
+                MemoryMarshal.Cast<float, Vector128<float>>(_px.AsSpan(row * 4, Width * 4)).Fill(Vector128.Create(color.r, color.g, color.b, 1f));
+                continue;
+            }
+            for (int x = 0; x < Width; x++)
+                BlendAt(row + x, color, 1f);
+        }
+    }
+
+    /// <summary>Multiplies the opacity by a coverage mask: what lies outside becomes transparent.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Clip(CoverageMask mask)
+    {
+        if (mask.Width != Width || mask.Height != Height)
+            throw new ArgumentException($"A {mask.Width}x{mask.Height} mask cannot clip a {Width}x{Height} canvas.", nameof(mask));
+        // Fully covered pixels are left alone: multiplying by one changes nothing.
+        var index = mask.PartialIndex;
+        var coverage = mask.PartialCoverage;
+        var px = _px.AsSpan();
+        for (int k = 0; k < index.Length; k++)
+            px[index[k] * 4 + 3] *= coverage[k];
+    }
+
+    /// <summary>The picture as a texture that holds its own pixels.</summary>
+    public Texture2D ToTexture(string name) => new(Width, Height, ToPixels()) { name = name };
+
+    /// <summary>The picture as RGBA bytes, row 0 at the top.</summary>
+    public byte[] ToPixels()
+    {
+        // Every byte is written below, so the array need not be cleared first.
+        var bytes = GC.AllocateUninitializedArray<byte>(Width * Height * 4);
+        ToBytes(_px.AsSpan(0, Width * Height * 4), bytes);
+        return bytes;
+    }
+
+    /// <summary>Each value times 255, rounded half to even and kept within a byte, eight at a time where the CPU can.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static void ToBytes(ReadOnlySpan<float> values, Span<byte> bytes)
+    {
+        if (bytes.Length < values.Length)
+            throw new ArgumentException("Too few bytes for the values.", nameof(bytes));
+        int i = 0;
+        if (Vector256.IsHardwareAccelerated)
+        {
+            var scale = Vector256.Create(255f);
+            var max = Vector256.Create(255f);
+            for (; i + 16 <= values.Length; i += 16)
+            {
+                // Rounding and clamping commute here: the bounds are whole numbers.
+                var lo = Vector256.ConvertToInt32(Vector256.Min(Vector256.Max(Vector256.Round(Vector256.Create(values.Slice(i, 8)) * scale), Vector256<float>.Zero), max));
+                var hi = Vector256.ConvertToInt32(Vector256.Min(Vector256.Max(Vector256.Round(Vector256.Create(values.Slice(i + 8, 8)) * scale), Vector256<float>.Zero), max));
+                var shorts = Vector256.Narrow(lo.AsUInt32(), hi.AsUInt32());
+                var packed = Vector256.Narrow(shorts, shorts);
+                packed.GetLower().CopyTo(bytes.Slice(i, 16));
             }
         }
+        for (; i < values.Length; i++)
+            bytes[i] = ToByte(values[i]);
     }
 
-    public Texture2D ToTexture(string name)
-    {
-        var tex = new Texture2D(Width, Height) { name = name };
-        var px = tex.Pixels;
-        for (int i = 0; i < _a.Length; i++)
-        {
-            px[i * 4] = ToByte(_r[i]);
-            px[i * 4 + 1] = ToByte(_g[i]);
-            px[i * 4 + 2] = ToByte(_b[i]);
-            px[i * 4 + 3] = ToByte(_a[i]);
-        }
-        tex.Apply();
-        return tex;
-    }
-
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+}
+
+/// <summary>
+/// The coverage of a shape over a canvas, worked out once: the pixels it covers only in part, with their share.
+/// Pixels left out are covered in full.
+/// </summary>
+internal sealed class CoverageMask
+{
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public CoverageMask(int width, int height, Func<float, float, float> distance)
+    {
+        Width = width;
+        Height = height;
+        var index = new List<int>();
+        var coverage = new List<float>();
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                float c = Math.Clamp(0.5f - distance(x + 0.5f, y + 0.5f), 0f, 1f);
+                if (c != 1f)
+                {
+                    index.Add(y * width + x);
+                    coverage.Add(c);
+                }
+            }
+        }
+        _index = index.ToArray();
+        _coverage = coverage.ToArray();
+    }
+
+    private readonly int[] _index;
+    private readonly float[] _coverage;
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public ReadOnlySpan<int> PartialIndex => _index;
+
+    public ReadOnlySpan<float> PartialCoverage => _coverage;
+}
+
+/// <summary>
+/// The pixels a shape covers within a box on a canvas of a size, with their coverage, visited as a fill visits
+/// them. Kept per process for the shapes every picture shares, keyed by canvas size, box and shape value.
+/// </summary>
+internal sealed class ShapeStamp
+{
+    private static readonly ConcurrentDictionary<object, ShapeStamp> Made = new();
+
+    private readonly short[] _xs;
+    private readonly short[] _ys;
+    private readonly float[] _coverage;
+    private readonly ConcurrentDictionary<object, Color[]> _colors = new();
+
+    private ShapeStamp(short[] xs, short[] ys, float[] coverage)
+    {
+        _xs = xs;
+        _ys = ys;
+        _coverage = coverage;
+    }
+
+    public ReadOnlySpan<short> Xs => _xs;
+
+    public ReadOnlySpan<short> Ys => _ys;
+
+    public ReadOnlySpan<float> Coverage => _coverage;
+
+    /// <summary>The paint's colour at each covered pixel, worked out on first use for each paint value.</summary>
+    public ReadOnlySpan<Color> ColorsOf<TPaint>(TPaint paint)
+        where TPaint : struct, IPaint
+    {
+        if (_colors.TryGetValue(paint, out var colors))
+            return colors;
+        colors = new Color[_coverage.Length];
+        for (int k = 0; k < colors.Length; k++)
+            colors[k] = paint.At(_xs[k] + 0.5f, _ys[k] + 0.5f);
+        return _colors.GetOrAdd(paint, colors);
+    }
+
+    /// <summary>
+    /// Drops the kept stamps once the pictures are made; any later picture makes them again, with the same result.
+    /// Safe while other threads paint.
+    /// </summary>
+    public static void Forget() => Made.Clear();
+
+    [ThreadStatic]
+    private static Dictionary<object, ShapeStamp>? _series;
+
+    /// <summary>
+    /// Until disposed, this thread's series fills keep their coverage for one another: for pictures painted one after
+    /// another that share shapes, such as the levels of one card. Nothing is kept once it ends.
+    /// </summary>
+    public static IDisposable Series()
+    {
+        var outer = _series;
+        _series = new Dictionary<object, ShapeStamp>();
+        return new SeriesEnd(outer);
+    }
+
+    /// <summary>The stamp of a shape within the running series, or null when no series runs on this thread.</summary>
+    public static ShapeStamp? InSeries<TShape>(int width, int height, float x0, float y0, float x1, float y1, TShape shape)
+        where TShape : struct, IShape
+    {
+        if (_series is not { } series)
+            return null;
+        var key = (width, height, x0, y0, x1, y1, shape);
+        if (!series.TryGetValue(key, out var stamp))
+        {
+            stamp = Make(width, height, x0, y0, x1, y1, shape);
+            series.Add(key, stamp);
+        }
+        return stamp;
+    }
+
+    private sealed class SeriesEnd(Dictionary<object, ShapeStamp>? outer) : IDisposable
+    {
+        public void Dispose() => _series = outer;
+    }
+
+    public static ShapeStamp Of<TShape>(int width, int height, float x0, float y0, float x1, float y1, TShape shape)
+        where TShape : struct, IShape
+    {
+        var key = (width, height, x0, y0, x1, y1, shape);
+        if (Made.TryGetValue(key, out var stamp))
+            return stamp;
+        // Two threads may make the same stamp at once; both come out identical, so either may be kept.
+        return Made.GetOrAdd(key, Make(width, height, x0, y0, x1, y1, shape));
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private static ShapeStamp Make<TShape>(int width, int height, float x0, float y0, float x1, float y1, TShape shape)
+        where TShape : struct, IShape
+    {
+        if (width > short.MaxValue || height > short.MaxValue)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A {width}x{height} canvas is too large to stamp on.");
+        var xs = new List<short>();
+        var ys = new List<short>();
+        var coverage = new List<float>();
+        int ix0 = Math.Max(0, (int)MathF.Floor(x0) - 1);
+        int iy0 = Math.Max(0, (int)MathF.Floor(y0) - 1);
+        int ix1 = Math.Min(width - 1, (int)MathF.Ceiling(x1) + 1);
+        int iy1 = Math.Min(height - 1, (int)MathF.Ceiling(y1) + 1);
+        for (int y = iy0; y <= iy1; y++)
+        {
+            float py = y + 0.5f;
+            for (int x = ix0; x <= ix1; x++)
+            {
+                float c = Math.Clamp(0.5f - shape.Distance(x + 0.5f, py), 0f, 1f);
+                if (c > 0f)
+                {
+                    xs.Add((short)x);
+                    ys.Add((short)y);
+                    coverage.Add(c);
+                }
+            }
+        }
+        return new ShapeStamp(xs.ToArray(), ys.ToArray(), coverage.ToArray());
+    }
 }

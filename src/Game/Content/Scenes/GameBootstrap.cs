@@ -17,5 +17,7 @@ public static class GameBootstrap
         runtime.Scenes.Register(new SceneDefinition(SceneNames.TradeScene, 2, TradeSceneBuilder.Build, CardArtCache.Prepare));
         Resources.Register(LoadingScreenPrefab.Create());
         AnalyticsClient.For(runtime);
+        // Made before any scene, so a save that fails on the very first start is already told.
+        SaveNoticeBuilder.Build();
     }
 }

@@ -40,21 +40,21 @@ public static class TradeFigures
         var figure = new GameObject("Figure", parent);
         figure.transform.position = FigurePosition;
 
-        Part(PrimitiveType.Cylinder, "Torso", figure.transform, new Vector3(0, 2.0f, 0), new Vector3(2.4f, 1.6f, 1.5f), suit);
-        Part(PrimitiveType.Cube, "Collar", figure.transform, new Vector3(0, 3.45f, -0.55f), new Vector3(0.5f, 0.5f, 0.1f), Color.white);
-        Part(PrimitiveType.Sphere, "Head", figure.transform, new Vector3(0, 4.5f, 0), new Vector3(1.7f, 1.8f, 1.6f), skin);
-        Part(PrimitiveType.Sphere, "EyeL", figure.transform, new Vector3(-0.32f, 4.7f, -0.74f), new Vector3(0.2f, 0.26f, 0.1f), Color.FromHex(0x212121));
-        Part(PrimitiveType.Sphere, "EyeR", figure.transform, new Vector3(0.32f, 4.7f, -0.74f), new Vector3(0.2f, 0.26f, 0.1f), Color.FromHex(0x212121));
-        Part(PrimitiveType.Cube, "Mouth", figure.transform, new Vector3(0, 4.15f, -0.76f), new Vector3(0.5f, 0.08f, 0.05f), Color.FromHex(0x8D3B3B));
-        Part(PrimitiveType.Cylinder, "HatBrim", figure.transform, new Vector3(0, 5.3f, 0), new Vector3(2.1f, 0.05f, 2.1f), Color.FromHex(0x212121));
-        Part(PrimitiveType.Cylinder, "HatCrown", figure.transform, new Vector3(0, 5.75f, 0), new Vector3(1.3f, 0.45f, 1.3f), Color.FromHex(0x212121));
-        Part(PrimitiveType.Cube, "ArmLeft", figure.transform, new Vector3(-1.5f, 2.6f, -0.4f), new Vector3(0.5f, 1.6f, 0.5f), suit);
+        TrackArt.Part(PrimitiveType.Cylinder, "Torso", figure.transform, new Vector3(0, 2.0f, 0), new Vector3(2.4f, 1.6f, 1.5f), suit);
+        TrackArt.Part(PrimitiveType.Cube, "Collar", figure.transform, new Vector3(0, 3.45f, -0.55f), new Vector3(0.5f, 0.5f, 0.1f), Color.white);
+        TrackArt.Part(PrimitiveType.Sphere, "Head", figure.transform, new Vector3(0, 4.5f, 0), new Vector3(1.7f, 1.8f, 1.6f), skin);
+        TrackArt.Part(PrimitiveType.Sphere, "EyeL", figure.transform, new Vector3(-0.32f, 4.7f, -0.74f), new Vector3(0.2f, 0.26f, 0.1f), Color.FromHex(0x212121));
+        TrackArt.Part(PrimitiveType.Sphere, "EyeR", figure.transform, new Vector3(0.32f, 4.7f, -0.74f), new Vector3(0.2f, 0.26f, 0.1f), Color.FromHex(0x212121));
+        TrackArt.Part(PrimitiveType.Cube, "Mouth", figure.transform, new Vector3(0, 4.15f, -0.76f), new Vector3(0.5f, 0.08f, 0.05f), Color.FromHex(0x8D3B3B));
+        TrackArt.Part(PrimitiveType.Cylinder, "HatBrim", figure.transform, new Vector3(0, 5.3f, 0), new Vector3(2.1f, 0.05f, 2.1f), Color.FromHex(0x212121));
+        TrackArt.Part(PrimitiveType.Cylinder, "HatCrown", figure.transform, new Vector3(0, 5.75f, 0), new Vector3(1.3f, 0.45f, 1.3f), Color.FromHex(0x212121));
+        TrackArt.Part(PrimitiveType.Cube, "ArmLeft", figure.transform, new Vector3(-1.5f, 2.6f, -0.4f), new Vector3(0.5f, 1.6f, 0.5f), suit);
     }
 
     /// <summary>Buttons sit on a console just beyond the far edge of the table, so turning the table leaves them alone.</summary>
     private static Animator[] BuildConsole(Transform parent)
     {
-        var console = Part(PrimitiveType.Cube, "EnemyConsole", parent, new Vector3(0, 0.0f, ConsoleZ), new Vector3(4.8f, 0.7f, 1.3f), Color.FromHex(0x5D4037));
+        var console = TrackArt.Part(PrimitiveType.Cube, "EnemyConsole", parent, new Vector3(0, 0.0f, ConsoleZ), new Vector3(4.8f, 0.7f, 1.3f), Color.FromHex(0x5D4037));
         console.GetComponent<MeshRenderer>()!.material.mainTexture = TradeTableArt.Wood;
         var panel = new GameObject("EnemyButtons", parent);
         return
@@ -67,7 +67,7 @@ public static class TradeFigures
 
     private static Animator PushButton(Transform parent, string name, float x, Color color, string label)
     {
-        var button = Part(PrimitiveType.Cylinder, name, parent, new Vector3(x, ButtonTop - 0.06f, ConsoleZ), new Vector3(0.9f, 0.06f, 0.9f), color);
+        var button = TrackArt.Part(PrimitiveType.Cylinder, name, parent, new Vector3(x, ButtonTop - 0.06f, ConsoleZ), new Vector3(0.9f, 0.06f, 0.9f), color);
         var anim = button.AddComponent<Animator>();
         anim.AddBool("Push");
         anim.AddClip(new ProceduralClip { Parameter = "Push", Kind = ClipKind.Press, Axis = -Vector3.UnitY, Amount = 0.05f, Duration = 0.1f });
@@ -89,9 +89,9 @@ public static class TradeFigures
         var sleeve = Color.FromHex(0x37474F);
         var arm = new GameObject("EnemyArm", parent);
         arm.transform.position = ShoulderPosition;
-        var upper = Part(PrimitiveType.Cube, "Forearm", arm.transform, Vector3.Zero, new Vector3(0.5f, 0.5f, 2.3f), sleeve);
+        var upper = TrackArt.Part(PrimitiveType.Cube, "Forearm", arm.transform, Vector3.Zero, new Vector3(0.5f, 0.5f, 2.3f), sleeve);
         upper.transform.localPosition = new Vector3(0, -0.2f, -1.15f);
-        var hand = Part(PrimitiveType.Sphere, "Hand", arm.transform, Vector3.Zero, new Vector3(0.7f, 0.55f, 0.7f), Color.FromHex(0xF1C27D));
+        var hand = TrackArt.Part(PrimitiveType.Sphere, "Hand", arm.transform, Vector3.Zero, new Vector3(0.7f, 0.55f, 0.7f), Color.FromHex(0xF1C27D));
         hand.transform.localPosition = HandRest - ShoulderPosition;
 
         var anim = arm.AddComponent<Animator>();
@@ -131,13 +131,5 @@ public static class TradeFigures
             emojis[i] = e;
         }
         return emojis;
-    }
-
-    private static GameObject Part(PrimitiveType type, string name, Transform parent, Vector3 position, Vector3 scale, Color color)
-    {
-        var go = Primitives.Create(type, name, parent, color);
-        go.transform.localPosition = position;
-        go.transform.localScale = scale;
-        return go;
     }
 }

@@ -1,3 +1,4 @@
+using Game.Ads;
 using Game.Core;
 using Game.Trade;
 
@@ -31,6 +32,7 @@ public static class TradeHud
     /// </summary>
     private const float ReferenceWidth = 1080f;
     private static readonly Vector2 BottomCentre = new(0.5f, 0);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly string[] TabNames = ["Normal", "Rare", "Super Rare", "Epic"];
     private static readonly string[] ListNames = ["OneStarScroll", "TwoStarScroll", "ThreeStarScroll", "EpicScroll"];
 
@@ -54,19 +56,19 @@ public static class TradeHud
 
     private static ValueSlider BuildBalance(Transform canvas)
     {
-        var bar = Box(canvas, "BalancePanel", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(1000, 170), Color.FromHex(0x000000, 0.45f), 24);
-        Label(bar.transform, "BalanceTitle", "Balance", new Vector2(0, 45), new Vector2(600, 60), 44, Color.white);
-        Label(bar.transform, "YouGiveMore", "you give more", new Vector2(-350, 45), new Vector2(280, 50), 30, Color.FromHex(0xFFCDD2));
-        Label(bar.transform, "TheyGiveMore", "they give more", new Vector2(350, 45), new Vector2(280, 50), 30, Color.FromHex(0xC8E6C9));
+        var bar = UiKit.Box("BalancePanel", canvas, new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(1000, 170), Color.FromHex(0x000000, 0.45f), 24).gameObject;
+        UiKit.Label("BalanceTitle", bar.transform, "Balance", 44, Color.white, Centre, new Vector2(0, 45), new Vector2(600, 60));
+        UiKit.Label("YouGiveMore", bar.transform, "you give more", 30, Color.FromHex(0xFFCDD2), Centre, new Vector2(-350, 45), new Vector2(280, 50));
+        UiKit.Label("TheyGiveMore", bar.transform, "they give more", 30, Color.FromHex(0xC8E6C9), Centre, new Vector2(350, 45), new Vector2(280, 50));
 
-        var go = Box(bar.transform, "ValueSlider", new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(900, 44), Color.FromHex(0xEF5350), 22);
-        var fill = Box(go.transform, "Fill", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 44), Color.FromHex(0x66BB6A), 22);
+        var go = UiKit.Box("ValueSlider", bar.transform, new Vector2(0.5f, 0.5f), new Vector2(0, -30), new Vector2(900, 44), Color.FromHex(0xEF5350), 22).gameObject;
+        var fill = UiKit.Box("Fill", go.transform, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 44), Color.FromHex(0x66BB6A), 22).gameObject;
         var fr = fill.rectTransform;
         fr.anchorMin = new Vector2(0, 0);
         fr.anchorMax = new Vector2(0.5f, 1);
         fr.pivot = new Vector2(0, 0.5f);
         fr.sizeDelta = Vector2.Zero;
-        var handle = Box(go.transform, "Handle", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(54, 70), Color.white, 14);
+        var handle = UiKit.Box("Handle", go.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(54, 70), Color.white, 14).gameObject;
 
         var slider = go.AddComponent<Slider>();
         slider.minValue = -ValueSlider.Limit;
@@ -93,9 +95,10 @@ public static class TradeHud
 
     private static Animator PlayerButton(Transform parent, string name, string caption, float x, Color color)
     {
-        var go = Box(parent, name, BottomCentre, new Vector2(x, ButtonRowY), new Vector2(210, 120), color, 30);
-        go.AddComponent<Button>().targetGraphic = go.GetComponent<Image>();
-        Label(go.transform, name + "Label", caption, Vector2.Zero, new Vector2(210, 120), 46, Color.white).bold = true;
+        var face = UiKit.Box(name, parent, BottomCentre, new Vector2(x, ButtonRowY), new Vector2(210, 120), color, 30);
+        UiKit.Clickable(face);
+        var go = face.gameObject;
+        UiKit.Label(name + "Label", go.transform, caption, 46, Color.white, Centre, Vector2.Zero, new Vector2(210, 120), bold: true);
         var anim = go.AddComponent<Animator>();
         anim.AddBool("Push");
         anim.AddClip(new ProceduralClip { Parameter = "Push", Kind = ClipKind.Press, Axis = -Vector3.UnitY, Amount = 14, Duration = 0.1f });
@@ -145,14 +148,16 @@ public static class TradeHud
     }
 
     private static void ArmPart(Transform arm, string name, Vector2 position, Vector2 size, Color color, float corner) =>
-        Box(arm, name, new Vector2(0.5f, 0.5f), position, size, color, corner).GetComponent<Image>()!.raycastTarget = false;
+        UiKit.Box(name, arm, new Vector2(0.5f, 0.5f), position, size, color, corner).raycastTarget = false;
 
     private static TradingScam BuildScamButton(Transform canvas)
     {
-        var go = Box(canvas, ControlNames.Scam, BottomCentre, new Vector2(380, ButtonRowY), new Vector2(220, 120), Color.FromHex(0x6A1B9A), 30);
-        Label(go.transform, "ScamLabel", "Scam\n(watch ad)", Vector2.Zero, new Vector2(220, 120), 34, Color.white).bold = true;
+        var go = UiKit.Box(ControlNames.Scam, canvas, BottomCentre, new Vector2(380, ButtonRowY), new Vector2(220, 120), Color.FromHex(0x6A1B9A), 30).gameObject;
+        UiKit.Label("ScamLabel", go.transform, "Scam\n(watch ad)", 34, Color.white, Centre, Vector2.Zero, new Vector2(220, 120), bold: true);
         var scam = go.AddComponent<TradingScam>();
         go.AddComponent<Button>().onClick.AddListener(scam.CallGenerateScam);
+        // The scam is offered once per trade; a press while no ad can come would spend it for nothing.
+        go.AddComponent<RewardedReadyGuard>();
         return scam;
     }
 
@@ -183,8 +188,8 @@ public static class TradeHud
         Action[] select = [tabs.Normal, tabs.Rare, tabs.SuperRare, tabs.Epic];
         for (int i = 0; i < 4; i++)
         {
-            var tab = Box(hand.transform, ControlNames.HandTabs[i], new Vector2(0.5f, 1), new Vector2(-400 + i * 266, -45), new Vector2(250, 76), Color.FromHex(0x455A64), 18);
-            Label(tab.transform, "Caption", TabNames[i], Vector2.Zero, new Vector2(250, 76), 34, Color.white);
+            var tab = UiKit.Box(ControlNames.HandTabs[i], hand.transform, new Vector2(0.5f, 1), new Vector2(-400 + i * 266, -45), new Vector2(250, 76), Color.FromHex(0x455A64), 18).gameObject;
+            UiKit.Label("Caption", tab.transform, TabNames[i], 34, Color.white, Centre, Vector2.Zero, new Vector2(250, 76));
             tab.AddComponent<Button>().onClick.AddListener(select[i]);
             tab.AddComponent<TradeTabHighlight>().list = lists[i];
         }
@@ -213,8 +218,9 @@ public static class TradeHud
         grid.fitHeight = true;
         scroll.content = cr;
 
-        var hint = Label(list.transform, "EmptyHint", star == 3 ? "No top-level cards yet: reward gates and trades bring them" : "No cards at this level yet: finish stages and trades to win some",
-            new Vector2(0, 20), new Vector2(900, 160), 40, Color.FromHex(0xB0BEC5));
+        var hint = UiKit.Label("EmptyHint", list.transform,
+            star == 3 ? "No top-level cards yet: reward gates and trades bring them" : "No cards at this level yet: finish stages and trades to win some",
+            40, Color.FromHex(0xB0BEC5), Centre, new Vector2(0, 20), new Vector2(900, 160));
         hint.gameObject.SetActive(false);
 
         var hs = list.AddComponent<TradePlayerScroll>();
@@ -230,9 +236,9 @@ public static class TradeHud
 
     private static GameObject BuildRewardPanel(Transform panels)
     {
-        var root = Overlay(panels, ControlNames.TradeEnding);
-        var box = Box(root.transform, "RewardBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 1200), Color.FromHex(0x37474F), 36);
-        Label(box.transform, "Title", "Cards won", new Vector2(0, 520), new Vector2(800, 100), 72, Color.FromHex(0xFFD54F)).bold = true;
+        var root = UiKit.Overlay(ControlNames.TradeEnding, panels, Color.FromHex(0x000000, 0.7f));
+        var box = UiKit.Box("RewardBox", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 1200), Color.FromHex(0x37474F), 36).gameObject;
+        UiKit.Label("Title", box.transform, "Cards won", 72, Color.FromHex(0xFFD54F), Centre, new Vector2(0, 520), new Vector2(800, 100), bold: true);
 
         var content = GameObject.CreateUI("Content", box.transform);
         var cr = content.rectTransform;
@@ -257,10 +263,10 @@ public static class TradeHud
 
     private static GameObject BuildTradeEndingPanel(Transform panels)
     {
-        var root = Overlay(panels, ControlNames.TradeDenied);
-        var box = Box(root.transform, "NoDealBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 640), Color.FromHex(0x37474F), 36);
-        Label(box.transform, "Title", "No deal", new Vector2(0, 200), new Vector2(700, 100), 76, Color.FromHex(0xEF9A9A)).bold = true;
-        Label(box.transform, "Message", "The trade is off.\nYour cards stay yours.", new Vector2(0, 40), new Vector2(760, 160), 42, Color.white);
+        var root = UiKit.Overlay(ControlNames.TradeDenied, panels, Color.FromHex(0x000000, 0.7f));
+        var box = UiKit.Box("NoDealBox", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860, 640), Color.FromHex(0x37474F), 36).gameObject;
+        UiKit.Label("Title", box.transform, "No deal", 76, Color.FromHex(0xEF9A9A), Centre, new Vector2(0, 200), new Vector2(700, 100), bold: true);
+        UiKit.Label("Message", box.transform, "The trade is off.\nYour cards stay yours.", 42, Color.white, Centre, new Vector2(0, 40), new Vector2(760, 160));
         BackButton(box.transform, ControlNames.BackToRun).onClick.AddListener(TradingEndingUI.ReturnToRun);
         root.SetActive(false);
         return root;
@@ -268,24 +274,8 @@ public static class TradeHud
 
     private static Button BackButton(Transform box, string name)
     {
-        var go = Box(box, name, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(560, 130), Color.FromHex(0x43A047), 40);
-        Label(go.transform, "Caption", "Back to the run", Vector2.Zero, new Vector2(560, 130), 48, Color.white).bold = true;
-        var button = go.AddComponent<Button>();
-        button.targetGraphic = go.GetComponent<Image>();
-        return button;
+        var face = UiKit.Box(name, box, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(560, 130), Color.FromHex(0x43A047), 40);
+        UiKit.Label("Caption", face.transform, "Back to the run", 48, Color.white, Centre, Vector2.Zero, new Vector2(560, 130), bold: true);
+        return UiKit.Clickable(face);
     }
-
-    /// <summary>A full-screen dimmer that also keeps clicks off the table behind a panel.</summary>
-    private static GameObject Overlay(Transform parent, string name)
-    {
-        var root = UiKit.Stretched(name, parent);
-        UiKit.Fill(root, Color.FromHex(0x000000, 0.7f));
-        return root;
-    }
-
-    private static GameObject Box(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, float corner) =>
-        UiKit.Fill(UiKit.Element(name, parent, anchor, position, size), color, corner).gameObject;
-
-    private static Text Label(Transform parent, string name, string text, Vector2 position, Vector2 size, float fontSize, Color color) =>
-        UiKit.Label(name, parent, text, fontSize, color, new Vector2(0.5f, 0.5f), position, size);
 }

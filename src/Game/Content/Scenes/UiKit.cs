@@ -55,6 +55,28 @@ public static class UiKit
         return image;
     }
 
+    /// <summary>A filled, optionally rounded panel placed by anchor, offset and size.</summary>
+    public static Image Box(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, float cornerRadius = 0f) =>
+        Fill(Element(name, parent, anchor, position, size), color, cornerRadius);
+
+    /// <summary>A layer over the whole parent in one colour; it also keeps clicks off whatever lies behind it.</summary>
+    public static GameObject Overlay(string name, Transform parent, Color color)
+    {
+        var root = Stretched(name, parent);
+        Fill(root, color);
+        return root;
+    }
+
+    /// <summary>Makes a graphic a button that tints it when pressed; <paramref name="onClick"/>, when given, is called on a press.</summary>
+    public static Button Clickable(Image target, Action? onClick = null)
+    {
+        var button = target.gameObject.AddComponent<Button>();
+        button.targetGraphic = target;
+        if (onClick is not null)
+            button.onClick.AddListener(onClick);
+        return button;
+    }
+
     public static Text Label(string name, Transform parent, string text, float size, Color color, Vector2 anchor, Vector2 position, Vector2 box, bool bold = false)
     {
         var go = Element(name, parent, anchor, position, box);
@@ -77,6 +99,32 @@ public static class UiKit
         button.onClick.AddListener(onClick);
         var label = Label("Label", go.transform, caption, textSize, TextLight, new Vector2(0.5f, 0.5f), Vector2.Zero, size, bold: true);
         label.outlineColor = new Color(0f, 0f, 0f, 0.25f);
+        return button;
+    }
+
+    /// <summary>
+    /// A pill-shaped button with a centred caption that keeps <paramref name="padding"/> from its ends. With a
+    /// <paramref name="badge"/>, a small gold tag sits inside its right end and the caption keeps to the room left of it,
+    /// so a long caption never runs under the tag.
+    /// </summary>
+    public static Button PillButton(string name, Transform parent, string caption, Color color, Vector2 anchor, Vector2 position, Vector2 size,
+        Action onClick, float textSize, string? badge = null, Color? badgeColor = null, float padding = 36f)
+    {
+        var image = Box(name, parent, anchor, position, size, color, size.Y / 2f);
+        var button = Clickable(image, onClick);
+        var centre = new Vector2(0.5f, 0.5f);
+        if (badge is null)
+        {
+            Label("Label", image.transform, caption, textSize, TextLight, centre, Vector2.Zero, new Vector2(size.X - 2 * padding, size.Y), bold: true);
+            return button;
+        }
+        var badgeSize = new Vector2(96, 60);
+        const float badgeInset = 80;
+        float left = -size.X / 2 + padding, right = size.X / 2 - badgeInset - badgeSize.X / 2 - padding / 2;
+        Label("Label", image.transform, caption, textSize, TextLight, centre, new Vector2((left + right) / 2, 0), new Vector2(right - left, size.Y), bold: true);
+        var tag = Box("AdBadge", image.transform, new Vector2(1, 0.5f), new Vector2(-badgeInset, 0), badgeSize, badgeColor ?? Gold, 28);
+        tag.raycastTarget = false;
+        Label("Text", tag.transform, badge, 36, new Color(0.1f, 0.1f, 0.1f), centre, Vector2.Zero, badgeSize, bold: true);
         return button;
     }
 

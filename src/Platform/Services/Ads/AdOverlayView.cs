@@ -25,6 +25,8 @@ internal sealed class AdOverlayView
     private AdOverlayView(AdFormat format, Action onClose, Action onClick)
     {
         _root = GameObject.CreateUI("AdOverlay");
+        // The ad plays on while the game it covers is held.
+        _root.RunsWhileHeld = true;
         EngineObject.DontDestroyOnLoad(_root);
         _root.AddComponent<Canvas>().sortingOrder = SortingOrder;
 

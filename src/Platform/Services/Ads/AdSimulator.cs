@@ -9,6 +9,8 @@ namespace Platform.Services.Ads;
 /// the window above everything, the banner as a strip on its edge. <see cref="Mode"/> decides how loads fill and how
 /// shown ads end; <see cref="Script"/> overrides that for the next loads of one format, one outcome per load.
 /// Everything is driven by a behaviour kept across scene loads, on unscaled time.
+/// A full-screen ad on screen holds the game, as a phone suspends an app behind one; the network's callbacks into the
+/// game that come while it is held wait in the runtime's queue and reach it in order as soon as it resumes.
 /// </summary>
 public sealed class AdSimulator : IAdNetwork
 {
@@ -18,6 +20,8 @@ public sealed class AdSimulator : IAdNetwork
     private readonly List<SimulatedFullScreenAd> _showing = new();
     private readonly Random _random;
     private GameObject? _driverObject;
+    private Runtime? _runtime;
+    private int _undelivered;
     private double _now;
     private int _creativeCount;
 
@@ -98,7 +102,7 @@ public sealed class AdSimulator : IAdNetwork
         Post(InitializationLatency, () =>
         {
             IsInitialized = true;
-            onComplete();
+            Deliver(onComplete);
         });
     }
 
@@ -120,13 +124,13 @@ public sealed class AdSimulator : IAdNetwork
     private void LoadFullScreen(AdFormat format, string? unitId, AdRequest request, Action<SimulatedFullScreenAd?, AdError?> completion)
     {
         var outcome = BeginLoad(format, unitId, request, out var error);
-        Post(NextLatency(), () =>
+        Post(NextLatency(), () => Deliver(() =>
         {
             if (error is not null)
                 completion(null, error);
             else
                 completion(new SimulatedFullScreenAd(this, format, unitId!, outcome, NextResponseInfo(format, unitId!)), null);
-        });
+        }));
     }
 
     /// <summary>Records the load and decides its outcome; <paramref name="error"/> is set when it will not fill.</summary>
@@ -158,16 +162,40 @@ public sealed class AdSimulator : IAdNetwork
         _ => "banner",
     };
 
-    internal void BeginShowing(SimulatedFullScreenAd ad)
+    /// <summary>Shows <paramref name="ad"/> from the next frame on; the game is held until it ends.</summary>
+    internal IDisposable BeginShowing(SimulatedFullScreenAd ad)
     {
         _shows[ad.Format] = ShowCount(ad.Format) + 1;
         _showing.Add(ad);
         EnsureDriver();
+        return _runtime!.HoldGame();
     }
 
     internal void EndShowing(SimulatedFullScreenAd ad) => _showing.Remove(ad);
 
-    /// <summary>Runs <paramref name="action"/> after <paramref name="delay"/> seconds of real time, never inside the current call.</summary>
+    /// <summary>
+    /// Calls into the game: at once while it runs, through the runtime's queue while it is held or while earlier
+    /// callbacks still wait there, so the game always sees them in the order they came.
+    /// </summary>
+    internal void Deliver(Action callback)
+    {
+        if (_runtime is null || (!_runtime.IsHeld && _undelivered == 0))
+        {
+            callback();
+            return;
+        }
+        _undelivered++;
+        _runtime.Post(() =>
+        {
+            _undelivered--;
+            callback();
+        });
+    }
+
+    /// <summary>
+    /// Runs the network's own step <paramref name="action"/> after <paramref name="delay"/> seconds of real time, never
+    /// inside the current call; what it calls in the game goes through <see cref="Deliver"/>.
+    /// </summary>
     internal void Post(double delay, Action action)
     {
         EnsureDriver();
@@ -198,7 +226,8 @@ public sealed class AdSimulator : IAdNetwork
     {
         if (EngineObject.IsAlive(_driverObject))
             return;
-        _driverObject = new GameObject("AdNetwork");
+        _runtime = Runtime.Current;
+        _driverObject = new GameObject("AdNetwork") { RunsWhileHeld = true };
         EngineObject.DontDestroyOnLoad(_driverObject);
         _driverObject.AddComponent<AdSimulatorDriver>().Simulator = this;
     }

@@ -53,7 +53,7 @@ internal sealed class SimulatedBannerView : IBannerView
     public void Load(AdRequest request)
     {
         _network.BeginLoad(AdFormat.Banner, UnitId, request, out var error);
-        _network.Post(_network.NextLatency(), () =>
+        _network.Post(_network.NextLatency(), () => _network.Deliver(() =>
         {
             if (_destroyed)
                 return;
@@ -67,7 +67,7 @@ internal sealed class SimulatedBannerView : IBannerView
             Loaded?.Invoke();
             ImpressionRecorded?.Invoke();
             Paid?.Invoke(_network.NextValue());
-        });
+        }));
     }
 
     public void Destroy()

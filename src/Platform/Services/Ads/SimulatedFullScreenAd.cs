@@ -11,6 +11,7 @@ internal sealed class SimulatedFullScreenAd : IInterstitialAd, IRewardedAd, IRew
     private bool _rewarded;
     private bool _closed;
     private double _elapsed;
+    private IDisposable? _hold;
 
     public SimulatedFullScreenAd(AdSimulator network, AdFormat format, string unitId, AdSimulatorMode outcome, string responseInfo)
     {
@@ -64,29 +65,33 @@ internal sealed class SimulatedFullScreenAd : IInterstitialAd, IRewardedAd, IRew
         if (!CanShowAd())
         {
             string why = _destroyed ? "The ad was destroyed." : "The ad has already been shown.";
-            _network.Post(0, () => FailedToOpen?.Invoke(new AdError(why)));
+            _network.Post(0, () => _network.Deliver(() => FailedToOpen?.Invoke(new AdError(why))));
             return;
         }
         _used = true;
         if (_outcome == AdSimulatorMode.FailShow)
         {
-            _network.Post(0, () =>
+            _network.Post(0, () => _network.Deliver(() =>
             {
                 if (!_destroyed)
                     FailedToOpen?.Invoke(new AdError($"The simulated network could not open the {AdSimulator.Describe(Format)} ad (fail-show)."));
-            });
+            }));
             return;
         }
         _onReward = onReward;
-        View = AdOverlayView.Create(Format, RequestClose, () => Clicked?.Invoke());
-        _network.BeginShowing(this);
+        View = AdOverlayView.Create(Format, RequestClose, () => _network.Deliver(() => Clicked?.Invoke()));
+        _hold = _network.BeginShowing(this);
         _network.Post(0, () =>
         {
             if (_closed)
                 return;
-            Opened?.Invoke();
-            ImpressionRecorded?.Invoke();
-            Paid?.Invoke(_network.NextValue());
+            var value = _network.NextValue();
+            _network.Deliver(() =>
+            {
+                Opened?.Invoke();
+                ImpressionRecorded?.Invoke();
+                Paid?.Invoke(value);
+            });
         });
     }
 
@@ -109,7 +114,8 @@ internal sealed class SimulatedFullScreenAd : IInterstitialAd, IRewardedAd, IRew
         {
             _rewarded = true;
             View!.ShowRewardEarned();
-            _onReward?.Invoke(new AdReward("coins", 1));
+            var onReward = _onReward;
+            _network.Deliver(() => onReward?.Invoke(new AdReward("coins", 1)));
         }
         else if (!_rewarded)
             View!.ShowCountdown((int)Math.Ceiling(left));
@@ -148,7 +154,9 @@ internal sealed class SimulatedFullScreenAd : IInterstitialAd, IRewardedAd, IRew
         View?.Dispose();
         View = null;
         _network.EndShowing(this);
+        _hold?.Dispose();
+        _hold = null;
         if (!_destroyed)
-            Closed?.Invoke();
+            _network.Deliver(() => Closed?.Invoke());
     }
 }

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Game.Content.Art;
+using Game.Content.Data;
+using Platform.Rendering;
+
+// Paints every procedural picture of the game and reports how long it takes, with a checksum of every texture so
+// a change to the painter can be shown to leave the pictures alone. Usage: ArtBench [passes] [checksum-file]
+int passes = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
+string? sumsFile = args.Length > 1 ? args[1] : null;
+
+var cards = CardData.Cards;
+
+List<(string Name, Texture2D Texture)> PaintCards()
+{
+    var list = new List<(string, Texture2D)>();
+    foreach (var (set, defs) in new[] { ("regular", cards.regular), ("special", cards.special) })
+    {
+        // As the game's cache makes them: the four levels of a card together.
+        for (int i = 0; i < defs.Count; i++)
+            list.AddRange(CardArt.DrawLevels(defs[i]).Select((t, level) => ($"{set}[{i}] L{level}", t)));
+    }
+    for (int level = 0; level < CardArt.Levels; level++)
+        list.Add(($"frame L{level}", FrameArt.Draw(level)));
+    return list;
+}
+
+// The table art and stand-in cards are made once per process, so they are timed once, cold.
+var sw = Stopwatch.StartNew();
+var once = new List<(string Name, Texture2D Texture)>
+{
+    ("table felt", TradeTableArt.Felt), ("table wood", TradeTableArt.Wood), ("card back", TradeTableArt.CardBack),
+    ("scam back", TradeTableArt.ScamBack), ("angry face", TradeTableArt.AngryFace), ("smile face", TradeTableArt.SmileFace),
+};
+once.AddRange(TrackArt.MysteryCards.Select((t, i) => ($"mystery L{i}", t)));
+once.AddRange(new[]
+{
+    ("pack foil", PackArt.Foil), ("pack crimp", PackArt.Crimp), ("pack tear", PackArt.Tear), ("pack glow", PackArt.Glow),
+    ("pack rays", PackArt.Rays), ("pack gloss", PackArt.Gloss), ("pack rim", PackArt.Rim), ("pack stars", PackArt.Stars),
+    ("pack backdrop", PackArt.Backdrop), ("gauge full", PackArt.BarFull), ("gauge empty", PackArt.BarEmpty),
+});
+double tableMs = sw.Elapsed.TotalMilliseconds;
+
+var times = new List<double>();
+double jitFirstPassMs = 0;
+List<(string Name, Texture2D Texture)> painted = [];
+for (int pass = 0; pass < Math.Max(1, passes); pass++)
+{
+    var jitBefore = System.Runtime.JitInfo.GetCompilationTime();
+    sw.Restart();
+    painted = PaintCards();
+    times.Add(sw.Elapsed.TotalMilliseconds);
+    if (pass == 0)
+        jitFirstPassMs = (System.Runtime.JitInfo.GetCompilationTime() - jitBefore).TotalMilliseconds;
+}
+
+var all = painted.Concat(once).ToList();
+var lines = all.Select(p => $"{p.Name}\t{p.Texture.width}x{p.Texture.height}\t{Convert.ToHexString(SHA256.HashData(p.Texture.Pixels))}").ToList();
+if (sumsFile is not null)
+    File.WriteAllLines(sumsFile, lines);
+string total = Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(string.Join("\n", lines))));
+
+var sorted = times.OrderBy(t => t).ToList();
+string F(double v) => v.ToString("0.0", CultureInfo.InvariantCulture);
+Console.WriteLine($"{{\"textures\":{all.Count},\"cardPasses\":{times.Count},\"firstCardPassMs\":{F(times[0])},"
+    + $"\"jitInFirstPassMs\":{F(jitFirstPassMs)},\"medianCardPassMs\":{F(sorted[sorted.Count / 2])},\"bestCardPassMs\":{F(sorted[0])},\"tableAndStandInMs\":{F(tableMs)},"
+    + $"\"checksum\":\"{total[..16]}\"}}");

@@ -1,0 +1,13 @@
+namespace Platform.Storage;
+
+/// <summary>What sits at a path, as far as reading it safely goes.</summary>
+public enum FileKind
+{
+    Missing,
+    Regular,
+    Directory,
+    NamedPipe,
+    Device,
+    Socket,
+    Other,
+}

@@ -1,0 +1,161 @@
+using Game.Content.Art;
+using Game.Content.Data;
+
+namespace Game.Tests.Core;
+
+/// <summary>The fast paths of the card painter must give exactly what the plain arithmetic gives.</summary>
+public class PainterTests
+{
+    public static TheoryData<float, float> Remainders => new()
+    {
+        { 0f, 36f }, { 35.99999f, 36f }, { 36f, 36f }, { 72f, 36f }, { 71.99999f, 36f }, { 36.00001f, 36f },
+        { 650.25f, 28f }, { 1000.1f, 90f }, { -5f, 36f }, { -36f, 36f }, { -0.0001f, 1f }, { 0.9999999f, 1f },
+        { 1.0000001f, 1f }, { -1.5707964f, 1.2566371f }, { 4.712389f, 1.2566371f }, { 3.1415927f, 1.0471976f },
+        { 1e-8f, 40f }, { 399.99997f, 40f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Remainders))]
+    public void RemainderMatchesTheOperatorBitForBit(float a, float m) => AssertSameRemainder(a, m);
+
+    [Fact]
+    public void RemainderMatchesTheOperatorOverTheRangesTheArtUses()
+    {
+        // Division rounds to the neighbouring whole number now and then; the sweep finds those values.
+        var rnd = new Random(7);
+        float[] moduli = [36f, 28f, 40f, 90f, 1f, 1.2566371f, 1.0471976f, 1.5707964f];
+        for (int i = 0; i < 20000; i++)
+            AssertSameRemainder((float)(rnd.NextDouble() * 1300 - 300), moduli[i % moduli.Length]);
+    }
+
+    private static void AssertSameRemainder(float a, float m)
+    {
+        float expected = a % m;
+        float actual = Shapes.Mod(a, m);
+        // Zero may come out with the other sign; nothing downstream can tell them apart.
+        Assert.True(BitConverter.SingleToInt32Bits(expected) == BitConverter.SingleToInt32Bits(actual) || (expected == 0f && actual == 0f),
+            $"{a:R} mod {m:R}: {expected:R} expected, {actual:R} given");
+    }
+
+    [Fact]
+    public void BytesRoundHalfToEvenAndStayInRangeOnEveryPath()
+    {
+        // 37 values: two full vector blocks and a tail, with edges in both.
+        float[] values =
+        [
+            0f, 1f, -0.2f, 1.7f, 0.5f / 255f, 1.5f / 255f, 2.5f / 255f, 254.5f / 255f, 0.49999f / 255f, 0.50001f / 255f,
+            0.1f, 0.2f, 0.3f, 0.7f, 0.9999f, float.Epsilon, 128.5f / 255f, 3.5f / 255f, -1e9f, 1e9f,
+            0.25f, 0.75f, 0.33333f, 0.66667f, 0.004f, 0.996f, 0.5f, 1.0000001f, 0.0019607844f, 0.0058823530f,
+            0.011f, 0.022f, 0.033f, 0.044f, 0.055f, 0.066f, 0.077f,
+        ];
+        var bytes = new byte[values.Length];
+        PixelCanvas.ToBytes(values, bytes);
+        for (int i = 0; i < values.Length; i++)
+            Assert.Equal((byte)Math.Clamp((int)MathF.Round(values[i] * 255f), 0, 255), bytes[i]);
+    }
+
+    private readonly record struct Gradient : IPaint
+    {
+        public Color At(float x, float y) => new(x / 40f, y / 30f, 0.5f, 0.3f + x / 100f);
+    }
+
+    [Fact]
+    public void KeptShapesPaintExactlyLikeAPlainFill()
+    {
+        var shapes = new (string Name, Action<PixelCanvas, bool> Draw)[]
+        {
+            ("ring", (c, stamp) =>
+            {
+                var ring = new Shell<CircleShape>(new CircleShape(20f, 15f, 9f), 2f);
+                if (stamp) c.Stamp(0, 0, 40, 30, ring, Color.white.WithAlpha(0.6f));
+                else c.Fill(0, 0, 40, 30, ring, Color.white.WithAlpha(0.6f));
+            }),
+            ("cut ellipse", (c, stamp) =>
+            {
+                var cut = Shapes.Intersect(new EllipseShape(22f, 14f, 15f, 9f), new AboveLine(17f));
+                if (stamp) c.Stamp(5, 3, 38, 25, cut, new Gradient());
+                else c.Fill(5, 3, 38, 25, cut, new Gradient());
+            }),
+            ("gradient rows in a series", (c, stamp) =>
+            {
+                var blob = Shapes.Union(new CircleShape(14f, 12f, 8f), new RoundRectShape(28f, 18f, 9f, 7f, 3f));
+                var shading = new VerticalGradient(Color.white, new Color(0.2f, 0.3f, 0.9f, 0.8f), 6f, 18f);
+                if (!stamp)
+                {
+                    c.Fill(2, 2, 38, 28, blob, shading);
+                    return;
+                }
+                using (ShapeStamp.Series())
+                    c.SeriesFill(2, 2, 38, 28, blob, new PerRow<VerticalGradient>(shading, 30));
+            }),
+            ("star", (c, stamp) =>
+            {
+                var star = Shapes.Union(new StarShape(12f, 12f, 9f, 4f, 5), new StarShape(30f, 18f, 6f, 2f, 4, 0.3f));
+                if (stamp) c.StampPainted(0, 0, 40, 30, star, new Gradient());
+                else c.Fill(0, 0, 40, 30, star, new Gradient());
+            }),
+        };
+        foreach (var (name, draw) in shapes)
+        {
+            byte[] Paint(bool stamp)
+            {
+                using var c = new PixelCanvas(40, 30);
+                c.PaintRows(y => new Color(0.2f, y / 30f, 0.4f, y < 10 ? 1f : 0.5f));
+                draw(c, stamp);
+                // Twice: the second time the kept coverage is reused.
+                draw(c, stamp);
+                return c.ToPixels();
+            }
+
+            Assert.True(Paint(stamp: false).SequenceEqual(Paint(stamp: true)), $"{name} differs when stamped");
+        }
+    }
+
+    [Fact]
+    public void ACardsLevelsPaintedTogetherMatchEachPaintedAlone()
+    {
+        // Two cards in a row: nothing one card's series keeps may leak into the next.
+        foreach (var card in new[] { CardData.Cards.regular[1], CardData.Cards.regular[2] })
+        {
+            var together = CardArt.DrawLevels(card);
+            for (int level = 0; level < CardArt.Levels; level++)
+                Assert.True(together[level].Pixels.SequenceEqual(CardArt.Draw(card, level).Pixels), $"{card.name} level {level}");
+        }
+    }
+
+    [Fact]
+    public void AReleasedCardPictureIsPaintedAgainIdentical()
+    {
+        var card = CardData.Cards.special[0];
+        var tex = CardArt.Draw(card, 3);
+        var first = tex.Pixels.ToArray();
+
+        Assert.True(tex.ReleasePixels());
+        Assert.Equal(first, tex.Pixels);
+        var frame = FrameArt.Draw(2);
+        var frameFirst = frame.Pixels.ToArray();
+        Assert.True(frame.ReleasePixels());
+        Assert.Equal(frameFirst, frame.Pixels);
+    }
+
+    [Fact]
+    public void RuntimesOnSeveralThreadsShareOneSetOfPictures()
+    {
+        using var isolated = CardArtCache.Isolate();
+        using var start = new ManualResetEventSlim();
+        var seen = new List<object>[4];
+        var threads = Enumerable.Range(0, seen.Length).Select(i => new Thread(() =>
+        {
+            start.Wait();
+            seen[i] = CardArtCache.Regular.SelectMany(r => r.levelCardTexs).Concat(CardArtCache.Frames).ToList<object>();
+        })).ToList();
+        threads.ForEach(t => t.Start());
+        start.Set();
+        threads.ForEach(t => t.Join());
+
+        Assert.True(CardArtCache.IsComplete);
+        foreach (var other in seen.Skip(1))
+            Assert.Equal(seen[0], other, ReferenceEqualityComparer.Instance);
+        Assert.Equal(seen[0].Count, seen[0].Distinct(ReferenceEqualityComparer.Instance).Count());
+    }
+}
