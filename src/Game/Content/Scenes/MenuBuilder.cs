@@ -34,6 +34,7 @@ public static class MenuBuilder
         var stage = UiKit.Label("StageLabel", t, "Stage 1", 88f, UiKit.TextLight, new Vector2(0.5f, 1f), new Vector2(0, -115), new Vector2(760, 120), bold: true);
         stage.outlineColor = new Color(0.05f, 0.08f, 0.2f, 0.85f);
         stage.gameObject.AddComponent<StageText>();
+        RunHudBuilder.Build(t, player);
 
         var toastGo = UiKit.Element("Toast", t, new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(640, 130));
         UiKit.Fill(toastGo, new Color(0.07f, 0.09f, 0.16f, 0.9f), 65f).raycastTarget = false;
