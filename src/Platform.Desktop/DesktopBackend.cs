@@ -33,6 +33,10 @@ public sealed class DesktopBackend : IDisposable
     private FrameRecording? _recordNext;
     private int _loadsTrimmed;
     private bool _disposed;
+    private bool? _appliedSound;
+    private bool _fullScreen;
+    private WindowPlacement _windowed;
+    private int _placeFrames = 2;
 
     public DesktopBackend(Runtime runtime, WindowOptions options)
     {
@@ -110,6 +114,9 @@ public sealed class DesktopBackend : IDisposable
         _overlay.BeginFrame();
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
             _overlay.Visible = !_overlay.Visible;
+        // Once the window is up: the windowing system drops a move or resize asked for before the window is shown.
+        if (_placeFrames > 0 && --_placeFrames == 0)
+            PlaceWindow();
         _policy.BeginFrame(runtime.Scenes.History.Count);
         var recording = _recordNext;
         _recordNext = null;
@@ -132,8 +139,12 @@ public sealed class DesktopBackend : IDisposable
                 recording.SkyBottom = RaylibColor.From(bottom);
             }
         }
+        if (runtime.Input.GetKeyDown(Platform.Input.Key.F11))
+            ToggleFullScreen();
+        ApplySound();
         var haptics = runtime.Services.Get<Haptics>();
-        var shake = haptics is null ? default : CameraShake.Offset(runtime.Time.RealtimeSinceStartup, haptics.LastImpactAt);
+        bool shakeOn = _options.Preferences?.ScreenShakeOn ?? true;
+        var shake = haptics is null || !shakeOn ? default : CameraShake.Offset(runtime.Time.RealtimeSinceStartup, haptics.LastImpactAt);
         _world.Draw(shake);
         _ui.Draw(runtime);
         _overlay.Draw(_world, _ui.ItemCount, _textures.Count, _labels.Count);
@@ -167,6 +178,47 @@ public sealed class DesktopBackend : IDisposable
         }
     }
 
+    /// <summary>Full screen without a change of video mode, so switching is instant and the desktop is left as it was.</summary>
+    public void ToggleFullScreen()
+    {
+        if (!_fullScreen)
+            _windowed = CurrentPlacement();
+        Raylib.ToggleBorderlessWindowed();
+        _fullScreen = !_fullScreen;
+        _runtime.Log.Info(_fullScreen ? "Full screen on" : "Full screen off");
+    }
+
+    public bool IsFullScreen => _fullScreen;
+
+    private static WindowPlacement CurrentPlacement()
+    {
+        var pos = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)pos.X, (int)pos.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void PlaceWindow()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(monitor);
+        var screen = new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        var place = WindowFit.Choose(_options.Width, _options.Height, _options.ExactSize, _options.Preferences?.Window, screen);
+        if (place.Width != Raylib.GetScreenWidth() || place.Height != Raylib.GetScreenHeight())
+            Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        _windowed = place;
+        _runtime.Log.Info($"Window {place.Width}x{place.Height} at {place.X},{place.Y} on a {screen.Width}x{screen.Height} screen");
+    }
+
+    private void ApplySound()
+    {
+        bool on = _options.Preferences?.SoundOn ?? true;
+        if (on == _appliedSound)
+            return;
+        _appliedSound = on;
+        if (_sound.Ready)
+            Raylib.SetMasterVolume(on ? 1f : 0f);
+    }
+
     public void Dispose()
     {
         if (_disposed)
@@ -176,6 +228,12 @@ public sealed class DesktopBackend : IDisposable
         if (_runtime.RenderHook == (Action<Runtime>)Draw)
             _runtime.RenderHook = null;
         _runtime.Input.Source = null;
+        if (_options.RememberPlacement && _options.Preferences is { } prefs)
+        {
+            // The windowed place, also when the game closes in full screen.
+            prefs.Window = _fullScreen ? _windowed : CurrentPlacement();
+            prefs.Saving?.Invoke(prefs);
+        }
         _sound.Dispose();
         _world.Dispose();
         _labels.Dispose();

@@ -12,7 +12,7 @@ namespace App.Fixtures;
 
 /// <summary>
 /// The game scene opened straight on one of the collection's screens, with a sample of owned cards held in memory
-/// only (nothing is saved), so a screenshot shows each screen as a player who has played a while would see it:
+/// only (the host gives these scenes a store that never touches the save folder), so a screenshot shows each screen as a player who has played a while would see it:
 /// start one with --scene Book, BookLastPage, Showcase, EpicPage, Viewer or Album.
 /// </summary>
 public static class CollectionPreview

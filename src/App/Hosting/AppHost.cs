@@ -11,6 +11,7 @@ using Platform.Desktop;
 using Platform.Desktop.Window;
 using Platform.Logging;
 using Platform.Loop;
+using Platform.Services;
 using Platform.Services.Ads;
 using Platform.Storage;
 
@@ -47,9 +48,9 @@ public sealed class AppHost
 
     public int Run(AppOptions options)
     {
-        if (!options.Headless && !DisplayProbe.HasDisplay())
+        if (!options.Headless && DisplayProbe.Problem() is { } noWindow)
         {
-            _err.WriteLine(DisplayProbe.NoDisplayMessage);
+            _err.WriteLine(noWindow);
             return ExitUsage;
         }
         var saveDir = options.SaveDir ?? throw new InvalidOperationException("The save folder is decided while parsing.");
@@ -89,7 +90,8 @@ public sealed class AppHost
         IClock clock = options.Headless ? new ManualClock() : new RealClock();
         var runtimeOptions = new RuntimeOptions
         {
-            SaveFolder = saveDir,
+            // A preview seeds sample cards and may play a paid replay: it must never write them over real progress.
+            SaveFolder = CollectionPreview.Names.Contains(options.Scene) ? null : saveDir,
             Seed = options.Seed ?? new RuntimeOptions().Seed,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
@@ -123,6 +125,9 @@ public sealed class AppHost
             var adMode = options.Ads ?? (options.Headless ? AdSimulatorMode.Watch : AdSimulatorMode.Interactive);
             runtime.Services.Register<IAdNetwork>(new AdSimulator(adMode));
             PhoneServices.Install(runtime, options);
+            // The player's own choices, apart from the save store: a fresh start keeps them.
+            var configDir = options.ConfigDir ?? PreferencesFile.DefaultFolder(Environment.GetEnvironmentVariable);
+            runtime.Services.Register(new PreferencesFile(configDir, log).Load());
             FixtureScene.Register(runtime);
             CollectionPreview.Register(runtime);
             Installing?.Invoke(runtime);
@@ -162,7 +167,17 @@ public sealed class AppHost
         try
         {
             if (!options.Headless)
-                backend = new DesktopBackend(runtime, new WindowOptions { Title = GameInfo.Title, Width = options.Width, Height = options.Height, Uncapped = options.Uncapped });
+                backend = new DesktopBackend(runtime, new WindowOptions
+                {
+                    Title = GameInfo.Title,
+                    Width = options.Width,
+                    Height = options.Height,
+                    ExactSize = options.SizeGiven,
+                    Preferences = runtime.Services.Get<PlayerPreferences>(),
+                    // A scripted run says where it wants the window; only a player's session is remembered.
+                    RememberPlacement = options.Frames is null && !options.Autoplay,
+                    Uncapped = options.Uncapped,
+                });
             // After the backend, whose mouse input the player's replaces.
             // The seed also varies the player's own choices, so runs with several seeds play different trades.
             if (options.Autoplay)

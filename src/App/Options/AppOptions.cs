@@ -40,6 +40,12 @@ public sealed partial class AppOptions
 
     public int Height { get; set; } = 960;
 
+    /// <summary>--size was given: the window opens at exactly that size, whatever was remembered.</summary>
+    public bool SizeGiven { get; set; }
+
+    /// <summary>Folder of the player's settings file; null takes $XDG_CONFIG_HOME/card-runner, else ~/.config/card-runner.</summary>
+    public string? ConfigDir { get; set; }
+
     /// <summary>The scene to start in instead of the boot scene (for checks of the renderer).</summary>
     public string? Scene { get; set; }
 
@@ -85,7 +91,9 @@ public sealed partial class AppOptions
             (o, v) => o.AdShots = FilePath("--ad-shots", v)),
         new("--log", "FILE", "Also append the log to FILE.", (o, v) => o.LogFile = FilePath("--log", v)),
         new("--seed", "N", "Seed of the game's random source and of the built-in player's choices.", (o, v) => o.Seed = Integer("--seed", v, int.MinValue, int.MaxValue)),
-        new("--size", "WxH", "Window size in pixels (default 540x960).", (o, v) => (o.Width, o.Height) = Size(v)),
+        new("--size", "WxH", "Window size in pixels (default 540x960).", (o, v) => (o.Width, o.Height, o.SizeGiven) = Size(v)),
+        new("--config-dir", "DIR", "Folder of the player's settings file (default: $XDG_CONFIG_HOME/card-runner, else ~/.config/card-runner).",
+            (o, v) => o.ConfigDir = FolderPath("--config-dir", v)),
         new("--ads", "MODE", "Simulated ads: interactive (window default), watch (headless default), skip, no-fill or fail-show.",
             (o, v) => o.Ads = AdMode(v)),
         new("--consent", "MODE", "Simulated consent: required (window default; asks until answered), not-required (headless default), obtained, update-error, load-error or show-error.",
@@ -117,7 +125,7 @@ public sealed partial class AppOptions
     [GeneratedRegex(@"^(\d{1,5})[xX](\d{1,5})$")]
     private static partial Regex SizePattern();
 
-    private static (int, int) Size(string value)
+    private static (int, int, bool) Size(string value)
     {
         var m = SizePattern().Match(value);
         if (!m.Success)
@@ -125,7 +133,7 @@ public sealed partial class AppOptions
         int w = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), h = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
         if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
             throw new OptionException($"--size must be between {MinWindowSide} and {MaxWindowSide} pixels a side, not {w}x{h}.");
-        return (w, h);
+        return (w, h, true);
     }
 
     /// <summary>An absolute, normalised form of a path given on the command line.</summary>

@@ -263,7 +263,8 @@ public class ADMob : MonoBehaviour, IAdController
         else
         {
             // Nothing would ever answer the caller, who is about to pause and wait.
-            EndUnrewardedRequest(request);
+            if (EndUnrewardedRequest(request))
+                Notice.Show(Notice.NoAdAvailable);
         }
     }
 
@@ -272,14 +273,15 @@ public class ADMob : MonoBehaviour, IAdController
     private void OnRewardedClosed(IRewardedAd ad)
     {
         var shown = TakeShown(ad);
-        if (!shown.Granted)
-            EndUnrewardedRequest(shown.Request);
+        if (!shown.Granted && EndUnrewardedRequest(shown.Request))
+            Notice.Show(Notice.AdClosedEarly);
     }
 
     private void OnRewardedFailed(IRewardedAd ad)
     {
         var shown = TakeShown(ad);
         RouteRewardedFailure(shown.Request);
+        Notice.Show(Notice.AdNotShown);
     }
 
     // The ad's own record, or, for an ad this controller did not show, one for the latest request.
@@ -396,7 +398,8 @@ public class ADMob : MonoBehaviour, IAdController
     /// branch, or no ad ready): its flags clear, the menu comes back where a stage-end request hid it, and the time scale
     /// returns to 1 with <see cref="isWatched"/> untouched, which the pausing callers read as not watched.
     /// </summary>
-    private void EndUnrewardedRequest(int request)
+    /// <returns>Whether a request was waiting to be ended.</returns>
+    private bool EndUnrewardedRequest(int request)
     {
         bool any = false, leavesStage = false;
         foreach (var route in AdRoutes.All)
@@ -408,7 +411,7 @@ public class ADMob : MonoBehaviour, IAdController
             }
         }
         if (!any)
-            return;
+            return false;
         if (leavesStage)
             ShowMainCanvas();
         // Cleared now rather than after the pause: a request asked for within that moment sets its own flag, which a
@@ -419,6 +422,7 @@ public class ADMob : MonoBehaviour, IAdController
                 this[route.Flag] = false;
         }
         StartCoroutine(ResumeAfterPause(request));
+        return true;
     }
 
     // The wait lets a caller that pauses right after asking set its time scale first, as FalseRewards does.

@@ -4,7 +4,8 @@ namespace Game.Core;
 
 /// <summary>
 /// A full-screen catcher under the menu: the first press anywhere off the buttons starts the run, then the catcher
-/// and the menu controls it names step aside so the drag can steer.
+/// and the menu controls it names step aside so the drag can steer. On the desktop Space or an arrow key starts it
+/// too, but only while a press would: a panel over the catcher (a tutorial, the settings) keeps the keys away.
 /// </summary>
 public class StartTouchControl : MonoBehaviour, IPointerDownHandler
 {
@@ -13,7 +14,15 @@ public class StartTouchControl : MonoBehaviour, IPointerDownHandler
     /// <summary>Menu controls that make no sense during a run.</summary>
     public List<GameObject> hideOnStart = new();
 
+    public const Key StartKeys = Key.Space | Key.Up | Key.Down | Key.Left | Key.Right;
+
     public void OnPointerDown(PointerEventData eventData) => Begin();
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(StartKeys) && Runtime.Current.UI.IsReachable(gameObject.rectTransform))
+            Begin();
+    }
 
     /// <summary>Starts the run once; later presses find the control hidden.</summary>
     public void Begin()

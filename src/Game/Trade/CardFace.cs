@@ -14,6 +14,20 @@ public static class CardFace
         face.materials[0].mainTexture = art;
     }
 
+    /// <summary>Name of the face's star label.</summary>
+    public const string StarsName = "Stars";
+
+    /// <summary>The stars a card of a level shows: one for the lowest, four for the top level.</summary>
+    public static string StarsOf(int star) => new('\u2605', Math.Clamp(star, 0, 3) + 1);
+
+    /// <summary>Writes the card's level on its face as stars; a card made without the label is left as it is.</summary>
+    public static void SetStars(GameObject card, int star)
+    {
+        var label = card.transform.GetChild(0).Find(StarsName)?.gameObject.GetComponent<TextMesh>();
+        if (label is not null)
+            label.text = StarsOf(star);
+    }
+
     public static Texture? GetArt(GameObject card) =>
         card.transform.GetChild(0).gameObject.GetComponent<MeshRenderer>()?.materials[0].mainTexture;
 

@@ -140,6 +140,7 @@ public class EnemyAI : MonoBehaviour
 
         copy.transform.SetParent(tm.Table!.transform, true);
         CardFace.SetArt(copy, cm.specialGirlTextures[index].levelCardTexs[star]);
+        CardFace.SetStars(copy, star);
         int value = cm.opponentCardDBs[index].currentCardPower[star];
         tm.OpponentTradingCard.Add(new TradingCard(true, index, star, value));
         tm.enemyCost = tm.EnemyCost + value;
@@ -161,6 +162,8 @@ public class EnemyAI : MonoBehaviour
         var scam = ScamCard!.Instantiate();
         scam.transform.SetParent(tm.Table!.transform, true);
         CardFace.SetArt(scam, cm.specialGirlTextures[0].levelCardTexs[2]);
+        // It passes for the card whose art it wears.
+        CardFace.SetStars(scam, 2);
         int value = cm.opponentCardDBs[index].currentCardPower[3];
         tm.enemyCost = tm.EnemyCost + value;
         tm.EnemyScamCard = scam;

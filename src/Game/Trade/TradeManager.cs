@@ -273,6 +273,7 @@ public class TradeManager : MonoBehaviour
             art = cm.specialGirlTextures[1].levelCardTexs[3];
         }
         CardFace.SetArt(ScamCard, art);
+        CardFace.SetStars(ScamCard, StageNum < 10 ? 2 : 3);
         int value = cm.opponentCardDBs[index].currentCardPower[3];
         PlayerTradingCard.Add(new TradingCard(true, 1, 3, value));
         playerCost = PlayerCost + value;

@@ -88,7 +88,11 @@ public class TradePlayerScroll : MonoBehaviour
             label.text = amount.ToString();
 
         int star = cardStar;
-        go.GetComponent<Button>()?.onClick.AddListener(() => SpawnCard(isSpecial, i, star, label));
+        if (go.GetComponent<Button>() is { } button)
+        {
+            TradeTurnBanner.Guard(button);
+            button.onClick.AddListener(() => SpawnCard(isSpecial, i, star, label));
+        }
     }
 
     public void SpawnCard(bool isSpecial, int i, int cardStar, Text tmpro)
@@ -102,6 +106,7 @@ public class TradePlayerScroll : MonoBehaviour
 
         var card = Card!.Instantiate();
         CardFace.SetFrame(card, cardStar, cm.frameTexture);
+        CardFace.SetStars(card, cardStar);
         var amounts = isSpecial ? cm.opponentCardDBs[i].currentCardAmount : cm.cardDBs[i].currentCardAmount;
         var powers = isSpecial ? cm.opponentCardDBs[i].currentCardPower : cm.cardDBs[i].currentCardPower;
         CardFace.SetArt(card, isSpecial ? cm.specialGirlTextures[i].levelCardTexs[cardStar] : cm.girlTextures[i].levelCardTexs[cardStar]);

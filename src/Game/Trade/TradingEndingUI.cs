@@ -3,11 +3,17 @@ using Game.Core;
 
 namespace Game.Trade;
 
-/// <summary>The reward panel of a settled trade: the cards won, in the order the opponent put them down.</summary>
+/// <summary>
+/// The reward panel of a settled trade: the cards won, in the order the opponent put them down, and beside them the
+/// cards the player gave, so the panel tells the whole exchange.
+/// </summary>
 public class TradingEndingUI : MonoBehaviour
 {
     public Prefab? RewardImg;
     public GameObject? Content;
+
+    /// <summary>Where the player's own cards of the deal are listed; none lists nothing.</summary>
+    public GameObject? GivenContent;
 
     protected override void OnEnable()
     {
@@ -18,6 +24,16 @@ public class TradingEndingUI : MonoBehaviour
         foreach (var r in tm.OpponentTradingCard)
         {
             var entry = RewardImg.Instantiate(Content.transform);
+            var art = r.isSpecial ? cm.specialGirlTextures[r.id].levelCardTexs[r.star] : cm.girlTextures[r.id].levelCardTexs[r.star];
+            var raw = entry.GetComponent<RawImage>();
+            if (raw is not null)
+                raw.texture = art;
+        }
+        if (GivenContent is null)
+            return;
+        foreach (var r in tm.PlayerTradingCard)
+        {
+            var entry = RewardImg.Instantiate(GivenContent.transform);
             var art = r.isSpecial ? cm.specialGirlTextures[r.id].levelCardTexs[r.star] : cm.girlTextures[r.id].levelCardTexs[r.star];
             var raw = entry.GetComponent<RawImage>();
             if (raw is not null)

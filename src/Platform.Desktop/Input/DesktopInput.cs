@@ -9,6 +9,20 @@ public sealed class DesktopInput : IInputSource
     private readonly RawInputFrame _raw = new();
     private readonly TouchSynthesizer _synth = new();
 
+    private static readonly (KeyboardKey Raylib, Key Game)[] KeyMap =
+    [
+        (KeyboardKey.Space, Key.Space),
+        (KeyboardKey.Enter, Key.Enter),
+        (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Escape, Key.Escape),
+        (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Up, Key.Up),
+        (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.Left, Key.Left),
+        (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.F11, Key.F11),
+    ];
+
     public void Sample(InputState state)
     {
         _raw.ScreenWidth = Raylib.GetScreenWidth();
@@ -24,5 +38,14 @@ public sealed class DesktopInput : IInputSource
         for (int i = 0; i < touches; i++)
             _raw.Touches[i] = Raylib.GetTouchPosition(i);
         _synth.Apply(_raw, state);
+        var keys = Key.None;
+        foreach (var (raylib, game) in KeyMap)
+        {
+            // A held key repeats as the system's key repeat says, so Tab walks on while it is held.
+            if (Raylib.IsKeyPressed(raylib) || (game == Key.Tab && Raylib.IsKeyPressedRepeat(raylib)))
+                keys |= game;
+        }
+        state.KeysPressed |= keys;
+        state.ShiftHeld = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
     }
 }

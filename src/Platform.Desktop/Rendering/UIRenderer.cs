@@ -57,8 +57,12 @@ internal sealed unsafe class UIRenderer
         Rlgl.DisableBackfaceCulling();
         bool scissor = false;
         float cx = 0, cy = 0, cw = 0, ch = 0;
+        var focused = runtime.UI.Focused;
+        UIDrawItem? focusItem = null;
         foreach (var item in _items)
         {
+            if (focused is not null && ReferenceEquals(item.Graphic, focused.targetGraphic ?? focused.gameObject.GetComponent<Graphic>()))
+                focusItem = item;
             if (item.Clipped != scissor || (item.Clipped && (item.ClipX != cx || item.ClipY != cy || item.ClipWidth != cw || item.ClipHeight != ch)))
             {
                 if (scissor)
@@ -95,8 +99,23 @@ internal sealed unsafe class UIRenderer
             Raylib.EndScissorMode();
             Recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.ScissorOff });
         }
+        if (focusItem is { } f)
+            DrawFocusRing(f, focused!);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>A bright double ring just outside the focused control, readable on light and dark buttons alike.</summary>
+    private static void DrawFocusRing(in UIDrawItem item, Selectable focused)
+    {
+        float pad = MathF.Max(4f, 10f * item.Scale);
+        float thick = MathF.Max(2f, 7f * item.Scale);
+        var outer = new Rectangle(item.X - pad, item.Y - pad, item.Width + 2 * pad, item.Height + 2 * pad);
+        float radius = (focused.targetGraphic is Image img ? img.cornerRadius * item.Scale : 0f) + pad;
+        float shortest = MathF.Min(outer.Width, outer.Height);
+        float roundness = shortest > 0 ? MathF.Min(1f, 2f * radius / shortest) : 0f;
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, thick + 2f, new Raylib_cs.Color(20, 24, 40, 230));
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, thick, new Raylib_cs.Color(255, 214, 64, 255));
     }
 
     private void DrawImage(Image image, in UIDrawItem item)

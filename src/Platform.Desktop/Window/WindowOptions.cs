@@ -11,4 +11,13 @@ public sealed class WindowOptions
 
     /// <summary>Draw as fast as possible instead of holding the game's frame rate (benchmarks).</summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>The size was asked for exactly (scripted runs, screenshots): no remembered size, no shrinking.</summary>
+    public bool ExactSize { get; init; }
+
+    /// <summary>The player's sound, shake and window choices; null keeps the defaults and remembers nothing.</summary>
+    public Platform.Services.PlayerPreferences? Preferences { get; init; }
+
+    /// <summary>Store the window's place and size when it closes (not for scripted runs).</summary>
+    public bool RememberPlacement { get; init; }
 }

@@ -21,4 +21,7 @@ public static class Input
     public static bool GetMouseButtonUp(int button) => button == 0 && S.PointerReleased;
 
     public static float mouseScrollDelta => S.ScrollDelta;
+
+    /// <summary>The key went down this frame.</summary>
+    public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
 }

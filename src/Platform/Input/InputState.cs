@@ -28,6 +28,22 @@ public sealed class InputState
 
     public IInputSource? Source { get; set; }
 
+    /// <summary>Keys that went down this frame.</summary>
+    public Key KeysPressed { get; set; }
+
+    /// <summary>A shift key is held this frame (Tab then moves backwards).</summary>
+    public bool ShiftHeld { get; set; }
+
+    private Key _queuedKeys;
+
+    public bool GetKeyDown(Key key) => (KeysPressed & key) != 0;
+
+    /// <summary>
+    /// Reports a key press at the start of the next frame, whatever feeds the pointer: tests and the built-in player
+    /// press keys this way without replacing the window's input.
+    /// </summary>
+    public void QueueKey(Key key) => _queuedKeys |= key;
+
     public Touch GetTouch(int index)
     {
         if ((uint)index >= (uint)TouchCount)
@@ -48,6 +64,9 @@ public sealed class InputState
         ScrollDelta = 0;
         PointerPressed = false;
         PointerReleased = false;
+        KeysPressed = _queuedKeys;
+        _queuedKeys = Key.None;
+        ShiftHeld = false;
         Source?.Sample(this);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Input;
 using Platform.Loop;
 using Platform.Objects;
 
@@ -19,6 +20,9 @@ namespace Platform.UI;
 /// <item>While the game is held behind a full-screen ad only what runs while held (the ad) takes the pointer. A
 /// press on the game that is still down when the hold begins gets nothing more while held; if the finger is lifted
 /// meanwhile, the press ends without a click, and a drag it had begun gets its end when the game resumes.</item>
+/// <item>Tab moves the keyboard focus through the buttons a tap could reach now, top to bottom and left to right
+/// (Shift+Tab backwards); Enter presses the focused one as a click would. A mouse press takes the focus away, and
+/// so does the button going out of reach (its panel closed or covered).</item>
 /// </list>
 /// </summary>
 public sealed class EventSystem
@@ -35,6 +39,7 @@ public sealed class EventSystem
     private Selectable? _pressedSelectable;
     private Selectable? _hovered;
     private Component? _dragEndAfterHold;
+    private Button? _focused;
 
     internal EventSystem(Runtime runtime) => _runtime = runtime;
 
@@ -52,6 +57,21 @@ public sealed class EventSystem
 
     /// <summary>The current press has turned into a drag.</summary>
     public bool IsDragging { get; private set; }
+
+    /// <summary>The button the keyboard focus is on, or null.</summary>
+    public Button? Focused => _focused;
+
+    /// <summary>Puts the keyboard focus on a button (null takes it away).</summary>
+    public void Focus(Button? button)
+    {
+        if (ReferenceEquals(button, _focused))
+            return;
+        if (_focused is not null)
+            _focused.IsFocused = false;
+        _focused = button;
+        if (button is not null)
+            button.IsFocused = true;
+    }
 
     internal void Process()
     {
@@ -97,6 +117,51 @@ public sealed class EventSystem
             EndPress(hit);
         else if (_pressActive && !input.PointerDown)
             CancelPress(); // the pointer went away without a release frame (focus lost, input cleared)
+
+        // Behind a full-screen ad the keys reach nothing of the game, as presses do not.
+        if (!held)
+            ProcessKeys(input);
+    }
+
+    private void ProcessKeys(InputState input)
+    {
+        if (input.PointerPressed)
+            Focus(null);
+        if (_focused is not null && !CanFocus(_focused))
+            Focus(null);
+        if (input.GetKeyDown(Key.Tab))
+            MoveFocus(input.ShiftHeld ? -1 : 1);
+        if (input.GetKeyDown(Key.Enter) && _focused is { } button)
+        {
+            _event.position = ScreenPointOf(button.gameObject.rectTransform);
+            _event.pointerCurrentRaycast = button.gameObject;
+            Deliver(button, "OnPointerClick", static (h, ev) => h.OnPointerClick(ev));
+        }
+    }
+
+    private bool CanFocus(Button b) =>
+        !b.IsDestroyed && b.isActiveAndEnabled && b.IsInteractableInHierarchy() && IsReachable(b.gameObject.rectTransform);
+
+    private void MoveFocus(int direction)
+    {
+        var order = FindClickableButtons();
+        if (order.Count == 0)
+        {
+            Focus(null);
+            return;
+        }
+        // Reading order: rows from the top of the screen down (y grows upwards), then left to right within a row.
+        var keyed = order.Select(b => (Button: b, At: ScreenPointOf(b.gameObject.rectTransform))).ToList();
+        keyed.Sort((a, b) =>
+        {
+            float rowGap = (a.At.Y - b.At.Y) / Math.Max(1, _runtime.Input.ScreenHeight);
+            if (MathF.Abs(rowGap) > 0.02f)
+                return rowGap > 0 ? -1 : 1;
+            return a.At.X.CompareTo(b.At.X);
+        });
+        int at = _focused is null ? -1 : keyed.FindIndex(k => ReferenceEquals(k.Button, _focused));
+        int next = at < 0 ? (direction > 0 ? 0 : keyed.Count - 1) : ((at + direction) % keyed.Count + keyed.Count) % keyed.Count;
+        Focus(keyed[next].Button);
     }
 
     private void BeginPress(GameObject? hit, Vector2 position)
@@ -289,7 +354,7 @@ public sealed class EventSystem
         if (t is null)
             return;
         ApplyLayoutsDownTo(t.parent);
-        t.gameObject.GetComponent<GridLayoutGroup>()?.Apply();
+        t.gameObject.GetComponent<ILayoutGroup>()?.Apply();
     }
 
     /// <summary>A tap at the element's centre would reach it: the topmost target there is the element or inside it.</summary>

@@ -4,7 +4,7 @@ using Platform.Objects;
 namespace Platform.UI;
 
 /// <summary>Lays its active children out in a grid with a fixed number of columns, left to right, top to bottom.</summary>
-public sealed class GridLayoutGroup : Component
+public sealed class GridLayoutGroup : Component, ILayoutGroup
 {
     public Vector2 cellSize = new(100, 100);
 

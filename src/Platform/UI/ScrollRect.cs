@@ -118,7 +118,7 @@ public sealed class ScrollRect : MonoBehaviour, IBeginDragHandler, IDragHandler,
     {
         if (content is null)
             return (false, false);
-        content.gameObject.GetComponent<GridLayoutGroup>()?.Apply();
+        content.gameObject.GetComponent<ILayoutGroup>()?.Apply();
         var vp = Viewport.rect;
         var cr = content.rect;
         var shift = Vector2.Zero;

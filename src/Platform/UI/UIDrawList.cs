@@ -38,7 +38,7 @@ public static class UIDrawList
         {
             var canvas = canvases[i];
             canvas.SyncRoot();
-            var walk = new WalkContext(canvas.ScaleFactor, screenH, list, remoteTints);
+            var walk = new WalkContext(canvas.ScaleFactor, screenH, list, remoteTints, runtime.Time.RealtimeSinceStartup);
             remoteTints.Clear();
             var rootRt = canvas.gameObject.rectTransform;
             Walk(rootRt, default, isRoot: true, 1f, raycasts: true, null, walk);
@@ -92,7 +92,7 @@ public static class UIDrawList
         }
     }
 
-    private readonly record struct WalkContext(float Scale, int ScreenH, List<UIDrawItem> List, List<Selectable> RemoteTints);
+    private readonly record struct WalkContext(float Scale, int ScreenH, List<UIDrawItem> List, List<Selectable> RemoteTints, double Now);
 
     private static void Walk(RectTransform rt, UIRect parentRect, bool isRoot, float alpha, bool raycasts, UIRect? clip, in WalkContext ctx)
     {
@@ -110,10 +110,13 @@ public static class UIDrawList
         if (alpha <= 0.001f)
             return;
         // The grid may change this element's own height (fitHeight) as well as its children, so it runs before resolving.
-        go.GetComponent<GridLayoutGroup>()?.Apply();
+        go.GetComponent<ILayoutGroup>()?.Apply();
         var rect = isRoot ? rt.rect : rt.Resolve(parentRect);
 
         var sel = go.GetComponent<Selectable>();
+        // A refused press shakes the control with everything on it.
+        if (sel is not null && sel.RejectOffset(ctx.Now) is var shake && shake != 0f)
+            rect = rect with { Min = rect.Min + new System.Numerics.Vector2(shake, 0) };
         var graphic = go.GetComponent<Graphic>();
         if (sel is not null && sel.targetGraphic is not null && !ReferenceEquals(sel.targetGraphic, graphic))
             ctx.RemoteTints.Add(sel);

@@ -60,11 +60,23 @@ public class AppHostTests
     public void EachCollectionPreviewOpensItsScreenWithoutAFault(string scene, string screen)
     {
         using var tmp = new TempDir();
+        Directory.CreateDirectory(tmp.Sub("save"));
+        var savePath = Path.Combine(tmp.Sub("save"), "save.json");
+        const string RealProgress = "{\n  \"StageNum\": 5\n}";
+        File.WriteAllText(savePath, RealProgress);
         GameObject? shown = null;
-        var (code, log) = Run(tmp, rt => rt.RenderHook = r => shown ??= GameObject.Find(screen), "--scene", scene, "--frames", "30");
+        string? storeFolder = "unset";
+        var (code, log) = Run(tmp, rt =>
+        {
+            storeFolder = rt.Store.Folder;
+            rt.RenderHook = r => shown ??= GameObject.Find(screen);
+        }, "--scene", scene, "--frames", "30");
         Assert.Equal(AppHost.ExitOk, code);
         Assert.DoesNotContain("exception", log, StringComparison.OrdinalIgnoreCase);
         Assert.NotNull(shown);
+        // The sample cards live in memory only; the real progress in the folder is never touched.
+        Assert.Null(storeFolder);
+        Assert.Equal(RealProgress, File.ReadAllText(savePath));
     }
 
     private sealed class Announcer : MonoBehaviour

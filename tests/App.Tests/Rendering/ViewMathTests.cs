@@ -63,6 +63,31 @@ public class ViewMathTests
         Assert.Equal(expected, DisplayProbe.HasDisplay(k => env.GetValueOrDefault(k)));
     }
 
+    [Theory]
+    [InlineData(null, null, true, DisplayProbe.NoDisplayMessage, false)]
+    [InlineData(":42", null, false, "Cannot open the display :42", true)]
+    [InlineData(":0", null, true, null, true)]
+    // Wayland may serve the window without X, so a dead X server is not held against it.
+    [InlineData(":42", "wayland-0", false, null, false)]
+    [InlineData(null, "wayland-0", false, null, false)]
+    public void AWindowIsRefusedWithAReasonWhenNoDisplayAnswers(
+        string? x11, string? wayland, bool xAnswers, string? reasonStart, bool asksX)
+    {
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = x11, ["WAYLAND_DISPLAY"] = wayland };
+        bool asked = false;
+        string? reason = DisplayProbe.Problem(k => env.GetValueOrDefault(k), _ => { asked = true; return xAnswers; });
+        if (reasonStart is null)
+            Assert.Null(reason);
+        else
+            Assert.StartsWith(reasonStart, reason);
+        Assert.Equal(asksX, asked);
+    }
+
+    [Fact]
+    public void AnXServerThatIsNotThereDoesNotAnswer() =>
+        // A display number no server uses; the probe must say no rather than let the window library crash.
+        Assert.NotEqual(true, DisplayProbe.X11Answers(":64999"));
+
     [Fact]
     public void TheLightMakesTopsBrighterThanSidesAndNeverGoesBelowAmbient()
     {

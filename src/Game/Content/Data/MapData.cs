@@ -16,5 +16,8 @@ public sealed record MapData
     /// <summary>The first map carries the free first-stage reward gate and, hidden, the gate used once the maps wrap.</summary>
     public bool FirstStageRewardSwap { get; init; }
 
+    /// <summary>How the map looks: sky, ground, road and what stands beside it.</summary>
+    public StageSetting Setting { get; init; } = new();
+
     public IEnumerable<Vector3> ControlPoints => Path.Select(p => new Vector3(p[0], p[1], p[2]));
 }

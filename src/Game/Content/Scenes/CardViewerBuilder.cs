@@ -28,6 +28,7 @@ public static class CardViewerBuilder
         picture.preserveAspect = true;
 
         UiKit.Button(ControlNames.ViewerClose, root.transform, "Close", CollectionUi.Neutral, new Vector2(1f, 1f), new Vector2(-170, -95), new Vector2(280, 120), screens.CloseViewer, 46f);
+        root.AddComponent<ClosablePanel>().close = screens.CloseViewer;
 
         var zoom = root.AddComponent<PinchToZoom>();
         zoom._zoomTargetRt = pictureGo.rectTransform;

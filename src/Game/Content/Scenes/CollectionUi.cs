@@ -34,6 +34,8 @@ public static class CollectionUi
     public static Text TopBar(Transform screen, string title, Action back, string backCaption = "\u2190 Back")
     {
         UiKit.Button(ControlNames.CollectionBack, screen, backCaption, Neutral, new Vector2(0f, 1f), new Vector2(170, -95), new Vector2(280, 120), back, 46f);
+        // Escape goes back as this control does (and waits as it does while an ad is pending).
+        screen.gameObject.AddComponent<ClosablePanel>().close = back;
         var label = UiKit.Label("Title", screen, title, 68f, UiKit.TextLight, new Vector2(0.5f, 1f), new Vector2(0, -95), new Vector2(520, 110), bold: true);
         return label;
     }

@@ -46,6 +46,8 @@ public static class ConsentContent
             review.OpenUrl();
         }, textSize: 44f);
         UiKit.Button(ControlNames.DialogClose, card.transform, "Not now", UiKit.Ink, bottom, new Vector2(0, 115), new Vector2(620, 110), () => root.SetActive(false), textSize: 42f);
+        // Escape answers as "Not now" does.
+        root.AddComponent<ClosablePanel>();
         root.SetActive(false);
         return root;
     }

@@ -36,6 +36,7 @@ public static class MapBuilder
         var along = new Placer(spline);
 
         BuildTrack(root.transform, along, data);
+        StageSettingBuilder.Build(root.transform, data.Setting, spline);
 
         var dressing = new GameObject("Dressing", root.transform).transform;
         var traps = new Dictionary<string, GameObject>(StringComparer.Ordinal);
@@ -91,6 +92,10 @@ public static class MapBuilder
     private static void BuildTrack(Transform root, Placer along, MapData data)
     {
         var track = new GameObject("Track", root).transform;
+        var setting = data.Setting;
+        var road = StageSetting.Hex(setting.Track);
+        var side = StageSetting.Hex(setting.TrackSide);
+        var stripe = StageSetting.Hex(setting.Stripe);
         float length = along.Length;
         int segments = (int)MathF.Ceiling(length / SegmentLength);
         // A run-up behind the start, so the road under the waiting runner reaches the bottom of the view.
@@ -101,29 +106,23 @@ public static class MapBuilder
             along.Place(seg, mid, 0f);
             // Segments overlap a little so curves show no gaps between them.
             float len = SegmentLength + 0.8f;
-            var tone = i % 2 == 0 ? TrackArt.Track : Color.Lerp(TrackArt.Track, Color.white, 0.06f);
+            var tone = i % 2 == 0 ? road : Color.Lerp(road, Color.white, 0.06f);
             // Deep enough to meet the ground on the flat, so the road reads as a solid causeway.
             TrackArt.Part(PrimitiveType.Cube, "Surface", seg, new Vector3(TrackCentre, -1.5f, 0f), new Vector3(TrackWidth, 3f, len), tone);
-            TrackArt.Part(PrimitiveType.Cube, "SideL", seg, new Vector3(TrackLeft - 0.5f, 0.5f, 0f), new Vector3(1f, 2.2f, len), TrackArt.TrackSide);
-            TrackArt.Part(PrimitiveType.Cube, "SideR", seg, new Vector3(TrackRight + 0.5f, 0.5f, 0f), new Vector3(1f, 2.2f, len), TrackArt.TrackSide);
+            TrackArt.Part(PrimitiveType.Cube, "SideL", seg, new Vector3(TrackLeft - 0.5f, 0.5f, 0f), new Vector3(1f, 2.2f, len), side, setting.RoadGlow * 0.5f);
+            TrackArt.Part(PrimitiveType.Cube, "SideR", seg, new Vector3(TrackRight + 0.5f, 0.5f, 0f), new Vector3(1f, 2.2f, len), side, setting.RoadGlow * 0.5f);
             if (i % 2 == 0)
-                TrackArt.Part(PrimitiveType.Cube, "Stripe", seg, new Vector3(TrackCentre, 0.02f, 0f), new Vector3(0.5f, 0.05f, SegmentLength * 0.55f), TrackArt.TrackStripe);
+                TrackArt.Part(PrimitiveType.Cube, "Stripe", seg, new Vector3(TrackCentre, 0.02f, 0f), new Vector3(0.5f, 0.05f, SegmentLength * 0.55f), stripe, setting.RoadGlow);
             var (p, _) = along.Pose(mid, 0f);
             float drop = p.Y + GroundDepth;
             if (i % 5 == 0 && drop > 4f)
-                TrackArt.Part(PrimitiveType.Cylinder, "Pillar", seg, new Vector3(TrackCentre, -drop / 2f, 0f), new Vector3(3f, drop / 2f, 3f), TrackArt.TrackSide);
+                TrackArt.Part(PrimitiveType.Cylinder, "Pillar", seg, new Vector3(TrackCentre, -drop / 2f, 0f), new Vector3(3f, drop / 2f, 3f), side);
+            // One prop every five pieces on alternating sides, and a smaller one every ten across from the last.
             if (i % 5 == 2)
-                BuildTree(seg, i % 10 == 2 ? TrackLeft - 12f : TrackRight + 12f, -drop, i);
+                RoadsideArt.Main(setting, seg, i % 10 == 2 ? TrackLeft - 12f : TrackRight + 12f, -drop, i);
+            else if (i % 10 == 9)
+                RoadsideArt.Accent(setting, seg, TrackLeft - 9f, -drop, i);
         }
-    }
-
-    /// <summary>A tree standing on the ground beside the road, <paramref name="groundY"/> below the path.</summary>
-    private static void BuildTree(Transform segment, float x, float groundY, int seed)
-    {
-        float height = 3f + seed % 3;
-        TrackArt.Part(PrimitiveType.Cylinder, "Trunk", segment, new Vector3(x, groundY + height / 2f, 0f), new Vector3(1.1f, height / 2f, 1.1f), Color.FromHex(0x7A5230));
-        float crown = 6f + seed % 4;
-        TrackArt.Part(PrimitiveType.Sphere, "Crown", segment, new Vector3(x, groundY + height + crown * 0.35f, 0f), new Vector3(crown, crown * 0.9f, crown), Color.FromHex(seed % 2 == 0 ? 0x3FA34Du : 0x2E8B57u));
     }
 
     private static void BuildGemRow(Transform parent, Placer along, MapItem item)

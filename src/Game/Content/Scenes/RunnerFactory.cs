@@ -28,7 +28,7 @@ public static class RunnerFactory
         var shadow = TrackArt.Part(PrimitiveType.Cylinder, "Shadow", root.transform, new Vector3(0f, 0.02f, 0f), new Vector3(2.6f, 0.01f, 2.0f), Color.FromHex(0x000000, 0.35f));
         shadow.GetComponent<MeshRenderer>()!.sortingOrder = -1;
 
-        var (_, groups) = BuildBody(root.transform);
+        var (body, groups) = BuildBody(root.transform);
         BuildFlames(root.transform);
         var camera = BuildCamera(root.transform);
 
@@ -57,6 +57,7 @@ public static class RunnerFactory
         follower.followSpeed = 0f;
 
         var player = root.AddComponent<Player>();
+        body.GetComponent<RunnerGait>()!.player = player;
         // The run waits for the start touch; the start control calls StartTouch.
         player.IsStart = false;
         player.mainCamera = camera;
@@ -91,31 +92,54 @@ public static class RunnerFactory
         var t = body.transform;
 
         var legs = Group("Legs", t, 0.9f);                                                                                     // 0
-        TrackArt.Part(PrimitiveType.Cylinder, "LegL", legs, new Vector3(-0.42f, 0f, 0f), new Vector3(0.5f, 0.85f, 0.5f), Pants);
-        TrackArt.Part(PrimitiveType.Cylinder, "LegR", legs, new Vector3(0.42f, 0f, 0f), new Vector3(0.5f, 0.85f, 0.5f), Pants);
-        TrackArt.Part(PrimitiveType.Cube, "ShoeL", legs, new Vector3(-0.42f, -0.78f, 0.1f), new Vector3(0.55f, 0.25f, 0.8f), Shoe);
-        TrackArt.Part(PrimitiveType.Cube, "ShoeR", legs, new Vector3(0.42f, -0.78f, 0.1f), new Vector3(0.55f, 0.25f, 0.8f), Shoe);
+        // Each leg hangs from a hip pivot at its top, so the stride swings it from the hip.
+        var hipL = Pivot("HipL", legs, new Vector3(-0.42f, 0.8f, 0f));
+        TrackArt.Part(PrimitiveType.Cylinder, "LegL", hipL, new Vector3(0f, -0.8f, 0f), new Vector3(0.5f, 0.85f, 0.5f), Pants);
+        TrackArt.Part(PrimitiveType.Cube, "ShoeL", hipL, new Vector3(0f, -1.58f, 0.1f), new Vector3(0.55f, 0.25f, 0.8f), Shoe);
+        var hipR = Pivot("HipR", legs, new Vector3(0.42f, 0.8f, 0f));
+        TrackArt.Part(PrimitiveType.Cylinder, "LegR", hipR, new Vector3(0f, -0.8f, 0f), new Vector3(0.5f, 0.85f, 0.5f), Pants);
+        TrackArt.Part(PrimitiveType.Cube, "ShoeR", hipR, new Vector3(0f, -1.58f, 0.1f), new Vector3(0.55f, 0.25f, 0.8f), Shoe);
 
         var torso = Group("Torso", t, 2.55f);                                                                                  // 1
-        TrackArt.Part(PrimitiveType.Cube, "Shirt", torso, Vector3.Zero, new Vector3(1.5f, 1.7f, 0.9f), Shirt);
-        TrackArt.Part(PrimitiveType.Cube, "Belt", torso, new Vector3(0f, -0.8f, 0f), new Vector3(1.55f, 0.2f, 0.95f), Pants);
+        var torsoPose = Pivot("TorsoPose", torso, Vector3.Zero);
+        TrackArt.Part(PrimitiveType.Cube, "Shirt", torsoPose, Vector3.Zero, new Vector3(1.5f, 1.7f, 0.9f), Shirt);
+        TrackArt.Part(PrimitiveType.Cube, "Belt", torsoPose, new Vector3(0f, -0.8f, 0f), new Vector3(1.55f, 0.2f, 0.95f), Pants);
 
         var head = Group("Head", t, 3.95f);                                                                                    // 2
-        TrackArt.Part(PrimitiveType.Sphere, "Face", head, Vector3.Zero, new Vector3(1.15f, 1.15f, 1.15f), Skin);
+        var headPose = Pivot("HeadPose", head, Vector3.Zero);
+        TrackArt.Part(PrimitiveType.Sphere, "Face", headPose, Vector3.Zero, new Vector3(1.15f, 1.15f, 1.15f), Skin);
         // Seen from behind: the hair covers the back of the head, the face looks down the track.
-        TrackArt.Part(PrimitiveType.Sphere, "Hair", head, new Vector3(0f, 0.12f, -0.14f), new Vector3(1.25f, 1.1f, 1.15f), Hair);
-        TrackArt.Part(PrimitiveType.Sphere, "Ponytail", head, new Vector3(0f, -0.25f, -0.65f), new Vector3(0.5f, 0.9f, 0.5f), Hair);
+        TrackArt.Part(PrimitiveType.Sphere, "Hair", headPose, new Vector3(0f, 0.12f, -0.14f), new Vector3(1.25f, 1.1f, 1.15f), Hair);
+        TrackArt.Part(PrimitiveType.Sphere, "Ponytail", headPose, new Vector3(0f, -0.25f, -0.65f), new Vector3(0.5f, 0.9f, 0.5f), Hair);
 
         var arms = Group("Arms", t, 3.9f);                                                                                     // 3
-        var armL = TrackArt.Part(PrimitiveType.Cylinder, "ArmL", arms, new Vector3(-1.0f, 0f, -0.1f), new Vector3(0.36f, 0.85f, 0.36f), Shirt);
-        armL.transform.localEulerAngles = new Vector3(0f, 0f, 340f);
-        var armR = TrackArt.Part(PrimitiveType.Cylinder, "ArmR", arms, new Vector3(1.0f, 0f, -0.1f), new Vector3(0.36f, 0.85f, 0.36f), Shirt);
-        armR.transform.localEulerAngles = new Vector3(0f, 0f, 20f);
-        TrackArt.Part(PrimitiveType.Sphere, "HandL", arms, new Vector3(-1.28f, 0.85f, -0.3f), new Vector3(0.45f, 0.45f, 0.45f), Skin);
-        TrackArt.Part(PrimitiveType.Sphere, "HandR", arms, new Vector3(1.28f, 0.85f, -0.3f), new Vector3(0.45f, 0.45f, 0.45f), Skin);
+        var armsPose = Pivot("ArmsPose", arms, Vector3.Zero);
+        // The arms reach up to hold the card; each turns about its shoulder at the top of the shirt.
+        var shoulderL = Pivot("ShoulderL", armsPose, new Vector3(-0.71f, -0.8f, -0.1f));
+        TrackArt.Part(PrimitiveType.Cylinder, "ArmL", shoulderL, new Vector3(-0.29f, 0.8f, 0f), new Vector3(0.36f, 0.85f, 0.36f), Shirt)
+            .transform.localEulerAngles = new Vector3(0f, 0f, 340f);
+        TrackArt.Part(PrimitiveType.Sphere, "HandL", shoulderL, new Vector3(-0.57f, 1.65f, -0.2f), new Vector3(0.45f, 0.45f, 0.45f), Skin);
+        var shoulderR = Pivot("ShoulderR", armsPose, new Vector3(0.71f, -0.8f, -0.1f));
+        TrackArt.Part(PrimitiveType.Cylinder, "ArmR", shoulderR, new Vector3(0.29f, 0.8f, 0f), new Vector3(0.36f, 0.85f, 0.36f), Shirt)
+            .transform.localEulerAngles = new Vector3(0f, 0f, 20f);
+        TrackArt.Part(PrimitiveType.Sphere, "HandR", shoulderR, new Vector3(0.57f, 1.65f, -0.2f), new Vector3(0.45f, 0.45f, 0.45f), Skin);
+
+        var gait = body.AddComponent<RunnerGait>();
+        gait.hipL = hipL;
+        gait.hipR = hipR;
+        gait.shoulderL = shoulderL;
+        gait.shoulderR = shoulderR;
+        gait.bobbing = [torsoPose, headPose, armsPose];
 
         var holder = BuildCardHolder(t);                                                                                       // 4
         return (body, [legs, torso, head, arms, holder]);
+    }
+
+    private static Transform Pivot(string name, Transform parent, Vector3 at)
+    {
+        var go = new GameObject(name, parent);
+        go.transform.localPosition = at;
+        return go.transform;
     }
 
     private static Transform Group(string name, Transform body, float height)

@@ -51,6 +51,7 @@ public static class ShowcaseBuilder
         var replay = CollectionUi.AdButton(ControlNames.GoToStage, card.transform, "Replay this stage", UiKit.Green, new Vector2(0.5f, 0f), new Vector2(0, 235), new Vector2(720, 130), 48f);
         show.getButton = replay.gameObject;
         UiKit.Button(ControlNames.ShowcaseClose, card.transform, "Close", CollectionUi.Neutral, new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(400, 110), screens.CloseShowcase, 46f);
+        root.AddComponent<ClosablePanel>().close = screens.CloseShowcase;
         root.SetActive(false);
         return show;
     }

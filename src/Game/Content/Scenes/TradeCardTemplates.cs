@@ -2,7 +2,8 @@ namespace Game.Content.Scenes;
 
 /// <summary>
 /// Templates of the trade scene: the 3D cards that go on the table, the hand's card button and the reward entry.
-/// A 3D card lies flat, face up: child 0 is the face quad, child 1 the level frame, child 2 the back.
+/// A 3D card lies flat, face up: child 0 is the face quad, child 1 the level frame, child 2 the back; the face carries
+/// the card's stars along its near edge, so each card on the table says its level.
 /// </summary>
 public static class TradeCardTemplates
 {
@@ -29,6 +30,14 @@ public static class TradeCardTemplates
         face.transform.localEulerAngles = new Vector3(90, 0, 0);
         face.transform.localScale = new Vector3(CardWidth, CardLength, 1);
         face.GetComponent<MeshRenderer>()!.doubleSided = false;
+        var stars = new GameObject(Game.Trade.CardFace.StarsName, face.transform);
+        // In the face quad's space, like the scam stamp on the back: a hair in front, at the edge nearest the player.
+        stars.transform.localPosition = new Vector3(0, -0.41f, -0.012f);
+        stars.transform.localScale = new Vector3(1 / CardWidth, 1 / CardLength, 1);
+        var starText = stars.AddComponent<TextMesh>();
+        starText.characterSize = 0.34f;
+        starText.color = Color.FromHex(0xFFD54F);
+        starText.outlineColor = new Color(0.1f, 0.05f, 0f, 1f);
 
         var frame = new GameObject("Frame", root.transform);
         frame.transform.localPosition = new Vector3(0, CardThickness / 2 + 0.004f, 0);
@@ -57,6 +66,10 @@ public static class TradeCardTemplates
             text.characterSize = 0.42f;
             text.color = Color.white;
             text.outlineColor = Color.black;
+            var onTop = root.AddComponent<Game.Trade.ScamOnTop>();
+            onTop.width = CardWidth;
+            onTop.length = CardLength;
+            onTop.thickness = CardThickness;
         }
         return root;
     }

@@ -42,6 +42,7 @@ public static class TradeHud
         canvas.AddComponent<Canvas>().sortingOrder = 0;
 
         var slider = BuildBalance(canvas.transform);
+        BuildRivalOffer(canvas.transform);
         var buttons = BuildPlayerButtons(canvas.transform, tm);
         var arm = BuildPlayerArm(canvas.transform, buttons);
         var scam = BuildScamButton(canvas.transform);
@@ -80,6 +81,29 @@ public static class TradeHud
         return go.AddComponent<ValueSlider>();
     }
 
+    /// <summary>
+    /// Either side of the rival, under the balance: whose turn it is on the left, and on the right the rival's cards
+    /// shown large with their stars (on the table they lie far away and small). The rival himself stays in view.
+    /// </summary>
+    private static void BuildRivalOffer(Transform canvas)
+    {
+        var turn = UiKit.Box("TurnBanner", canvas, new Vector2(0f, 1f), new Vector2(150, -300), new Vector2(250, 120), Color.FromHex(0x2E7D32), 24);
+        var banner = turn.gameObject.AddComponent<TradeTurnBanner>();
+        banner.background = turn;
+        banner.label = UiKit.Label("TurnLabel", turn.transform, TradeTurnBanner.RivalsTurn, 38, Color.white, Centre, Vector2.Zero, new Vector2(230, 110), bold: true);
+
+        var strip = UiKit.Box("RivalOffer", canvas, new Vector2(1f, 1f), new Vector2(-195, -400), new Vector2(350, 390), Color.FromHex(0x000000, 0.55f), 24).gameObject;
+        UiKit.Label("RivalTitle", strip.transform, "Rival's cards", 32, Color.FromHex(0xFFE082), Centre, new Vector2(0, 160), new Vector2(330, 50), bold: true);
+        var cards = UiKit.Element("RivalCards", strip.transform, Centre, new Vector2(0, -25), new Vector2(330, 320));
+        var layout = cards.AddComponent<CentredCards>();
+        layout.cellSize = new Vector2(150, 214);
+        layout.spacing = 8;
+        layout.maxRows = 4;
+        var offer = strip.AddComponent<RivalOffer>();
+        offer.cards = cards.transform;
+        offer.emptyHint = UiKit.Label("RivalEmpty", strip.transform, "None yet", 32, Color.FromHex(0xB0BEC5), Centre, new Vector2(0, -25), new Vector2(320, 80)).gameObject;
+    }
+
     private static Animator[] BuildPlayerButtons(Transform canvas, TradeManager tm)
     {
         var row = GameObject.CreateUI("PlayerButtons", canvas);
@@ -87,6 +111,8 @@ public static class TradeHud
         var deny = PlayerButton(row.transform, ControlNames.Deny, "Deny", -350, Color.FromHex(0xE53935));
         var nego = PlayerButton(row.transform, ControlNames.Nego, "More!", -110, Color.FromHex(0xFFB300));
         var deal = PlayerButton(row.transform, ControlNames.Deal, "Deal", 130, Color.FromHex(0x43A047));
+        foreach (var b in new[] { deny, nego, deal })
+            TradeTurnBanner.Guard(b.GetComponent<Button>()!);
         deny.GetComponent<Button>()!.onClick.AddListener(() => tm.Deny(deny));
         nego.GetComponent<Button>()!.onClick.AddListener(() => tm.Nego(nego));
         deal.GetComponent<Button>()!.onClick.AddListener(() => tm.Deal(deal));
@@ -155,7 +181,10 @@ public static class TradeHud
         var go = UiKit.Box(ControlNames.Scam, canvas, BottomCentre, new Vector2(380, ButtonRowY), new Vector2(220, 120), Color.FromHex(0x6A1B9A), 30).gameObject;
         UiKit.Label("ScamLabel", go.transform, "Scam\n(watch ad)", 34, Color.white, Centre, Vector2.Zero, new Vector2(220, 120), bold: true);
         var scam = go.AddComponent<TradingScam>();
-        go.AddComponent<Button>().onClick.AddListener(scam.CallGenerateScam);
+        var button = go.AddComponent<Button>();
+        button.targetGraphic = go.GetComponent<Image>();
+        TradeTurnBanner.Guard(button);
+        button.onClick.AddListener(scam.CallGenerateScam);
         // The scam is offered once per trade; a press while no ad can come would spend it for nothing.
         go.AddComponent<RewardedReadyGuard>();
         return scam;
@@ -190,7 +219,9 @@ public static class TradeHud
         {
             var tab = UiKit.Box(ControlNames.HandTabs[i], hand.transform, new Vector2(0.5f, 1), new Vector2(-400 + i * 266, -45), new Vector2(250, 76), Color.FromHex(0x455A64), 18).gameObject;
             UiKit.Label("Caption", tab.transform, TabNames[i], 34, Color.white, Centre, Vector2.Zero, new Vector2(250, 76));
-            tab.AddComponent<Button>().onClick.AddListener(select[i]);
+            var tabButton = tab.AddComponent<Button>();
+            TradeTurnBanner.Guard(tabButton);
+            tabButton.onClick.AddListener(select[i]);
             tab.AddComponent<TradeTabHighlight>().list = lists[i];
         }
         return tabs;
@@ -237,28 +268,33 @@ public static class TradeHud
     private static GameObject BuildRewardPanel(Transform panels)
     {
         var root = UiKit.Overlay(ControlNames.TradeEnding, panels, Color.FromHex(0x000000, 0.7f));
-        var box = UiKit.Box("RewardBox", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 1200), Color.FromHex(0x37474F), 36).gameObject;
-        UiKit.Label("Title", box.transform, "Cards won", 72, Color.FromHex(0xFFD54F), Centre, new Vector2(0, 520), new Vector2(800, 100), bold: true);
+        var box = UiKit.Box("RewardBox", root.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 1340), Color.FromHex(0x37474F), 36).gameObject;
+        UiKit.Label("Title", box.transform, "Deal!", 80, Color.FromHex(0xFFD54F), Centre, new Vector2(0, 585), new Vector2(800, 100), bold: true);
 
-        var content = GameObject.CreateUI("Content", box.transform);
-        var cr = content.rectTransform;
-        cr.anchorMin = new Vector2(0, 1);
-        cr.anchorMax = new Vector2(1, 1);
-        cr.pivot = new Vector2(0.5f, 1);
-        cr.anchoredPosition = new Vector2(0, -150);
-        cr.sizeDelta = new Vector2(0, 800);
-        var grid = content.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(200, 286);
-        grid.spacing = new Vector2(20, 20);
-        grid.constraintCount = 4;
-        grid.padding = new Vector4(50, 50, 0, 0);
+        // What went, small; what came, large; both centred, and both kept clear of the button below.
+        UiKit.Label("GivenTitle", box.transform, "You gave", 44, Color.FromHex(0xB0BEC5), Centre, new Vector2(0, 480), new Vector2(800, 60));
+        var given = CardArea(box.transform, "GivenContent", new Vector2(0, 340), new Vector2(880, 210), new Vector2(140, 200), 1);
+        UiKit.Label("WonTitle", box.transform, "You won", 54, Color.FromHex(0xFFD54F), Centre, new Vector2(0, 185), new Vector2(800, 70), bold: true);
+        var content = CardArea(box.transform, "Content", new Vector2(0, -150), new Vector2(880, 580), new Vector2(200, 286), 2);
+        content.GetComponent<CentredCards>()!.alignTop = true;
 
         var ui = root.AddComponent<TradingEndingUI>();
         ui.RewardImg = TradeCardTemplates.RewardEntry();
         ui.Content = content;
+        ui.GivenContent = given;
         BackButton(box.transform, ControlNames.BackToRun).onClick.AddListener(ui.GoRun);
         root.SetActive(false);
         return root;
+    }
+
+    private static GameObject CardArea(Transform box, string name, Vector2 position, Vector2 size, Vector2 cell, int rows)
+    {
+        var area = UiKit.Element(name, box, Centre, position, size);
+        var layout = area.AddComponent<CentredCards>();
+        layout.cellSize = cell;
+        layout.spacing = 18;
+        layout.maxRows = rows;
+        return area;
     }
 
     private static GameObject BuildTradeEndingPanel(Transform panels)

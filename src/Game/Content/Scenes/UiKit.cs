@@ -130,9 +130,10 @@ public static class UiKit
 
     /// <summary>
     /// A centred dialog over a dimmed screen, with a title, a body and a close button that hides it. Returns the
-    /// dialog's root (the dim layer), hidden when <paramref name="visible"/> is false.
+    /// dialog's root (the dim layer), hidden when <paramref name="visible"/> is false. Escape closes it as its button
+    /// does, unless <paramref name="escapeCloses"/> is false (a panel where the player must wait or choose).
     /// </summary>
-    public static GameObject Dialog(string name, Transform parent, string title, string body, string closeCaption, Color accent, bool visible = false, Vector2? cardSize = null)
+    public static GameObject Dialog(string name, Transform parent, string title, string body, string closeCaption, Color accent, bool visible = false, Vector2? cardSize = null, bool escapeCloses = true)
     {
         var root = Stretched(name, parent);
         Fill(root, Dim);
@@ -144,6 +145,8 @@ public static class UiKit
         Label("Title", card.transform, title, TitleSize, TextLight, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(size.X - 80, 100), bold: true);
         Label("Body", card.transform, body, BodySize, TextSoft, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(size.X - 100, size.Y - 360));
         Button(ControlNames.DialogClose, card.transform, closeCaption, accent, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(420, 130), () => root.SetActive(false));
+        if (escapeCloses)
+            root.AddComponent<ClosablePanel>();
         root.SetActive(visible);
         return root;
     }

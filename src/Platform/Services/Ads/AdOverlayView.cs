@@ -121,7 +121,7 @@ internal sealed class AdOverlayView
     private static string Tagline(AdFormat format) => format switch
     {
         AdFormat.Rewarded or AdFormat.RewardedInterstitial => "Watch to the end to earn your reward",
-        AdFormat.AppOpen => "Welcome back! The game opens right after this",
+        AdFormat.AppOpen => "Your game opens right after this",
         _ => "A short break between stages",
     };
 

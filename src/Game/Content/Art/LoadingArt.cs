@@ -1,0 +1,26 @@
+namespace Game.Content.Art;
+
+/// <summary>
+/// The pictures of the loading screen: three of the game's own cards, each at a higher level, in their level frames.
+/// Made once per process and apart from the card art cache, so the loading bar still shows that cache being made.
+/// </summary>
+public static class LoadingArt
+{
+    private static readonly Lazy<(Texture2D Card, Texture2D Frame)[]> Cards = new(Make, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Left to right: a first-level card, a top-level card in the middle, a second-level card.</summary>
+    public static IReadOnlyList<(Texture2D Card, Texture2D Frame)> Fan => Cards.Value;
+
+    private static (Texture2D, Texture2D)[] Make()
+    {
+        var regular = CardData.Cards.regular;
+        int[] levels = [1, 3, 2];
+        var fan = new (Texture2D, Texture2D)[levels.Length];
+        for (int i = 0; i < levels.Length; i++)
+        {
+            var card = regular[i % regular.Count];
+            fan[i] = (CardArt.Draw(card, levels[i]), FrameArt.Draw(levels[i]));
+        }
+        return fan;
+    }
+}

@@ -1,0 +1,40 @@
+namespace Game.Core;
+
+/// <summary>
+/// Escape on the desktop: closes the closable panel on top, one per press. It lives in the scene of the panels that
+/// asked for it, so it is gone with them. Keys are read in Update, after the UI had the frame's pointer, and a held
+/// game (an ad on screen) reads none.
+/// </summary>
+public class BackKey : MonoBehaviour
+{
+    public static BackKey? Instance => Runtime.CurrentOrNull?.Instances.Get<BackKey>();
+
+    /// <summary>Makes the scene's back key unless there is one.</summary>
+    public static BackKey Ensure() => Instance ?? new GameObject("BackKey").AddComponent<BackKey>();
+
+    protected override void Awake()
+    {
+        if (!Runtime.Current.Instances.TryClaim(this))
+            Destroy(gameObject);
+    }
+
+    protected override void OnDestroy() => Runtime.CurrentOrNull?.Instances.Release(this);
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+            Top()?.Close();
+    }
+
+    /// <summary>The open closable panel on top, or null.</summary>
+    public static ClosablePanel? Top()
+    {
+        ClosablePanel? top = null;
+        foreach (var panel in GameObject.FindObjectsOfType<ClosablePanel>())
+        {
+            if (panel.isActiveAndEnabled && (top is null || panel.OpenedAt > top.OpenedAt))
+                top = panel;
+        }
+        return top;
+    }
+}

@@ -1,0 +1,153 @@
+using System.Text.Json;
+using Platform.Logging;
+using Platform.Services;
+
+namespace Platform.Storage;
+
+/// <summary>
+/// The player's settings file, in the user's configuration folder and never in the save store, so a fresh start
+/// keeps the sound and shake choices and a damaged save never takes them along. Written as the save store writes:
+/// a temporary file, flushed, then an atomic replace. A damaged file costs one log line: it is moved aside (never
+/// deleted) and the defaults are used.
+/// </summary>
+public sealed class PreferencesFile
+{
+    public const string FileName = "settings.json";
+    public const string AppFolder = "card-runner";
+
+    private readonly Logger _log;
+
+    /// <param name="folder">The folder of the file; null keeps the settings in memory only.</param>
+    public PreferencesFile(string? folder, Logger log)
+    {
+        Path = folder is null ? null : System.IO.Path.Combine(folder, FileName);
+        _log = log;
+    }
+
+    public string? Path { get; }
+
+    /// <summary>
+    /// $XDG_CONFIG_HOME/card-runner, else ~/.config/card-runner. A relative XDG_CONFIG_HOME is ignored, as the base
+    /// directory rules say, so the working folder never decides where settings go. Null when no home is known.
+    /// </summary>
+    public static string? DefaultFolder(Func<string, string?> environment)
+    {
+        var xdg = environment("XDG_CONFIG_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathFullyQualified(xdg))
+            return System.IO.Path.Combine(xdg, AppFolder);
+        var home = environment("HOME");
+        if (string.IsNullOrWhiteSpace(home) || !System.IO.Path.IsPathFullyQualified(home))
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrWhiteSpace(home) ? null : System.IO.Path.Combine(home, ".config", AppFolder);
+    }
+
+    /// <summary>Reads the settings, or the defaults when there is no file or it cannot be used; writes go back here.</summary>
+    public PlayerPreferences Load()
+    {
+        var prefs = new PlayerPreferences();
+        if (Path is not null && File.Exists(Path))
+        {
+            try
+            {
+                Parse(File.ReadAllBytes(Path), prefs);
+            }
+            catch (Exception ex) when (ex is JsonException or InvalidDataException)
+            {
+                _log.Error($"The settings file {Path} is damaged ({ex.Message}); it was moved to {MoveAside()} and the default settings are used.");
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _log.Error($"Could not read the settings file {Path}: {ex.Message}; the default settings are used.");
+            }
+        }
+        prefs.Saving = p => Write(p);
+        return prefs;
+    }
+
+    private static void Parse(byte[] bytes, PlayerPreferences into)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+            throw new InvalidDataException("not a JSON object");
+        bool sound = Flag(root, "sound", true);
+        bool shake = Flag(root, "screenShake", true);
+        WindowPlacement? window = null;
+        if (root.TryGetProperty("window", out var w) && w.ValueKind == JsonValueKind.Object)
+        {
+            // A placement with a missing or silly number is dropped alone; the window then opens at its default.
+            if (Int(w, "x") is { } x && Int(w, "y") is { } y && Int(w, "width") is { } width && Int(w, "height") is { } height
+                && width is >= 100 and <= 16384 && height is >= 100 and <= 16384)
+                window = new WindowPlacement(x, y, width, height);
+        }
+        into.Restore(sound, shake, window);
+    }
+
+    private static bool Flag(JsonElement root, string name, bool fallback)
+    {
+        if (!root.TryGetProperty(name, out var v))
+            return fallback;
+        return v.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw new InvalidDataException($"\"{name}\" is not true or false"),
+        };
+    }
+
+    private static int? Int(JsonElement obj, string name) =>
+        obj.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && Math.Abs(n) < 1_000_000 ? n : null;
+
+    private string MoveAside()
+    {
+        string aside = Path + ".damaged";
+        try
+        {
+            File.Move(Path!, aside, overwrite: true);
+            return aside;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"nowhere ({ex.Message}), so it stays until the next change overwrites it";
+        }
+    }
+
+    /// <summary>Stores the settings; on disk when this returns, or logged.</summary>
+    public bool Write(PlayerPreferences prefs)
+    {
+        if (Path is null)
+            return true;
+        string tmp = Path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                {
+                    writer.WriteStartObject();
+                    writer.WriteBoolean("sound", prefs.SoundOn);
+                    writer.WriteBoolean("screenShake", prefs.ScreenShakeOn);
+                    if (prefs.Window is { } w)
+                    {
+                        writer.WriteStartObject("window");
+                        writer.WriteNumber("x", w.X);
+                        writer.WriteNumber("y", w.Y);
+                        writer.WriteNumber("width", w.Width);
+                        writer.WriteNumber("height", w.Height);
+                        writer.WriteEndObject();
+                    }
+                    writer.WriteEndObject();
+                }
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(tmp, Path, overwrite: true);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Could not write the settings file {Path}: {ex.Message}; the choice holds until the game closes.");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,176 @@
+using Game.Content.Scenes;
+using Game.Core;
+using Game.Runner;
+using Game.Tests.Support;
+
+namespace Game.Tests.Desktop;
+
+public class KeyboardTests
+{
+    private static (TestGame Game, GameManager Gm) Menu(int stage, int tradeVisited = 1)
+    {
+        var h = TestGame.Real();
+        h.Store.Save("StageNum", stage);
+        h.SaveAuthoredRecords();
+        h.Store.Save("IsTradeUI", tradeVisited);
+        var gm = h.LoadGameScene();
+        h.StepFrames(3);
+        return (h, gm);
+    }
+
+    private static void Press(TestGame h, Key key)
+    {
+        h.Runtime.Input.QueueKey(key);
+        h.StepFrame();
+    }
+
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Up)]
+    [InlineData(Key.Left)]
+    [InlineData(Key.Right)]
+    [InlineData(Key.Down)]
+    public void AStartKeyStartsTheRunAndPutsTheMenuAway(Key key)
+    {
+        var (h, _) = Menu(3);
+        using var _h = h;
+        var player = Player.Instance!;
+        Assert.False(player.isStartTouched);
+        Press(h, key);
+        Assert.True(player.isStartTouched);
+        Assert.False(h.Require("MenuButtons").activeSelf);
+    }
+
+    [Fact]
+    public void AStartKeyUnderAnOpenPanelDoesNotStartTheRun()
+    {
+        // Stage 2 after the first trade opens the second tutorial over the catcher.
+        var (h, _) = Menu(1);
+        using var _h = h;
+        var ui = UIManager.Instance!;
+        Assert.True(ui.tutoTwoUI!.activeSelf);
+        Press(h, Key.Space);
+        Assert.False(Player.Instance!.isStartTouched);
+
+        // Escape closes the tutorial; then the same key starts the run.
+        Press(h, Key.Escape);
+        Assert.False(ui.tutoTwoUI.activeSelf);
+        Press(h, Key.Space);
+        Assert.True(Player.Instance!.isStartTouched);
+    }
+
+    [Fact]
+    public void EscapeClosesOnePanelAPressTopmostFirst()
+    {
+        var (h, _) = Menu(2);
+        using var _h = h;
+        var ui = UIManager.Instance!;
+        Assert.True(ui.ReviewPanel!.activeSelf);
+        var settings = h.Require(SettingsContent.PanelName);
+        settings.SetActive(true);
+        h.StepFrame();
+
+        Press(h, Key.Escape);
+        Assert.False(settings.activeSelf);
+        Assert.True(ui.ReviewPanel.activeSelf);
+        Press(h, Key.Escape);
+        Assert.False(ui.ReviewPanel.activeSelf);
+        // Nothing left to close: the run is not started and nothing breaks.
+        Press(h, Key.Escape);
+        Assert.False(Player.Instance!.isStartTouched);
+    }
+
+    [Fact]
+    public void EscapeGoesBackFromTheCollectionToTheMenu()
+    {
+        var (h, _) = Menu(4);
+        using var _h = h;
+        var ui = UIManager.Instance!;
+        ui.CollectionButton!.GetComponent<Button>()!.OnPointerClick(new PointerEventData());
+        h.StepFrame();
+        var book = h.Require("CollectionBook");
+        Assert.True(book.activeSelf);
+        Assert.False(ui.canvas!.activeSelf);
+        Press(h, Key.Escape);
+        Assert.False(book.activeSelf);
+        Assert.True(ui.canvas.activeSelf);
+    }
+
+    [Fact]
+    public void EscapeLeavesTheStageEndScreenAlone()
+    {
+        var (h, _) = Menu(4);
+        using var _h = h;
+        var ui = UIManager.Instance!;
+        ui.EndingUITwo!.SetActive(true);
+        h.StepFrame();
+        Press(h, Key.Escape);
+        Assert.True(ui.EndingUITwo.activeSelf);
+    }
+
+    [Fact]
+    public void TabWalksTheMenuButtonsInReadingOrderAndEnterPressesTheFocusedOne()
+    {
+        var (h, _) = Menu(4);
+        using var _h = h;
+        var names = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            Press(h, Key.Tab);
+            names.Add(h.Runtime.UI.Focused!.gameObject.name);
+        }
+        // Top row (privacy, settings), then the menu row left to right; the pack button waits for an ad that this
+        // game's network never fills, so it is disabled and skipped, and the walk wraps round to the start.
+        Assert.Equal(new[] { "PrivacyButton", SettingsContent.ButtonName, "TradeButton", "CollectionButton", "EpicCollectionButton", "PrivacyButton" }, names);
+
+        // Back to settings with Shift+Tab, then Enter opens its panel and the focus moves into it on the next Tab.
+        for (int i = 0; i < 4; i++)
+        {
+            h.Runtime.Input.QueueKey(Key.Tab);
+            h.Runtime.Input.Source = new ShiftHeld(h.Runtime.Input.Source);
+            h.StepFrame();
+        }
+        Assert.Equal(SettingsContent.ButtonName, h.Runtime.UI.Focused!.gameObject.name);
+        Press(h, Key.Enter);
+        Assert.True(h.Require(SettingsContent.PanelName).activeSelf);
+        h.StepFrame();
+        // The settings button is covered by its panel now, so the focus let go of it.
+        Assert.Null(h.Runtime.UI.Focused);
+        Press(h, Key.Tab);
+        Assert.Equal(SettingsContent.SoundToggle, h.Runtime.UI.Focused!.gameObject.name);
+    }
+
+    [Fact]
+    public void EnterOnAFocusedButtonThatTurnedOffShakesItAndDoesNothing()
+    {
+        var (h, _) = Menu(4);
+        using var _h = h;
+        var trade = UIManager.Instance!.TradeButton!.GetComponent<Button>()!;
+        h.Runtime.UI.Focus(trade);
+        trade.interactable = false;
+        Press(h, Key.Enter);
+        Assert.Equal(SceneNames.GameScene, SceneManager.GetActiveScene().name);
+        // The focus drops a control that cannot act, so Enter reaches nothing, and a click on it shakes it.
+        Assert.Null(h.Runtime.UI.Focused);
+        trade.OnPointerClick(new PointerEventData());
+        Assert.True(trade.RejectOffset(h.Runtime.Time.RealtimeSinceStartup + 0.05) != 0f);
+        h.StepFrames(2);
+        Assert.Equal(SceneNames.GameScene, SceneManager.GetActiveScene().name);
+    }
+
+    /// <summary>Wraps the test's input so a shift key is held this frame, then steps aside.</summary>
+    private sealed class ShiftHeld(IInputSource? inner) : IInputSource
+    {
+        private bool _done;
+
+        public void Sample(InputState state)
+        {
+            inner?.Sample(state);
+            if (!_done)
+                state.ShiftHeld = true;
+            _done = true;
+            var runtime = Runtime.Current;
+            runtime.Input.Source = inner;
+        }
+    }
+}

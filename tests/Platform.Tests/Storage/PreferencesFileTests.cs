@@ -1,0 +1,92 @@
+using Platform.Logging;
+using Platform.Services;
+using Platform.Storage;
+
+namespace Platform.Tests.Storage;
+
+public class PreferencesFileTests
+{
+    [Fact]
+    public void ChoicesAreWrittenAsTheyChangeAndReadBackWithTheWindow()
+    {
+        using var folder = new TempFolder();
+        var first = new PreferencesFile(folder.Path, new Logger()).Load();
+        Assert.True(first.SoundOn && first.ScreenShakeOn);
+        first.SoundOn = false;
+        first.Window = new WindowPlacement(40, 60, 500, 889);
+        first.ScreenShakeOn = false;
+
+        var sink = new CaptureSink();
+        var again = new PreferencesFile(folder.Path, new Logger(sink)).Load();
+        Assert.False(again.SoundOn);
+        Assert.False(again.ScreenShakeOn);
+        Assert.Equal(new WindowPlacement(40, 60, 500, 889), again.Window);
+        Assert.Empty(sink.Lines);
+        Assert.Equal(new[] { PreferencesFile.FileName }, folder.Names());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"sound\": fals")]
+    [InlineData("[true, false]")]
+    [InlineData("{\"sound\": \"off\"}")]
+    [InlineData("\u00ff\u00fe garbage")]
+    public void ADamagedFileCostsOneLineIsKeptAsideAndLeavesTheDefaults(string text)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(PreferencesFile.FileName), text);
+        var sink = new CaptureSink();
+        var prefs = new PreferencesFile(folder.Path, new Logger(sink)).Load();
+
+        Assert.True(prefs.SoundOn && prefs.ScreenShakeOn);
+        Assert.Null(prefs.Window);
+        var line = Assert.Single(sink.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("damaged", line.Text);
+        Assert.Equal(text, File.ReadAllText(folder.File(PreferencesFile.FileName + ".damaged")));
+
+        // The next choice writes a good file again.
+        prefs.SoundOn = false;
+        Assert.False(new PreferencesFile(folder.Path, new Logger()).Load().SoundOn);
+    }
+
+    [Theory]
+    [InlineData("{\"sound\": false, \"window\": {\"x\": 1, \"y\": 2, \"width\": 5, \"height\": 900}}")]
+    [InlineData("{\"sound\": false, \"window\": {\"x\": 1, \"width\": 500, \"height\": 900}}")]
+    [InlineData("{\"sound\": false, \"window\": \"big\"}")]
+    public void AnUnusableWindowPlacementIsDroppedAloneSilently(string text)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(PreferencesFile.FileName), text);
+        var sink = new CaptureSink();
+        var prefs = new PreferencesFile(folder.Path, new Logger(sink)).Load();
+        Assert.False(prefs.SoundOn);
+        Assert.Null(prefs.Window);
+        Assert.Empty(sink.Lines);
+    }
+
+    [Fact]
+    public void AnUnwritableFolderIsLoggedAndTheChoiceStillHolds()
+    {
+        using var folder = new TempFolder();
+        // A file where the folder should be: nothing can be written inside it.
+        string blocked = folder.File("blocked");
+        File.WriteAllText(blocked, "");
+        var sink = new CaptureSink();
+        var prefs = new PreferencesFile(Path.Combine(blocked, "card-runner"), new Logger(sink)).Load();
+        prefs.ScreenShakeOn = false;
+        Assert.False(prefs.ScreenShakeOn);
+        Assert.Contains(sink.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Could not write the settings file", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("/cfg", "/home/ann", "/cfg/card-runner")]
+    [InlineData("relative/cfg", "/home/ann", "/home/ann/.config/card-runner")]
+    [InlineData("", "/home/ann", "/home/ann/.config/card-runner")]
+    [InlineData(null, "/home/bob", "/home/bob/.config/card-runner")]
+    public void TheFolderFollowsTheUsersConfigurationFolder(string? xdg, string home, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["XDG_CONFIG_HOME"] = xdg, ["HOME"] = home };
+        Assert.Equal(expected, PreferencesFile.DefaultFolder(n => env.GetValueOrDefault(n)));
+    }
+}
