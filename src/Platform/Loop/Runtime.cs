@@ -752,6 +752,9 @@ public sealed class Runtime : IDisposable
         return null;
     }
 
+    /// <summary>Scratch list of <see cref="Platform.Rendering.Camera.main"/>, kept so the lookup allocates nothing.</summary>
+    internal List<Platform.Rendering.Camera> CameraScratch { get; } = new();
+
     internal T[] FindAll<T>(bool includeInactive) where T : class
     {
         var list = new List<T>();

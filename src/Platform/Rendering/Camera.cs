@@ -27,17 +27,27 @@ public sealed class Camera : Component
     {
         get
         {
-            var all = GameObject.FindObjectsOfType<Camera>();
+            // Read every frame by some behaviours: the search reuses the runtime's own list, so it makes no garbage.
+            var runtime = Runtime.Current;
+            var all = runtime.CameraScratch;
+            all.Clear();
+            runtime.FindAll(all, includeInactive: false);
             Camera? any = null;
-            foreach (var c in all)
+            Camera? tagged = null;
+            for (int i = 0; i < all.Count; i++)
             {
+                var c = all[i];
                 if (!c.enabled)
                     continue;
                 if (c.gameObject.CompareTag("MainCamera"))
-                    return c;
+                {
+                    tagged = c;
+                    break;
+                }
                 any ??= c;
             }
-            return any;
+            all.Clear();
+            return tagged ?? any;
         }
     }
 }
