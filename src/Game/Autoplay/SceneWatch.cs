@@ -33,6 +33,11 @@ internal sealed class SceneWatch
     public void Clear()
     {
         _stage = null;
+        ClearLists();
+    }
+
+    private void ClearLists()
+    {
         Gems.Clear();
         Traps.Clear();
         Gates.Clear();
@@ -48,12 +53,7 @@ internal sealed class SceneWatch
             return;
         _stage = stage;
         _refreshedAt = now;
-        Gems.Clear();
-        Traps.Clear();
-        Gates.Clear();
-        Endings.Clear();
-        PackGauges.Clear();
-        PackScreens.Clear();
+        ClearLists();
         var roots = runtime.Roots;
         for (int i = 0; i < roots.Count; i++)
             Visit(roots[i]);

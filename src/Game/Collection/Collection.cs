@@ -113,21 +113,9 @@ public class Collection : MonoBehaviour
         Debug.Log(index);
     }
 
-    public void ShowPage(int index)
-    {
-        if (ShowThree is null)
-            return;
-        ShowThree.SetActive(true);
-        ShowThree.GetComponent<ShowThree>()?.UpdateImgs(index);
-    }
+    public void ShowPage(int index) => Game.Collection.ShowThree.Open(ShowThree, index);
 
-    public void ShowPage(int index, int dbCount)
-    {
-        if (ShowThree is null)
-            return;
-        ShowThree.SetActive(true);
-        ShowThree.GetComponent<ShowThree>()?.UpdateOpponentImgs(index - dbCount);
-    }
+    public void ShowPage(int index, int dbCount) => Game.Collection.ShowThree.Open(ShowThree, index - dbCount, special: true);
 
     private static int CardCount()
     {

@@ -213,22 +213,10 @@ public class CollectionTest : MonoBehaviour
     }
 
     /// <summary>Opens the showcase for a regular card.</summary>
-    public void ShowPage(int index)
-    {
-        if (ShowThree is null)
-            return;
-        ShowThree.SetActive(true);
-        ShowThree.GetComponent<ShowThree>()?.UpdateImgs(index);
-    }
+    public void ShowPage(int index) => Game.Collection.ShowThree.Open(ShowThree, index);
 
     /// <summary>Opens the showcase for a special card, numbered after the <paramref name="dbCount"/> regular ones.</summary>
-    public void ShowPage(int index, int dbCount)
-    {
-        if (ShowThree is null)
-            return;
-        ShowThree.SetActive(true);
-        ShowThree.GetComponent<ShowThree>()?.UpdateOpponentImgs(index - dbCount);
-    }
+    public void ShowPage(int index, int dbCount) => Game.Collection.ShowThree.Open(ShowThree, index - dbCount, special: true);
 
     /// <summary>Asks for a rewarded ad that grants card <paramref name="stageNum"/> (combined index) at <paramref name="level"/>.</summary>
     public void RewardCardButton(int stageNum, int level)

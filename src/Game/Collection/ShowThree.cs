@@ -27,6 +27,19 @@ public class ShowThree : MonoBehaviour
     protected override void OnDisable() => _replayPending = false;
 
     /// <summary>Fills the panel for regular card <paramref name="index"/>.</summary>
+    /// <summary>Shows the showcase panel <paramref name="panel"/> filled for a regular card, or for a special one.</summary>
+    public static void Open(GameObject? panel, int index, bool special = false)
+    {
+        if (panel is null)
+            return;
+        panel.SetActive(true);
+        var showcase = panel.GetComponent<ShowThree>();
+        if (special)
+            showcase?.UpdateOpponentImgs(index);
+        else
+            showcase?.UpdateImgs(index);
+    }
+
     public void UpdateImgs(int index)
     {
         var cm = CardManager.Instance;

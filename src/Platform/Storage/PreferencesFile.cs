@@ -117,31 +117,22 @@ public sealed class PreferencesFile
     {
         if (Path is null)
             return true;
-        string tmp = Path + ".tmp";
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            DurableJsonFile.Write(Path, writer =>
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                writer.WriteBoolean("sound", prefs.SoundOn);
+                writer.WriteBoolean("screenShake", prefs.ScreenShakeOn);
+                if (prefs.Window is { } w)
                 {
-                    writer.WriteStartObject();
-                    writer.WriteBoolean("sound", prefs.SoundOn);
-                    writer.WriteBoolean("screenShake", prefs.ScreenShakeOn);
-                    if (prefs.Window is { } w)
-                    {
-                        writer.WriteStartObject("window");
-                        writer.WriteNumber("x", w.X);
-                        writer.WriteNumber("y", w.Y);
-                        writer.WriteNumber("width", w.Width);
-                        writer.WriteNumber("height", w.Height);
-                        writer.WriteEndObject();
-                    }
+                    writer.WriteStartObject("window");
+                    writer.WriteNumber("x", w.X);
+                    writer.WriteNumber("y", w.Y);
+                    writer.WriteNumber("width", w.Width);
+                    writer.WriteNumber("height", w.Height);
                     writer.WriteEndObject();
                 }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, Path, overwrite: true);
+            });
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

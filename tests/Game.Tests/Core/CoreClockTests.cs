@@ -17,16 +17,7 @@ public class CoreClockTests
 {
     public static TheoryData<string> Cadences => FrameCadence.Names;
 
-    public static TheoryData<string, bool> CadencesPausedOrNot()
-    {
-        var rows = new TheoryData<string, bool>();
-        foreach (var c in FrameCadence.Names)
-        {
-            rows.Add(c, false);
-            rows.Add(c, true);
-        }
-        return rows;
-    }
+    public static TheoryData<string, bool> CadencesPausedOrNot() => FrameCadence.NamesPausedOrNot();
 
     [Theory]
     [MemberData(nameof(Cadences))]

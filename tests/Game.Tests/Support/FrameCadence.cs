@@ -31,6 +31,18 @@ public sealed class FrameCadence
     /// <summary>The cadences every clock rule is pinned under, as theory data (by name, so test names read well).</summary>
     public static TheoryData<string> Names => new() { Hz144.Name, Hz30.Name, Hitch.Name };
 
+    /// <summary>Each cadence twice: running on, and with the game paused part-way.</summary>
+    public static TheoryData<string, bool> NamesPausedOrNot()
+    {
+        var rows = new TheoryData<string, bool>();
+        foreach (var c in Names)
+        {
+            rows.Add(c, false);
+            rows.Add(c, true);
+        }
+        return rows;
+    }
+
     public static FrameCadence Named(string name) =>
         new[] { Hz144, Hz30, Hitch }.FirstOrDefault(c => c.Name == name)
         ?? throw new ArgumentException($"No frame cadence named \"{name}\".", nameof(name));

@@ -12,16 +12,7 @@ public class TradeClockTests
 {
     public static TheoryData<string> Cadences => FrameCadence.Names;
 
-    public static TheoryData<string, bool> CadencesPausedOrNot()
-    {
-        var rows = new TheoryData<string, bool>();
-        foreach (var c in FrameCadence.Names)
-        {
-            rows.Add(c, false);
-            rows.Add(c, true);
-        }
-        return rows;
-    }
+    public static TheoryData<string, bool> CadencesPausedOrNot() => FrameCadence.NamesPausedOrNot();
 
     private static TradeTable Open(string cadence, params double[] draws) => TradeTable.Open(FrameCadence.Named(cadence), draws: draws);
 

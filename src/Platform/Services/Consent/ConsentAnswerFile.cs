@@ -60,23 +60,14 @@ public sealed class ConsentAnswerFile
         _memory = answer;
         if (Path is null)
             return true;
-        string tmp = Path + ".tmp";
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
-            using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            Storage.DurableJsonFile.Write(Path, writer =>
             {
-                using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                {
-                    writer.WriteStartObject();
-                    writer.WriteString("status", "obtained");
-                    writer.WriteBoolean("personalisedAds", answer.Personalised);
-                    writer.WriteString("answeredAt", answer.AnsweredAt);
-                    writer.WriteEndObject();
-                }
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(tmp, Path, overwrite: true);
+                writer.WriteString("status", "obtained");
+                writer.WriteBoolean("personalisedAds", answer.Personalised);
+                writer.WriteString("answeredAt", answer.AnsweredAt);
+            });
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
