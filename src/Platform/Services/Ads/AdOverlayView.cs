@@ -125,26 +125,8 @@ internal sealed class AdOverlayView
         _ => "A short break between stages",
     };
 
-    private static Image Panel(string name, Transform parent, Color color, float radius)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        var img = go.AddComponent<Image>();
-        img.color = color;
-        img.cornerRadius = radius;
-        return img;
-    }
+    private static Image Panel(string name, Transform parent, Color color, float radius) => OverlayKit.Panel(name, parent, color, radius);
 
-    private static Text Label(string name, Transform parent, string text, float size, Vector2 pos, Vector2 box, bool bold)
-    {
-        var go = GameObject.CreateUI(name, parent);
-        var rt = go.rectTransform;
-        rt.anchoredPosition = pos;
-        rt.sizeDelta = box;
-        var t = go.AddComponent<Text>();
-        t.text = text;
-        t.fontSize = size;
-        t.bold = bold;
-        t.color = Color.white;
-        return t;
-    }
+    private static Text Label(string name, Transform parent, string text, float size, Vector2 pos, Vector2 box, bool bold) =>
+        OverlayKit.Label(name, parent, text, size, Color.white, new Vector2(0.5f, 0.5f), pos, box, bold);
 }
