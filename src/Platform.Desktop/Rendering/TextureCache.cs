@@ -1,3 +1,4 @@
+using System.Buffers;
 using Platform.Rendering;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
@@ -9,7 +10,8 @@ namespace Platform.Desktop.Rendering;
 /// GPU copies of the runtime's textures, keyed by texture identity. A texture is uploaded the first time it
 /// is drawn, uploaded again when its version changes, and freed once <see cref="ResidencyPolicy"/> says so.
 /// Once uploaded, a texture that can remake its pixels drops its CPU copy; if its GPU copy is freed and it is
-/// drawn again, reading its pixels for the new upload makes them again.
+/// drawn again, reading its pixels for the new upload makes them again. A texture without its pixels is painted
+/// into a pooled buffer for its upload, so first draws leave no picture-sized garbage on the managed heap.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -51,8 +53,24 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private static RlTexture Upload(Texture2D texture)
     {
+        if (texture.HasPixels)
+            return Upload(texture, texture.Pixels);
+        var scratch = ArrayPool<byte>.Shared.Rent(texture.width * texture.height * 4);
+        try
+        {
+            texture.CopyPixelsTo(scratch);
+            return Upload(texture, scratch);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(scratch);
+        }
+    }
+
+    private static RlTexture Upload(Texture2D texture, byte[] pixels)
+    {
         RlTexture gpu;
-        fixed (byte* p = texture.Pixels)
+        fixed (byte* p = pixels)
         {
             // The image only borrows the pinned pixels, so it is never unloaded.
             var image = new Image

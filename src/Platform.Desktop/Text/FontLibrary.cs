@@ -42,6 +42,7 @@ internal sealed unsafe class FontLibrary : IDisposable
             if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                DropGlyphImages(font);
                 return new FontFace(font, AdvancesOf(font), owned: true, path);
             }
             log.Warning($"Could not load the font {path}; using the built-in font.");
@@ -50,6 +51,23 @@ internal sealed unsafe class FontLibrary : IDisposable
             log.Warning("No TrueType font found on this machine; using the built-in font.");
         var builtIn = Raylib.GetFontDefault();
         return new FontFace(builtIn, AdvancesOf(builtIn), owned: false, "built-in");
+    }
+
+    /// <summary>
+    /// The loader keeps a CPU copy of every glyph beside the atlas, for drawing text into images, which this game
+    /// never does: at this raster size that is about a megabyte a face of C heap for nothing. Text is drawn from the
+    /// atlas and the glyph boxes alone. A freed image is left empty, so unloading the font later frees nothing twice.
+    /// </summary>
+    private static void DropGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            ref var glyph = ref font.Glyphs[i];
+            if (glyph.Image.Data == null)
+                continue;
+            Raylib.UnloadImage(glyph.Image);
+            glyph.Image = default;
+        }
     }
 
     private static GlyphAdvances AdvancesOf(Font font)

@@ -127,7 +127,10 @@ internal sealed class PixelCanvas : IDisposable
         where TShape : struct, IShape
         where TPaint : struct, IPaint
     {
-        Apply(ShapeStamp.Of(Width, Height, x0, y0, x1, y1, shape), paint);
+        if (ShapeStamp.Keeping)
+            Apply(ShapeStamp.Of(Width, Height, x0, y0, x1, y1, shape), paint);
+        else
+            Fill(x0, y0, x1, y1, shape, paint);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -175,6 +178,11 @@ internal sealed class PixelCanvas : IDisposable
         where TShape : struct, IShape
         where TPaint : struct, IPaint
     {
+        if (!ShapeStamp.Keeping)
+        {
+            Fill(x0, y0, x1, y1, shape, paint);
+            return;
+        }
         var stamp = ShapeStamp.Of(Width, Height, x0, y0, x1, y1, shape);
         var colors = stamp.ColorsOf(paint);
         var xs = stamp.Xs;
@@ -239,9 +247,12 @@ internal sealed class PixelCanvas : IDisposable
     {
         // Every byte is written below, so the array need not be cleared first.
         var bytes = GC.AllocateUninitializedArray<byte>(Width * Height * 4);
-        ToBytes(_px.AsSpan(0, Width * Height * 4), bytes);
+        CopyTo(bytes);
         return bytes;
     }
+
+    /// <summary>The picture as RGBA bytes, row 0 at the top, into the first width x height x 4 bytes of <paramref name="destination"/>.</summary>
+    public void CopyTo(Span<byte> destination) => ToBytes(_px.AsSpan(0, Width * Height * 4), destination);
 
     /// <summary>Each value times 255, rounded half to even and kept within a byte, eight at a time where the CPU can.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -356,6 +367,35 @@ internal sealed class ShapeStamp
     /// Safe while other threads paint.
     /// </summary>
     public static void Forget() => Made.Clear();
+
+    [ThreadStatic]
+    private static int _uncachedDepth;
+
+    /// <summary>Whether stamps on this thread are kept for later pictures (see <see cref="Uncached"/>).</summary>
+    public static bool Keeping => _uncachedDepth == 0;
+
+    /// <summary>
+    /// Until disposed, this thread's stamps are plain fills and nothing is kept: for a picture painted on its own,
+    /// long after the others, whose shapes would otherwise stay in memory for good.
+    /// </summary>
+    public static IDisposable Uncached()
+    {
+        _uncachedDepth++;
+        return new UncachedEnd();
+    }
+
+    private sealed class UncachedEnd : IDisposable
+    {
+        private bool _ended;
+
+        public void Dispose()
+        {
+            if (_ended)
+                return;
+            _ended = true;
+            _uncachedDepth--;
+        }
+    }
 
     [ThreadStatic]
     private static Dictionary<object, ShapeStamp>? _series;
