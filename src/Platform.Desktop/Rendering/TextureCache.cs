@@ -1,4 +1,3 @@
-using System.Buffers;
 using Platform.Rendering;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
@@ -11,7 +10,7 @@ namespace Platform.Desktop.Rendering;
 /// is drawn, uploaded again when its version changes, and freed once <see cref="ResidencyPolicy"/> says so.
 /// Once uploaded, a texture that can remake its pixels drops its CPU copy; if its GPU copy is freed and it is
 /// drawn again, reading its pixels for the new upload makes them again. A texture without its pixels is painted
-/// into a pooled buffer for its upload, so first draws leave no picture-sized garbage on the managed heap.
+/// into a reused buffer for its upload, so first draws leave no picture-sized garbage on the managed heap.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -21,6 +20,9 @@ internal sealed unsafe class TextureCache : IDisposable
         public int Version;
         public long LastUsed;
     }
+
+    // Pictures are painted into this for their upload; uploads come in bursts (a scene's first frames).
+    private static readonly ScratchBuffer<byte> Scratch = new();
 
     private readonly Dictionary<int, Entry> _entries = new();
     private readonly List<int> _doomed = new();
@@ -55,7 +57,7 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         if (texture.HasPixels)
             return Upload(texture, texture.Pixels);
-        var scratch = ArrayPool<byte>.Shared.Rent(texture.width * texture.height * 4);
+        var scratch = Scratch.Rent(texture.width * texture.height * 4);
         try
         {
             texture.CopyPixelsTo(scratch);
@@ -63,7 +65,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
         finally
         {
-            ArrayPool<byte>.Shared.Return(scratch);
+            Scratch.Return(scratch);
         }
     }
 

@@ -203,12 +203,25 @@ public class PainterTests
 
     private static Texture2D LazyArtNamed(string name) => name switch
     {
-        "pack foil" => PackArt.Foil, "pack crimp" => PackArt.Crimp, "pack tear" => PackArt.Tear, "pack glow" => PackArt.Glow,
-        "pack rays" => PackArt.Rays, "pack gloss" => PackArt.Gloss, "pack rim" => PackArt.Rim, "pack stars" => PackArt.Stars,
-        "pack backdrop" => PackArt.Backdrop, "gauge full" => PackArt.BarFull, "gauge empty" => PackArt.BarEmpty,
-        "table felt" => TradeTableArt.Felt, "table wood" => TradeTableArt.Wood, "card back" => TradeTableArt.CardBack,
-        "scam back" => TradeTableArt.ScamBack, "angry face" => TradeTableArt.AngryFace, "smile face" => TradeTableArt.SmileFace,
-        "mystery 0" => TrackArt.MysteryCards[0], "mystery 3" => TrackArt.MysteryCards[3],
+        "pack foil" => PackArt.Foil,
+        "pack crimp" => PackArt.Crimp,
+        "pack tear" => PackArt.Tear,
+        "pack glow" => PackArt.Glow,
+        "pack rays" => PackArt.Rays,
+        "pack gloss" => PackArt.Gloss,
+        "pack rim" => PackArt.Rim,
+        "pack stars" => PackArt.Stars,
+        "pack backdrop" => PackArt.Backdrop,
+        "gauge full" => PackArt.BarFull,
+        "gauge empty" => PackArt.BarEmpty,
+        "table felt" => TradeTableArt.Felt,
+        "table wood" => TradeTableArt.Wood,
+        "card back" => TradeTableArt.CardBack,
+        "scam back" => TradeTableArt.ScamBack,
+        "angry face" => TradeTableArt.AngryFace,
+        "smile face" => TradeTableArt.SmileFace,
+        "mystery 0" => TrackArt.MysteryCards[0],
+        "mystery 3" => TrackArt.MysteryCards[3],
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -31,25 +30,28 @@ internal readonly struct Solid(Color color) : IPaint
 /// </summary>
 internal sealed class PixelCanvas : IDisposable
 {
-    // Red, green, blue and opacity side by side, as the texture lays them out. Borrowed from the shared pool: a
-    // fresh megabyte per picture costs more in first touches of the memory than the painting itself.
+    // Red, green, blue and opacity side by side, as the texture lays them out. Reused from one picture to the next:
+    // a fresh megabyte per picture costs more in first touches of the memory than the painting itself. Only weakly
+    // kept between pictures, so a scene load's collection frees it where a pool would hold it for good.
+    private static readonly ScratchBuffer<float> Scratch = new();
+
     private float[] _px;
 
     public PixelCanvas(int width, int height)
     {
         Width = width;
         Height = height;
-        _px = ArrayPool<float>.Shared.Rent(width * height * 4);
+        _px = Scratch.Rent(width * height * 4);
         Array.Clear(_px, 0, width * height * 4);
     }
 
-    /// <summary>Gives the pixels back to the pool; the canvas cannot be painted on afterwards.</summary>
+    /// <summary>Gives the pixels back for the next canvas; the canvas cannot be painted on afterwards.</summary>
     public void Dispose()
     {
         var px = _px;
         _px = [];
         if (px.Length > 0)
-            ArrayPool<float>.Shared.Return(px);
+            Scratch.Return(px);
     }
 
     public int Width { get; }
