@@ -74,6 +74,23 @@ public class LoadingScreenTests
     }
 
     [Fact]
+    public void TheMenuTakesTouchesWhileTheScreenFadesOutAndALaterLoadBlocksThemAgain()
+    {
+        using var h = TestGame.Real();
+        h.LoadBootScene();
+        h.Host.StepFrame();
+        var screen = LoadingSceneController.Instance!;
+        screen.IsOpenAdLoaded = () => true;
+        h.Host.StepUntil(() => SceneManager.GetActiveScene().name == "GameScene", 400, "the game scene");
+        var start = GameObject.Find("StartTouch")!;
+        Assert.Equal(1f, screen.Opacity);
+        Assert.True(h.Runtime.UI.IsReachable(start.rectTransform), "the menu under the fading screen should take a tap");
+
+        screen.LoadScene("TradeScene");
+        Assert.False(h.Runtime.UI.IsReachable(start.rectTransform), "a new load covers the old scene again");
+    }
+
+    [Fact]
     public void BarFollowsTheArtBeingMadeAndAReloadReusesIt()
     {
         using var isolated = CardArtCache.Isolate();
