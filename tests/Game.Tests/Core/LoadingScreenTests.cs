@@ -3,6 +3,7 @@ using Game.Content.Data;
 using Game.Content.Scenes;
 using Game.Core;
 using Game.Tests.Support;
+using Platform.Services.Ads;
 
 namespace Game.Tests.Core;
 
@@ -94,7 +95,7 @@ public class LoadingScreenTests
     public void BarFollowsTheArtBeingMadeAndAReloadReusesIt()
     {
         using var isolated = CardArtCache.Isolate();
-        using var h = TestGame.Real();
+        using var h = new TestGameBuilder().RealGame().Ads(AdSimulatorMode.NoFill).TempSaveFolder().OneLoadStepAFrame().Build();
         var screen = BootToNinetyRecording(h, out var fills);
         Assert.True(fills.Count >= 10, $"the art load should take a step per card, saw {fills.Count} steps");
         Assert.Equal(fills.OrderBy(f => f), fills);
