@@ -3,7 +3,8 @@ namespace Game.Core;
 /// <summary>
 /// The loading screen that covers the boot-to-game load: it fades in, fills its bar with the real load up to 0.9,
 /// takes one more second to reach 1, holds the new scene back until the opening ad has loaded (at most 5 s from
-/// 0.9), then fades out and hides. One screen lives for the whole launch.
+/// 0.9), then fades out and hides, letting touches through to the new scene while it fades. One screen lives for
+/// the whole launch.
 /// </summary>
 public class LoadingSceneController : MonoBehaviour
 {
@@ -94,6 +95,8 @@ public class LoadingSceneController : MonoBehaviour
     public void LoadScene(string sceneName)
     {
         gameObject.SetActive(true);
+        if (canvasGroup is not null)
+            canvasGroup.blocksRaycasts = true;
         SceneManager.sceneLoaded -= OnSceneLoaded;
         SceneManager.sceneLoaded += OnSceneLoaded;
         loadSceneName = sceneName;
@@ -138,6 +141,10 @@ public class LoadingSceneController : MonoBehaviour
     {
         if (scene.name != loadSceneName)
             return;
+        // The new scene is live and on show through the fading screen: a tap from here on is the player's
+        // first touch of the menu, not something the fade should swallow.
+        if (canvasGroup is not null)
+            canvasGroup.blocksRaycasts = false;
         StartCoroutine(Fade(false));
         SceneManager.sceneLoaded -= OnSceneLoaded;
     }

@@ -3,6 +3,7 @@ using Game.Content.Data;
 using Game.Content.Scenes;
 using Game.Core;
 using Game.Tests.Support;
+using Platform.Services.Ads;
 
 namespace Game.Tests.Core;
 
@@ -74,10 +75,27 @@ public class LoadingScreenTests
     }
 
     [Fact]
+    public void TheMenuTakesTouchesWhileTheScreenFadesOutAndALaterLoadBlocksThemAgain()
+    {
+        using var h = TestGame.Real();
+        h.LoadBootScene();
+        h.Host.StepFrame();
+        var screen = LoadingSceneController.Instance!;
+        screen.IsOpenAdLoaded = () => true;
+        h.Host.StepUntil(() => SceneManager.GetActiveScene().name == "GameScene", 400, "the game scene");
+        var start = GameObject.Find("StartTouch")!;
+        Assert.Equal(1f, screen.Opacity);
+        Assert.True(h.Runtime.UI.IsReachable(start.rectTransform), "the menu under the fading screen should take a tap");
+
+        screen.LoadScene("TradeScene");
+        Assert.False(h.Runtime.UI.IsReachable(start.rectTransform), "a new load covers the old scene again");
+    }
+
+    [Fact]
     public void BarFollowsTheArtBeingMadeAndAReloadReusesIt()
     {
         using var isolated = CardArtCache.Isolate();
-        using var h = TestGame.Real();
+        using var h = new TestGameBuilder().RealGame().Ads(AdSimulatorMode.NoFill).TempSaveFolder().OneLoadStepAFrame().Build();
         var screen = BootToNinetyRecording(h, out var fills);
         Assert.True(fills.Count >= 10, $"the art load should take a step per card, saw {fills.Count} steps");
         Assert.Equal(fills.OrderBy(f => f), fills);
