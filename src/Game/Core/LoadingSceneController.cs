@@ -141,10 +141,6 @@ public class LoadingSceneController : MonoBehaviour
     {
         if (scene.name != loadSceneName)
             return;
-        // The new scene is live and on show through the fading screen: a tap from here on is the player's
-        // first touch of the menu, not something the fade should swallow.
-        if (canvasGroup is not null)
-            canvasGroup.blocksRaycasts = false;
         StartCoroutine(Fade(false));
         SceneManager.sceneLoaded -= OnSceneLoaded;
     }
@@ -157,7 +153,13 @@ public class LoadingSceneController : MonoBehaviour
             yield return null;
             timer += Time.unscaledDeltaTime * 3f;
             if (canvasGroup is not null)
+            {
                 canvasGroup.alpha = isFadeIn ? Math.Clamp(timer, 0f, 1f) : 1f - Math.Clamp(timer, 0f, 1f);
+                // Once the new scene shows through, a tap is the player's first touch of it, not something the fade
+                // should swallow. Not before: the scene's first frame can still bring up the opening ad over it.
+                if (!isFadeIn)
+                    canvasGroup.blocksRaycasts = false;
+            }
         }
         if (!isFadeIn)
             gameObject.SetActive(false);
