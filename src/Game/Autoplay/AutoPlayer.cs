@@ -8,6 +8,9 @@ namespace Game.Autoplay;
 /// frame and queues taps and drags on its own <see cref="ScriptedInput"/>, which replaces the runtime's input
 /// source while it lives. It never calls game code to act, so a run exercises the same paths as a player's.
 /// Kept across scene loads; created by the app for an automatic run, or by tests.
+/// Each screen has its own part, and this class asks them every frame, the screen on top first; what they share
+/// (the finger, the retries and the waiting, the time spent looking, the seeded choices) lives here, so that a press
+/// means the same on every screen.
 /// </summary>
 public class AutoPlayer : MonoBehaviour
 {
