@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Desktop.Text;
+using Platform.Desktop.Window;
 using Platform.Rendering;
 using Raylib_cs;
 using Color = Platform.Rendering.Color;
@@ -119,6 +120,7 @@ internal sealed unsafe class LabelCache : IDisposable
         label.Outline = mesh.outlineColor;
         label.Bold = mesh.bold;
         label.Lines = _lines.Count;
+        _policy.NoteGpuChange();
     }
 
     /// <summary>
@@ -154,8 +156,15 @@ internal sealed unsafe class LabelCache : IDisposable
         return new Vector2(h * texW / texH, h);
     }
 
-    public void EndFrame() =>
+    public void EndFrame()
+    {
+        int before = _labels.Count;
         _policy.Sweep(_labels, _doomed, static l => l.LastUsed, static l => Raylib.UnloadRenderTexture(l.Target), static m => m.IsDestroyed);
+        if (_labels.Count != before)
+            _policy.NoteGpuChange();
+        if (_policy.TakeTrimDue())
+            NativeHeap.Trim();
+    }
 
     public void Dispose()
     {

@@ -1,3 +1,4 @@
+using Platform.Desktop.Window;
 using Platform.Rendering;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
@@ -39,6 +40,7 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             e = new Entry { Gpu = Upload(texture), Version = texture.Version };
             _entries.Add(texture.Id, e);
+            _policy.NoteGpuChange();
             texture.ReleasePixels();
         }
         else if (e.Version != texture.Version)
@@ -46,6 +48,7 @@ internal sealed unsafe class TextureCache : IDisposable
             fixed (byte* p = texture.Pixels)
                 Raylib.UpdateTexture(e.Gpu, p);
             Raylib.GenTextureMipmaps(ref e.Gpu);
+            _policy.NoteGpuChange();
             e.Version = texture.Version;
             texture.ReleasePixels();
         }
@@ -101,8 +104,15 @@ internal sealed unsafe class TextureCache : IDisposable
         return gpu;
     }
 
-    public void EndFrame() =>
+    public void EndFrame()
+    {
+        int before = _entries.Count;
         _policy.Sweep(_entries, _doomed, static e => e.LastUsed, static e => Raylib.UnloadTexture(e.Gpu));
+        if (_entries.Count != before)
+            _policy.NoteGpuChange();
+        if (_policy.TakeTrimDue())
+            NativeHeap.Trim();
+    }
 
     public void Dispose()
     {
