@@ -19,7 +19,10 @@ public static class LoadingArt
         for (int i = 0; i < levels.Length; i++)
         {
             var card = regular[i % regular.Count];
-            fan[i] = (CardArt.Draw(card, levels[i]), FrameArt.Draw(levels[i]));
+            var frame = FrameArt.Draw(levels[i]);
+            // Painted now, off the window's thread, so the loading screen's first frame only uploads it.
+            _ = frame.Pixels;
+            fan[i] = (CardArt.Draw(card, levels[i]), frame);
         }
         return fan;
     }
