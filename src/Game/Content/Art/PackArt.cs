@@ -65,13 +65,16 @@ public static class PackArt
     public static Texture2D BarEmpty => barEmpty.Value;
 
     /// <summary>
-    /// Paints every picture once and keeps none of them. Each is painted for real when first drawn, but by then the
-    /// code that paints it is compiled: cold, the pack screen's first frame took about 75 ms painting; warm, about 18 ms.
-    /// Holding the painted pixels instead would keep megabytes until the pack screen opens, which may be never.
+    /// Makes every picture and paints those up to a card's size once, keeping none of them. Each is painted for real
+    /// when first drawn, but by then the code that paints it is compiled: cold, the pack screen's first frame took
+    /// about 75 ms painting; warm, about 18 ms. Holding the painted pixels instead would keep megabytes until the pack
+    /// screen opens, which may be never. The 512-pixel-wide pictures are left cold (about 15 ms between them): their
+    /// canvas alone is 4 MB, at the moment the start-up holds the most.
     /// </summary>
     public static void PaintAll()
     {
-        var pictures = ((Lazy<Texture2D>[])[foil, crimp, tear, glow, rays, gloss, rim, stars, backdrop, barFull, barEmpty]).Select(p => p.Value).ToArray();
+        var pictures = ((Lazy<Texture2D>[])[foil, crimp, tear, glow, rays, gloss, rim, stars, backdrop, barFull, barEmpty])
+            .Select(p => p.Value).Where(p => p.width <= FoilWidth && p.height <= FoilHeight).ToArray();
         var scratch = new byte[pictures.Max(p => p.width * p.height * 4)];
         foreach (var picture in pictures)
             picture.CopyPixelsTo(scratch);
