@@ -29,12 +29,15 @@ public static class StageBench
     private const int Width = 540;
     private const int Height = 960;
 
-    public static int Run()
+    /// <summary>Frames after the run's start at which <c>stage --shots DIR</c> keeps a picture, to compare builds by eye and by pixel.</summary>
+    private static readonly int[] ShotFrames = [1, 90, 180, 300, 450, 600];
+
+    public static int Run(string? shotsDir = null)
     {
         var saveDir = Path.Combine(Path.GetTempPath(), $"stage-bench-{Environment.ProcessId}");
         try
         {
-            return Measure(saveDir);
+            return Measure(saveDir, shotsDir);
         }
         finally
         {
@@ -43,7 +46,7 @@ public static class StageBench
         }
     }
 
-    private static int Measure(string saveDir)
+    private static int Measure(string saveDir, string? shotsDir)
     {
         var clock = new ManualClock();
         using var runtime = new Runtime(clock, new RuntimeOptions { SaveFolder = saveDir, Seed = 7, ScreenWidth = Width, ScreenHeight = Height });
@@ -71,6 +74,20 @@ public static class StageBench
             Console.Error.WriteLine($"The stage never started in {frames} frames.");
             backend.Dispose();
             return 1;
+        }
+        if (shotsDir is not null)
+        {
+            // The manual clock and the fixed seed make every build see the same frames, so pictures compare pixel for pixel.
+            Directory.CreateDirectory(shotsDir);
+            for (int i = 1; i <= ShotFrames[^1]; i++)
+            {
+                Frame();
+                if (Array.IndexOf(ShotFrames, i) >= 0)
+                    backend.SaveScreenshot(Path.Combine(shotsDir, $"stage-{i:000}.png"));
+            }
+            backend.Dispose();
+            Console.WriteLine($"pictures of frames {string.Join(", ", ShotFrames)} of the run in {shotsDir}");
+            return 0;
         }
         // Into the run, past the first frames of the track.
         for (int i = 0; i < 90; i++)
