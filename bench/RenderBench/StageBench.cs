@@ -98,7 +98,7 @@ public static class StageBench
         var raw = new List<double>(Rounds * PerRound);
         var recordings = new List<FrameRecording>();
         var watch = new Stopwatch();
-        long quads = 0, drawn = 0, culled = 0, recordedQuads = 0, recordedFrames = 0;
+        long quads = 0, drawn = 0, culled = 0, relit = 0, recordedQuads = 0, recordedFrames = 0;
         for (int round = 0; round < Rounds; round++)
         {
             recordings.Clear();
@@ -121,6 +121,7 @@ public static class StageBench
                 drawn += d;
                 culled += c;
                 quads += q;
+                relit += backend.RelitShapes;
             }
             backend.UseUploadedMeshes = true;
             // The first frames settle the still shapes into batches; they are not the steady cost.
@@ -150,8 +151,8 @@ public static class StageBench
         double e = Median(engine), r = Median(raw), k = Median(batched);
         int n = engine.Count;
         Console.WriteLine($"frames: {n} game, {batched.Count} game with uploaded batches, {raw.Count} bare replay, at {Width}x{Height}, uncapped");
-        Console.WriteLine(string.Format(inv, "per game frame: {0:0} shapes drawn, {1:0} culled, {2:0} quads; {3:0} 3D quads per recorded frame",
-            drawn / (double)n, culled / (double)n, quads / (double)n, recordedQuads / (double)recordedFrames));
+        Console.WriteLine(string.Format(inv, "per game frame: {0:0} shapes drawn, {1:0} culled, {2:0} lit afresh, {3:0} quads; {4:0} 3D quads per recorded frame",
+            drawn / (double)n, culled / (double)n, relit / (double)n, quads / (double)n, recordedQuads / (double)recordedFrames));
         Console.WriteLine(string.Format(inv, "game: median {0:0.000} ms, p99 {1:0.000} ms; with uploaded batches: median {2:0.000} ms; bare replay: median {3:0.000} ms, p99 {4:0.000} ms",
             e, Percentile(engine, 0.99), k, r, Percentile(raw, 0.99)));
         if (!stillRunning)
