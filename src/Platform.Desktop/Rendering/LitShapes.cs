@@ -32,6 +32,7 @@ public sealed class LitShapes
         public bool TwoSided;
         public long SeenFrame;
         public Corner[] Corners = [];
+        public int Count;
     }
 
     private readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
@@ -62,7 +63,7 @@ public sealed class LitShapes
         e.SeenFrame = _frame;
         if (known && e.World == world && e.Color == color && e.Emission == emission && e.Primitive == primitive && e.Detail == detail
             && e.TwoSided == twoSided)
-            return e.Corners;
+            return e.Corners.AsSpan(0, e.Count);
         e.World = world;
         e.Color = color;
         e.Emission = emission;
@@ -71,18 +72,21 @@ public sealed class LitShapes
         e.TwoSided = twoSided;
         var verts = PrimitiveMesh.For(primitive, detail).Vertices;
         int count = twoSided ? 2 * verts.Length : verts.Length;
-        if (e.Corners.Length != count)
+        // A shape keeps an array that is large enough, so one that comes nearer and goes finer takes a larger one
+        // only once; the smaller one goes to the spares.
+        if (e.Corners.Length < count)
         {
             GiveBack(e.Corners);
             e.Corners = Take(count);
         }
+        e.Count = count;
         var normals = Handedness.NormalMatrix(world);
         bool flip = Handedness.Flips(world);
         Light(verts, world, normals, flip, color, emission, backFace: false, e.Corners.AsSpan(0, verts.Length));
         if (twoSided)
-            Light(verts, world, normals, !flip, color, emission, backFace: true, e.Corners.AsSpan(verts.Length));
+            Light(verts, world, normals, !flip, color, emission, backFace: true, e.Corners.AsSpan(verts.Length, verts.Length));
         Relit++;
-        return e.Corners;
+        return e.Corners.AsSpan(0, count);
     }
 
     /// <summary>
@@ -130,18 +134,28 @@ public sealed class LitShapes
             _entries.Remove(mr);
             GiveBack(e.Corners);
             e.Corners = [];
+            e.Count = 0;
             _spareEntries.Push(e);
         }
     }
 
+    /// <summary>A spare of the size asked for, else the smallest larger one, else a new one.</summary>
     private Corner[] Take(int count)
     {
-        if (_spareCorners.TryGetValue(count, out var stack) && stack.Count > 0)
+        Stack<Corner[]>? best = null;
+        int bestSize = int.MaxValue;
+        foreach (var (size, stack) in _spareCorners)
         {
-            _spareCornerCount -= count;
-            return stack.Pop();
+            if (size >= count && size < bestSize && stack.Count > 0)
+            {
+                best = stack;
+                bestSize = size;
+            }
         }
-        return new Corner[count];
+        if (best is null)
+            return new Corner[count];
+        _spareCornerCount -= bestSize;
+        return best.Pop();
     }
 
     private void GiveBack(Corner[] corners)
