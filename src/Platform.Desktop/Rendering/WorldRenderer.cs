@@ -83,6 +83,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Matrix4x4 _anyCameraWorld;
     private int _sequence;
 
+
     public WorldRenderer(TextureCache textures, LabelCache labels)
     {
         _textures = textures;
@@ -136,7 +137,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         _static.BeginFrame();
         var roots = runtime.Roots;
         for (int i = 0; i < roots.Count; i++)
-            Visit(roots[i], Matrix4x4.Identity);
+            Visit(roots[i], Matrix4x4.Identity, root: true);
         _static.EndCollect();
         if (_camera is null && _anyCamera is not null)
         {
@@ -153,6 +154,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
             span[i].Depth = volume.Depth(span[i].World.Translation);
         GroupByTexture(_opaque);
         _transparent.Sort(TransparentOrder);
+
     }
 
     /// <summary>
@@ -270,7 +272,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
-    private void Visit(GameObject go, in Matrix4x4 parent)
+    private void Visit(GameObject go, in Matrix4x4 parent, bool root = false)
     {
         if (!go.activeInHierarchy)
             return;
@@ -313,7 +315,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
             }
         }
         var t = go.transform;
-        var world = Handedness.LocalMatrix(t.localPosition, t.localRotation, t.localScale) * parent;
+        var local = Handedness.LocalMatrix(t.localPosition, t.localRotation, t.localScale);
+        // Roots hang from the identity, and multiplying by it changes no bit.
+        var world = root ? local : local * parent;
 
         if (cam is not null && cam.enabled)
         {
