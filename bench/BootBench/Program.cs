@@ -11,8 +11,11 @@ using Raylib_cs;
 
 // Start-up from process start: the game to the first frame in which its menu takes input (less the time the
 // opening ad is on screen), against a bare Raylib window's first frame. Each figure is a fresh child process,
-// the two kinds alternating, and the medians are compared. Run it under a virtual screen:
-// xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/BootBench
+// the two kinds alternating, and the medians are compared. Measure the build a player gets, published for the
+// platform (compiled ahead of time), under a virtual screen:
+// dotnet publish bench/BootBench -c Release -r linux-x64 --self-contained -o /tmp/bootbench
+// xvfb-run -a -s "-screen 0 1280x1024x24" /tmp/bootbench/BootBench
+// (`dotnet run -c Release --project bench/BootBench` measures the plain build, which compiles as it goes.)
 const int Rounds = 5;
 
 if (!DisplayProbe.HasDisplay())
@@ -57,6 +60,9 @@ internal static class BootChild
 {
     private static readonly DateTime ProcessStart = Process.GetCurrentProcess().StartTime;
 
+    /// <summary>Seconds into the game scene after which an opening ad that has not shown is taken as not coming.</summary>
+    private const double NoAdAfter = 6;
+
     private static double SinceStart() => (DateTime.Now - ProcessStart).TotalSeconds;
 
     public static JsonElement RunChild(string mode)
@@ -80,7 +86,8 @@ internal static class BootChild
     public static int Engine()
     {
         var saveDir = Path.Combine(Path.GetTempPath(), $"boot-bench-{Environment.ProcessId}");
-        double firstFrame = -1, menuAt = -1, adOnScreen = 0, adShownAt = -1;
+        double firstFrame = -1, menuAt = -1, adOnScreen = 0, adShownAt = -1, gameSceneAt = -1;
+        bool adSeen = false;
         var host = new AppHost(TextWriter.Null, Console.Error)
         {
             AfterFrame = runtime =>
@@ -90,13 +97,22 @@ internal static class BootChild
                     firstFrame = now;
                 bool adShowing = runtime.Services.Get<IAdNetwork>() is AdSimulator { ShowingAd: not null };
                 if (adShowing && adShownAt < 0)
+                {
                     adShownAt = now;
+                    adSeen = true;
+                }
                 else if (!adShowing && adShownAt >= 0)
                 {
                     adOnScreen += now - adShownAt;
                     adShownAt = -1;
                 }
                 if (adShowing || runtime.Scenes.Active.name != "GameScene")
+                    return false;
+                if (gameSceneAt < 0)
+                    gameSceneAt = now;
+                // The opening ad comes a few frames into the game scene and covers the menu: the menu counts once the
+                // player can use it, after that ad (or once it is plainly not coming).
+                if (!adSeen && now - gameSceneAt < NoAdAfter)
                     return false;
                 if (GameObject.Find("StartTouch") is not { } start || !runtime.UI.IsReachable(start.rectTransform))
                     return false;

@@ -30,6 +30,7 @@ public sealed class DesktopBackend : IDisposable
     private readonly SoundPlayer _sound;
     private readonly StatsOverlay _overlay;
     private readonly FramePacer _pacer = new();
+    private readonly DriverWarmup _warmup = new();
     private FrameRecording? _recordNext;
     private int _loadsTrimmed;
     private bool _disposed;
@@ -149,6 +150,9 @@ public sealed class DesktopBackend : IDisposable
         bool shakeOn = _options.Preferences?.ScreenShakeOn ?? true;
         var shake = haptics is null || !shakeOn ? default : CameraShake.Offset(runtime.Time.RealtimeSinceStartup, haptics.LastImpactAt);
         _world.Draw(shake);
+        // Nothing 3D on show yet (the loading screen): the driver's first-use work is done now, not in the game's first frame.
+        if (!_warmup.Done && _world.Camera is null && _policy.Frame > 2)
+            _warmup.Step(_fonts);
         _ui.Draw(runtime);
         _overlay.Draw(_world, _ui.ItemCount, _textures.Count, _labels.Count);
         Raylib.EndDrawing();
@@ -239,6 +243,7 @@ public sealed class DesktopBackend : IDisposable
         }
         _sound.Dispose();
         _world.Dispose();
+        _warmup.Dispose();
         _labels.Dispose();
         _textures.Dispose();
         _fonts.Dispose();

@@ -28,13 +28,6 @@ public sealed class AdSettings
     /// <summary>The file the host reads: beside the executable.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>The settings in the file at <paramref name="path"/>, over the built-in values.</summary>
     public static AdSettings Load(string path)
     {
@@ -61,23 +54,45 @@ public sealed class AdSettings
                 Debug.LogError($"The ad settings in {source} are not a JSON object; they are ignored.");
                 return;
             }
-            var read = JsonSerializer.Deserialize<AdSettings>(json, Json)!;
-            if (root.TryGetProperty(nameof(isTestAD), out _))
-                isTestAD = read.isTestAD;
-            if (root.TryGetProperty(nameof(interstitialAdUnitId), out _))
-                interstitialAdUnitId = read.interstitialAdUnitId ?? "";
-            if (root.TryGetProperty(nameof(bannerAdUnitId), out _))
-                bannerAdUnitId = read.bannerAdUnitId ?? "";
-            if (root.TryGetProperty(nameof(rewardedAdUnitId), out _))
-                rewardedAdUnitId = read.rewardedAdUnitId ?? "";
-            if (root.TryGetProperty(nameof(appOpenAdUnitId), out _))
-                appOpenAdUnitId = read.appOpenAdUnitId ?? "";
-            if (root.TryGetProperty(nameof(REVIEW_URL), out _))
-                REVIEW_URL = read.REVIEW_URL ?? "";
+            // Read straight from the document: the reflection-based reader cost the start a twentieth of a second.
+            // Every field is read before any is taken, so one of the wrong type leaves all of them as they were.
+            bool testAd = Flag(root, nameof(isTestAD), isTestAD);
+            string interstitial = Text(root, nameof(interstitialAdUnitId), interstitialAdUnitId);
+            string banner = Text(root, nameof(bannerAdUnitId), bannerAdUnitId);
+            string rewarded = Text(root, nameof(rewardedAdUnitId), rewardedAdUnitId);
+            string appOpen = Text(root, nameof(appOpenAdUnitId), appOpenAdUnitId);
+            string review = Text(root, nameof(REVIEW_URL), REVIEW_URL);
+            (isTestAD, interstitialAdUnitId, bannerAdUnitId, rewardedAdUnitId, appOpenAdUnitId, REVIEW_URL) =
+                (testAd, interstitial, banner, rewarded, appOpen, review);
         }
         catch (JsonException ex)
         {
             Debug.LogError($"The ad settings in {source} are damaged ({ex.Message}); they are ignored.");
         }
+    }
+
+    private static bool Flag(JsonElement root, string name, bool current)
+    {
+        if (!root.TryGetProperty(name, out var value))
+            return current;
+        return value.ValueKind switch
+        {
+            JsonValueKind.True => true,
+            JsonValueKind.False => false,
+            _ => throw new JsonException($"\"{name}\" must be true or false, not {value.ValueKind.ToString().ToLowerInvariant()}"),
+        };
+    }
+
+    /// <summary>A unit or address; null stands for none, as leaving it empty does.</summary>
+    private static string Text(JsonElement root, string name, string current)
+    {
+        if (!root.TryGetProperty(name, out var value))
+            return current;
+        return value.ValueKind switch
+        {
+            JsonValueKind.String => value.GetString()!,
+            JsonValueKind.Null => "",
+            _ => throw new JsonException($"\"{name}\" must be a string, not {value.ValueKind.ToString().ToLowerInvariant()}"),
+        };
     }
 }

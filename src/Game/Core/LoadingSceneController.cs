@@ -3,7 +3,8 @@ namespace Game.Core;
 /// <summary>
 /// The loading screen that covers the boot-to-game load: it fades in, fills its bar with the real load up to 0.9,
 /// takes one more second to reach 1, holds the new scene back until the opening ad has loaded (at most 5 s from
-/// 0.9), then fades out and hides. One screen lives for the whole launch.
+/// 0.9), then fades out and hides, letting touches through to the new scene while it fades. One screen lives for
+/// the whole launch.
 /// </summary>
 public class LoadingSceneController : MonoBehaviour
 {
@@ -94,6 +95,8 @@ public class LoadingSceneController : MonoBehaviour
     public void LoadScene(string sceneName)
     {
         gameObject.SetActive(true);
+        if (canvasGroup is not null)
+            canvasGroup.blocksRaycasts = true;
         SceneManager.sceneLoaded -= OnSceneLoaded;
         SceneManager.sceneLoaded += OnSceneLoaded;
         loadSceneName = sceneName;
@@ -150,7 +153,13 @@ public class LoadingSceneController : MonoBehaviour
             yield return null;
             timer += Time.unscaledDeltaTime * 3f;
             if (canvasGroup is not null)
+            {
                 canvasGroup.alpha = isFadeIn ? Math.Clamp(timer, 0f, 1f) : 1f - Math.Clamp(timer, 0f, 1f);
+                // Once the new scene shows through, a tap is the player's first touch of it, not something the fade
+                // should swallow. Not before: the scene's first frame can still bring up the opening ad over it.
+                if (!isFadeIn)
+                    canvasGroup.blocksRaycasts = false;
+            }
         }
         if (!isFadeIn)
             gameObject.SetActive(false);

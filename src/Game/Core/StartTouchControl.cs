@@ -24,10 +24,11 @@ public class StartTouchControl : MonoBehaviour, IPointerDownHandler
             Begin();
     }
 
-    /// <summary>Starts the run once; later presses find the control hidden.</summary>
+    /// <summary>Starts the run once; later presses find the control hidden. Not while a rewarded ad's answer is due.</summary>
     public void Begin()
     {
-        if (!isActiveAndEnabled)
+        // Right after a rewarded ad the game runs again a moment before its reward opens over the menu.
+        if (!isActiveAndEnabled || RewardedPause.Waiting)
             return;
         (player ?? Player.Instance)?.StartTouch();
         foreach (var go in hideOnStart)

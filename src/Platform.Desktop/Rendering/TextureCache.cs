@@ -49,6 +49,15 @@ internal sealed unsafe class TextureCache : IDisposable
         return e.Gpu;
     }
 
+    /// <summary>Marks <paramref name="texture"/> as still wanted if it is on the GPU; false (and nothing done) if it is not.</summary>
+    public bool Touch(Texture2D texture)
+    {
+        if (!_entries.TryGetValue(texture.Id, out var e))
+            return false;
+        e.LastUsed = _policy.Frame;
+        return true;
+    }
+
     private static RlTexture Upload(Texture2D texture)
     {
         RlTexture gpu;

@@ -34,6 +34,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         public Component Source;
         public Matrix4x4 World;
         public uint Texture;
+        /// <summary>The picture behind <see cref="Texture"/>, fetched only once the item is known to be in view.</summary>
+        public Texture2D? Picture;
         public float Depth;
         public int Order;
         public int Sequence;
@@ -82,6 +84,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Matrix4x4 _cameraWorld;
     private Matrix4x4 _anyCameraWorld;
     private int _sequence;
+    private bool _uploadedUnseen;
 
 
     public WorldRenderer(TextureCache textures, LabelCache labels)
@@ -148,6 +151,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (_camera is null)
             return;
         var volume = _volume = ViewOf(_camera, _cameraWorld);
+        _uploadedUnseen = false;
         CulledCount = Cull(_opaque, volume) + Cull(_transparent, volume);
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent);
         for (int i = 0; i < span.Length; i++)
@@ -235,17 +239,38 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 var center = item.World.Translation;
                 float radius = LocalRadius(item) * MaxScale(item.World) + ShakeMargin;
                 if (!volume.Overlaps(center, radius))
+                {
+                    KeepUnseen(item.Picture);
                     continue;
+                }
                 float pixels = volume.ScreenDiameter(center, radius - ShakeMargin);
                 if (pixels < MinScreenPixels)
+                {
+                    KeepUnseen(item.Picture);
                     continue;
+                }
                 item.Detail = (byte)(pixels < TinyDetailBelow ? 3 : pixels < LowDetailBelow ? 2 : pixels < MediumDetailBelow ? 1 : 0);
             }
+            if (item.Picture is { } picture)
+                item.Texture = _textures.Get(picture).Id;
             span[kept++] = item;
         }
         int culled = items.Count - kept;
         items.RemoveRange(kept, culled);
         return culled;
+    }
+
+    /// <summary>
+    /// A picture out of view stays on the GPU if it is there already. One that is not yet there is uploaded now only if
+    /// nothing else was this frame: a scene's first frame then pays for what it shows, not for everything it holds (a
+    /// shape far down the track, a screen not yet open), and the rest follow one a frame, ready before they come into view.
+    /// </summary>
+    private void KeepUnseen(Texture2D? picture)
+    {
+        if (picture is null || _textures.Touch(picture) || _uploadedUnseen)
+            return;
+        _textures.Get(picture);
+        _uploadedUnseen = true;
     }
 
     /// <summary>Radius about the object's origin that holds all of what the item draws, before the object's scale.</summary>
@@ -335,15 +360,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
         if (mesh is not null && mesh.enabled && mesh.materials.Length > 0)
         {
             var mat = mesh.material;
-            uint tex = mat.mainTexture is Texture2D t2 ? _textures.Get(t2).Id : _whiteTexture;
-            var item = new Item { Kind = Kind.Mesh, Source = mesh, World = world, Texture = tex, Order = mesh.sortingOrder, Sequence = _sequence++ };
+            var picture = mat.mainTexture as Texture2D;
+            var item = new Item { Kind = Kind.Mesh, Source = mesh, World = world, Texture = _whiteTexture, Picture = picture, Order = mesh.sortingOrder, Sequence = _sequence++ };
             if (mat.color.a < 0.999f)
                 _transparent.Add(item);
-            else if (!UseUploadedMeshes || !_static.Offer(mesh, world, tex))
+            else if (!UseUploadedMeshes || !_static.Offer(mesh, world, picture is null ? _whiteTexture : _textures.Get(picture).Id))
                 _opaque.Add(item);
         }
         if (sprite is not null && sprite.enabled && sprite.sprite is not null && sprite.color.a > 0.001f)
-            _transparent.Add(new Item { Kind = Kind.Sprite, Source = sprite, World = world, Texture = _textures.Get(sprite.sprite.texture).Id, Order = sprite.sortingOrder, Sequence = _sequence++ });
+            _transparent.Add(new Item { Kind = Kind.Sprite, Source = sprite, World = world, Picture = sprite.sprite.texture, Order = sprite.sortingOrder, Sequence = _sequence++ });
         if (text is not null && text.enabled && _labels.Get(text) is { } label)
             _transparent.Add(new Item { Kind = Kind.Label, Source = text, World = world, Texture = label.Target.Texture.Id, Order = text.sortingOrder, Label = label, Sequence = _sequence++ });
         if (particles is not null && particles.enabled && particles.ParticleCount > 0)

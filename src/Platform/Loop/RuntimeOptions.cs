@@ -13,4 +13,10 @@ public sealed class RuntimeOptions
     public int ScreenWidth { get; init; } = 540;
 
     public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>
+    /// Longest time, by the runtime's clock, that one frame spends on the steps of an asynchronous scene load; 0 takes
+    /// one step a frame. A manual clock stands still within a frame, so there every step is taken at once.
+    /// </summary>
+    public double PreparationSecondsPerFrame { get; init; } = 0.006;
 }

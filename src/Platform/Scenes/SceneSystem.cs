@@ -48,7 +48,11 @@ public sealed class SceneSystem
     /// <summary>Loads a scene at once; used by hosts to enter the first scene.</summary>
     public void LoadImmediately(string name) => Activate(Get(name));
 
-    /// <summary>Advances asynchronous preparation by one step a frame, so progress is visible.</summary>
+    /// <summary>
+    /// Advances asynchronous preparation by as many steps as fit in the frame's share
+    /// (<see cref="RuntimeOptions.PreparationSecondsPerFrame"/>), at least one: a load made of many small steps is not
+    /// held to one step a frame, and a long step still leaves the frame to draw the progress it made.
+    /// </summary>
     internal void Advance()
     {
         for (int i = 0; i < _async.Count; i++)
@@ -57,13 +61,19 @@ public sealed class SceneSystem
             if (op.Prepared)
                 continue;
             op.Preparation ??= op.Scene.Prepare?.Invoke().GetEnumerator();
-            if (op.Preparation is null || !op.Preparation.MoveNext())
+            double share = _runtime.Options.PreparationSecondsPerFrame;
+            double until = _runtime.Clock.Now + share;
+            do
             {
-                op.Prepared = true;
-                op.progress = 0.9f;
-                continue;
+                if (op.Preparation is null || !op.Preparation.MoveNext())
+                {
+                    op.Prepared = true;
+                    op.progress = 0.9f;
+                    break;
+                }
+                op.progress = 0.9f * Math.Clamp(op.Preparation.Current, 0f, 1f);
             }
-            op.progress = 0.9f * Math.Clamp(op.Preparation.Current, 0f, 1f);
+            while (share > 0 && _runtime.Clock.Now < until);
         }
     }
 

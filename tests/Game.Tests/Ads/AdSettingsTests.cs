@@ -21,6 +21,9 @@ public class AdSettingsTests
         { """{ "isTestAD": true, "interstitialAdUnitId": "prod/i", "bannerAdUnitId": "prod/b", "appOpenAdUnitId": "prod/o", }""", true, new[] { "prod/i", "prod/b", "", "prod/o" }, null },
         { """{ "bannerAdUnitId": null }""", false, new[] { "", "", "", "" }, null },
         { """{ "isTestAD": tru""", false, new[] { "", "", "", "" }, "are damaged" },
+        // One field of the wrong kind spoils the whole file: nothing in it is taken.
+        { """{ "isTestAD": "yes", "rewardedAdUnitId": "prod/r" }""", false, new[] { "", "", "", "" }, "are damaged" },
+        { """{ "isTestAD": true, "bannerAdUnitId": 5 }""", false, new[] { "", "", "", "" }, "are damaged" },
         { """[ "ca-app-pub" ]""", false, new[] { "", "", "", "" }, "are not a JSON object" },
         { null, false, new[] { "", "", "", "" }, "No ad settings at " },
     };

@@ -67,6 +67,37 @@ public class AutoTradeTests
         Assert.DoesNotContain(t.Host.Log.Errors, e => e.StartsWith(AutoPlayer.LogPrefix, StringComparison.Ordinal));
     }
 
+    // The app sets the seed just after creating the player, so the seed has to count from there; and nothing of one
+    // player may leak into the next, or a recorded session could not be played again.
+    [Theory]
+    [InlineData(7)]
+    [InlineData(11)]
+    [InlineData(23)]
+    [InlineData(42)]
+    public void TheSameSeedPlaysTheSameTradeFrameForFrame(int seed)
+    {
+        var (pressed, frames) = PlayToTheRun(seed);
+        var (again, framesAgain) = PlayToTheRun(seed);
+
+        Assert.Equal(pressed, again);
+        Assert.Equal(frames, framesAgain);
+        // The seed, not a default, made the choices: how many cards go down, and whether the scam is tried (which
+        // the game answers by dealing at once).
+        var choices = new Random(seed);
+        int cards = choices.Next(1, 4);
+        bool scam = choices.Next(2) == 0;
+        Assert.Equal(scam, pressed.Contains("ScamButton"));
+        if (!scam)
+            Assert.Equal(cards, pressed.TakeWhile(p => p != "Deal").Count(p => p.StartsWith("Card", StringComparison.Ordinal)));
+    }
+
+    private static (List<string> Pressed, int Frames) PlayToTheRun(int seed)
+    {
+        using var t = new Trade(seed);
+        int frames = t.Host.StepUntil(() => t.Scene == "GameScene", 60 * 90, "the way back to the run");
+        return (t.Bot.Pressed.ToList(), frames);
+    }
+
     // Seed 5 offers one card and tries the scam once it is down.
     [Theory]
     [InlineData(AdSimulatorMode.Watch, true, true)]

@@ -2,7 +2,9 @@ using Game.Content.Art;
 using Game.Content.Data;
 using Game.Content.Scenes;
 using Game.Core;
+using Game.Runner;
 using Game.Tests.Support;
+using Platform.Services.Ads;
 
 namespace Game.Tests.Core;
 
@@ -74,10 +76,60 @@ public class LoadingScreenTests
     }
 
     [Fact]
+    public void TheMenuTakesTouchesWhileTheScreenFadesOutAndALaterLoadBlocksThemAgain()
+    {
+        using var h = TestGame.Real();
+        h.LoadBootScene();
+        h.Host.StepFrame();
+        var screen = LoadingSceneController.Instance!;
+        screen.IsOpenAdLoaded = () => true;
+        h.Host.StepUntil(() => SceneManager.GetActiveScene().name == "GameScene", 400, "the game scene");
+        var start = GameObject.Find("StartTouch")!;
+        Assert.Equal(1f, screen.Opacity);
+        Assert.False(h.Runtime.UI.IsReachable(start.rectTransform), "the scene's first frame is still covered");
+        h.Host.StepFrame();
+        Assert.InRange(screen.Opacity, 0.01f, 0.99f);
+        Assert.True(h.Runtime.UI.IsReachable(start.rectTransform), "the menu under the fading screen should take a tap");
+
+        screen.LoadScene("TradeScene");
+        Assert.False(h.Runtime.UI.IsReachable(start.rectTransform), "a new load covers the old scene again");
+    }
+
+    [Fact]
+    public void TapsDuringTheLoadAndBeforeTheOpeningAdNeverStartTheRunButTheFirstTapAfterTheAdDoes()
+    {
+        using var h = TestGame.Real(AdSimulatorMode.Watch);
+        h.LoadBootScene();
+        h.Host.StepFrame();
+        var ads = (AdSimulator)h.Runtime.Services.Get<IAdNetwork>()!;
+        var centre = new System.Numerics.Vector2(270, 600);
+        // A player tapping away through the load...
+        while (SceneManager.GetActiveScene().name != "GameScene")
+        {
+            Assert.True(h.Host.Time.FrameCount < 600, "the game scene never came");
+            h.Host.Input.Tap(centre);
+            h.Host.StepFrames(2);
+        }
+        // ...and on the game scene's very first frame, before the opening ad is up.
+        Assert.Null(ads.ShowingAd);
+        h.Host.Input.Tap(centre);
+        h.Host.StepFrames(2);
+        Assert.False(Player.Instance!.isStartTouched, "the run started under the loading screen, before the opening ad");
+        Assert.NotNull(ads.ShowingAd);
+        h.Host.StepUntil(() => ads.ShowingAd is null, 600, "the opening ad to close");
+        Assert.False(Player.Instance!.isStartTouched);
+
+        h.Host.Input.Tap(centre);
+        h.Host.StepFrames(2);
+        Assert.True(Player.Instance!.isStartTouched, "the first tap after the ad starts the run, through the fading screen");
+        Assert.True(LoadingSceneController.Instance!.gameObject.activeSelf, "the screen is still fading out");
+    }
+
+    [Fact]
     public void BarFollowsTheArtBeingMadeAndAReloadReusesIt()
     {
         using var isolated = CardArtCache.Isolate();
-        using var h = TestGame.Real();
+        using var h = new TestGameBuilder().RealGame().Ads(AdSimulatorMode.NoFill).TempSaveFolder().OneLoadStepAFrame().Build();
         var screen = BootToNinetyRecording(h, out var fills);
         Assert.True(fills.Count >= 10, $"the art load should take a step per card, saw {fills.Count} steps");
         Assert.Equal(fills.OrderBy(f => f), fills);

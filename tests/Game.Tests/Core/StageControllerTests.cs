@@ -252,6 +252,33 @@ public class StageControllerTests
     }
 
     [Fact]
+    public void ATapRightAfterTheCardPackAdDoesNotStartTheRunUnderThePackThatIsAboutToOpen()
+    {
+        var (h, gm, _) = Scene(4, ads: AdSimulatorMode.Watch);
+        using var __ = h;
+        Ads(h).isNewStart = false;
+        h.Host.StepSeconds(2.0);
+        var ui = UIManager.Instance!;
+        var start = GameObject.Find("StartTouch")!.GetComponent<StartTouchControl>()!;
+        var runner = start.player ?? Player.Instance!;
+
+        gm.CardPackButton();
+        var network = (AdSimulator)h.Runtime.Services.Get<IAdNetwork>()!;
+        h.Host.StepUntil(() => network.ShowingAd is not null, 1200, "the rewarded ad");
+        h.Host.StepUntil(() => network.ShowingAd is null, 1200, "the rewarded ad to close");
+        // The ad is gone, but its answer is not in yet: the player taps the track.
+        Assert.False(ui.CardPackButtonPannel!.activeSelf);
+        Assert.True(h.Runtime.UI.IsReachable(start.gameObject.rectTransform), "a tap reaches the track");
+        start.Begin();
+        Assert.False(runner.isStartTouched);
+        h.Host.StepSeconds(0.35);
+        Assert.True(ui.CardPackButtonPannel.activeSelf);
+        Assert.False(runner.isStartTouched);
+
+        Assert.False(RewardedPause.Waiting, "the answer is in");
+    }
+
+    [Fact]
     public void CardPackButtonWithoutAnAdControllerDoesNotPause()
     {
         var (h, gm, _) = Scene(4);

@@ -25,6 +25,7 @@ public sealed class TestGameBuilder
     private bool _tempSaveFolder;
     private string? _saveFolder;
     private int _catalogSize = 3;
+    private double? _preparationShare;
     private readonly List<Action<SaveStore>> _saved = new();
 
     /// <summary>The real scenes and templates of the game, as the app installs them.</summary>
@@ -38,6 +39,13 @@ public sealed class TestGameBuilder
     /// Stand-ins for "Boot", "GameScene" and "TradeScene" at their build positions: empty, or "GameScene" built by
     /// <paramref name="gameScene"/>, so scene changes are recorded without building the real content.
     /// </summary>
+    /// <summary>An asynchronous load takes one step a frame, so each step of it can be watched.</summary>
+    public TestGameBuilder OneLoadStepAFrame()
+    {
+        _preparationShare = 0;
+        return this;
+    }
+
     public TestGameBuilder StubScenes(Action<TestGame>? gameScene = null)
     {
         _stubScenes = true;
@@ -145,7 +153,14 @@ public sealed class TestGameBuilder
             folder = Path.Combine(Path.GetTempPath(), "game-tests", Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(folder);
         }
-        var options = new RuntimeOptions { SaveFolder = folder, RethrowExceptions = true, Seed = _seed ?? new RuntimeOptions().Seed };
+        var defaults = new RuntimeOptions();
+        var options = new RuntimeOptions
+        {
+            SaveFolder = folder,
+            RethrowExceptions = true,
+            Seed = _seed ?? defaults.Seed,
+            PreparationSecondsPerFrame = _preparationShare ?? defaults.PreparationSecondsPerFrame,
+        };
         var host = new HeadlessHost(options);
         var runtime = host.Runtime;
         if (_draws is not null)

@@ -28,9 +28,9 @@ public class SceneLoadTests
 
     private readonly List<string> _log = new();
 
-    private HeadlessHost HostWithScenes(Func<IEnumerable<float>>? prepareB = null)
+    private HeadlessHost HostWithScenes(Func<IEnumerable<float>>? prepareB = null, RuntimeOptions? options = null)
     {
-        var host = new HeadlessHost();
+        var host = new HeadlessHost(options);
         host.Runtime.Scenes.Register(new SceneDefinition("First", 0, () =>
         {
             new GameObject("old").AddComponent<Probe>().Log = _log;
@@ -99,7 +99,7 @@ public class SceneLoadTests
                 yield return i / 4f;
             }
         }
-        using var host = HostWithScenes(Prepare);
+        using var host = HostWithScenes(Prepare, new RuntimeOptions { RethrowExceptions = true, PreparationSecondsPerFrame = 0 });
         var op = SceneManager.LoadSceneAsync("Second");
         op.allowSceneActivation = false;
         bool completed = false;
@@ -129,6 +129,40 @@ public class SceneLoadTests
         Assert.Equal("Second", SceneManager.GetActiveScene().name);
         Assert.Null(GameObject.Find("old"));
         Assert.Equal([1, 2, 3, 4], prepared); // preparation is not run a second time on activation
+    }
+
+    /// <summary>
+    /// Eight steps, each taking <paramref name="stepSeconds"/> on the runtime's clock, with <paramref name="share"/> of
+    /// each frame for them: the progress seen after each of the first four frames.
+    /// </summary>
+    [Theory]
+    [InlineData(0.0, 0.006, new[] { 0.9f, 0.9f, 0.9f, 0.9f })]           // steps that take no time are all taken at once
+    [InlineData(0.002, 0.006, new[] { 0.3375f, 0.675f, 0.9f, 0.9f })]    // three fit in a frame's share
+    [InlineData(0.010, 0.006, new[] { 0.1125f, 0.225f, 0.3375f, 0.45f })] // a step longer than the share still runs, alone
+    [InlineData(0.0, 0.0, new[] { 0.1125f, 0.225f, 0.3375f, 0.45f })]    // no share: one step a frame
+    public void AsyncPreparationTakesAsManyStepsAsFitInTheFramesShare(double stepSeconds, double share, float[] expected)
+    {
+        HeadlessHost? host = null;
+        IEnumerable<float> Prepare()
+        {
+            for (int i = 1; i <= 8; i++)
+            {
+                host!.Clock.Advance(stepSeconds);
+                yield return i / 8f;
+            }
+        }
+        host = HostWithScenes(Prepare, new RuntimeOptions { RethrowExceptions = true, PreparationSecondsPerFrame = share });
+        using var owned = host;
+        var op = SceneManager.LoadSceneAsync("Second");
+        op.allowSceneActivation = false;
+        var progress = new List<float>();
+        for (int frame = 0; frame < expected.Length; frame++)
+        {
+            host.StepFrame();
+            progress.Add(op.progress);
+        }
+        for (int i = 0; i < expected.Length; i++)
+            Assert.Equal(expected[i], progress[i], 1e-6f);
     }
 
     [Fact]

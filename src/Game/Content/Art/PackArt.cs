@@ -63,6 +63,13 @@ public static class PackArt
     /// <summary>The gauge's unlit remainder, the same pill in shadow.</summary>
     public static Texture2D BarEmpty => barEmpty.Value;
 
+    /// <summary>Paints every picture that is not painted yet (each once per process, whichever thread asks first).</summary>
+    public static void PaintAll()
+    {
+        foreach (var picture in (Lazy<Texture2D>[])[foil, crimp, tear, glow, rays, gloss, rim, stars, backdrop, barFull, barEmpty])
+            _ = picture.Value;
+    }
+
     private readonly struct FoilPaint : IPaint
     {
         public Color At(float x, float y) => FoilAt(x, y);

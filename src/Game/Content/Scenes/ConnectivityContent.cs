@@ -3,18 +3,23 @@ using Game.Ads;
 namespace Game.Content.Scenes;
 
 /// <summary>
-/// The connectivity check and its offline alert, for both scenes: a friendly card under the top of the screen that
-/// takes no presses, so the player can still look at and use the screen behind it.
+/// The connectivity check and its offline alert, for both scenes: a friendly card that takes no presses, so the
+/// player can still look at and use the screen behind it. It sits under the top of the screen unless the scene
+/// keeps something there the player must see.
 /// </summary>
 public static class ConnectivityContent
 {
     /// <summary>Above the game's menus and endings, below the phone's own screens and the ads.</summary>
     public const int SortingOrder = 900;
 
-    public static InternetConnectionChecker Create()
+    /// <summary>Where the card's centre sits in the game scene, down from the top of the screen.</summary>
+    public const float UnderTheTop = 390f;
+
+    /// <param name="fromTop">The card's centre, in reference pixels down from the top of the screen.</param>
+    public static InternetConnectionChecker Create(float fromTop = UnderTheTop)
     {
         var canvas = UiKit.Canvas("ConnectionCanvas", SortingOrder);
-        var alert = UiKit.Element("ConnectionAlert", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0, -390), new Vector2(940, 330));
+        var alert = UiKit.Element("ConnectionAlert", canvas.transform, new Vector2(0.5f, 1f), new Vector2(0, -fromTop), new Vector2(940, 330));
         Quiet(UiKit.Fill(alert, new Color(0.07f, 0.09f, 0.16f, 0.94f), 56f));
         Quiet(UiKit.Fill(UiKit.Element("Accent", alert.transform, new Vector2(0f, 0.5f), new Vector2(26, 0), new Vector2(16, 250)), UiKit.Orange, 8f));
 

@@ -1,3 +1,4 @@
+using Game.Content.Art;
 using Game.Core;
 
 namespace Game.Content.Scenes;
@@ -11,6 +12,7 @@ public static class GameBootstrap
     public static void Install(Runtime runtime)
     {
         runtime.MakeCurrent();
+        PaintAhead.Start();
         // Both card scenes need the art; whichever loads first makes it, step by step when loaded asynchronously.
         runtime.Scenes.Register(new SceneDefinition(BootScene, 0, BootSceneBuilder.Build));
         runtime.Scenes.Register(new SceneDefinition(SceneNames.GameScene, 1, GameSceneBuilder.Build, CardArtCache.Prepare));

@@ -57,7 +57,8 @@ public static class TradeSceneBuilder
 
         var menu = new GameObject("UIManager").AddComponent<UIManager>();
         menu.tradeEndingUI = hud.TradeEndingUI;
-        ConnectivityContent.Create();
+        // The turn, the rival and their cards fill the top of the trade: the card goes over the near end of the table.
+        ConnectivityContent.Create(fromTop: 1000f);
     }
 
     /// <summary>

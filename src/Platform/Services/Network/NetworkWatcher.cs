@@ -20,6 +20,7 @@ public sealed class NetworkWatcher : IReachability, IDisposable
     private NetworkReachability _current;
     private NetworkReachability _lastSeen;
     private bool _disposed;
+    private bool _listening;
 
     /// <param name="interfaces">The interfaces to look at; the machine's own unless a test gives others.</param>
     public NetworkWatcher(Runtime runtime, TimeSpan? period = null, Func<IEnumerable<(NetworkInterfaceType, OperationalStatus)>>? interfaces = null)
@@ -27,10 +28,23 @@ public sealed class NetworkWatcher : IReachability, IDisposable
         _runtime = runtime;
         _interfaces = interfaces ?? SystemInterfaces;
         _current = _lastSeen = Look();
-        NetworkChange.NetworkAddressChanged += OnSystemChange;
-        NetworkChange.NetworkAvailabilityChanged += OnAvailabilityChange;
         var every = period ?? DefaultPeriod;
         _timer = new Timer(_ => Check(), null, every, every);
+        // Listening opens a socket and a thread of the system's: done on a worker, it keeps that off the game's start.
+        // A change before it listens is still seen by the next periodic look.
+        ThreadPool.UnsafeQueueUserWorkItem(static w => w.Listen(), this, preferLocal: false);
+    }
+
+    private void Listen()
+    {
+        lock (_gate)
+        {
+            if (_disposed)
+                return;
+            NetworkChange.NetworkAddressChanged += OnSystemChange;
+            NetworkChange.NetworkAvailabilityChanged += OnAvailabilityChange;
+            _listening = true;
+        }
     }
 
     /// <summary>The state as of the start of this frame.</summary>
@@ -95,9 +109,12 @@ public sealed class NetworkWatcher : IReachability, IDisposable
             if (_disposed)
                 return;
             _disposed = true;
+            if (_listening)
+            {
+                NetworkChange.NetworkAddressChanged -= OnSystemChange;
+                NetworkChange.NetworkAvailabilityChanged -= OnAvailabilityChange;
+            }
         }
-        NetworkChange.NetworkAddressChanged -= OnSystemChange;
-        NetworkChange.NetworkAvailabilityChanged -= OnAvailabilityChange;
         _timer.Dispose();
     }
 }

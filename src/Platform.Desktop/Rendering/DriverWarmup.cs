@@ -1,0 +1,132 @@
+using System.Numerics;
+using Platform.Desktop.Text;
+using Raylib_cs;
+
+namespace Platform.Desktop.Rendering;
+
+/// <summary>
+/// Draws, invisibly, each kind of thing the game scenes draw (an uploaded picture with mipmaps, a 3D label made in a
+/// render texture, opaque and see-through 3D quads), one kind a frame while the loading screen is up. A software GL
+/// driver compiles its code for each such state the first time it is used: done here, that work falls in frames that
+/// are mostly waiting, instead of piling into the first frame of the game scene behind the loading screen.
+/// </summary>
+internal sealed unsafe class DriverWarmup : IDisposable
+{
+    private const int Steps = 3;
+
+    // Blend factors from OpenGL, as the label cache writes its labels.
+    private const int GlOne = 1;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private static readonly byte[] Digit = "0\0"u8.ToArray();
+
+    private Raylib_cs.Texture2D _picture;
+    private RenderTexture2D _label;
+    private bool _hasPicture;
+    private bool _hasLabel;
+    private int _step;
+
+    public bool Done => _step >= Steps;
+
+    /// <summary>Runs the next step. Call between BeginDrawing and the UI pass, outside 3D mode.</summary>
+    public void Step(FontLibrary fonts)
+    {
+        switch (_step++)
+        {
+            case 0:
+                WarmPicture();
+                break;
+            case 1:
+                WarmLabel(fonts);
+                break;
+            case 2:
+                WarmWorld();
+                break;
+        }
+    }
+
+    private void WarmPicture()
+    {
+        var image = Raylib.GenImageColor(64, 64, new Raylib_cs.Color(255, 255, 255, 255));
+        _picture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.GenTextureMipmaps(ref _picture);
+        Raylib.SetTextureFilter(_picture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(_picture, TextureWrap.Clamp);
+        _hasPicture = true;
+    }
+
+    private void WarmLabel(FontLibrary fonts)
+    {
+        _label = Raylib.LoadRenderTexture(48, 76);
+        _hasLabel = true;
+        Raylib.BeginTextureMode(_label);
+        Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        fixed (byte* p = Digit)
+        {
+            Raylib.DrawTextEx(fonts.Regular.Font, (sbyte*)p, new Vector2(6, 6), LabelCache.LinePixels, 0, new Raylib_cs.Color(255, 255, 255, 255));
+            Raylib.DrawTextEx(fonts.Bold.Font, (sbyte*)p, new Vector2(6, 6), LabelCache.LinePixels, 0, new Raylib_cs.Color(0, 0, 0, 255));
+        }
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        Raylib.GenTextureMipmaps(ref _label.Texture);
+        Raylib.SetTextureFilter(_label.Texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(_label.Texture, TextureWrap.Clamp);
+    }
+
+    /// <summary>Quads with no alpha far in front of an eye of its own: the states are used, nothing shows.</summary>
+    private void WarmWorld()
+    {
+        var eye = new Camera3D
+        {
+            Position = Vector3.Zero,
+            Target = -Vector3.UnitZ,
+            Up = Vector3.UnitY,
+            FovY = 60,
+            Projection = CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(0.1, 100);
+        Raylib.BeginMode3D(eye);
+        Quad(Rlgl.GetTextureIdDefault());
+        if (_hasPicture)
+            Quad(_picture.Id);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        if (_hasLabel)
+            Quad(_label.Texture.Id);
+        Quad(Rlgl.GetTextureIdDefault());
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    private static void Quad(uint texture)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 0);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex3f(-0.01f, 0.01f, -10f);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex3f(-0.01f, -0.01f, -10f);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex3f(0.01f, -0.01f, -10f);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex3f(0.01f, 0.01f, -10f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void Dispose()
+    {
+        if (_hasPicture)
+            Raylib.UnloadTexture(_picture);
+        if (_hasLabel)
+            Raylib.UnloadRenderTexture(_label);
+        _hasPicture = _hasLabel = false;
+    }
+}
