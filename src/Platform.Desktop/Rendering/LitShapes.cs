@@ -44,7 +44,7 @@ public sealed class LitShapes
     /// <summary>Shapes remembered.</summary>
     public int Count => _entries.Count;
 
-    /// <summary>Shapes whose corners were placed and lit afresh since <see cref="EndFrame"/> last ran.</summary>
+    /// <summary>Shapes whose corners were placed (and, unless they only moved, lit) afresh since <see cref="EndFrame"/> last ran.</summary>
     public int Relit { get; private set; }
 
     /// <summary>
@@ -61,9 +61,21 @@ public sealed class LitShapes
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, mr, out bool known);
         var e = slot ??= _spareEntries.Count > 0 ? _spareEntries.Pop() : new Entry();
         e.SeenFrame = _frame;
-        if (known && e.World == world && e.Color == color && e.Emission == emission && e.Primitive == primitive && e.Detail == detail
-            && e.TwoSided == twoSided)
+        bool sameLook = known && e.Color == color && e.Emission == emission && e.Primitive == primitive && e.Detail == detail && e.TwoSided == twoSided;
+        if (sameLook && e.World == world)
             return e.Corners.AsSpan(0, e.Count);
+        if (sameLook && SameTurnAndScale(e.World, world))
+        {
+            // Only moved: every corner keeps its light and its order, and only its place changes.
+            e.World = world;
+            var shape = PrimitiveMesh.For(primitive, detail).Vertices;
+            bool mirrored = Handedness.Flips(world);
+            Place(shape, world, mirrored, e.Corners.AsSpan(0, shape.Length));
+            if (twoSided)
+                Place(shape, world, !mirrored, e.Corners.AsSpan(shape.Length, shape.Length));
+            Relit++;
+            return e.Corners.AsSpan(0, e.Count);
+        }
         e.World = world;
         e.Color = color;
         e.Emission = emission;
@@ -114,6 +126,25 @@ public sealed class LitShapes
                 }
                 var p = Vector3.Transform(v.Position, world);
                 into[n++] = new Corner { Position = Handedness.ToRaylib(p), Uv = v.Uv, Color = lit };
+            }
+        }
+    }
+
+    private static bool SameTurnAndScale(in Matrix4x4 a, in Matrix4x4 b) =>
+        a.M11 == b.M11 && a.M12 == b.M12 && a.M13 == b.M13 && a.M14 == b.M14
+        && a.M21 == b.M21 && a.M22 == b.M22 && a.M23 == b.M23 && a.M24 == b.M24
+        && a.M31 == b.M31 && a.M32 == b.M32 && a.M33 == b.M33 && a.M34 == b.M34 && a.M44 == b.M44;
+
+    /// <summary>The positions of one pass, exactly as <see cref="Light"/> places them.</summary>
+    private static void Place(MeshVertex[] verts, in Matrix4x4 world, bool flip, Span<Corner> into)
+    {
+        int n = 0;
+        for (int q = 0; q < verts.Length; q += 4)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                ref readonly var v = ref verts[q + (flip ? 3 - k : k)];
+                into[n++].Position = Handedness.ToRaylib(Vector3.Transform(v.Position, world));
             }
         }
     }

@@ -27,6 +27,9 @@ public sealed class LitShapesTests : IDisposable
     public static TheoryData<PrimitiveType, string> Changes => new()
     {
         { PrimitiveType.Cube, "moved" },
+        { PrimitiveType.Sphere, "moved" },
+        { PrimitiveType.Quad, "moved" },
+        { PrimitiveType.Cube, "turned" },
         { PrimitiveType.Cube, "colour" },
         { PrimitiveType.Cube, "glow" },
         { PrimitiveType.Cube, "shape" },
@@ -68,6 +71,9 @@ public sealed class LitShapesTests : IDisposable
                 break;
             case "sides":
                 mr.doubleSided = !mr.doubleSided;
+                break;
+            case "turned":
+                world = Matrix4x4.CreateRotationY(0.3f) * Placed;
                 break;
             case "mirrored":
                 world = Matrix4x4.CreateScale(-1, 1, 1) * Placed;
