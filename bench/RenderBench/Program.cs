@@ -7,7 +7,8 @@ using Platform.Loop;
 using Platform.Scenes;
 using RenderBench;
 
-// With "stage": the real game's first stage against a bare replay of the frames it drew (see StageBench); with
+// With "stage": the real game's first stage against a bare replay of the frames it drew (see StageBench; "stage --shots DIR"
+// keeps pictures of fixed frames of it instead of timing); with
 // "paced": the app's first stage at its 60 frames a second (see PacedStageBench).
 // Otherwise: draws the stress scene uncapped through the runtime and the desktop backend, then the same primitives
 // through Raylib directly, in alternating rounds so drift on a shared machine hits both alike, and prints
@@ -22,7 +23,7 @@ if (!DisplayProbe.HasDisplay())
     return 2;
 }
 if (args.Length > 0 && args[0] == "stage")
-    return StageBench.Run();
+    return StageBench.Run(args.Length > 2 && args[1] == "--shots" ? Path.GetFullPath(args[2]) : null);
 if (args.Length > 0 && args[0] == "paced")
     return PacedStageBench.Run();
 

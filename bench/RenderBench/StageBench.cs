@@ -29,12 +29,15 @@ public static class StageBench
     private const int Width = 540;
     private const int Height = 960;
 
-    public static int Run()
+    /// <summary>Frames after the run's start at which <c>stage --shots DIR</c> keeps a picture, to compare builds by eye and by pixel.</summary>
+    private static readonly int[] ShotFrames = [1, 90, 180, 300, 450, 600];
+
+    public static int Run(string? shotsDir = null)
     {
         var saveDir = Path.Combine(Path.GetTempPath(), $"stage-bench-{Environment.ProcessId}");
         try
         {
-            return Measure(saveDir);
+            return Measure(saveDir, shotsDir);
         }
         finally
         {
@@ -43,7 +46,7 @@ public static class StageBench
         }
     }
 
-    private static int Measure(string saveDir)
+    private static int Measure(string saveDir, string? shotsDir)
     {
         var clock = new ManualClock();
         using var runtime = new Runtime(clock, new RuntimeOptions { SaveFolder = saveDir, Seed = 7, ScreenWidth = Width, ScreenHeight = Height });
@@ -72,6 +75,20 @@ public static class StageBench
             backend.Dispose();
             return 1;
         }
+        if (shotsDir is not null)
+        {
+            // The manual clock and the fixed seed make every build see the same frames, so pictures compare pixel for pixel.
+            Directory.CreateDirectory(shotsDir);
+            for (int i = 1; i <= ShotFrames[^1]; i++)
+            {
+                Frame();
+                if (Array.IndexOf(ShotFrames, i) >= 0)
+                    backend.SaveScreenshot(Path.Combine(shotsDir, $"stage-{i:000}.png"));
+            }
+            backend.Dispose();
+            Console.WriteLine($"pictures of frames {string.Join(", ", ShotFrames)} of the run in {shotsDir}");
+            return 0;
+        }
         // Into the run, past the first frames of the track.
         for (int i = 0; i < 90; i++)
             Frame();
@@ -81,7 +98,7 @@ public static class StageBench
         var raw = new List<double>(Rounds * PerRound);
         var recordings = new List<FrameRecording>();
         var watch = new Stopwatch();
-        long quads = 0, drawn = 0, culled = 0, recordedQuads = 0, recordedFrames = 0;
+        long quads = 0, drawn = 0, culled = 0, relit = 0, recordedQuads = 0, recordedFrames = 0;
         for (int round = 0; round < Rounds; round++)
         {
             recordings.Clear();
@@ -104,6 +121,7 @@ public static class StageBench
                 drawn += d;
                 culled += c;
                 quads += q;
+                relit += backend.RelitShapes;
             }
             backend.UseUploadedMeshes = true;
             // The first frames settle the still shapes into batches; they are not the steady cost.
@@ -133,8 +151,8 @@ public static class StageBench
         double e = Median(engine), r = Median(raw), k = Median(batched);
         int n = engine.Count;
         Console.WriteLine($"frames: {n} game, {batched.Count} game with uploaded batches, {raw.Count} bare replay, at {Width}x{Height}, uncapped");
-        Console.WriteLine(string.Format(inv, "per game frame: {0:0} shapes drawn, {1:0} culled, {2:0} quads; {3:0} 3D quads per recorded frame",
-            drawn / (double)n, culled / (double)n, quads / (double)n, recordedQuads / (double)recordedFrames));
+        Console.WriteLine(string.Format(inv, "per game frame: {0:0} shapes drawn, {1:0} culled, {2:0} lit afresh, {3:0} quads; {4:0} 3D quads per recorded frame",
+            drawn / (double)n, culled / (double)n, relit / (double)n, quads / (double)n, recordedQuads / (double)recordedFrames));
         Console.WriteLine(string.Format(inv, "game: median {0:0.000} ms, p99 {1:0.000} ms; with uploaded batches: median {2:0.000} ms; bare replay: median {3:0.000} ms, p99 {4:0.000} ms",
             e, Percentile(engine, 0.99), k, r, Percentile(raw, 0.99)));
         if (!stillRunning)

@@ -79,6 +79,9 @@ public sealed class DesktopBackend : IDisposable
     /// <summary>What the 3D view drew in the last frame: shapes kept, shapes culled, quads sent.</summary>
     public (int Drawn, int Culled, int Quads) WorldCounts => (_world.DrawnCount, _world.CulledCount, _world.QuadCount);
 
+    /// <summary>Mesh shapes of the last frame that had to be placed and lit again because they moved or changed.</summary>
+    public int RelitShapes => _world.RelitCount;
+
     /// <summary>Still opaque shapes from batches uploaded once instead of corner by corner (off by default; see the render benchmark).</summary>
     public bool UseUploadedMeshes
     {

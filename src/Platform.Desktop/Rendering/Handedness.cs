@@ -12,8 +12,28 @@ public static class Handedness
     public static Vector3 ToRaylib(Vector3 v) => new(v.X, v.Y, -v.Z);
 
     /// <summary>Local-to-world of one transform level: scale, then rotation, then translation.</summary>
-    public static Matrix4x4 LocalMatrix(Vector3 position, Quaternion rotation, Vector3 scale) =>
-        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+    /// <remarks>
+    /// Built in place rather than as three matrices multiplied: scaling the rotation's rows and setting the translation
+    /// row is what those products work out to (every other term is a multiple of zero or one), exactly, at a
+    /// fraction of the cost for the thousands of objects a frame walks.
+    /// </remarks>
+    public static Matrix4x4 LocalMatrix(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        var m = Matrix4x4.CreateFromQuaternion(rotation);
+        m.M11 *= scale.X;
+        m.M12 *= scale.X;
+        m.M13 *= scale.X;
+        m.M21 *= scale.Y;
+        m.M22 *= scale.Y;
+        m.M23 *= scale.Y;
+        m.M31 *= scale.Z;
+        m.M32 *= scale.Z;
+        m.M33 *= scale.Z;
+        m.M41 = position.X;
+        m.M42 = position.Y;
+        m.M43 = position.Z;
+        return m;
+    }
 
     /// <summary>Turns normals with the world matrix, even when its scale is uneven.</summary>
     public static Matrix4x4 NormalMatrix(in Matrix4x4 world)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Platform.Desktop.Rendering;
 
@@ -15,6 +16,8 @@ public static class Lighting
 
     public const float Diffuse = 0.55f;
 
+    // Inlined into the corner loops, which call it for every corner of a round shape that moved.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Shade(Vector3 worldNormal, float emission = 0f)
     {
         float d = Vector3.Dot(worldNormal, ToLight);

@@ -14,8 +14,9 @@ namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D view from the main camera. One pass over the objects gathers what is visible with its world
-/// matrix (and the audio sources, for the sound player); opaque shapes are then drawn grouped by texture,
-/// lit on the CPU into Raylib's vertex batch, and transparent things follow far to near with depth writes off.
+/// matrix (and the audio sources, for the sound player); opaque shapes are then drawn grouped by texture, lit on
+/// the CPU (kept from the last frame for shapes that did not change) and streamed to the GPU a texture run at a
+/// time, and transparent things follow far to near through Raylib's vertex batch with depth writes off.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
@@ -54,10 +55,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     // The eye shakes a little on impacts after the view is culled.
     private const float ShakeMargin = 0.1f;
 
-    // Cached delegates: sorting through an IComparer makes a new delegate on every call.
-    private static readonly Comparison<Item> OpaqueOrder =
-        (a, b) => a.Texture != b.Texture ? a.Texture.CompareTo(b.Texture) : a.Sequence.CompareTo(b.Sequence);
-
+    // A cached delegate: sorting through an IComparer makes a new delegate on every call.
     private static readonly Comparison<Item> TransparentOrder = (a, b) =>
     {
         if (a.Order != b.Order)
@@ -69,11 +67,15 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     private readonly List<Item> _opaque = new();
     private readonly List<Item> _transparent = new();
+    private readonly List<(uint Texture, int Count)> _textureRuns = new();
+    private Item[] _grouped = [];
     private readonly TextureCache _textures;
     private readonly LabelCache _labels;
     private readonly uint _whiteTexture;
     private readonly Raylib_cs.Texture2D _dot;
     private readonly StaticBatches _static = new();
+    private readonly LitShapes _lit = new();
+    private readonly QuadStream _stream = new();
     private ViewVolume _volume;
     private FrameRecording? _recording;
     private Raylib_cs.Color _recordColor;
@@ -83,6 +85,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private Matrix4x4 _anyCameraWorld;
     private int _sequence;
     private bool _uploadedUnseen;
+
 
     public WorldRenderer(TextureCache textures, LabelCache labels)
     {
@@ -101,6 +104,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>Shapes left out of the last frame because they were outside the view or too small to see.</summary>
     public int CulledCount { get; private set; }
+
+    /// <summary>Mesh shapes of the last frame whose corners were placed and lit again (they moved or changed); the rest were sent as kept.</summary>
+    public int RelitCount => _lit.Relit;
 
     /// <summary>Quads sent to the GPU in the last frame.</summary>
     public int QuadCount { get; private set; }
@@ -130,10 +136,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
         AudioSources.Clear();
         _camera = _anyCamera = null;
         _sequence = 0;
+        _lit.EndFrame();
         _static.BeginFrame();
         var roots = runtime.Roots;
         for (int i = 0; i < roots.Count; i++)
-            Visit(roots[i], Matrix4x4.Identity);
+            Visit(roots[i], Matrix4x4.Identity, root: true);
         _static.EndCollect();
         if (_camera is null && _anyCamera is not null)
         {
@@ -149,8 +156,66 @@ internal sealed unsafe class WorldRenderer : IDisposable
         var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent);
         for (int i = 0; i < span.Length; i++)
             span[i].Depth = volume.Depth(span[i].World.Translation);
-        _opaque.Sort(OpaqueOrder);
+        GroupByTexture(_opaque);
         _transparent.Sort(TransparentOrder);
+
+    }
+
+    /// <summary>
+    /// Orders opaque shapes by texture, keeping the scene order within each texture, so each texture is one run of the
+    /// vertex batch. A frame holds a handful of textures, so counting them out is cheaper than a comparison sort.
+    /// </summary>
+    private void GroupByTexture(List<Item> items)
+    {
+        _textureRuns.Clear();
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
+        for (int i = 0; i < span.Length; i++)
+        {
+            uint tex = span[i].Texture;
+            int at = _textureRuns.Count - 1;
+            while (at >= 0 && _textureRuns[at].Texture != tex)
+                at--;
+            if (at < 0)
+                _textureRuns.Add((tex, 1));
+            else
+                _textureRuns[at] = (tex, _textureRuns[at].Count + 1);
+        }
+        if (_textureRuns.Count < 2)
+            return;
+        // Insertion sort of the few textures, then each run's first slot.
+        for (int i = 1; i < _textureRuns.Count; i++)
+        {
+            var run = _textureRuns[i];
+            int j = i - 1;
+            while (j >= 0 && _textureRuns[j].Texture > run.Texture)
+            {
+                _textureRuns[j + 1] = _textureRuns[j];
+                j--;
+            }
+            _textureRuns[j + 1] = run;
+        }
+        int first = 0;
+        for (int i = 0; i < _textureRuns.Count; i++)
+        {
+            int count = _textureRuns[i].Count;
+            _textureRuns[i] = (_textureRuns[i].Texture, first);
+            first += count;
+        }
+        if (_grouped.Length < span.Length)
+            _grouped = new Item[Math.Max(span.Length, 2 * _grouped.Length)];
+        for (int i = 0; i < span.Length; i++)
+        {
+            uint tex = span[i].Texture;
+            int at = 0;
+            while (_textureRuns[at].Texture != tex)
+                at++;
+            var (texture, next) = _textureRuns[at];
+            _grouped[next] = span[i];
+            _textureRuns[at] = (texture, next + 1);
+        }
+        _grouped.AsSpan(0, span.Length).CopyTo(span);
+        // The copies hold references to components; clearing lets removed objects go.
+        Array.Clear(_grouped, 0, span.Length);
     }
 
     private static ViewVolume ViewOf(Camera camera, in Matrix4x4 cameraWorld)
@@ -232,17 +297,53 @@ internal sealed unsafe class WorldRenderer : IDisposable
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
-    private void Visit(GameObject go, in Matrix4x4 parent)
+    private void Visit(GameObject go, in Matrix4x4 parent, bool root = false)
     {
         if (!go.activeInHierarchy)
             return;
-        // Screen-space canvases are the UI pass's business.
-        if (go.GetComponent<Canvas>() is not null)
-            return;
+        // One pass over the components finds what asking for each kind would (the first live one of each kind).
+        Camera? cam = null;
+        MeshRenderer? mesh = null;
+        SpriteRenderer? sprite = null;
+        TextMesh? text = null;
+        ParticleSystem? particles = null;
+        AudioSource? audio = null;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed)
+                continue;
+            switch (c)
+            {
+                // Screen-space canvases are the UI pass's business.
+                case Canvas:
+                    return;
+                case MeshRenderer m:
+                    mesh ??= m;
+                    break;
+                case SpriteRenderer sr:
+                    sprite ??= sr;
+                    break;
+                case TextMesh tm:
+                    text ??= tm;
+                    break;
+                case ParticleSystem ps:
+                    particles ??= ps;
+                    break;
+                case AudioSource a:
+                    audio ??= a;
+                    break;
+                case Camera cm:
+                    cam ??= cm;
+                    break;
+            }
+        }
         var t = go.transform;
-        var world = Handedness.LocalMatrix(t.localPosition, t.localRotation, t.localScale) * parent;
+        var local = Handedness.LocalMatrix(t.localPosition, t.localRotation, t.localScale);
+        // Roots hang from the identity, and multiplying by it changes no bit.
+        var world = root ? local : local * parent;
 
-        var cam = go.GetComponent<Camera>();
         if (cam is not null && cam.enabled)
         {
             if (_camera is null && go.CompareTag("MainCamera"))
@@ -256,7 +357,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
                 _anyCameraWorld = world;
             }
         }
-        var mesh = go.GetComponent<MeshRenderer>();
         if (mesh is not null && mesh.enabled && mesh.materials.Length > 0)
         {
             var mat = mesh.material;
@@ -267,16 +367,12 @@ internal sealed unsafe class WorldRenderer : IDisposable
             else if (!UseUploadedMeshes || !_static.Offer(mesh, world, picture is null ? _whiteTexture : _textures.Get(picture).Id))
                 _opaque.Add(item);
         }
-        var sprite = go.GetComponent<SpriteRenderer>();
         if (sprite is not null && sprite.enabled && sprite.sprite is not null && sprite.color.a > 0.001f)
             _transparent.Add(new Item { Kind = Kind.Sprite, Source = sprite, World = world, Picture = sprite.sprite.texture, Order = sprite.sortingOrder, Sequence = _sequence++ });
-        var text = go.GetComponent<TextMesh>();
         if (text is not null && text.enabled && _labels.Get(text) is { } label)
             _transparent.Add(new Item { Kind = Kind.Label, Source = text, World = world, Texture = label.Target.Texture.Id, Order = text.sortingOrder, Label = label, Sequence = _sequence++ });
-        var particles = go.GetComponent<ParticleSystem>();
         if (particles is not null && particles.enabled && particles.ParticleCount > 0)
             _transparent.Add(new Item { Kind = Kind.Particles, Source = particles, World = world, Texture = _dot.Id, Sequence = _sequence++ });
-        var audio = go.GetComponent<AudioSource>();
         if (audio is not null)
             AudioSources.Add(audio);
 
@@ -314,8 +410,10 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.BeginMode3D(view);
         _static.Draw(_volume, _recording);
         QuadCount += _static.DrawnQuads;
+        _stream.Begin();
         foreach (var item in _opaque)
-            EmitMesh(item);
+            StreamMesh(item);
+        _stream.End();
         Rlgl.DrawRenderBatchActive();
         _recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.TransparentPass });
         Rlgl.DisableDepthMask();
@@ -342,50 +440,36 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void EmitMesh(in Item item)
+    /// <summary>An opaque shape, through the stream: they come grouped by texture, so each texture is one upload and draw.</summary>
+    private void StreamMesh(in Item item)
     {
-        var mr = (MeshRenderer)item.Source;
-        var mat = mr.material;
-        var mesh = PrimitiveMesh.For(mr.primitive, item.Detail);
-        QuadCount += mr.primitive == PrimitiveType.Quad && mr.doubleSided ? 2 * mesh.QuadCount : mesh.QuadCount;
-        var world = item.World;
-        var normals = Handedness.NormalMatrix(world);
-        bool flip = Handedness.Flips(world);
-        var color = mat.color;
-        float emission = mat.emission;
-        var verts = mesh.Vertices;
-        QuadBatch.Begin(item.Texture);
-        _recording?.BeginQuads(item.Texture, screen: false);
-        EmitQuads(verts, world, normals, flip, color, emission, backFace: false);
-        if (mr.primitive == PrimitiveType.Quad && mr.doubleSided)
-            EmitQuads(verts, world, normals, !flip, color, emission, backFace: true);
-        QuadBatch.End();
+        var corners = _lit.For((MeshRenderer)item.Source, item.Detail, item.World);
+        QuadCount += corners.Length / 4;
+        if (_recording is { } recording)
+        {
+            recording.BeginQuads(item.Texture, screen: false);
+            foreach (ref readonly var c in corners)
+                recording.AddCorner(c.Position, c.Uv.X, c.Uv.Y, c.Color);
+        }
+        _stream.Add(item.Texture, corners);
     }
 
-    private void EmitQuads(MeshVertex[] verts, in Matrix4x4 world, in Matrix4x4 normals, bool flip, Color color, float emission, bool backFace)
+    private void EmitMesh(in Item item)
     {
-        var lastNormal = new Vector3(float.NaN);
-        Raylib_cs.Color lit = default;
-        for (int q = 0; q < verts.Length; q += 4)
+        var corners = _lit.For((MeshRenderer)item.Source, item.Detail, item.World);
+        QuadCount += corners.Length / 4;
+        QuadBatch.Begin(item.Texture);
+        _recording?.BeginQuads(item.Texture, screen: false);
+        var recording = _recording;
+        for (int i = 0; i < corners.Length; i++)
         {
-            for (int k = 0; k < 4; k++)
-            {
-                ref readonly var v = ref verts[q + (flip ? 3 - k : k)];
-                if (v.Normal != lastNormal)
-                {
-                    lastNormal = v.Normal;
-                    var n = Vector3.TransformNormal(v.Normal, normals);
-                    float len = n.Length();
-                    n = len > 1e-8f ? n / len : Vector3.UnitY;
-                    lit = RaylibColor.Lit(color, Lighting.Shade(backFace ? -n : n, emission));
-                }
-                var p = Vector3.Transform(v.Position, world);
-                _recording?.AddCorner(Handedness.ToRaylib(p), v.Uv.X, v.Uv.Y, lit);
-                Rlgl.Color4ub(lit.R, lit.G, lit.B, lit.A);
-                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-                Rlgl.Vertex3f(p.X, p.Y, -p.Z);
-            }
+            ref readonly var c = ref corners[i];
+            recording?.AddCorner(c.Position, c.Uv.X, c.Uv.Y, c.Color);
+            Rlgl.Color4ub(c.Color.R, c.Color.G, c.Color.B, c.Color.A);
+            Rlgl.TexCoord2f(c.Uv.X, c.Uv.Y);
+            Rlgl.Vertex3f(c.Position.X, c.Position.Y, c.Position.Z);
         }
+        QuadBatch.End();
     }
 
     private void EmitSprite(in Item item)
@@ -508,6 +592,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public void Dispose()
     {
         _static.Dispose();
+        _stream.Dispose();
         Raylib.UnloadTexture(_dot);
     }
 }

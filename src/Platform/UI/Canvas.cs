@@ -60,4 +60,9 @@ public sealed class Canvas : Behaviour
     }
 
     public Vector2 CanvasToScreen(Vector2 canvas) => canvas * ScaleFactor;
+
+    // Known to the draw list from the start, so it never has to search the scene for canvases.
+    internal override void OnAttached() => UIDrawList.Track(this);
+
+    internal override void OnRemoved() => UIDrawList.Untrack(this);
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Loop;
 using Platform.Objects;
 using Platform.Rendering;
@@ -29,10 +30,8 @@ public static class UIDrawList
         var canvases = _canvasScratch ??= new List<Canvas>();
         var remoteTints = _remoteTints ??= new List<Selectable>();
         canvases.Clear();
-        var roots = runtime.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            CollectCanvases(roots[i], canvases);
-        SortBySortingOrder(canvases);
+        CollectCanvases(runtime, canvases);
+        SortBySortingOrder(canvases, runtime.Roots);
         int screenH = runtime.Input.ScreenHeight;
         for (int i = 0; i < canvases.Count; i++)
         {
@@ -60,30 +59,89 @@ public static class UIDrawList
         return found;
     }
 
-    private static void CollectCanvases(GameObject go, List<Canvas> into)
+    // Every canvas of a runtime that has not been removed, in no particular order; the runtime owns the list.
+    private static readonly ConditionalWeakTable<Runtime, List<Canvas>> Registered = new();
+
+    internal static void Track(Canvas canvas) => Registered.GetOrCreateValue(canvas.gameObject.Runtime).Add(canvas);
+
+    internal static void Untrack(Canvas canvas)
     {
-        if (!go.activeInHierarchy)
-            return;
-        var canvas = go.GetComponent<Canvas>();
-        if (canvas is not null)
-        {
-            if (canvas.enabled && go.transform is RectTransform)
-                into.Add(canvas);
-            return;
-        }
-        var children = go.transform.Children;
-        for (int i = 0; i < children.Count; i++)
-            CollectCanvases(children[i].gameObject, into);
+        if (Registered.TryGetValue(canvas.gameObject.Runtime, out var list))
+            list.Remove(canvas);
     }
 
-    // Insertion sort: stable, so equal sorting orders keep creation order, and free of garbage for the few canvases a scene has.
-    private static void SortBySortingOrder(List<Canvas> canvases)
+    /// <summary>
+    /// The canvases a walk down from the roots would find: active, enabled, the first live canvas of an object with a
+    /// rectangle, and not inside another object that has a canvas (that one draws it, enabled or not).
+    /// </summary>
+    private static void CollectCanvases(Runtime runtime, List<Canvas> into)
+    {
+        if (!Registered.TryGetValue(runtime, out var registered))
+            return;
+        for (int i = 0; i < registered.Count; i++)
+        {
+            var canvas = registered[i];
+            if (canvas.IsDestroyed || !canvas.enabled)
+                continue;
+            var go = canvas.gameObject;
+            if (!go.activeInHierarchy || go.transform is not RectTransform || !ReferenceEquals(go.GetComponent<Canvas>(), canvas))
+                continue;
+            bool nested = false;
+            for (var p = go.transform.parent; p is not null && !nested; p = p.parent)
+                nested = p.gameObject.GetComponent<Canvas>() is not null;
+            if (!nested)
+                into.Add(canvas);
+        }
+    }
+
+    /// <summary>Where two objects come in a walk down from the roots, depth first in child order.</summary>
+    private static int HierarchyOrder(Transform a, Transform b, IReadOnlyList<GameObject> roots)
+    {
+        int depthA = Depth(a), depthB = Depth(b);
+        for (int d = depthA; d > depthB; d--)
+            a = a.parent!;
+        for (int d = depthB; d > depthA; d--)
+            b = b.parent!;
+        // One lies inside the other (or they are one): the outer one comes first.
+        if (ReferenceEquals(a, b))
+            return depthA.CompareTo(depthB);
+        while (!ReferenceEquals(a.parent, b.parent))
+        {
+            a = a.parent!;
+            b = b.parent!;
+        }
+        return a.parent is null
+            ? IndexOf(roots, a.gameObject).CompareTo(IndexOf(roots, b.gameObject))
+            : a.GetSiblingIndex().CompareTo(b.GetSiblingIndex());
+    }
+
+    private static int Depth(Transform t)
+    {
+        int depth = 0;
+        for (var p = t.parent; p is not null; p = p.parent)
+            depth++;
+        return depth;
+    }
+
+    private static int IndexOf(IReadOnlyList<GameObject> roots, GameObject go)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (ReferenceEquals(roots[i], go))
+                return i;
+        }
+        return -1;
+    }
+
+    // Insertion sort, free of garbage for the few canvases a scene has; equal sorting orders draw in hierarchy order.
+    private static void SortBySortingOrder(List<Canvas> canvases, IReadOnlyList<GameObject> roots)
     {
         for (int i = 1; i < canvases.Count; i++)
         {
             var c = canvases[i];
             int j = i - 1;
-            while (j >= 0 && canvases[j].sortingOrder > c.sortingOrder)
+            while (j >= 0 && (canvases[j].sortingOrder > c.sortingOrder
+                || canvases[j].sortingOrder == c.sortingOrder && HierarchyOrder(canvases[j].transform, c.transform, roots) > 0))
             {
                 canvases[j + 1] = canvases[j];
                 j--;

@@ -23,6 +23,21 @@ public class ViewMathTests
         Assert.True(Vector3.Distance(expected, got) < 1e-4f, $"{got} != {expected}");
     }
 
+    [Theory]
+    [InlineData(1, 2, 3, 20, 35, 10, 2, 1, 0.5f)]
+    [InlineData(-4.25f, 0, 117.5f, 0, 180, 0, 1, 1, 1)]
+    [InlineData(0.1f, -0.3f, 9, 89, -45, 170, -1, 0.25f, 3)]
+    [InlineData(0, 0, 0, 0, 0, 0, 0, 0, 0)]
+    public void LocalMatrixIsExactlyTheScaleRotationTranslationProduct(float px, float py, float pz, float rx, float ry, float rz, float sx, float sy, float sz)
+    {
+        var position = new Vector3(px, py, pz);
+        var rotation = Rotation.Euler(rx, ry, rz);
+        var scale = new Vector3(sx, sy, sz);
+        var product = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        // Exactly equal, so the picture cannot move by a hair; a zero scale must give zeros, not NaN.
+        Assert.Equal(product, Handedness.LocalMatrix(position, rotation, scale));
+    }
+
     [Fact]
     public void NormalsStayPerpendicularUnderUnevenScale()
     {

@@ -1,0 +1,201 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Platform.Rendering;
+using Corner = Platform.Desktop.Rendering.FrameRecording.Corner;
+using RlColor = Raylib_cs.Color;
+
+namespace Platform.Desktop.Rendering;
+
+/// <summary>
+/// The placed and lit corners of each mesh shape as it was last drawn, in Raylib's space. Most of a stage stands
+/// still, so a shape whose world matrix, colour, glow, detail and sides are what they were is sent from here with no
+/// corner transformed or lit again. Shapes left undrawn for <see cref="ForgetAfterFrames"/> frames (culled, hidden or
+/// destroyed) are forgotten; their arrays are kept for the next shapes of the same size, so steady play makes no garbage.
+/// </summary>
+public sealed class LitShapes
+{
+    public const int ForgetAfterFrames = 120;
+
+    // How often the forgetting sweep runs; a shape may outstay its time by this much.
+    private const int SweepEvery = 30;
+
+    // Spare arrays kept beyond this many corners in all are left to the collector (after a large scene goes).
+    private const int MaxSpareCorners = 64 * 1024;
+
+    private sealed class Entry
+    {
+        public Matrix4x4 World;
+        public Platform.Rendering.Color Color;
+        public float Emission;
+        public PrimitiveType Primitive;
+        public byte Detail;
+        public bool TwoSided;
+        public long SeenFrame;
+        public Corner[] Corners = [];
+        public int Count;
+    }
+
+    private readonly Dictionary<MeshRenderer, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, Stack<Corner[]>> _spareCorners = new();
+    private readonly Stack<Entry> _spareEntries = new();
+    private int _spareCornerCount;
+    private long _frame;
+
+    /// <summary>Shapes remembered.</summary>
+    public int Count => _entries.Count;
+
+    /// <summary>Shapes whose corners were placed (and, unless they only moved, lit) afresh since <see cref="EndFrame"/> last ran.</summary>
+    public int Relit { get; private set; }
+
+    /// <summary>
+    /// The corners to send for a mesh drawn at <paramref name="world"/> with <paramref name="detail"/>: the front faces,
+    /// then for a two-sided quad its back, as the GPU must receive them.
+    /// </summary>
+    public ReadOnlySpan<Corner> For(MeshRenderer mr, byte detail, in Matrix4x4 world)
+    {
+        var mat = mr.material;
+        var color = mat.color;
+        float emission = mat.emission;
+        var primitive = mr.primitive;
+        bool twoSided = primitive == PrimitiveType.Quad && mr.doubleSided;
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_entries, mr, out bool known);
+        var e = slot ??= _spareEntries.Count > 0 ? _spareEntries.Pop() : new Entry();
+        e.SeenFrame = _frame;
+        bool sameLook = known && e.Color == color && e.Emission == emission && e.Primitive == primitive && e.Detail == detail && e.TwoSided == twoSided;
+        if (sameLook && e.World == world)
+            return e.Corners.AsSpan(0, e.Count);
+        if (sameLook && SameTurnAndScale(e.World, world))
+        {
+            // Only moved: every corner keeps its light and its order, and only its place changes.
+            e.World = world;
+            var shape = PrimitiveMesh.For(primitive, detail).Vertices;
+            bool mirrored = Handedness.Flips(world);
+            Place(shape, world, mirrored, e.Corners.AsSpan(0, shape.Length));
+            if (twoSided)
+                Place(shape, world, !mirrored, e.Corners.AsSpan(shape.Length, shape.Length));
+            Relit++;
+            return e.Corners.AsSpan(0, e.Count);
+        }
+        e.World = world;
+        e.Color = color;
+        e.Emission = emission;
+        e.Primitive = primitive;
+        e.Detail = detail;
+        e.TwoSided = twoSided;
+        var verts = PrimitiveMesh.For(primitive, detail).Vertices;
+        int count = twoSided ? 2 * verts.Length : verts.Length;
+        // A shape keeps an array that is large enough, so one that comes nearer and goes finer takes a larger one
+        // only once; the smaller one goes to the spares.
+        if (e.Corners.Length < count)
+        {
+            GiveBack(e.Corners);
+            e.Corners = Take(count);
+        }
+        e.Count = count;
+        var normals = Handedness.NormalMatrix(world);
+        bool flip = Handedness.Flips(world);
+        Light(verts, world, normals, flip, color, emission, backFace: false, e.Corners.AsSpan(0, verts.Length));
+        if (twoSided)
+            Light(verts, world, normals, !flip, color, emission, backFace: true, e.Corners.AsSpan(verts.Length, verts.Length));
+        Relit++;
+        return e.Corners.AsSpan(0, count);
+    }
+
+    /// <summary>
+    /// Places and lights one pass over a shape's quads, corner order reversed where the matrix mirrors (so the faces
+    /// keep their winding). The shade is worked out once per run of corners sharing a normal, as flat faces do.
+    /// </summary>
+    internal static void Light(MeshVertex[] verts, in Matrix4x4 world, in Matrix4x4 normals, bool flip, Platform.Rendering.Color color, float emission,
+        bool backFace, Span<Corner> into)
+    {
+        var lastNormal = new Vector3(float.NaN);
+        RlColor lit = default;
+        int n = 0;
+        for (int q = 0; q < verts.Length; q += 4)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                ref readonly var v = ref verts[q + (flip ? 3 - k : k)];
+                if (v.Normal != lastNormal)
+                {
+                    lastNormal = v.Normal;
+                    var normal = Vector3.TransformNormal(v.Normal, normals);
+                    float len = normal.Length();
+                    normal = len > 1e-8f ? normal / len : Vector3.UnitY;
+                    lit = RaylibColor.Lit(color, Lighting.Shade(backFace ? -normal : normal, emission));
+                }
+                var p = Vector3.Transform(v.Position, world);
+                into[n++] = new Corner { Position = Handedness.ToRaylib(p), Uv = v.Uv, Color = lit };
+            }
+        }
+    }
+
+    private static bool SameTurnAndScale(in Matrix4x4 a, in Matrix4x4 b) =>
+        a.M11 == b.M11 && a.M12 == b.M12 && a.M13 == b.M13 && a.M14 == b.M14
+        && a.M21 == b.M21 && a.M22 == b.M22 && a.M23 == b.M23 && a.M24 == b.M24
+        && a.M31 == b.M31 && a.M32 == b.M32 && a.M33 == b.M33 && a.M34 == b.M34 && a.M44 == b.M44;
+
+    /// <summary>The positions of one pass, exactly as <see cref="Light"/> places them.</summary>
+    private static void Place(MeshVertex[] verts, in Matrix4x4 world, bool flip, Span<Corner> into)
+    {
+        int n = 0;
+        for (int q = 0; q < verts.Length; q += 4)
+        {
+            for (int k = 0; k < 4; k++)
+            {
+                ref readonly var v = ref verts[q + (flip ? 3 - k : k)];
+                into[n++].Position = Handedness.ToRaylib(Vector3.Transform(v.Position, world));
+            }
+        }
+    }
+
+    /// <summary>Ends a frame; now and then forgets the shapes that have not been drawn for a while.</summary>
+    public void EndFrame()
+    {
+        Relit = 0;
+        _frame++;
+        if (_frame % SweepEvery != 0)
+            return;
+        long stale = _frame - ForgetAfterFrames;
+        // Removing entries while walking a dictionary is allowed and leaves the walk intact.
+        foreach (var (mr, e) in _entries)
+        {
+            if (e.SeenFrame >= stale && !mr.IsDestroyed)
+                continue;
+            _entries.Remove(mr);
+            GiveBack(e.Corners);
+            e.Corners = [];
+            e.Count = 0;
+            _spareEntries.Push(e);
+        }
+    }
+
+    /// <summary>A spare of the size asked for, else the smallest larger one, else a new one.</summary>
+    private Corner[] Take(int count)
+    {
+        Stack<Corner[]>? best = null;
+        int bestSize = int.MaxValue;
+        foreach (var (size, stack) in _spareCorners)
+        {
+            if (size >= count && size < bestSize && stack.Count > 0)
+            {
+                best = stack;
+                bestSize = size;
+            }
+        }
+        if (best is null)
+            return new Corner[count];
+        _spareCornerCount -= bestSize;
+        return best.Pop();
+    }
+
+    private void GiveBack(Corner[] corners)
+    {
+        if (corners.Length == 0 || _spareCornerCount + corners.Length > MaxSpareCorners)
+            return;
+        if (!_spareCorners.TryGetValue(corners.Length, out var stack))
+            _spareCorners.Add(corners.Length, stack = new Stack<Corner[]>());
+        stack.Push(corners);
+        _spareCornerCount += corners.Length;
+    }
+}
