@@ -23,6 +23,10 @@ if (!DisplayProbe.HasDisplay())
     Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
     return 2;
 }
+if (args.Length > 0 && args[0] == "memory")
+    return MemoryPeak.Run(args);
+if (args.Length > 0 && args[0] == "peak")
+    return MemoryPeak.Child(args);
 if (args.Length > 0 && args[0] == "engine")
     return BootChild.Engine();
 if (args.Length > 0 && args[0] == "bare")

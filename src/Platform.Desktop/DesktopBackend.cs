@@ -162,12 +162,12 @@ public sealed class DesktopBackend : IDisposable
         _textures.EndFrame();
         _labels.EndFrame();
         _ui.EndFrame();
-        // The first frame of a new scene has just let go of the old scene's GPU copies.
+        // The first frame of a new scene has just let go of the old scene's GPU copies and its building garbage.
         int loads = runtime.Scenes.History.Count;
         if (loads != _loadsTrimmed)
         {
             _loadsTrimmed = loads;
-            NativeHeap.Trim();
+            ProcessMemory.AfterSceneLoad();
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Desktop.Text;
+using Platform.Desktop.Window;
 using Platform.Rendering;
 using Raylib_cs;
 using Color = Platform.Rendering.Color;
@@ -81,7 +82,7 @@ internal sealed unsafe class LabelCache : IDisposable
             widest = MathF.Max(widest, l.Width);
         int w = (int)MathF.Ceiling(widest) + Padding * 2;
         int h = _lines.Count * LinePixels + Padding * 2;
-        var target = Raylib.LoadRenderTexture(w, h);
+        var target = LoadColorTarget(w, h);
         bool outline = mesh.outlineColor.a > 0.01f;
         Raylib.BeginTextureMode(target);
         // Clearing to the text colour at zero alpha keeps antialiased edges free of a dark fringe.
@@ -119,6 +120,31 @@ internal sealed unsafe class LabelCache : IDisposable
         label.Outline = mesh.outlineColor;
         label.Bold = mesh.bold;
         label.Lines = _lines.Count;
+        _policy.NoteGpuChange();
+    }
+
+    /// <summary>
+    /// A render target with a colour texture only. Flat text needs no depth test, and the native render texture's
+    /// depth buffer would cost as much memory again as the label's pixels.
+    /// </summary>
+    private static RenderTexture2D LoadColorTarget(int w, int h)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint color = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (fbo == 0 || color == 0)
+            return Raylib.LoadRenderTexture(w, h);
+        Rlgl.FramebufferAttach(fbo, color, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(fbo))
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(color);
+            return Raylib.LoadRenderTexture(w, h);
+        }
+        return new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Raylib_cs.Texture2D { Id = color, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     /// <summary>World size of a label's quad: lines tall at the mesh's character size, as wide as the texture's shape.</summary>
@@ -130,8 +156,15 @@ internal sealed unsafe class LabelCache : IDisposable
         return new Vector2(h * texW / texH, h);
     }
 
-    public void EndFrame() =>
+    public void EndFrame()
+    {
+        int before = _labels.Count;
         _policy.Sweep(_labels, _doomed, static l => l.LastUsed, static l => Raylib.UnloadRenderTexture(l.Target), static m => m.IsDestroyed);
+        if (_labels.Count != before)
+            _policy.NoteGpuChange();
+        if (_policy.TakeTrimDue())
+            NativeHeap.Trim();
+    }
 
     public void Dispose()
     {

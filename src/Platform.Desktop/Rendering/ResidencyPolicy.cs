@@ -9,7 +9,12 @@ public sealed class ResidencyPolicy
 {
     public const int DefaultIdleFrames = 240;
 
+    /// <summary>Frames after the last GPU upload or free before the C heap is trimmed (see <see cref="TakeTrimDue"/>).</summary>
+    public const int TrimDelayFrames = 30;
+
     private long _frame;
+    private long _gpuChangedAt = -1;
+    private long _trimmedFor = -1;
     private int _loadsSeen;
     private long _sweepAfterLoadAt = -1;
 
@@ -28,6 +33,22 @@ public sealed class ResidencyPolicy
             _loadsSeen = sceneLoads;
             _sweepAfterLoadAt = _frame;
         }
+    }
+
+    /// <summary>Notes that this frame made or freed GPU copies, which the software GL driver keeps in the C heap.</summary>
+    public void NoteGpuChange() => _gpuChangedAt = _frame;
+
+    /// <summary>
+    /// True once, <see cref="TrimDelayFrames"/> frames after the last frame that made or freed GPU copies: the driver
+    /// has settled (its mipmaps built, its code for new states compiled) and what it let go of can go back to the
+    /// system. Uploads come in bursts, so this trims a few times a scene rather than every frame.
+    /// </summary>
+    public bool TakeTrimDue()
+    {
+        if (_gpuChangedAt < 0 || _trimmedFor == _gpuChangedAt || _frame - _gpuChangedAt < TrimDelayFrames)
+            return false;
+        _trimmedFor = _gpuChangedAt;
+        return true;
     }
 
     /// <summary>Whether something last drawn in frame <paramref name="lastUsed"/> should be freed at the end of this frame.</summary>

@@ -1,3 +1,4 @@
+using Platform.Desktop.Window;
 using Platform.Rendering;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
@@ -9,7 +10,8 @@ namespace Platform.Desktop.Rendering;
 /// GPU copies of the runtime's textures, keyed by texture identity. A texture is uploaded the first time it
 /// is drawn, uploaded again when its version changes, and freed once <see cref="ResidencyPolicy"/> says so.
 /// Once uploaded, a texture that can remake its pixels drops its CPU copy; if its GPU copy is freed and it is
-/// drawn again, reading its pixels for the new upload makes them again.
+/// drawn again, reading its pixels for the new upload makes them again. A texture without its pixels is painted
+/// into a reused buffer for its upload, so first draws leave no picture-sized garbage on the managed heap.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
@@ -19,6 +21,9 @@ internal sealed unsafe class TextureCache : IDisposable
         public int Version;
         public long LastUsed;
     }
+
+    // Pictures are painted into this for their upload; uploads come in bursts (a scene's first frames).
+    private static readonly ScratchBuffer<byte> Scratch = new();
 
     private readonly Dictionary<int, Entry> _entries = new();
     private readonly List<int> _doomed = new();
@@ -35,6 +40,7 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             e = new Entry { Gpu = Upload(texture), Version = texture.Version };
             _entries.Add(texture.Id, e);
+            _policy.NoteGpuChange();
             texture.ReleasePixels();
         }
         else if (e.Version != texture.Version)
@@ -42,6 +48,7 @@ internal sealed unsafe class TextureCache : IDisposable
             fixed (byte* p = texture.Pixels)
                 Raylib.UpdateTexture(e.Gpu, p);
             Raylib.GenTextureMipmaps(ref e.Gpu);
+            _policy.NoteGpuChange();
             e.Version = texture.Version;
             texture.ReleasePixels();
         }
@@ -60,8 +67,24 @@ internal sealed unsafe class TextureCache : IDisposable
 
     private static RlTexture Upload(Texture2D texture)
     {
+        if (texture.HasPixels)
+            return Upload(texture, texture.Pixels);
+        var scratch = Scratch.Rent(texture.width * texture.height * 4);
+        try
+        {
+            texture.CopyPixelsTo(scratch);
+            return Upload(texture, scratch);
+        }
+        finally
+        {
+            Scratch.Return(scratch);
+        }
+    }
+
+    private static RlTexture Upload(Texture2D texture, byte[] pixels)
+    {
         RlTexture gpu;
-        fixed (byte* p = texture.Pixels)
+        fixed (byte* p = pixels)
         {
             // The image only borrows the pinned pixels, so it is never unloaded.
             var image = new Image
@@ -81,8 +104,15 @@ internal sealed unsafe class TextureCache : IDisposable
         return gpu;
     }
 
-    public void EndFrame() =>
+    public void EndFrame()
+    {
+        int before = _entries.Count;
         _policy.Sweep(_entries, _doomed, static e => e.LastUsed, static e => Raylib.UnloadTexture(e.Gpu));
+        if (_entries.Count != before)
+            _policy.NoteGpuChange();
+        if (_policy.TakeTrimDue())
+            NativeHeap.Trim();
+    }
 
     public void Dispose()
     {

@@ -9,6 +9,9 @@ internal sealed unsafe class FontLibrary : IDisposable
     /// <summary>Glyphs are rasterised at this height; smaller text is drawn scaled down from it.</summary>
     public const int RasterSize = 72;
 
+    // The native loader's padding, so text is drawn exactly as from its own atlas.
+    private const int GlyphPadding = 4;
+
     public FontLibrary(Logger log)
     {
         var codepoints = Codepoints();
@@ -38,10 +41,11 @@ internal sealed unsafe class FontLibrary : IDisposable
     {
         if (path is not null)
         {
-            var font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+            var font = LoadPacked(path, codepoints) ?? Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
             if (Raylib.IsFontValid(font) && font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                DropGlyphImages(font);
                 return new FontFace(font, AdvancesOf(font), owned: true, path);
             }
             log.Warning($"Could not load the font {path}; using the built-in font.");
@@ -50,6 +54,108 @@ internal sealed unsafe class FontLibrary : IDisposable
             log.Warning("No TrueType font found on this machine; using the built-in font.");
         var builtIn = Raylib.GetFontDefault();
         return new FontFace(builtIn, AdvancesOf(builtIn), owned: false, "built-in");
+    }
+
+    /// <summary>
+    /// The face rasterised by the native loader and packed by <see cref="GlyphAtlas"/> into the smallest atlas that
+    /// holds it; null when the file cannot be read or the glyphs fit no atlas tried, and the native loader does it all.
+    /// </summary>
+    private static Font? LoadPacked(string path, int[] codepoints)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, RasterSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null)
+            return null;
+        int count = codepoints.Length;
+        var sizes = new (int, int)[count];
+        for (int i = 0; i < count; i++)
+            sizes[i] = glyphs[i].Image.Data == null ? (0, 0) : (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        (int W, int H, GlyphAtlas.Place[] Places)? packed = null;
+        foreach (var (w, h) in new[] { (1024, 512), (1024, 1024) })
+        {
+            if (GlyphAtlas.Pack(sizes, GlyphPadding, w, h) is { } places)
+            {
+                packed = (w, h, places);
+                break;
+            }
+        }
+        if (packed is not { } atlas)
+        {
+            Raylib.UnloadFontData(glyphs, count);
+            return null;
+        }
+
+        // White everywhere, the glyph's coverage as opacity: the layout the native atlas has.
+        var pixels = new byte[atlas.W * atlas.H * 2];
+        for (int k = 0; k < pixels.Length; k += 2)
+            pixels[k] = 255;
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (int i = 0; i < count; i++)
+        {
+            var (w, h) = sizes[i];
+            var place = atlas.Places[i];
+            recs[i] = new Rectangle(place.X, place.Y, w, h);
+            var bitmap = (byte*)glyphs[i].Image.Data;
+            for (int y = 0; y < h; y++)
+            {
+                int row = ((place.Y + y) * atlas.W + place.X) * 2 + 1;
+                for (int x = 0; x < w; x++)
+                    pixels[row + x * 2] = bitmap[y * w + x];
+            }
+        }
+        DropGlyphImages(glyphs, count);
+        Texture2D texture;
+        fixed (byte* p = pixels)
+        {
+            // The image only borrows the pinned pixels, so it is never unloaded.
+            var image = new Image { Data = p, Width = atlas.W, Height = atlas.H, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = Raylib.LoadTextureFromImage(image);
+        }
+        if (texture.Id == 0)
+        {
+            Raylib.MemFree(recs);
+            Raylib.UnloadFontData(glyphs, count);
+            return null;
+        }
+        return new Font
+        {
+            BaseSize = RasterSize,
+            GlyphCount = count,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+    }
+
+    /// <summary>
+    /// The loader keeps a CPU copy of every glyph beside the atlas, for drawing text into images, which this game
+    /// never does: at this raster size that is about a megabyte a face of C heap for nothing. Text is drawn from the
+    /// atlas and the glyph boxes alone. A freed image is left empty, so unloading the font later frees nothing twice.
+    /// </summary>
+    private static void DropGlyphImages(Font font) => DropGlyphImages(font.Glyphs, font.GlyphCount);
+
+    private static void DropGlyphImages(GlyphInfo* glyphs, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            ref var glyph = ref glyphs[i];
+            if (glyph.Image.Data == null)
+                continue;
+            Raylib.UnloadImage(glyph.Image);
+            glyph.Image = default;
+        }
     }
 
     private static GlyphAdvances AdvancesOf(Font font)

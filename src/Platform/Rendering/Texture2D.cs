@@ -1,5 +1,8 @@
 namespace Platform.Rendering;
 
+/// <summary>Paints a texture's RGBA bytes, row 0 at the top, into a buffer of exactly its size, writing every byte.</summary>
+public delegate void PixelPainter(Span<byte> destination);
+
 /// <summary>
 /// RGBA pixels made on the CPU, row 0 at the top. A texture made by a repeatable recipe (procedural art) can let go
 /// of its CPU copy once the GPU has it (<see cref="ReleasePixels"/>); reading <see cref="Pixels"/> afterwards makes
@@ -11,6 +14,7 @@ public sealed class Texture2D : Texture
     private readonly int _height;
     private byte[]? _pixels;
     private Func<byte[]>? _remake;
+    private PixelPainter? _painter;
 
     public Texture2D(int width, int height)
     {
@@ -48,13 +52,45 @@ public sealed class Texture2D : Texture
         return new Texture2D(width, height, paint);
     }
 
-    private Texture2D(int width, int height, Func<byte[]> paint)
+    /// <summary>
+    /// A texture painted by <paramref name="paint"/> when first needed, straight into the buffer it is given, so an
+    /// upload can lend it a reused buffer (<see cref="CopyPixelsTo"/>) and the picture never sits on the managed heap.
+    /// <paramref name="paint"/> must write every byte, the same ones on every call.
+    /// </summary>
+    public static Texture2D Deferred(int width, int height, PixelPainter paint)
+    {
+        ArgumentNullException.ThrowIfNull(paint);
+        var texture = new Texture2D(width, height, (Func<byte[]>?)null);
+        texture._painter = paint;
+        texture._remake = texture.PaintNew;
+        return texture;
+    }
+
+    /// <summary>
+    /// A texture made by <paramref name="make"/>, a recipe that paints a plain texture of this size the same way on
+    /// every call, run only when the pixels are first needed.
+    /// </summary>
+    public static Texture2D FromRecipe(int width, int height, string name, Func<Texture2D> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        return new Texture2D(width, height, () => make().Pixels) { name = name };
+    }
+
+    private Texture2D(int width, int height, Func<byte[]>? paint)
     {
         CheckSize(width, height);
         _width = width;
         _height = height;
         _remake = paint;
         Version = 1;
+    }
+
+    private byte[] PaintNew()
+    {
+        // Every byte is written by the painter.
+        var bytes = GC.AllocateUninitializedArray<byte>(_width * _height * 4);
+        _painter!(bytes);
+        return bytes;
     }
 
     /// <summary>
@@ -80,13 +116,38 @@ public sealed class Texture2D : Texture
             var pixels = Volatile.Read(ref _pixels);
             if (pixels is not null)
                 return pixels;
-            var remake = _remake ?? throw new InvalidOperationException($"Texture '{name}' has no pixels and no way to make them.");
-            var made = remake();
-            if (made.Length != _width * _height * 4)
-                throw new InvalidOperationException($"Texture '{name}' was remade with {made.Length} bytes instead of {_width * _height * 4}.");
+            var made = Remade();
             // Two readers at once both remake the same pixels; either copy will do.
             return Interlocked.CompareExchange(ref _pixels, made, null) ?? made;
         }
+    }
+
+    private byte[] Remade()
+    {
+        var remake = _remake ?? throw new InvalidOperationException($"Texture '{name}' has no pixels and no way to make them.");
+        var made = remake();
+        if (made.Length != _width * _height * 4)
+            throw new InvalidOperationException($"Texture '{name}' was remade with {made.Length} bytes instead of {_width * _height * 4}.");
+        return made;
+    }
+
+    /// <summary>
+    /// Writes the pixels into <paramref name="destination"/> (at least width x height x 4 bytes). A texture that
+    /// paints into a buffer paints straight into it and keeps nothing; one without its pixels remakes them without
+    /// keeping them; otherwise its own copy is copied.
+    /// </summary>
+    public void CopyPixelsTo(Span<byte> destination)
+    {
+        int size = _width * _height * 4;
+        if (destination.Length < size)
+            throw new ArgumentException($"Texture '{name}' needs {size} bytes, not {destination.Length}.", nameof(destination));
+        var target = destination[..size];
+        if (Volatile.Read(ref _pixels) is { } held)
+            held.CopyTo(target);
+        else if (_painter is { } painter && _remake is not null)
+            painter(target);
+        else
+            Remade().CopyTo(target);
     }
 
     /// <summary>Whether the CPU copy is held right now.</summary>
@@ -151,6 +212,7 @@ public sealed class Texture2D : Texture
     {
         var pixels = Pixels;
         _remake = null;
+        _painter = null;
         return pixels;
     }
 

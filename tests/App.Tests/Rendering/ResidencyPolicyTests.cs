@@ -51,4 +51,21 @@ public class ResidencyPolicyTests
         p.Sweep(entries, scratch, v => v, v => freed.Add("again"));
         Assert.Equal(2, freed.Count);
     }
+
+    [Fact]
+    public void TheCHeapIsTrimmedOnceWhenUploadsHaveSettledAndAgainAfterTheNextBurst()
+    {
+        var p = new ResidencyPolicy();
+        var due = new List<long>();
+        for (int frame = 1; frame <= 200; frame++)
+        {
+            p.BeginFrame(0);
+            // A burst of uploads over frames 10 to 12, then one more at 100.
+            if (frame is >= 10 and <= 12 or 100)
+                p.NoteGpuChange();
+            if (p.TakeTrimDue())
+                due.Add(p.Frame);
+        }
+        Assert.Equal([12 + ResidencyPolicy.TrimDelayFrames, 100 + ResidencyPolicy.TrimDelayFrames], due);
+    }
 }

@@ -174,4 +174,66 @@ public class PainterTests
         Assert.Equal(CardArt.Draw(cards.special[1], 3).Pixels, special[1].levelCardTexs[3].Pixels);
         Assert.False(regular[2].levelCardTexs[2].HasPixels);
     }
+
+    [Fact]
+    public void APictureDrawnLaterIsPaintedIntoTheUploadBufferExactlyAsDrawnAtOnce()
+    {
+        var card = CardData.Cards.regular[3];
+        var lent = new byte[CardArt.Width * CardArt.Height * 4];
+        for (int level = 0; level < CardArt.Levels; level++)
+        {
+            var later = CardArt.DrawLater(card, level);
+            later.CopyPixelsTo(lent);
+            Assert.True(lent.AsSpan().SequenceEqual(CardArt.Draw(card, level).Pixels), $"level {level}");
+            Assert.False(later.HasPixels);
+            // The picture painted on its own keeps no shapes, and leaves later pictures free to keep theirs.
+            Assert.True(ShapeStamp.Keeping);
+        }
+        var frame = FrameArt.Draw(3);
+        frame.CopyPixelsTo(lent);
+        Assert.False(frame.HasPixels);
+        Assert.True(lent.AsSpan().SequenceEqual(frame.Pixels));
+    }
+
+    public static TheoryData<string> LazyArt => new()
+    {
+        "pack foil", "pack crimp", "pack tear", "pack glow", "pack rays", "pack gloss", "pack rim", "pack stars", "pack backdrop",
+        "gauge full", "gauge empty", "table felt", "table wood", "card back", "scam back", "angry face", "smile face", "mystery 0", "mystery 3",
+    };
+
+    private static Texture2D LazyArtNamed(string name) => name switch
+    {
+        "pack foil" => PackArt.Foil,
+        "pack crimp" => PackArt.Crimp,
+        "pack tear" => PackArt.Tear,
+        "pack glow" => PackArt.Glow,
+        "pack rays" => PackArt.Rays,
+        "pack gloss" => PackArt.Gloss,
+        "pack rim" => PackArt.Rim,
+        "pack stars" => PackArt.Stars,
+        "pack backdrop" => PackArt.Backdrop,
+        "gauge full" => PackArt.BarFull,
+        "gauge empty" => PackArt.BarEmpty,
+        "table felt" => TradeTableArt.Felt,
+        "table wood" => TradeTableArt.Wood,
+        "card back" => TradeTableArt.CardBack,
+        "scam back" => TradeTableArt.ScamBack,
+        "angry face" => TradeTableArt.AngryFace,
+        "smile face" => TradeTableArt.SmileFace,
+        "mystery 0" => TrackArt.MysteryCards[0],
+        "mystery 3" => TrackArt.MysteryCards[3],
+        _ => throw new ArgumentOutOfRangeException(nameof(name)),
+    };
+
+    [Theory]
+    [MemberData(nameof(LazyArt))]
+    public void ArtPaintedOnFirstUseHasTheSizeItPromisedAndPaintsTheSameAgain(string name)
+    {
+        var tex = LazyArtNamed(name);
+        // The size is promised before anything is painted; a recipe that paints another size fails on this read.
+        var first = tex.Pixels.ToArray();
+        Assert.Equal(tex.width * tex.height * 4, first.Length);
+        Assert.True(tex.ReleasePixels());
+        Assert.Equal(first, tex.Pixels);
+    }
 }

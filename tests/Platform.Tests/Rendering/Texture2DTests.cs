@@ -112,4 +112,71 @@ public class Texture2DTests
         var remade = Assert.Throws<InvalidOperationException>(() => tex.Pixels);
         Assert.Contains("short", remade.Message);
     }
+
+    [Fact]
+    public void APainterTextureFillsALentBufferAndKeepsNothing()
+    {
+        int painted = 0;
+        var tex = Texture2D.Deferred(3, 2, dest =>
+        {
+            painted++;
+            Recipe(4).CopyTo(dest);
+        });
+        // A pooled buffer is usually larger than asked for; only the texture's own bytes are written.
+        var lent = Enumerable.Repeat((byte)0xEE, 40).ToArray();
+
+        tex.CopyPixelsTo(lent);
+        Assert.Equal(Recipe(4), lent[..24]);
+        Assert.All(lent[24..], b => Assert.Equal(0xEE, b));
+        Assert.False(tex.HasPixels);
+        Assert.True(tex.CanReleasePixels);
+
+        Assert.Equal(Recipe(4), tex.Pixels);
+        Assert.True(tex.HasPixels);
+        Assert.Equal(2, painted);
+        Assert.Throws<ArgumentException>(() => tex.CopyPixelsTo(new byte[23]));
+    }
+
+    public static TheoryData<string, Func<Texture2D>> Copied => new()
+    {
+        { "held pixels", () => new Texture2D(3, 2, Recipe(6)) },
+        { "released recipe", () => { var t = new Texture2D(3, 2, Recipe(6), () => Recipe(6)); t.ReleasePixels(); return t; } },
+        { "deferred recipe", () => Texture2D.Deferred(3, 2, () => Recipe(6)) },
+        { "written painter", () => { var t = Texture2D.Deferred(3, 2, d => Recipe(1).CopyTo(d)); Recipe(6).CopyTo(t.Pixels, 0); t.Apply(); return t; } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Copied))]
+    public void CopyingOutGivesTheTexturesCurrentPixelsWhateverHoldsThem(string kind, Func<Texture2D> make)
+    {
+        var tex = make();
+        bool held = tex.HasPixels;
+        var copy = new byte[24];
+        tex.CopyPixelsTo(copy);
+        Assert.True(Recipe(6).AsSpan().SequenceEqual(copy), kind);
+        Assert.Equal(held, tex.HasPixels);
+    }
+
+    [Fact]
+    public void ASizedRecipeRunsOnlyWhenReadAndRefusesAnotherSize()
+    {
+        int calls = 0;
+        Texture2D Paint(int w)
+        {
+            calls++;
+            var t = new Texture2D(w, 1);
+            t.SetPixel(0, 0, Color.red);
+            return t;
+        }
+
+        var tex = Texture2D.FromRecipe(2, 1, "dot", () => Paint(2));
+        Assert.Equal(("dot", 2, 1, 0), (tex.name, tex.width, tex.height, calls));
+        Assert.Equal(Color.red, tex.GetPixel(0, 0));
+        Assert.True(tex.ReleasePixels());
+        Assert.Equal(Color.red, tex.GetPixel(0, 0));
+        Assert.Equal(2, calls);
+
+        var wrong = Texture2D.FromRecipe(3, 1, "wide", () => Paint(2));
+        Assert.Contains("wide", Assert.Throws<InvalidOperationException>(() => wrong.Pixels).Message);
+    }
 }

@@ -44,17 +44,33 @@ public static class CardArt
     /// <summary>A level of a card whose picture is painted when it is first drawn; the same pixels as <see cref="Draw"/>.</summary>
     public static Texture2D DrawLater(CardDefinition card, int level)
     {
-        var texture = Texture2D.Deferred(Width, Height, () => Paint(card, level));
+        var texture = Texture2D.Deferred(Width, Height, destination =>
+        {
+            // A picture painted on its own, mid-game: keeping its shapes for pictures that may never come would hold
+            // megabytes for the rest of the process.
+            using (ShapeStamp.Uncached())
+            {
+                using var c = Paint(card, level);
+                c.CopyTo(destination);
+            }
+        });
         texture.name = $"{card.name} L{level}";
         return texture;
     }
 
     public static Texture2D Draw(CardDefinition card, int level) =>
-        new(Width, Height, Paint(card, level), () => Paint(card, level)) { name = $"{card.name} L{level}" };
+        new(Width, Height, PaintBytes(card, level), () => PaintBytes(card, level)) { name = $"{card.name} L{level}" };
 
-    private static byte[] Paint(CardDefinition card, int level)
+    private static byte[] PaintBytes(CardDefinition card, int level)
     {
-        using var c = new PixelCanvas(Width, Height);
+        using var c = Paint(card, level);
+        return c.ToPixels();
+    }
+
+    /// <summary>The finished picture on a canvas the caller disposes.</summary>
+    private static PixelCanvas Paint(CardDefinition card, int level)
+    {
+        var c = new PixelCanvas(Width, Height);
         var rnd = new ArtRandom(card.seed);
         var p = new Palette(card);
         Background(c, card, p, level, rnd);
@@ -68,7 +84,7 @@ public static class CardArt
         if (level == 0)
             c.Stamp(0, 0, Width, Height, new OutlineBorder(), Shade(p.BackBottom, 0.55f));
         c.Clip(CardGeometry.OutlineMask);
-        return c.ToPixels();
+        return c;
     }
 
     private readonly record struct Palette(Color Skin, Color Hair, Color Eyes, Color Outfit, Color Accent, Color BackTop, Color BackBottom)

@@ -10,11 +10,18 @@ public static class FrameArt
 {
     private const float W = CardArt.Width, H = CardArt.Height;
 
-    /// <summary>The frame as a texture that can drop its pixels once they are on the GPU and paint them again.</summary>
-    public static Texture2D Draw(int level) =>
-        new(CardArt.Width, CardArt.Height, Paint(level), () => Paint(level)) { name = $"Frame L{level}" };
+    /// <summary>
+    /// The frame as a texture painted when it is first drawn (most cards never show most frames), which can drop its
+    /// pixels once they are on the GPU and paint them again.
+    /// </summary>
+    public static Texture2D Draw(int level)
+    {
+        var texture = Texture2D.Deferred(CardArt.Width, CardArt.Height, destination => Paint(level, destination));
+        texture.name = $"Frame L{level}";
+        return texture;
+    }
 
-    private static byte[] Paint(int level)
+    private static void Paint(int level, Span<byte> destination)
     {
         using var c = new PixelCanvas(CardArt.Width, CardArt.Height);
         switch (level)
@@ -30,7 +37,7 @@ public static class FrameArt
                 break;
         }
         c.Clip(CardArt.CardGeometry.OutlineMask);
-        return c.ToPixels();
+        c.CopyTo(destination);
     }
 
     private static void Silver(PixelCanvas c)

@@ -16,10 +16,15 @@ public static class LoadingArt
         var regular = CardData.Cards.regular;
         int[] levels = [1, 3, 2];
         var fan = new (Texture2D, Texture2D)[levels.Length];
+        byte[]? scratch = null;
         for (int i = 0; i < levels.Length; i++)
         {
             var card = regular[i % regular.Count];
-            fan[i] = (CardArt.Draw(card, levels[i]), FrameArt.Draw(levels[i]));
+            var frame = FrameArt.Draw(levels[i]);
+            // Painted once now, off the window's thread, and not kept: the loading screen's first frame then paints it
+            // again with its code compiled, in a few milliseconds instead of tens.
+            frame.CopyPixelsTo(scratch ??= new byte[frame.width * frame.height * 4]);
+            fan[i] = (CardArt.Draw(card, levels[i]), frame);
         }
         return fan;
     }

@@ -4,8 +4,9 @@ namespace Game.Content.Art;
 
 /// <summary>
 /// Procedural art of the card pack and its screens: the foil wrapper, its crimped tear strip, the glows behind a
-/// revealed card, the pack screen's backdrop and the gauge's bar. Made once per process and shared by every scene;
-/// the window may drop their CPU copies once uploaded, since each is painted again the same way.
+/// revealed card, the pack screen's backdrop and the gauge's bar. Made once per process and shared by every scene,
+/// each painted only when first drawn; the window may drop their CPU copies once uploaded, since each is painted
+/// again the same way.
 /// </summary>
 public static class PackArt
 {
@@ -18,17 +19,17 @@ public static class PackArt
     private static readonly Color Gold = Color.FromHex(0xFFD34D);
     private static readonly Color GoldDark = Color.FromHex(0xB7791F);
 
-    private static readonly Lazy<Texture2D> foil = new(() => Texture2D.FromRecipe(MakeFoil));
-    private static readonly Lazy<Texture2D> crimp = new(() => Texture2D.FromRecipe(() => MakeCrimp(top: false)));
-    private static readonly Lazy<Texture2D> tear = new(() => Texture2D.FromRecipe(() => MakeCrimp(top: true)));
-    private static readonly Lazy<Texture2D> glow = new(() => Texture2D.FromRecipe(() => MakeGlow(Color.white, "pack-glow")));
-    private static readonly Lazy<Texture2D> rays = new(() => Texture2D.FromRecipe(MakeRays));
-    private static readonly Lazy<Texture2D> gloss = new(() => Texture2D.FromRecipe(MakeGloss));
-    private static readonly Lazy<Texture2D> rim = new(() => Texture2D.FromRecipe(MakeRim));
-    private static readonly Lazy<Texture2D> stars = new(() => Texture2D.FromRecipe(MakeStars));
-    private static readonly Lazy<Texture2D> backdrop = new(() => Texture2D.FromRecipe(MakeBackdrop));
-    private static readonly Lazy<Texture2D> barFull = new(() => Texture2D.FromRecipe(() => MakeBar(full: true)));
-    private static readonly Lazy<Texture2D> barEmpty = new(() => Texture2D.FromRecipe(() => MakeBar(full: false)));
+    private static readonly Lazy<Texture2D> foil = new(() => Texture2D.FromRecipe(FoilWidth, FoilHeight, "pack-foil", MakeFoil));
+    private static readonly Lazy<Texture2D> crimp = new(() => Texture2D.FromRecipe(256, 48, "pack-crimp", () => MakeCrimp(top: false)));
+    private static readonly Lazy<Texture2D> tear = new(() => Texture2D.FromRecipe(256, 48, "pack-tear", () => MakeCrimp(top: true)));
+    private static readonly Lazy<Texture2D> glow = new(() => Texture2D.FromRecipe(128, 128, "pack-glow", () => MakeGlow(Color.white, "pack-glow")));
+    private static readonly Lazy<Texture2D> rays = new(() => Texture2D.FromRecipe(256, 256, "pack-rays", MakeRays));
+    private static readonly Lazy<Texture2D> gloss = new(() => Texture2D.FromRecipe(128, 180, "pack-gloss", MakeGloss));
+    private static readonly Lazy<Texture2D> rim = new(() => Texture2D.FromRecipe(136, 186, "pack-rim", MakeRim));
+    private static readonly Lazy<Texture2D> stars = new(() => Texture2D.FromRecipe(512, 512, "pack-stars", MakeStars));
+    private static readonly Lazy<Texture2D> backdrop = new(() => Texture2D.FromRecipe(256, 256, "pack-backdrop", MakeBackdrop));
+    private static readonly Lazy<Texture2D> barFull = new(() => Texture2D.FromRecipe(512, 64, "gauge-full", () => MakeBar(full: true)));
+    private static readonly Lazy<Texture2D> barEmpty = new(() => Texture2D.FromRecipe(512, 64, "gauge-empty", () => MakeBar(full: false)));
 
     /// <summary>The front of the wrapper: a shimmering foil with a gold star emblem; opaque.</summary>
     public static Texture2D Foil => foil.Value;
@@ -63,11 +64,20 @@ public static class PackArt
     /// <summary>The gauge's unlit remainder, the same pill in shadow.</summary>
     public static Texture2D BarEmpty => barEmpty.Value;
 
-    /// <summary>Paints every picture that is not painted yet (each once per process, whichever thread asks first).</summary>
+    /// <summary>
+    /// Makes every picture and paints those up to a card's size once, keeping none of them. Each is painted for real
+    /// when first drawn, but by then the code that paints it is compiled: cold, the pack screen's first frame took
+    /// about 75 ms painting; warm, about 18 ms. Holding the painted pixels instead would keep megabytes until the pack
+    /// screen opens, which may be never. The 512-pixel-wide pictures are left cold (about 15 ms between them): their
+    /// canvas alone is 4 MB, at the moment the start-up holds the most.
+    /// </summary>
     public static void PaintAll()
     {
-        foreach (var picture in (Lazy<Texture2D>[])[foil, crimp, tear, glow, rays, gloss, rim, stars, backdrop, barFull, barEmpty])
-            _ = picture.Value;
+        var pictures = ((Lazy<Texture2D>[])[foil, crimp, tear, glow, rays, gloss, rim, stars, backdrop, barFull, barEmpty])
+            .Select(p => p.Value).Where(p => p.width <= FoilWidth && p.height <= FoilHeight).ToArray();
+        var scratch = new byte[pictures.Max(p => p.width * p.height * 4)];
+        foreach (var picture in pictures)
+            picture.CopyPixelsTo(scratch);
     }
 
     private readonly struct FoilPaint : IPaint

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -31,25 +30,28 @@ internal readonly struct Solid(Color color) : IPaint
 /// </summary>
 internal sealed class PixelCanvas : IDisposable
 {
-    // Red, green, blue and opacity side by side, as the texture lays them out. Borrowed from the shared pool: a
-    // fresh megabyte per picture costs more in first touches of the memory than the painting itself.
+    // Red, green, blue and opacity side by side, as the texture lays them out. Reused from one picture to the next:
+    // a fresh megabyte per picture costs more in first touches of the memory than the painting itself. Only weakly
+    // kept between pictures, so a scene load's collection frees it where a pool would hold it for good.
+    private static readonly ScratchBuffer<float> Scratch = new();
+
     private float[] _px;
 
     public PixelCanvas(int width, int height)
     {
         Width = width;
         Height = height;
-        _px = ArrayPool<float>.Shared.Rent(width * height * 4);
+        _px = Scratch.Rent(width * height * 4);
         Array.Clear(_px, 0, width * height * 4);
     }
 
-    /// <summary>Gives the pixels back to the pool; the canvas cannot be painted on afterwards.</summary>
+    /// <summary>Gives the pixels back for the next canvas; the canvas cannot be painted on afterwards.</summary>
     public void Dispose()
     {
         var px = _px;
         _px = [];
         if (px.Length > 0)
-            ArrayPool<float>.Shared.Return(px);
+            Scratch.Return(px);
     }
 
     public int Width { get; }
@@ -127,7 +129,10 @@ internal sealed class PixelCanvas : IDisposable
         where TShape : struct, IShape
         where TPaint : struct, IPaint
     {
-        Apply(ShapeStamp.Of(Width, Height, x0, y0, x1, y1, shape), paint);
+        if (ShapeStamp.Keeping)
+            Apply(ShapeStamp.Of(Width, Height, x0, y0, x1, y1, shape), paint);
+        else
+            Fill(x0, y0, x1, y1, shape, paint);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -175,6 +180,11 @@ internal sealed class PixelCanvas : IDisposable
         where TShape : struct, IShape
         where TPaint : struct, IPaint
     {
+        if (!ShapeStamp.Keeping)
+        {
+            Fill(x0, y0, x1, y1, shape, paint);
+            return;
+        }
         var stamp = ShapeStamp.Of(Width, Height, x0, y0, x1, y1, shape);
         var colors = stamp.ColorsOf(paint);
         var xs = stamp.Xs;
@@ -239,9 +249,12 @@ internal sealed class PixelCanvas : IDisposable
     {
         // Every byte is written below, so the array need not be cleared first.
         var bytes = GC.AllocateUninitializedArray<byte>(Width * Height * 4);
-        ToBytes(_px.AsSpan(0, Width * Height * 4), bytes);
+        CopyTo(bytes);
         return bytes;
     }
+
+    /// <summary>The picture as RGBA bytes, row 0 at the top, into the first width x height x 4 bytes of <paramref name="destination"/>.</summary>
+    public void CopyTo(Span<byte> destination) => ToBytes(_px.AsSpan(0, Width * Height * 4), destination);
 
     /// <summary>Each value times 255, rounded half to even and kept within a byte, eight at a time where the CPU can.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -356,6 +369,35 @@ internal sealed class ShapeStamp
     /// Safe while other threads paint.
     /// </summary>
     public static void Forget() => Made.Clear();
+
+    [ThreadStatic]
+    private static int _uncachedDepth;
+
+    /// <summary>Whether stamps on this thread are kept for later pictures (see <see cref="Uncached"/>).</summary>
+    public static bool Keeping => _uncachedDepth == 0;
+
+    /// <summary>
+    /// Until disposed, this thread's stamps are plain fills and nothing is kept: for a picture painted on its own,
+    /// long after the others, whose shapes would otherwise stay in memory for good.
+    /// </summary>
+    public static IDisposable Uncached()
+    {
+        _uncachedDepth++;
+        return new UncachedEnd();
+    }
+
+    private sealed class UncachedEnd : IDisposable
+    {
+        private bool _ended;
+
+        public void Dispose()
+        {
+            if (_ended)
+                return;
+            _ended = true;
+            _uncachedDepth--;
+        }
+    }
 
     [ThreadStatic]
     private static Dictionary<object, ShapeStamp>? _series;

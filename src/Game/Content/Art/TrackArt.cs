@@ -60,7 +60,7 @@ public static class TrackArt
         return label;
     }
 
-    private static readonly Lazy<IReadOnlyList<Texture2D>> _mysteryCards = new(() => Enumerable.Range(0, 4).Select(level => Texture2D.FromRecipe(() => MakeMysteryCard(level))).ToList());
+    private static readonly Lazy<IReadOnlyList<Texture2D>> _mysteryCards = new(() => Enumerable.Range(0, 4).Select(level => Texture2D.FromRecipe(64, 90, "", () => MakeMysteryCard(level))).ToList());
 
     /// <summary>Stand-in slideshow pictures for when no card art is loaded: a gem that grows brighter with level.</summary>
     public static IReadOnlyList<Texture2D> MysteryCards => _mysteryCards.Value;

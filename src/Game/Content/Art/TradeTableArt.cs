@@ -2,17 +2,17 @@ namespace Game.Content.Art;
 
 /// <summary>
 /// Procedural art of the trade table: felt, wood, card backs, the scam stamp and the opponent's faces.
-/// Made once per process; the pixels never change, so every scene load shares them, and the window may drop
+/// Made once per process and painted when first drawn; the pixels never change, so every scene load shares them, and the window may drop
 /// their CPU copies once uploaded.
 /// </summary>
 public static class TradeTableArt
 {
-    private static readonly Lazy<Texture2D> felt = new(() => Texture2D.FromRecipe(MakeFelt));
-    private static readonly Lazy<Texture2D> wood = new(() => Texture2D.FromRecipe(MakeWood));
-    private static readonly Lazy<Texture2D> cardBack = new(() => Texture2D.FromRecipe(() => MakeCardBack(Color.FromHex(0x1F3A68), Color.FromHex(0xD9B45A), "card-back")));
-    private static readonly Lazy<Texture2D> scamBack = new(() => Texture2D.FromRecipe(MakeScamBack));
-    private static readonly Lazy<Texture2D> angryFace = new(() => Texture2D.FromRecipe(() => MakeFace(angry: true)));
-    private static readonly Lazy<Texture2D> smileFace = new(() => Texture2D.FromRecipe(() => MakeFace(angry: false)));
+    private static readonly Lazy<Texture2D> felt = new(() => Texture2D.FromRecipe(128, 128, "table-felt", MakeFelt));
+    private static readonly Lazy<Texture2D> wood = new(() => Texture2D.FromRecipe(128, 64, "table-wood", MakeWood));
+    private static readonly Lazy<Texture2D> cardBack = new(() => Texture2D.FromRecipe(140, 200, "card-back", () => MakeCardBack(Color.FromHex(0x1F3A68), Color.FromHex(0xD9B45A), "card-back")));
+    private static readonly Lazy<Texture2D> scamBack = new(() => Texture2D.FromRecipe(140, 200, "scam-back", MakeScamBack));
+    private static readonly Lazy<Texture2D> angryFace = new(() => Texture2D.FromRecipe(96, 96, "emoji-angry", () => MakeFace(angry: true)));
+    private static readonly Lazy<Texture2D> smileFace = new(() => Texture2D.FromRecipe(96, 96, "emoji-smile", () => MakeFace(angry: false)));
 
     public static Texture2D Felt => felt.Value;
 
