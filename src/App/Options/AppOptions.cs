@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Platform.Services.Ads;
 using Platform.Services.Consent;
 using Platform.Services.Review;
@@ -10,7 +9,7 @@ namespace App.Options;
 /// What a run of the app was asked to do. <see cref="Table"/> lists every option with its help line and
 /// parser; a new option is one more row there and one more property here.
 /// </summary>
-public sealed partial class AppOptions
+public sealed class AppOptions
 {
     public const int MinWindowSide = 100;
     public const int MaxWindowSide = 8192;
@@ -122,18 +121,30 @@ public sealed partial class AppOptions
         return (int)n;
     }
 
-    [GeneratedRegex(@"^(\d{1,5})[xX](\d{1,5})$")]
-    private static partial Regex SizePattern();
-
     private static (int, int, bool) Size(string value)
     {
-        var m = SizePattern().Match(value);
-        if (!m.Success)
+        // Read by hand: the pattern library cost the process a megabyte for this one option.
+        int x = value.IndexOfAny(['x', 'X']);
+        if (x < 0 || !Digits(value.AsSpan(0, x), out int w) || !Digits(value.AsSpan(x + 1), out int h))
             throw new OptionException($"--size needs WIDTHxHEIGHT in pixels, such as 720x900, not '{value}'.");
-        int w = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), h = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
         if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
             throw new OptionException($"--size must be between {MinWindowSide} and {MaxWindowSide} pixels a side, not {w}x{h}.");
         return (w, h, true);
+    }
+
+    /// <summary>One to five ASCII digits and nothing else.</summary>
+    private static bool Digits(ReadOnlySpan<char> text, out int number)
+    {
+        number = 0;
+        if (text.Length is 0 or > 5)
+            return false;
+        foreach (char c in text)
+        {
+            if (c is < '0' or > '9')
+                return false;
+            number = number * 10 + (c - '0');
+        }
+        return true;
     }
 
     /// <summary>An absolute, normalised form of a path given on the command line.</summary>

@@ -20,6 +20,10 @@ public class OptionParserTests
     [InlineData(new[] { "--size", "720x" }, "--size")]
     [InlineData(new[] { "--size", "50x900" }, "--size")]
     [InlineData(new[] { "--size", "720x90000" }, "--size")]
+    [InlineData(new[] { "--size", "\u0667\u0662\u0660x900" }, "--size")] // digits of another script
+    [InlineData(new[] { "--size", "720x900x2" }, "--size")]
+    [InlineData(new[] { "--size", "720x900\n" }, "--size")]
+    [InlineData(new[] { "--size", "+720x900" }, "--size")]
     [InlineData(new[] { "--screenshot", "/tmp/shot.jpg" }, ".png")]
     [InlineData(new[] { "--screenshot", "/tmp/" }, "--screenshot")]
     [InlineData(new[] { "--log", "/tmp/" }, "--log")]
