@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Desktop.Text;
 using Raylib_cs;
 
 namespace Platform.Desktop.Rendering;
@@ -14,14 +13,6 @@ internal sealed unsafe class DriverWarmup : IDisposable
 {
     private const int Steps = 3;
 
-    // Blend factors from OpenGL, as the label cache writes its labels.
-    private const int GlOne = 1;
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlFuncAdd = 0x8006;
-
-    private static readonly byte[] Digit = "0\0"u8.ToArray();
-
     private Raylib_cs.Texture2D _picture;
     private RenderTexture2D _label;
     private bool _hasPicture;
@@ -30,52 +21,26 @@ internal sealed unsafe class DriverWarmup : IDisposable
 
     public bool Done => _step >= Steps;
 
-    /// <summary>Runs the next step. Call between BeginDrawing and the UI pass, outside 3D mode.</summary>
-    public void Step(FontLibrary fonts)
+    /// <summary>
+    /// Runs the next step. Call between BeginDrawing and the UI pass, outside 3D mode. The picture and the label are made
+    /// through the caches' own upload and drawing, so what is warmed is exactly what the game scenes use.
+    /// </summary>
+    public void Step(LabelCache labels)
     {
         switch (_step++)
         {
             case 0:
-                WarmPicture();
+                _picture = TextureCache.Upload(new Platform.Rendering.Texture2D(64, 64));
+                _hasPicture = true;
                 break;
             case 1:
-                WarmLabel(fonts);
+                _label = labels.DrawLoose("0", bold: true);
+                _hasLabel = true;
                 break;
             case 2:
                 WarmWorld();
                 break;
         }
-    }
-
-    private void WarmPicture()
-    {
-        var image = Raylib.GenImageColor(64, 64, new Raylib_cs.Color(255, 255, 255, 255));
-        _picture = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref _picture);
-        Raylib.SetTextureFilter(_picture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(_picture, TextureWrap.Clamp);
-        _hasPicture = true;
-    }
-
-    private void WarmLabel(FontLibrary fonts)
-    {
-        _label = Raylib.LoadRenderTexture(48, 76);
-        _hasLabel = true;
-        Raylib.BeginTextureMode(_label);
-        Raylib.ClearBackground(new Raylib_cs.Color(255, 255, 255, 0));
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        fixed (byte* p = Digit)
-        {
-            Raylib.DrawTextEx(fonts.Regular.Font, (sbyte*)p, new Vector2(6, 6), LabelCache.LinePixels, 0, new Raylib_cs.Color(255, 255, 255, 255));
-            Raylib.DrawTextEx(fonts.Bold.Font, (sbyte*)p, new Vector2(6, 6), LabelCache.LinePixels, 0, new Raylib_cs.Color(0, 0, 0, 255));
-        }
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        Raylib.GenTextureMipmaps(ref _label.Texture);
-        Raylib.SetTextureFilter(_label.Texture, TextureFilter.Trilinear);
-        Raylib.SetTextureWrap(_label.Texture, TextureWrap.Clamp);
     }
 
     /// <summary>Quads with no alpha far in front of an eye of its own: the states are used, nothing shows.</summary>

@@ -75,18 +75,34 @@ internal sealed unsafe class LabelCache : IDisposable
 
     private void Render(TextMesh mesh, Label label)
     {
-        var face = _fonts.Get(mesh.bold);
-        TextLayout.Wrap(mesh.text, 0, LinePixels, face.Advances, _lines);
+        label.Target = Draw(mesh.text, mesh.color, mesh.outlineColor, mesh.bold, out label.Lines);
+        label.Text = mesh.text;
+        label.Color = mesh.color;
+        label.Outline = mesh.outlineColor;
+        label.Bold = mesh.bold;
+        _policy.NoteGpuChange();
+    }
+
+    /// <summary>
+    /// A label's texture made as any label's is, but kept by nobody: the caller unloads it. The window's warm-up draws one
+    /// so the driver's first-use work for labels falls before the first scene that has them.
+    /// </summary>
+    internal RenderTexture2D DrawLoose(string text, bool bold) => Draw(text, Color.white, Color.black, bold, out _);
+
+    private RenderTexture2D Draw(string text, Color color, Color outlineColor, bool bold, out int lines)
+    {
+        var face = _fonts.Get(bold);
+        TextLayout.Wrap(text, 0, LinePixels, face.Advances, _lines);
         float widest = 1;
         foreach (var l in _lines)
             widest = MathF.Max(widest, l.Width);
         int w = (int)MathF.Ceiling(widest) + Padding * 2;
         int h = _lines.Count * LinePixels + Padding * 2;
         var target = LoadColorTarget(w, h);
-        bool outline = mesh.outlineColor.a > 0.01f;
+        bool outline = outlineColor.a > 0.01f;
         Raylib.BeginTextureMode(target);
         // Clearing to the text colour at zero alpha keeps antialiased edges free of a dark fringe.
-        var clearTo = outline ? mesh.outlineColor : mesh.color;
+        var clearTo = outline ? outlineColor : color;
         Raylib.ClearBackground(new Raylib_cs.Color(clearTo.R8, clearTo.G8, clearTo.B8, (byte)0));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
@@ -98,7 +114,7 @@ internal sealed unsafe class LabelCache : IDisposable
             {
                 if (outline)
                 {
-                    var oc = RaylibColor.From(mesh.outlineColor);
+                    var oc = RaylibColor.From(outlineColor);
                     const float o = 3f;
                     for (int k = 0; k < 8; k++)
                     {
@@ -106,7 +122,7 @@ internal sealed unsafe class LabelCache : IDisposable
                         Raylib.DrawTextEx(face.Font, (sbyte*)p, pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, LinePixels, 0, oc);
                     }
                 }
-                Raylib.DrawTextEx(face.Font, (sbyte*)p, pos, LinePixels, 0, RaylibColor.From(mesh.color));
+                Raylib.DrawTextEx(face.Font, (sbyte*)p, pos, LinePixels, 0, RaylibColor.From(color));
             }
         }
         Raylib.EndBlendMode();
@@ -114,13 +130,8 @@ internal sealed unsafe class LabelCache : IDisposable
         Raylib.GenTextureMipmaps(ref target.Texture);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
-        label.Target = target;
-        label.Text = mesh.text;
-        label.Color = mesh.color;
-        label.Outline = mesh.outlineColor;
-        label.Bold = mesh.bold;
-        label.Lines = _lines.Count;
-        _policy.NoteGpuChange();
+        lines = _lines.Count;
+        return target;
     }
 
     /// <summary>

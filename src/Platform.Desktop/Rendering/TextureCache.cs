@@ -65,7 +65,8 @@ internal sealed unsafe class TextureCache : IDisposable
         return true;
     }
 
-    private static RlTexture Upload(Texture2D texture)
+    /// <summary>Uploads <paramref name="texture"/> as the cache does, without keeping it: the caller unloads it.</summary>
+    internal static RlTexture Upload(Texture2D texture)
     {
         if (texture.HasPixels)
             return Upload(texture, texture.Pixels);

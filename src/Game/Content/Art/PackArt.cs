@@ -71,7 +71,7 @@ public static class PackArt
     /// screen opens, which may be never. The 512-pixel-wide pictures are left cold (about 15 ms between them): their
     /// canvas alone is 4 MB, at the moment the start-up holds the most.
     /// </summary>
-    public static void PaintAll()
+    public static void WarmPainter()
     {
         var pictures = ((Lazy<Texture2D>[])[foil, crimp, tear, glow, rays, gloss, rim, stars, backdrop, barFull, barEmpty])
             .Select(p => p.Value).Where(p => p.width <= FoilWidth && p.height <= FoilHeight).ToArray();

@@ -3,12 +3,12 @@ using Game.Content.Data;
 namespace Game.Content.Art;
 
 /// <summary>
-/// Paints, on a worker thread, the pictures and data the first scenes need at once: the loading screen's cards
-/// (its first frame waits for them), the stage maps and the card pack's art (the game scene's build waits for
-/// them). Started while the window opens, most of it is done before anything asks, and the rest is done while the
-/// loading screen is up instead of in the frame that builds the game scene. Each piece is made once per process
-/// under its own lock, so whichever thread asks first makes it and the other waits; a fault stays with the piece
-/// and reaches the scene that asks for it, as if nothing had been painted ahead.
+/// Makes, on a worker thread, what the first scenes need at once: the loading screen's cards (its first frame waits for
+/// them) and the stage maps (the game scene's build waits for them); it also runs the card pack's painter once, keeping
+/// nothing, so its code is compiled before the pack is first drawn. Started while the window opens, most of it is done
+/// before anything asks. Each piece is made once per process under its own lock, so whichever thread asks first makes
+/// it and the other waits; a fault stays with the piece and reaches the scene that asks for it, as if nothing had been
+/// made ahead.
 /// </summary>
 public static class PaintAhead
 {
@@ -24,7 +24,7 @@ public static class PaintAhead
     {
         Make(static () => _ = LoadingArt.Fan);
         Make(static () => _ = MapLibrary.Maps);
-        Make(PackArt.PaintAll);
+        Make(PackArt.WarmPainter);
     }
 
     private static void Make(Action piece)
