@@ -1,4 +1,7 @@
+using System.Buffers;
+using System.Collections.ObjectModel;
 using System.Globalization;
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Platform.Loop;
@@ -18,8 +21,9 @@ public sealed class AnalyticsClient
     /// <summary>Folder of the client inside the save folder.</summary>
     public const string FolderName = "analytics";
 
-    // A local log read by people and tools, never embedded in a page: keep "+" and non-Latin names readable.
-    private static readonly JsonSerializerOptions LineFormat = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    // A local log read by people and tools, never embedded in a page: keep "+" and non-Latin names readable. The depth
+    // is the general serializer's: a parameter that holds itself stops there with an error, not a stack overflow.
+    private static readonly JsonWriterOptions LineFormat = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping, MaxDepth = 64 };
 
     private readonly object _gate = new();
     private readonly List<string> _memory = new();
@@ -86,12 +90,7 @@ public sealed class AnalyticsClient
     /// </summary>
     public bool LogEvent(string name, IReadOnlyDictionary<string, object?>? parameters = null)
     {
-        string line = JsonSerializer.Serialize(new Dictionary<string, object?>
-        {
-            ["name"] = name,
-            ["time"] = _now().ToString("O", CultureInfo.InvariantCulture),
-            ["parameters"] = parameters ?? new Dictionary<string, object?>(),
-        }, LineFormat);
+        string line = Line(name, _now().ToString("O", CultureInfo.InvariantCulture), parameters);
         lock (_gate)
         {
             if (Status is not { IsAvailable: true })
@@ -111,6 +110,87 @@ public sealed class AnalyticsClient
                 return false;
             }
         }
+    }
+
+    /// <summary>
+    /// One event as a line of JSON: name, time and parameters, compact. Written by hand, since the general serializer
+    /// costs the game megabytes on first use; the text is what it gave for the same values.
+    /// </summary>
+    internal static string Line(string name, string time, IReadOnlyDictionary<string, object?>? parameters)
+    {
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer, LineFormat))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("name", name);
+            writer.WriteString("time", time);
+            writer.WritePropertyName("parameters");
+            if (parameters is null)
+            {
+                writer.WriteStartObject();
+                writer.WriteEndObject();
+            }
+            else
+                WriteValue(writer, parameters);
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static void WriteValue(Utf8JsonWriter writer, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                writer.WriteNullValue();
+                break;
+            case string text:
+                writer.WriteStringValue(text);
+                break;
+            case bool flag:
+                writer.WriteBooleanValue(flag);
+                break;
+            case int number:
+                writer.WriteNumberValue(number);
+                break;
+            case long number:
+                writer.WriteNumberValue(number);
+                break;
+            case float number:
+                writer.WriteNumberValue(number);
+                break;
+            case double number:
+                writer.WriteNumberValue(number);
+                break;
+            case Dictionary<string, object?> map:
+                WriteMap(writer, map);
+                break;
+            case ReadOnlyDictionary<string, object?> map:
+                WriteMap(writer, map);
+                break;
+            default:
+                Serializer.Write(writer, value);
+                break;
+        }
+    }
+
+    private static void WriteMap(Utf8JsonWriter writer, IEnumerable<KeyValuePair<string, object?>> map)
+    {
+        writer.WriteStartObject();
+        foreach (var (key, value) in map)
+        {
+            writer.WritePropertyName(key);
+            WriteValue(writer, value);
+        }
+        writer.WriteEndObject();
+    }
+
+    /// <summary>The general serializer, for a parameter of a kind the line does not write itself; loaded only then.</summary>
+    private static class Serializer
+    {
+        private static readonly JsonSerializerOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+        public static void Write(Utf8JsonWriter writer, object value) => JsonSerializer.Serialize(writer, value, value.GetType(), Options);
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -34,14 +35,6 @@ public sealed class SaveStore
     /// <summary>A save is a few kilobytes; anything this large was never written by the game.</summary>
     public const long MaxFileBytes = 16L * 1024 * 1024;
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        IncludeFields = true,
-        WriteIndented = true,
-        // A float that went NaN or infinite must still save rather than throw out of a game callback.
-        NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
-
     private static readonly JsonWriterOptions Writer = new() { Indented = true };
 
     private static readonly JsonDocumentOptions Reading = new() { AllowDuplicateProperties = false, MaxDepth = 64 };
@@ -66,6 +59,12 @@ public sealed class SaveStore
         Directory.CreateDirectory(folder);
         Open();
     }
+
+    /// <summary>
+    /// How each type is written and read; a game registers its records here before it saves them. A type without a
+    /// codec goes through the general serializer, to the same file.
+    /// </summary>
+    public SaveCodecs Codecs { get; } = new();
 
     /// <summary>The save folder, or null when saves live in memory only.</summary>
     public string? Folder { get; }
@@ -126,7 +125,7 @@ public sealed class SaveStore
     {
         ArgumentNullException.ThrowIfNull(key);
         // Serialised now, so a caller changing its list afterwards does not change what is stored.
-        _doc[key] = JsonSerializer.SerializeToNode(value, Json);
+        _doc[key] = ToNode(value);
         _dirty = true;
         if (_depth == 0)
             Commit();
@@ -211,7 +210,7 @@ public sealed class SaveStore
         using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 16 * 1024))
         {
             using (var writer = new Utf8JsonWriter(stream, Writer))
-                _doc.WriteTo(writer, Json);
+                _doc.WriteTo(writer);
             reached?.Invoke(write, SaveWritePoint.Written);
             stream.Flush(flushToDisk: true);
         }
@@ -223,7 +222,37 @@ public sealed class SaveStore
         reached?.Invoke(write, SaveWritePoint.Replaced);
     }
 
-    private static bool TryRead<T>(JsonObject doc, string key, out T value, out string? problem)
+    /// <summary>
+    /// The value as a node of the kind the serializer made: written out and parsed back, so what the store holds is
+    /// the same whether a codec or the serializer wrote it.
+    /// </summary>
+    private JsonNode? ToNode<T>(T value)
+    {
+        if (value is null)
+            return null;
+        if (Codecs.Find<T>() is not { } codec)
+            return Serializer.ToNode(value);
+        var buffer = new ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(buffer))
+            codec.Write(writer, value);
+        return JsonNode.Parse(buffer.WrittenSpan);
+    }
+
+    private T FromNode<T>(JsonNode node)
+    {
+        if (Codecs.Find<T>() is not { } codec)
+            return Serializer.FromNode<T>(node);
+        if (node is JsonValue leaf && leaf.TryGetValue(out JsonElement element))
+            return codec.Read(element);
+        // A list or record: its parts are nodes of their own, so it is read from its text.
+        var buffer = new ArrayBufferWriter<byte>(1024);
+        using (var writer = new Utf8JsonWriter(buffer))
+            node.WriteTo(writer);
+        using var doc = JsonDocument.Parse(buffer.WrittenMemory);
+        return codec.Read(doc.RootElement);
+    }
+
+    private bool TryRead<T>(JsonObject doc, string key, out T value, out string? problem)
     {
         ArgumentNullException.ThrowIfNull(key);
         value = default!;
@@ -232,7 +261,7 @@ public sealed class SaveStore
             return false;
         try
         {
-            value = node.Deserialize<T>(Json)!;
+            value = FromNode<T>(node)!;
             return true;
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or NotSupportedException or FormatException)
@@ -428,6 +457,25 @@ public sealed class SaveStore
         },
         _ => "not an object",
     };
+
+    /// <summary>
+    /// The general serializer, for types without a codec. Kept apart so that its settings are made, and the
+    /// serializer itself is loaded, only when such a type is first saved or read.
+    /// </summary>
+    private static class Serializer
+    {
+        private static readonly JsonSerializerOptions Options = new()
+        {
+            IncludeFields = true,
+            WriteIndented = true,
+            // A float that went NaN or infinite must still save rather than throw out of a game callback.
+            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+        };
+
+        public static JsonNode? ToNode<T>(T value) => JsonSerializer.SerializeToNode(value, Options);
+
+        public static T FromNode<T>(JsonNode node) => node.Deserialize<T>(Options)!;
+    }
 
     private static string Describe(Type t)
     {

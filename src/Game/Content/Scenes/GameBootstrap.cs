@@ -12,6 +12,7 @@ public static class GameBootstrap
     public static void Install(Runtime runtime)
     {
         runtime.MakeCurrent();
+        CardRecordCodecs.Register(runtime.Store.Codecs);
         PaintAhead.Start();
         // Both card scenes need the art; whichever loads first makes it, step by step when loaded asynchronously.
         runtime.Scenes.Register(new SceneDefinition(BootScene, 0, BootSceneBuilder.Build));
