@@ -32,7 +32,7 @@ using var runtime = new Runtime(clock, new RuntimeOptions { ScreenWidth = Stress
 runtime.Scenes.Register(new SceneDefinition("Stress", 0, EngineScene.Build));
 var backend = new DesktopBackend(runtime, new WindowOptions { Title = "Render bench", Width = StressLayout.Width, Height = StressLayout.Height, Uncapped = true });
 runtime.Scenes.LoadImmediately("Stress");
-var raw = new RawScene(FontLocator.Find(bold: false));
+var raw = new RawScene(FontLocator.FindFaces().Regular);
 
 // Sized up front, so growing them is not counted as the engine's garbage.
 var engineTimes = new List<double>(Frames);

@@ -152,7 +152,7 @@ public sealed class DesktopBackend : IDisposable
         _world.Draw(shake);
         // Nothing 3D on show yet (the loading screen): the driver's first-use work is done now, not in the game's first frame.
         if (!_warmup.Done && _world.Camera is null && _policy.Frame > 2)
-            _warmup.Step(_labels);
+            _warmup.Step(_labels, _world.Stream);
         _ui.Draw(runtime);
         _overlay.Draw(_world, _ui.ItemCount, _textures.Count, _labels.Count);
         Raylib.EndDrawing();

@@ -6,11 +6,13 @@ using Corner = Platform.Desktop.Rendering.FrameRecording.Corner;
 namespace Platform.Desktop.Rendering;
 
 /// <summary>
-/// Sends finished corners to the GPU a run of one texture at a time: they are written into the native arrays of a
-/// dynamic mesh, uploaded in one go and drawn in one call, where Raylib's vertex batch takes three native calls per
-/// corner. The GPU sees what the batch would have given it: the same corners in the same order, each quad as the
-/// triangles (0, 1, 2) and (0, 2, 3), through the same shader and matrices. The meshes are kept from frame to frame and
-/// only grow, so a steady frame allocates nothing.
+/// Sends finished corners to the GPU a run of one texture at a time: they are written into a small staging area,
+/// uploaded into a dynamic mesh in a few large pieces and drawn in one call, where Raylib's vertex batch takes three
+/// native calls per corner. The GPU sees what the batch would have given it: the same corners in the same order, each
+/// quad as the triangles (0, 1, 2) and (0, 2, 3), through the same shader and matrices. The meshes are kept from frame
+/// to frame and only grow, so a steady frame allocates nothing. They live on the GPU side only: the corners pass
+/// through one shared staging area, and every mesh draws from one shared index list, so the stream holds no copy of
+/// a frame's corners of its own.
 /// </summary>
 internal sealed unsafe class QuadStream : IDisposable
 {
@@ -18,6 +20,20 @@ internal sealed unsafe class QuadStream : IDisposable
     public const int MaxQuads = 16384;
 
     private const int FirstQuads = 512;
+
+    /// <summary>Quads staged before they are sent: large enough that a run is a few uploads, small enough to stay in cache.</summary>
+    private const int StagingQuads = 1024;
+
+    // Raylib's buffer slots for a mesh's positions, texture coordinates, colours and indices, and how many it frees.
+    private const int PositionBuffer = 0;
+    private const int UvBuffer = 1;
+    private const int ColorBuffer = 3;
+    private const int IndexBuffer = 6;
+    private const int BufferSlots = 16;
+
+    // OpenGL's component types.
+    private const int GlUnsignedByte = 0x1401;
+    private const int GlFloat = 0x1406;
 
     private struct Slot
     {
@@ -27,17 +43,31 @@ internal sealed unsafe class QuadStream : IDisposable
 
     private readonly List<Slot> _slots = new();
     private readonly Material _material;
+    private readonly float* _positions;
+    private readonly float* _uvs;
+    private readonly Color* _colors;
+    private ushort* _indices;
+    private int _indexQuads;
     private uint _texture;
     private int _slot = -1;
+    private int _nextSlot;
     private int _filled;
+    private int _staged;
     private bool _disposed;
 
-    public QuadStream() => _material = Raylib.LoadMaterialDefault();
+    public QuadStream()
+    {
+        _material = Raylib.LoadMaterialDefault();
+        int corners = StagingQuads * 4;
+        _positions = (float*)NativeMemory.Alloc((nuint)(corners * 3 * sizeof(float)));
+        _uvs = (float*)NativeMemory.Alloc((nuint)(corners * 2 * sizeof(float)));
+        _colors = (Color*)NativeMemory.Alloc((nuint)(corners * sizeof(Color)));
+    }
 
     /// <summary>Draw calls made since <see cref="Begin"/>.</summary>
     public int Draws { get; private set; }
 
-    /// <summary>Quads the kept meshes can hold in all (their GPU copies take 24 bytes a corner, plus 12 bytes a quad of indices).</summary>
+    /// <summary>Quads the kept meshes can hold in all (their GPU copies take 24 bytes a corner; the index list is shared).</summary>
     public int CapacityQuads
     {
         get
@@ -53,7 +83,9 @@ internal sealed unsafe class QuadStream : IDisposable
     public void Begin()
     {
         _slot = -1;
+        _nextSlot = 0;
         _filled = 0;
+        _staged = 0;
         Draws = 0;
     }
 
@@ -69,19 +101,23 @@ internal sealed unsafe class QuadStream : IDisposable
             if (_slot < 0)
                 Open(texture);
             ref var slot = ref CollectionsMarshal.AsSpan(_slots)[_slot];
-            if (_filled == slot.Capacity)
+            if (_filled + _staged == slot.Capacity)
             {
                 if (slot.Capacity < MaxQuads)
-                    Grow(ref slot, Math.Min(MaxQuads, Math.Max(2 * slot.Capacity, _filled + quads - done)));
-                else
                 {
-                    Flush();
-                    continue;
+                    // What the mesh holds is drawn, and the run goes on in a larger mesh, which the slot keeps.
+                    DrawHeld(slot.Mesh);
+                    Grow(ref slot, Math.Min(MaxQuads, 2 * slot.Capacity));
                 }
+                else
+                    Flush();
+                continue;
             }
-            int n = Math.Min(slot.Capacity - _filled, quads - done);
-            Write(slot.Mesh, _filled * 4, corners.Slice(done * 4, n * 4));
-            _filled += n;
+            if (_staged == StagingQuads)
+                Send(slot.Mesh);
+            int n = Math.Min(Math.Min(slot.Capacity - _filled - _staged, StagingQuads - _staged), quads - done);
+            Stage(_staged * 4, corners.Slice(done * 4, n * 4));
+            _staged += n;
             done += n;
         }
     }
@@ -98,36 +134,53 @@ internal sealed unsafe class QuadStream : IDisposable
         _texture = texture;
         // Runs take the kept meshes in turn, and a frame's runs come in the same order from frame to frame, so each
         // mesh settles at the size of the run that usually falls to it.
-        _slot = Draws;
+        _slot = _nextSlot++;
         _filled = 0;
+        _staged = 0;
         if (_slot == _slots.Count)
             _slots.Add(new Slot { Mesh = Allocate(FirstQuads), Capacity = FirstQuads });
     }
 
     private void Flush()
     {
-        var slot = _slots[_slot];
+        DrawHeld(_slots[_slot].Mesh);
+        _slot = -1;
+    }
+
+    /// <summary>Sends what is staged and draws everything the mesh holds for this run.</summary>
+    private void DrawHeld(in Mesh mesh)
+    {
+        Send(mesh);
         if (_filled > 0)
         {
-            int corners = _filled * 4;
-            Raylib.UpdateMeshBuffer(slot.Mesh, 0, slot.Mesh.Vertices, corners * 3 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(slot.Mesh, 1, slot.Mesh.TexCoords, corners * 2 * sizeof(float), 0);
-            Raylib.UpdateMeshBuffer(slot.Mesh, 3, slot.Mesh.Colors, corners * 4, 0);
-            var draw = slot.Mesh;
+            var draw = mesh;
             draw.TriangleCount = _filled * 2;
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = _texture;
             Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
+            Draws++;
         }
-        Draws++;
-        _slot = -1;
         _filled = 0;
     }
 
-    private static void Write(in Mesh mesh, int first, ReadOnlySpan<Corner> corners)
+    /// <summary>Uploads the staged corners after the ones the mesh already holds.</summary>
+    private void Send(in Mesh mesh)
     {
-        float* p = mesh.Vertices + first * 3;
-        float* t = mesh.TexCoords + first * 2;
-        byte* c = mesh.Colors + first * 4;
+        if (_staged == 0)
+            return;
+        int first = _filled * 4;
+        int corners = _staged * 4;
+        Raylib.UpdateMeshBuffer(mesh, PositionBuffer, _positions, corners * 3 * sizeof(float), first * 3 * sizeof(float));
+        Raylib.UpdateMeshBuffer(mesh, UvBuffer, _uvs, corners * 2 * sizeof(float), first * 2 * sizeof(float));
+        Raylib.UpdateMeshBuffer(mesh, ColorBuffer, _colors, corners * sizeof(Color), first * sizeof(Color));
+        _filled += _staged;
+        _staged = 0;
+    }
+
+    private void Stage(int first, ReadOnlySpan<Corner> corners)
+    {
+        float* p = _positions + first * 3;
+        float* t = _uvs + first * 2;
+        Color* c = _colors + first;
         for (int i = 0; i < corners.Length; i++)
         {
             ref readonly var corner = ref corners[i];
@@ -136,43 +189,64 @@ internal sealed unsafe class QuadStream : IDisposable
             p[2] = corner.Position.Z;
             t[0] = corner.Uv.X;
             t[1] = corner.Uv.Y;
-            *(Color*)c = corner.Color;
+            *c = corner.Color;
             p += 3;
             t += 2;
-            c += 4;
+            c++;
         }
     }
 
-    /// <summary>Moves a full mesh's corners into a larger one, which stays in the slot from then on.</summary>
+    /// <summary>Replaces a slot's mesh, whose corners have all been drawn, by an empty larger one.</summary>
     private void Grow(ref Slot slot, int capacity)
     {
-        var bigger = Allocate(capacity);
-        int corners = _filled * 4;
-        Buffer.MemoryCopy(slot.Mesh.Vertices, bigger.Vertices, corners * 3 * sizeof(float), corners * 3 * sizeof(float));
-        Buffer.MemoryCopy(slot.Mesh.TexCoords, bigger.TexCoords, corners * 2 * sizeof(float), corners * 2 * sizeof(float));
-        Buffer.MemoryCopy(slot.Mesh.Colors, bigger.Colors, corners * 4, corners * 4);
-        Raylib.UnloadMesh(slot.Mesh);
-        slot.Mesh = bigger;
+        Free(slot.Mesh);
+        slot.Mesh = Allocate(capacity);
         slot.Capacity = capacity;
     }
 
-    private static Mesh Allocate(int quads)
+    /// <summary>
+    /// A mesh with room for <paramref name="quads"/> quads on the GPU and no corners of its own on the CPU: the
+    /// position, texture coordinate and colour buffers are bound where the default shader reads them, as Raylib's
+    /// own upload does, and the index buffer holds the vertex batch's quad triangulation.
+    /// </summary>
+    private Mesh Allocate(int quads)
     {
         int corners = quads * 4;
-        var mesh = new Mesh
+        var buffers = (uint*)NativeMemory.AllocZeroed(BufferSlots, sizeof(uint));
+        uint vao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(vao);
+        buffers[PositionBuffer] = Rlgl.LoadVertexBuffer(null, corners * 3 * sizeof(float), true);
+        Rlgl.SetVertexAttribute(0, 3, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(0);
+        buffers[UvBuffer] = Rlgl.LoadVertexBuffer(null, corners * 2 * sizeof(float), true);
+        Rlgl.SetVertexAttribute(1, 2, GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(1);
+        buffers[ColorBuffer] = Rlgl.LoadVertexBuffer(null, corners * sizeof(Color), true);
+        Rlgl.SetVertexAttribute(3, 4, GlUnsignedByte, true, 0, 0);
+        Rlgl.EnableVertexAttribute(3);
+        buffers[IndexBuffer] = Rlgl.LoadVertexBufferElement(Indices(quads), quads * 6 * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+        return new Mesh
         {
             VertexCount = corners,
             TriangleCount = quads * 2,
-            Vertices = (float*)Raylib.MemAlloc((uint)(corners * 3 * sizeof(float))),
-            TexCoords = (float*)Raylib.MemAlloc((uint)(corners * 2 * sizeof(float))),
-            Colors = (byte*)Raylib.MemAlloc((uint)(corners * 4)),
-            Indices = (ushort*)Raylib.MemAlloc((uint)(quads * 6 * sizeof(ushort))),
+            VaoId = vao,
+            VboId = buffers,
+            // Never read on the GPU side; it tells the draw that the mesh is indexed.
+            Indices = _indices,
         };
-        // The vertex batch's own quad triangulation, so the GPU fills exactly the same pixels.
-        for (int q = 0; q < quads; q++)
+    }
+
+    /// <summary>The shared index list, grown to cover <paramref name="quads"/> quads.</summary>
+    private ushort* Indices(int quads)
+    {
+        if (quads <= _indexQuads)
+            return _indices;
+        _indices = (ushort*)NativeMemory.Realloc(_indices, (nuint)(quads * 6 * sizeof(ushort)));
+        for (int q = _indexQuads; q < quads; q++)
         {
             ushort a = (ushort)(4 * q);
-            ushort* i = mesh.Indices + 6 * q;
+            ushort* i = _indices + 6 * q;
             i[0] = a;
             i[1] = (ushort)(a + 1);
             i[2] = (ushort)(a + 2);
@@ -180,8 +254,23 @@ internal sealed unsafe class QuadStream : IDisposable
             i[4] = (ushort)(a + 2);
             i[5] = (ushort)(a + 3);
         }
-        Raylib.UploadMesh(ref mesh, true);
-        return mesh;
+        _indexQuads = quads;
+        // A move of the list leaves the kept meshes pointing at the old one; they only test it for null, but keep it true.
+        var slots = CollectionsMarshal.AsSpan(_slots);
+        for (int k = 0; k < slots.Length; k++)
+            slots[k].Mesh.Indices = _indices;
+        return _indices;
+    }
+
+    private static void Free(in Mesh mesh)
+    {
+        Rlgl.UnloadVertexArray(mesh.VaoId);
+        for (int i = 0; i < BufferSlots; i++)
+        {
+            if (mesh.VboId[i] != 0)
+                Rlgl.UnloadVertexBuffer(mesh.VboId[i]);
+        }
+        NativeMemory.Free(mesh.VboId);
     }
 
     public void Dispose()
@@ -190,8 +279,12 @@ internal sealed unsafe class QuadStream : IDisposable
             return;
         _disposed = true;
         foreach (var slot in _slots)
-            Raylib.UnloadMesh(slot.Mesh);
+            Free(slot.Mesh);
         _slots.Clear();
+        NativeMemory.Free(_positions);
+        NativeMemory.Free(_uvs);
+        NativeMemory.Free(_colors);
+        NativeMemory.Free(_indices);
         Raylib.MemFree(_material.Maps);
     }
 }

@@ -76,6 +76,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
     private readonly StaticBatches _static = new();
     private readonly LitShapes _lit = new();
     private readonly QuadStream _stream = new();
+
+    /// <summary>The stream the opaque pass draws through, for the window's warm-up.</summary>
+    internal QuadStream Stream => _stream;
     private ViewVolume _volume;
     private FrameRecording? _recording;
     private Raylib_cs.Color _recordColor;

@@ -15,8 +15,9 @@ internal sealed unsafe class FontLibrary : IDisposable
     public FontLibrary(Logger log)
     {
         var codepoints = Codepoints();
-        Regular = Load(FontLocator.Find(bold: false), codepoints, log);
-        Bold = Load(FontLocator.Find(bold: true), codepoints, log) is { Owned: true } b ? b : Regular;
+        var (regular, bold) = FontLocator.FindFaces();
+        Regular = Load(regular, codepoints, log);
+        Bold = Load(bold, codepoints, log) is { Owned: true } b ? b : Regular;
     }
 
     public FontFace Regular { get; }

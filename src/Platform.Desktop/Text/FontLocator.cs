@@ -1,10 +1,9 @@
-using System.Diagnostics;
-
 namespace Platform.Desktop.Text;
 
 /// <summary>
-/// Finds a TrueType font on the machine at run time: fontconfig's choice first, then the usual DejaVu
-/// locations. Nothing is shipped with the game, so a machine without fonts falls back to the built-in one.
+/// Finds a TrueType font on the machine at run time: DejaVu Sans in its usual places first, which keeps the game's look
+/// the same from machine to machine and costs nothing to find; fontconfig's choice only when those are missing.
+/// Nothing is shipped with the game, so a machine without fonts falls back to the built-in one.
 /// </summary>
 public static class FontLocator
 {
@@ -22,15 +21,32 @@ public static class FontLocator
         "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
     ];
 
-    /// <summary>A usable font file for the style, or null when there is none.</summary>
-    public static string? Find(bool bold) =>
-        Choose(AskFontconfig(bold ? "sans:bold" : "sans"), bold ? BoldCandidates : RegularCandidates, File.Exists);
+    /// <summary>fontconfig's patterns for the two styles, in the order <see cref="FindFaces(Func{string, bool}, Func{IReadOnlyList{string}, string?[]})"/> asks them.</summary>
+    public static readonly string[] Patterns = ["sans", "sans:bold"];
 
-    /// <summary>The first usable file: fontconfig's answer when it is a TrueType or OpenType file that exists, else the first existing candidate.</summary>
-    public static string? Choose(string? fontconfigAnswer, IEnumerable<string> candidates, Func<string, bool> exists)
+    /// <summary>A usable font file for the regular and the bold style, each null when there is none.</summary>
+    public static (string? Regular, string? Bold) FindFaces() => FindFaces(File.Exists, Fontconfig.Match);
+
+    /// <summary>
+    /// The faces from the fixed places, else from <paramref name="askFontconfig"/> (given <see cref="Patterns"/>, it
+    /// answers a file or null for each), which is asked only when a style has no fixed file. Loading fontconfig's
+    /// configuration and caches costs a few megabytes that stay with the process, so it is not done for nothing.
+    /// </summary>
+    public static (string? Regular, string? Bold) FindFaces(Func<string, bool> exists, Func<IReadOnlyList<string>, string?[]> askFontconfig)
     {
-        if (IsUsable(fontconfigAnswer, exists))
-            return fontconfigAnswer;
+        string? regular = FirstUsable(RegularCandidates, exists);
+        string? bold = FirstUsable(BoldCandidates, exists);
+        if (regular is null || bold is null)
+        {
+            var answers = askFontconfig(Patterns);
+            regular ??= IsUsable(answers[0], exists) ? answers[0] : null;
+            bold ??= IsUsable(answers[1], exists) ? answers[1] : null;
+        }
+        return (regular, bold);
+    }
+
+    private static string? FirstUsable(IEnumerable<string> candidates, Func<string, bool> exists)
+    {
         foreach (var c in candidates)
         {
             if (IsUsable(c, exists))
@@ -47,36 +63,5 @@ public static class FontLocator
         // Raylib reads TrueType and OpenType outlines; fontconfig may answer with a bitmap or Type 1 font.
         bool outline = ext.Equals(".ttf", StringComparison.OrdinalIgnoreCase) || ext.Equals(".otf", StringComparison.OrdinalIgnoreCase);
         return outline && exists(path);
-    }
-
-    private static string? AskFontconfig(string pattern)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            psi.ArgumentList.Add("-f");
-            psi.ArgumentList.Add("%{file}");
-            psi.ArgumentList.Add(pattern);
-            using var p = Process.Start(psi);
-            if (p is null)
-                return null;
-            var output = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(3000))
-            {
-                p.Kill();
-                return null;
-            }
-            return p.ExitCode == 0 ? output.Trim() : null;
-        }
-        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
-        {
-            // No fontconfig on this machine: the fixed locations are tried next.
-            return null;
-        }
     }
 }

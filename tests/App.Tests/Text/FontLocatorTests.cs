@@ -4,18 +4,34 @@ namespace App.Tests.Text;
 
 public class FontLocatorTests
 {
-    private static readonly string[] Candidates = ["/usr/share/fonts/a/Sans.ttf", "/usr/share/fonts/b/Sans.otf"];
+    private const string Regular = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    private const string Bold = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    private const string ArchRegular = "/usr/share/fonts/TTF/DejaVuSans.ttf";
 
     [Theory]
-    [InlineData("/fc/Choice.ttf", "/fc/Choice.ttf,/usr/share/fonts/a/Sans.ttf", "/fc/Choice.ttf")]
-    [InlineData("/fc/Choice.pcf.gz", "/fc/Choice.pcf.gz,/usr/share/fonts/a/Sans.ttf", "/usr/share/fonts/a/Sans.ttf")]
-    [InlineData("/fc/Gone.ttf", "/usr/share/fonts/b/Sans.otf", "/usr/share/fonts/b/Sans.otf")]
-    [InlineData("Choice.ttf", "Choice.ttf,/usr/share/fonts/a/Sans.ttf", "/usr/share/fonts/a/Sans.ttf")]
-    [InlineData(null, "/usr/share/fonts/a/Sans.ttf", "/usr/share/fonts/a/Sans.ttf")]
-    [InlineData(null, "", null)]
-    public void PrefersFontconfigsOutlineFontThenTheFixedPlaces(string? answer, string existing, string? expected)
+    // The fixed places win, and fontconfig is not even asked.
+    [InlineData(Regular + "," + Bold + ",/fc/Choice.ttf,/fc/ChoiceBold.ttf", "/fc/Choice.ttf", "/fc/ChoiceBold.ttf", Regular, Bold, false)]
+    [InlineData(ArchRegular + "," + Bold, null, null, ArchRegular, Bold, false)]
+    // A style missing from the fixed places takes fontconfig's answer for that style only.
+    [InlineData(Regular + ",/fc/ChoiceBold.ttf", "/fc/Choice.ttf", "/fc/ChoiceBold.ttf", Regular, "/fc/ChoiceBold.ttf", true)]
+    [InlineData("/fc/Choice.otf,/fc/ChoiceBold.ttf", "/fc/Choice.otf", "/fc/ChoiceBold.ttf", "/fc/Choice.otf", "/fc/ChoiceBold.ttf", true)]
+    // fontconfig's answer must be an outline font file that exists, at a rooted path.
+    [InlineData("/fc/Choice.pcf.gz", "/fc/Choice.pcf.gz", null, null, null, true)]
+    [InlineData("", "/fc/Gone.ttf", "/fc/Gone.ttf", null, null, true)]
+    [InlineData("Choice.ttf", "Choice.ttf", null, null, null, true)]
+    [InlineData("", null, null, null, null, true)]
+    public void TakesTheFixedPlacesFirstAndAsksFontconfigOnlyForWhatIsMissing(
+        string existing, string? answerRegular, string? answerBold, string? expectedRegular, string? expectedBold, bool asked)
     {
         var present = existing.Split(',', StringSplitOptions.RemoveEmptyEntries).ToHashSet();
-        Assert.Equal(expected, FontLocator.Choose(answer, Candidates, present.Contains));
+        bool wasAsked = false;
+        var found = FontLocator.FindFaces(present.Contains, patterns =>
+        {
+            wasAsked = true;
+            Assert.Equal(FontLocator.Patterns, patterns);
+            return [answerRegular, answerBold];
+        });
+        Assert.Equal((expectedRegular, expectedBold), found);
+        Assert.Equal(asked, wasAsked);
     }
 }

@@ -67,6 +67,25 @@ public class ReachabilityTests
     }
 
     [Fact]
+    public void TheSystemsAnnouncementsAreListenedToUntilTheWatcherIsDisposed()
+    {
+        using var host = new HeadlessHost();
+        var watcher = new NetworkWatcher(host.Runtime, TimeSpan.FromHours(1), () => [I(NetworkInterfaceType.Ethernet, OperationalStatus.Up)]);
+        Assert.True(Eventually(() => watcher.Listening));
+        watcher.Dispose();
+        // On Linux the watch's own thread has to see that it should stop, and then it lets its socket go.
+        Assert.True(Eventually(() => !watcher.Listening));
+    }
+
+    private static bool Eventually(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!condition() && DateTime.UtcNow < deadline)
+            Thread.Sleep(5);
+        return condition();
+    }
+
+    [Fact]
     public void ReadingEveryFrameAllocatesNothing()
     {
         using var host = new HeadlessHost();

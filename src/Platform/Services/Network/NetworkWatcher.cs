@@ -21,6 +21,7 @@ public sealed class NetworkWatcher : IReachability, IDisposable
     private NetworkReachability _lastSeen;
     private bool _disposed;
     private bool _listening;
+    private NetlinkWatch? _netlink;
 
     /// <param name="interfaces">The interfaces to look at; the machine's own unless a test gives others.</param>
     public NetworkWatcher(Runtime runtime, TimeSpan? period = null, Func<IEnumerable<(NetworkInterfaceType, OperationalStatus)>>? interfaces = null)
@@ -30,8 +31,8 @@ public sealed class NetworkWatcher : IReachability, IDisposable
         _current = _lastSeen = Look();
         var every = period ?? DefaultPeriod;
         _timer = new Timer(_ => Check(), null, every, every);
-        // Listening opens a socket and a thread of the system's: done on a worker, it keeps that off the game's start.
-        // A change before it listens is still seen by the next periodic look.
+        // Listening opens a socket and a thread: done on a worker, it keeps that off the game's start. A change before
+        // it listens is still seen by the next periodic look.
         ThreadPool.UnsafeQueueUserWorkItem(static w => w.Listen(), this, preferLocal: false);
     }
 
@@ -41,9 +42,23 @@ public sealed class NetworkWatcher : IReachability, IDisposable
         {
             if (_disposed)
                 return;
+            // Linux announces changes on a socket the watcher can read itself; elsewhere the runtime's events do it.
+            _netlink = NetlinkWatch.TryStart(Check);
+            if (_netlink is not null)
+                return;
             NetworkChange.NetworkAddressChanged += OnSystemChange;
             NetworkChange.NetworkAvailabilityChanged += OnAvailabilityChange;
             _listening = true;
+        }
+    }
+
+    /// <summary>Whether the system's change announcements reach the watcher (false until its worker has started listening).</summary>
+    internal bool Listening
+    {
+        get
+        {
+            lock (_gate)
+                return (_listening && !_disposed) || _netlink is { IsRunning: true };
         }
     }
 
@@ -109,6 +124,7 @@ public sealed class NetworkWatcher : IReachability, IDisposable
             if (_disposed)
                 return;
             _disposed = true;
+            _netlink?.Dispose();
             if (_listening)
             {
                 NetworkChange.NetworkAddressChanged -= OnSystemChange;
