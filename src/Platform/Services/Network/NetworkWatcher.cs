@@ -111,6 +111,9 @@ public sealed class NetworkWatcher : IReachability, IDisposable
     }
 
     private static IEnumerable<(NetworkInterfaceType, OperationalStatus)> SystemInterfaces() =>
+        SysfsInterfaces.Available() ? SysfsInterfaces.Read() : RuntimeInterfaces();
+
+    private static (NetworkInterfaceType, OperationalStatus)[] RuntimeInterfaces() =>
         NetworkInterface.GetAllNetworkInterfaces().Select(n => (n.NetworkInterfaceType, n.OperationalStatus)).ToArray();
 
     private void OnSystemChange(object? sender, EventArgs e) => ThreadPool.QueueUserWorkItem(_ => Check());
