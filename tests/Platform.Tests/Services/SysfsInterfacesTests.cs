@@ -52,11 +52,13 @@ public class SysfsInterfacesTests
     {
         if (!SysfsInterfaces.Available())
             return;
-        static (int Loopback, int Ppp, int Up) Count(IEnumerable<(NetworkInterfaceType Type, OperationalStatus Status)> all) =>
-            (all.Count(i => i.Type == NetworkInterfaceType.Loopback), all.Count(i => i.Type == NetworkInterfaceType.Ppp), all.Count(i => i.Status == OperationalStatus.Up));
+        // What the rule tells apart, as a set: the runtime also lists an address label (eth0:1) as an interface of its own.
+        static string Kinds(IEnumerable<(NetworkInterfaceType Type, OperationalStatus Status)> all) => string.Join(",", all
+            .Select(i => (i.Type is NetworkInterfaceType.Loopback or NetworkInterfaceType.Ppp ? i.Type.ToString() : "other") + ":" + (i.Status == OperationalStatus.Up))
+            .Distinct().Order(StringComparer.Ordinal));
         var runtime = NetworkInterface.GetAllNetworkInterfaces().Select(n => (n.NetworkInterfaceType, n.OperationalStatus)).ToArray();
         var sysfs = SysfsInterfaces.Read();
-        Assert.Equal(Count(runtime), Count(sysfs));
+        Assert.Equal(Kinds(runtime), Kinds(sysfs));
         Assert.Equal(NetworkWatcher.Classify(runtime), NetworkWatcher.Classify(sysfs));
     }
 }
