@@ -64,21 +64,6 @@ internal sealed unsafe class QuadStream : IDisposable
         _colors = (Color*)NativeMemory.Alloc((nuint)(corners * sizeof(Color)));
     }
 
-    /// <summary>Draw calls made since <see cref="Begin"/>.</summary>
-    public int Draws { get; private set; }
-
-    /// <summary>Quads the kept meshes can hold in all (their GPU copies take 24 bytes a corner; the index list is shared).</summary>
-    public int CapacityQuads
-    {
-        get
-        {
-            int sum = 0;
-            foreach (var slot in _slots)
-                sum += slot.Capacity;
-            return sum;
-        }
-    }
-
     /// <summary>Starts a frame's stream; the first run takes the first mesh.</summary>
     public void Begin()
     {
@@ -86,7 +71,6 @@ internal sealed unsafe class QuadStream : IDisposable
         _nextSlot = 0;
         _filled = 0;
         _staged = 0;
-        Draws = 0;
     }
 
     /// <summary>Adds whole quads to the run of <paramref name="texture"/>; a change of texture draws the run before.</summary>
@@ -157,7 +141,6 @@ internal sealed unsafe class QuadStream : IDisposable
             draw.TriangleCount = _filled * 2;
             _material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = _texture;
             Raylib.DrawMesh(draw, _material, Matrix4x4.Identity);
-            Draws++;
         }
         _filled = 0;
     }

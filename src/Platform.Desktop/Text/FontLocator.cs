@@ -22,7 +22,7 @@ public static class FontLocator
     ];
 
     /// <summary>fontconfig's patterns for the two styles, in the order <see cref="FindFaces(Func{string, bool}, Func{IReadOnlyList{string}, string?[]})"/> asks them.</summary>
-    public static readonly string[] Patterns = ["sans", "sans:bold"];
+    public static readonly IReadOnlyList<string> Patterns = ["sans", "sans:bold"];
 
     /// <summary>A usable font file for the regular and the bold style, each null when there is none.</summary>
     public static (string? Regular, string? Bold) FindFaces() => FindFaces(File.Exists, Fontconfig.Match);

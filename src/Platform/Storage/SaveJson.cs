@@ -18,37 +18,21 @@ public static class SaveJson
         value.ValueKind == JsonValueKind.Number && value.TryGetInt64(out long number) ? number : throw Wrong(value, "a whole number (Int64)");
 
     /// <summary>A number (one too large for a float reads as infinite, as it always did), or a named literal.</summary>
-    public static float Single(JsonElement value)
-    {
-        if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float number))
-            return number;
-        if (value.ValueKind == JsonValueKind.String)
-        {
-            if (value.ValueEquals("NaN"))
-                return float.NaN;
-            if (value.ValueEquals("Infinity"))
-                return float.PositiveInfinity;
-            if (value.ValueEquals("-Infinity"))
-                return float.NegativeInfinity;
-        }
-        throw Wrong(value, "a number (Single)");
-    }
+    public static float Single(JsonElement value) =>
+        value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float number) ? number
+        : NamedLiteral(value) is { } named ? (float)named : throw Wrong(value, "a number (Single)");
 
-    public static double Double(JsonElement value)
-    {
-        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out double number))
-            return number;
-        if (value.ValueKind == JsonValueKind.String)
-        {
-            if (value.ValueEquals("NaN"))
-                return double.NaN;
-            if (value.ValueEquals("Infinity"))
-                return double.PositiveInfinity;
-            if (value.ValueEquals("-Infinity"))
-                return double.NegativeInfinity;
-        }
-        throw Wrong(value, "a number (Double)");
-    }
+    public static double Double(JsonElement value) =>
+        value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out double number) ? number
+        : NamedLiteral(value) ?? throw Wrong(value, "a number (Double)");
+
+    /// <summary>"NaN", "Infinity" or "-Infinity" as the value they name; null for anything else.</summary>
+    private static double? NamedLiteral(JsonElement value) =>
+        value.ValueKind != JsonValueKind.String ? null
+        : value.ValueEquals("NaN") ? double.NaN
+        : value.ValueEquals("Infinity") ? double.PositiveInfinity
+        : value.ValueEquals("-Infinity") ? double.NegativeInfinity
+        : null;
 
     public static bool Boolean(JsonElement value) => value.ValueKind switch
     {

@@ -10,13 +10,28 @@ public static class CardData
 
     private static CardSetData? _cards;
 
-    private static readonly string[] SetFields = [nameof(CardSetData.regular), nameof(CardSetData.special)];
+    private static readonly DataReader Data = new(ResourceName, StringComparison.Ordinal);
 
-    private static readonly string[] CardFields =
+    private static readonly DataReader.Field<CardDefinition>[] CardFields =
     [
-        nameof(CardDefinition.name), nameof(CardDefinition.seed), nameof(CardDefinition.skin), nameof(CardDefinition.hair),
-        nameof(CardDefinition.eyes), nameof(CardDefinition.outfit), nameof(CardDefinition.accent), nameof(CardDefinition.backTop),
-        nameof(CardDefinition.backBottom), nameof(CardDefinition.pattern), nameof(CardDefinition.hairStyle), nameof(CardDefinition.power),
+        new(nameof(CardDefinition.name), static (d, v, at, c) => c with { name = d.Text(v, at) }),
+        new(nameof(CardDefinition.seed), static (d, v, at, c) => c with { seed = d.Int(v, at) }),
+        new(nameof(CardDefinition.skin), static (d, v, at, c) => c with { skin = d.Text(v, at) }),
+        new(nameof(CardDefinition.hair), static (d, v, at, c) => c with { hair = d.Text(v, at) }),
+        new(nameof(CardDefinition.eyes), static (d, v, at, c) => c with { eyes = d.Text(v, at) }),
+        new(nameof(CardDefinition.outfit), static (d, v, at, c) => c with { outfit = d.Text(v, at) }),
+        new(nameof(CardDefinition.accent), static (d, v, at, c) => c with { accent = d.Text(v, at) }),
+        new(nameof(CardDefinition.backTop), static (d, v, at, c) => c with { backTop = d.Text(v, at) }),
+        new(nameof(CardDefinition.backBottom), static (d, v, at, c) => c with { backBottom = d.Text(v, at) }),
+        new(nameof(CardDefinition.pattern), static (d, v, at, c) => c with { pattern = d.Text(v, at) }),
+        new(nameof(CardDefinition.hairStyle), static (d, v, at, c) => c with { hairStyle = d.Text(v, at) }),
+        new(nameof(CardDefinition.power), static (d, v, at, c) => c with { power = d.List(v, at, d.Int) }),
+    ];
+
+    private static readonly DataReader.Field<CardSetData>[] SetFields =
+    [
+        new(nameof(CardSetData.regular), static (d, v, at, set) => set with { regular = CardList(d, v, at) }),
+        new(nameof(CardSetData.special), static (d, v, at, set) => set with { special = CardList(d, v, at) }),
     ];
 
     /// <summary>The authored cards, read once per process.</summary>
@@ -38,41 +53,15 @@ public static class CardData
     /// <summary>The card set in <paramref name="json"/>, read as the embedded data is; names match exactly.</summary>
     internal static CardSetData Parse(Stream json)
     {
-        var data = new DataReader(ResourceName, StringComparison.Ordinal);
-        using var doc = data.Open(json);
+        using var doc = Data.Open(json);
         var root = doc.RootElement;
         if (root.ValueKind == JsonValueKind.Null)
             throw new InvalidOperationException($"The card data \"{ResourceName}\" is empty.");
-        var set = new CardSetData();
-        data.Fields(root, "$", SetFields, (name, value, path) =>
-        {
-            var cards = data.List(value, path, (card, at) => Card(data, card, at));
-            set = name == nameof(set.regular) ? set with { regular = cards } : set with { special = cards };
-        });
-        return set;
+        return Data.Record(root, "$", new CardSetData(), SetFields);
     }
 
-    private static CardDefinition Card(DataReader data, JsonElement value, string path)
-    {
-        var card = new CardDefinition();
-        data.Fields(value, path, CardFields, (field, v, at) => card = field switch
-        {
-            nameof(card.name) => card with { name = data.Text(v, at) },
-            nameof(card.seed) => card with { seed = data.Int(v, at) },
-            nameof(card.skin) => card with { skin = data.Text(v, at) },
-            nameof(card.hair) => card with { hair = data.Text(v, at) },
-            nameof(card.eyes) => card with { eyes = data.Text(v, at) },
-            nameof(card.outfit) => card with { outfit = data.Text(v, at) },
-            nameof(card.accent) => card with { accent = data.Text(v, at) },
-            nameof(card.backTop) => card with { backTop = data.Text(v, at) },
-            nameof(card.backBottom) => card with { backBottom = data.Text(v, at) },
-            nameof(card.pattern) => card with { pattern = data.Text(v, at) },
-            nameof(card.hairStyle) => card with { hairStyle = data.Text(v, at) },
-            nameof(card.power) => card with { power = data.List(v, at, data.Int) },
-            _ => card,
-        });
-        return card;
-    }
+    private static List<CardDefinition> CardList(DataReader data, JsonElement value, string path) =>
+        data.List(value, path, (card, at) => data.Record(card, at, new CardDefinition(), CardFields));
 
     /// <summary>"#RRGGBB" to a colour.</summary>
     public static Color ParseColor(string hex) =>

@@ -11,24 +11,16 @@ namespace Game.Content.Data;
 internal readonly struct DataReader(string resource, StringComparison names)
 {
     /// <summary>The document in <paramref name="json"/>; broken JSON is an error that names the resource.</summary>
-    public JsonDocument Open(string json)
-    {
-        try
-        {
-            return JsonDocument.Parse(json);
-        }
-        catch (JsonException ex)
-        {
-            throw new JsonException($"The data \"{resource}\" is not valid JSON: {ex.Message}", ex);
-        }
-    }
+    public JsonDocument Open(string json) => Guard(json, static j => JsonDocument.Parse(j));
 
     /// <inheritdoc cref="Open(string)"/>
-    public JsonDocument Open(Stream json)
+    public JsonDocument Open(Stream json) => Guard(json, static j => JsonDocument.Parse(j));
+
+    private JsonDocument Guard<TSource>(TSource json, Func<TSource, JsonDocument> parse)
     {
         try
         {
-            return JsonDocument.Parse(json);
+            return parse(json);
         }
         catch (JsonException ex)
         {
@@ -36,24 +28,28 @@ internal readonly struct DataReader(string resource, StringComparison names)
         }
     }
 
+    /// <summary>One property a record reads: its name as the data spells it, and how its value changes the record.</summary>
+    public readonly record struct Field<T>(string Name, Func<DataReader, JsonElement, string, T, T> Read);
+
     /// <summary>
-    /// Each property of <paramref name="value"/>, an object, that is one of <paramref name="known"/> (matched as this
-    /// data matches names), given to <paramref name="field"/> under its known spelling, with its path.
+    /// <paramref name="record"/> with each property of <paramref name="value"/>, an object, that names one of
+    /// <paramref name="fields"/> (matched as this data matches names) read into it in turn, each with its path.
     /// </summary>
-    public void Fields(JsonElement value, string path, string[] known, Action<string, JsonElement, string> field)
+    public T Record<T>(JsonElement value, string path, T record, Field<T>[] fields)
     {
         Expect(value, JsonValueKind.Object, path, "an object");
         foreach (var property in value.EnumerateObject())
         {
-            foreach (string name in known)
+            foreach (var field in fields)
             {
-                if (string.Equals(property.Name, name, names))
+                if (string.Equals(property.Name, field.Name, names))
                 {
-                    field(name, property.Value, $"{path}.{property.Name}");
+                    record = field.Read(this, property.Value, $"{path}.{property.Name}", record);
                     break;
                 }
             }
         }
+        return record;
     }
 
     public List<T> List<T>(JsonElement value, string path, Func<JsonElement, string, T> item)

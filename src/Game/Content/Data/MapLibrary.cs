@@ -12,31 +12,62 @@ public static class MapLibrary
     /// <summary>The authored maps, read once per process.</summary>
     public static IReadOnlyList<MapData> Maps => _maps.Value;
 
+    private static readonly DataReader Data = new(ResourceName, StringComparison.OrdinalIgnoreCase);
+
     public static List<Prefab> CreateMapTemplates() =>
         Maps.Select((data, i) => new Prefab($"Map{i + 1}", () => MapBuilder.Build(data, i))).ToList();
 
-    private static readonly string[] FileFields = ["Maps"];
-
-    private static readonly string[] MapFields =
+    private static readonly DataReader.Field<StageSetting>[] SettingFields =
     [
-        nameof(MapData.Name), nameof(MapData.Path), nameof(MapData.Items), nameof(MapData.Finish),
-        nameof(MapData.FirstStageRewardSwap), nameof(MapData.Setting),
+        new(nameof(StageSetting.SkyTop), static (d, v, at, s) => s with { SkyTop = d.Text(v, at) }),
+        new(nameof(StageSetting.SkyBottom), static (d, v, at, s) => s with { SkyBottom = d.Text(v, at) }),
+        new(nameof(StageSetting.Ground), static (d, v, at, s) => s with { Ground = d.Text(v, at) }),
+        new(nameof(StageSetting.Track), static (d, v, at, s) => s with { Track = d.Text(v, at) }),
+        new(nameof(StageSetting.TrackSide), static (d, v, at, s) => s with { TrackSide = d.Text(v, at) }),
+        new(nameof(StageSetting.Stripe), static (d, v, at, s) => s with { Stripe = d.Text(v, at) }),
+        new(nameof(StageSetting.Sun), static (d, v, at, s) => s with { Sun = d.Text(v, at) }),
+        new(nameof(StageSetting.SunSize), static (d, v, at, s) => s with { SunSize = d.Float(v, at) }),
+        new(nameof(StageSetting.SunHeight), static (d, v, at, s) => s with { SunHeight = d.Float(v, at) }),
+        new(nameof(StageSetting.Clouds), static (d, v, at, s) => s with { Clouds = d.Text(v, at) }),
+        new(nameof(StageSetting.CloudCount), static (d, v, at, s) => s with { CloudCount = d.Int(v, at) }),
+        new(nameof(StageSetting.Stars), static (d, v, at, s) => s with { Stars = d.Flag(v, at) }),
+        new(nameof(StageSetting.Props), static (d, v, at, s) => s with { Props = d.Text(v, at) }),
+        new(nameof(StageSetting.PropColors), static (d, v, at, s) => s with { PropColors = d.List(v, at, d.Text) }),
+        new(nameof(StageSetting.BackdropCount), static (d, v, at, s) => s with { BackdropCount = d.Int(v, at) }),
+        new(nameof(StageSetting.Backdrop), static (d, v, at, s) => s with { Backdrop = d.Text(v, at) }),
+        new(nameof(StageSetting.RoadGlow), static (d, v, at, s) => s with { RoadGlow = d.Float(v, at) }),
     ];
 
-    private static readonly string[] ItemFields =
+    private static readonly DataReader.Field<IReadOnlyList<MapData>>[] FileFields =
     [
-        nameof(MapItem.Kind), nameof(MapItem.At), nameof(MapItem.X), nameof(MapItem.Count), nameof(MapItem.Spacing),
-        nameof(MapItem.Drift), nameof(MapItem.Id), nameof(MapItem.Trap), nameof(MapItem.Style), nameof(MapItem.Good),
-        nameof(MapItem.Bad), nameof(MapItem.GoodSide), nameof(MapItem.ChangeImageTime),
+        new("Maps", static (d, v, at, _) => v.ValueKind == JsonValueKind.Null ? [] : d.List(v, at, static (map, p) => Map(map, p))),
     ];
 
-    private static readonly string[] SettingFields =
+    private static readonly DataReader.Field<MapData>[] MapFields =
     [
-        nameof(StageSetting.SkyTop), nameof(StageSetting.SkyBottom), nameof(StageSetting.Ground), nameof(StageSetting.Track),
-        nameof(StageSetting.TrackSide), nameof(StageSetting.Stripe), nameof(StageSetting.Sun), nameof(StageSetting.SunSize),
-        nameof(StageSetting.SunHeight), nameof(StageSetting.Clouds), nameof(StageSetting.CloudCount), nameof(StageSetting.Stars),
-        nameof(StageSetting.Props), nameof(StageSetting.PropColors), nameof(StageSetting.BackdropCount),
-        nameof(StageSetting.Backdrop), nameof(StageSetting.RoadGlow),
+        new(nameof(MapData.Name), static (d, v, at, m) => m with { Name = d.Text(v, at) }),
+        new(nameof(MapData.Path), static (d, v, at, m) => m with { Path = d.List(v, at, (point, p) => d.List(point, p, d.Float).ToArray()) }),
+        new(nameof(MapData.Items), static (d, v, at, m) => m with { Items = d.List(v, at, static (item, p) => Item(item, p)) }),
+        new(nameof(MapData.Finish), static (d, v, at, m) => m with { Finish = d.Float(v, at) }),
+        new(nameof(MapData.FirstStageRewardSwap), static (d, v, at, m) => m with { FirstStageRewardSwap = d.Flag(v, at) }),
+        new(nameof(MapData.Setting), static (d, v, at, m) => m with { Setting = d.Record(v, at, new StageSetting(), SettingFields) }),
+    ];
+
+    private static readonly DataReader.Field<MapItem>[] ItemFields =
+    [
+        new(nameof(MapItem.Kind), static (d, v, at, i) => i with { Kind = d.Text(v, at) }),
+        new(nameof(MapItem.At), static (d, v, at, i) => i with { At = d.Float(v, at) }),
+        new(nameof(MapItem.X), static (d, v, at, i) => i with { X = d.Float(v, at) }),
+        new(nameof(MapItem.Count), static (d, v, at, i) => i with { Count = d.Int(v, at) }),
+        new(nameof(MapItem.Spacing), static (d, v, at, i) => i with { Spacing = d.Float(v, at) }),
+        new(nameof(MapItem.Drift), static (d, v, at, i) => i with { Drift = d.Float(v, at) }),
+        new(nameof(MapItem.Id), static (d, v, at, i) => i with { Id = d.OptionalText(v, at) }),
+        new(nameof(MapItem.Trap), static (d, v, at, i) => i with { Trap = d.OptionalText(v, at) }),
+        new(nameof(MapItem.Style), static (d, v, at, i) => i with { Style = d.Text(v, at) }),
+        new(nameof(MapItem.Good), static (d, v, at, i) => i with { Good = d.Int(v, at) }),
+        new(nameof(MapItem.Bad), static (d, v, at, i) => i with { Bad = d.Int(v, at) }),
+        new(nameof(MapItem.GoodSide), static (d, v, at, i) => i with { GoodSide = d.Text(v, at) }),
+        new(nameof(MapItem.ChangeImageTime), static (d, v, at, i) => i with { ChangeImageTime = d.Float(v, at) }),
     ];
 
     /// <summary>
@@ -45,82 +76,14 @@ public static class MapLibrary
     /// </summary>
     public static IReadOnlyList<MapData> Parse(string json)
     {
-        var data = new DataReader(ResourceName, StringComparison.OrdinalIgnoreCase);
-        using var doc = data.Open(json);
+        using var doc = Data.Open(json);
         var root = doc.RootElement;
-        if (root.ValueKind == JsonValueKind.Null)
-            return [];
-        IReadOnlyList<MapData> maps = [];
-        data.Fields(root, "$", FileFields, (_, value, path) =>
-            maps = value.ValueKind == JsonValueKind.Null ? [] : data.List(value, path, (map, at) => Map(data, map, at)));
-        return maps;
+        return root.ValueKind == JsonValueKind.Null ? [] : Data.Record(root, "$", [], FileFields);
     }
 
-    private static MapData Map(DataReader data, JsonElement value, string path)
-    {
-        var map = new MapData();
-        data.Fields(value, path, MapFields, (field, v, at) => map = field switch
-        {
-            nameof(map.Name) => map with { Name = data.Text(v, at) },
-            nameof(map.Path) => map with { Path = data.List(v, at, (point, p) => data.List(point, p, data.Float).ToArray()) },
-            nameof(map.Items) => map with { Items = data.List(v, at, (item, p) => Item(data, item, p)) },
-            nameof(map.Finish) => map with { Finish = data.Float(v, at) },
-            nameof(map.FirstStageRewardSwap) => map with { FirstStageRewardSwap = data.Flag(v, at) },
-            nameof(map.Setting) => map with { Setting = Setting(data, v, at) },
-            _ => map,
-        });
-        return map;
-    }
+    private static MapData Map(JsonElement value, string path) => Data.Record(value, path, new MapData(), MapFields);
 
-    private static MapItem Item(DataReader data, JsonElement value, string path)
-    {
-        var item = new MapItem();
-        data.Fields(value, path, ItemFields, (field, v, at) => item = field switch
-        {
-            nameof(item.Kind) => item with { Kind = data.Text(v, at) },
-            nameof(item.At) => item with { At = data.Float(v, at) },
-            nameof(item.X) => item with { X = data.Float(v, at) },
-            nameof(item.Count) => item with { Count = data.Int(v, at) },
-            nameof(item.Spacing) => item with { Spacing = data.Float(v, at) },
-            nameof(item.Drift) => item with { Drift = data.Float(v, at) },
-            nameof(item.Id) => item with { Id = data.OptionalText(v, at) },
-            nameof(item.Trap) => item with { Trap = data.OptionalText(v, at) },
-            nameof(item.Style) => item with { Style = data.Text(v, at) },
-            nameof(item.Good) => item with { Good = data.Int(v, at) },
-            nameof(item.Bad) => item with { Bad = data.Int(v, at) },
-            nameof(item.GoodSide) => item with { GoodSide = data.Text(v, at) },
-            nameof(item.ChangeImageTime) => item with { ChangeImageTime = data.Float(v, at) },
-            _ => item,
-        });
-        return item;
-    }
-
-    private static StageSetting Setting(DataReader data, JsonElement value, string path)
-    {
-        var setting = new StageSetting();
-        data.Fields(value, path, SettingFields, (field, v, at) => setting = field switch
-        {
-            nameof(setting.SkyTop) => setting with { SkyTop = data.Text(v, at) },
-            nameof(setting.SkyBottom) => setting with { SkyBottom = data.Text(v, at) },
-            nameof(setting.Ground) => setting with { Ground = data.Text(v, at) },
-            nameof(setting.Track) => setting with { Track = data.Text(v, at) },
-            nameof(setting.TrackSide) => setting with { TrackSide = data.Text(v, at) },
-            nameof(setting.Stripe) => setting with { Stripe = data.Text(v, at) },
-            nameof(setting.Sun) => setting with { Sun = data.Text(v, at) },
-            nameof(setting.SunSize) => setting with { SunSize = data.Float(v, at) },
-            nameof(setting.SunHeight) => setting with { SunHeight = data.Float(v, at) },
-            nameof(setting.Clouds) => setting with { Clouds = data.Text(v, at) },
-            nameof(setting.CloudCount) => setting with { CloudCount = data.Int(v, at) },
-            nameof(setting.Stars) => setting with { Stars = data.Flag(v, at) },
-            nameof(setting.Props) => setting with { Props = data.Text(v, at) },
-            nameof(setting.PropColors) => setting with { PropColors = data.List(v, at, data.Text) },
-            nameof(setting.BackdropCount) => setting with { BackdropCount = data.Int(v, at) },
-            nameof(setting.Backdrop) => setting with { Backdrop = data.Text(v, at) },
-            nameof(setting.RoadGlow) => setting with { RoadGlow = data.Float(v, at) },
-            _ => setting,
-        });
-        return setting;
-    }
+    private static MapItem Item(JsonElement value, string path) => Data.Record(value, path, new MapItem(), ItemFields);
 
     private static string ReadEmbedded()
     {

@@ -85,7 +85,7 @@ internal static class SysfsInterfaces
     };
 
     /// <summary>The interface flags word ("0x1003"), or null when it cannot be read.</summary>
-    public static int? FlagsOf(string? flags) =>
+    private static int? FlagsOf(string? flags) =>
         flags is { Length: > 2 } && flags.StartsWith("0x", StringComparison.Ordinal)
         && int.TryParse(flags.AsSpan(2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out int n) ? n : null;
 
