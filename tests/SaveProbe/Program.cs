@@ -3,11 +3,29 @@ using Platform.Storage;
 using SaveProbe;
 
 // A process that saves and then dies without any chance to clean up, so a test can check
-// that what Save promised is on disk. Usage: SaveProbe <folder> once|loop|failfast|lock
+// that what Save promised is on disk. Usage: SaveProbe <folder> once|loop|failfast|lock|recover-<point>
 if (args.Length != 2)
 {
-    Console.Error.WriteLine("usage: SaveProbe <folder> once|loop|failfast|lock");
+    Console.Error.WriteLine("usage: SaveProbe <folder> once|loop|failfast|lock|recover-<point>");
     return 2;
+}
+
+if (args[1].StartsWith("recover-", StringComparison.Ordinal))
+{
+    // Opens a folder whose save.json is damaged and stops at one point of writing the good copy back, to be killed.
+    var stop = Enum.Parse<SaveWritePoint>(args[1]["recover-".Length..]);
+    _ = new SaveStore(args[0], new Logger(new ConsoleSink()), (write, point) =>
+    {
+        if (write != 1 || point != stop)
+            return;
+        Console.Out.WriteLine("stopped");
+        Console.Out.Flush();
+        Thread.Sleep(Timeout.Infinite);
+    });
+    Console.Out.WriteLine("opened");
+    Console.Out.Flush();
+    Console.In.ReadLine();
+    return 0;
 }
 
 if (args[1] == "lock")

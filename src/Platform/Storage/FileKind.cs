@@ -10,4 +10,7 @@ public enum FileKind
     Device,
     Socket,
     Other,
+
+    /// <summary>A symbolic link, as the entry itself is seen without following it.</summary>
+    Link,
 }

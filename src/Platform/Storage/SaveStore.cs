@@ -21,6 +21,12 @@ namespace Platform.Storage;
 /// pipe, device or folder in place of the file, a file far too large) is moved aside as
 /// save.json.damaged-&lt;UTC time&gt;, one error line is logged, and the last good copy is used when it reads, else
 /// an empty store. Nothing here throws into the game over a bad file, and nothing blocks on one.</item>
+/// <item>A missing save.json beside a backup is a recovery too, never a fresh start over the backup. The good copy
+/// is written back in place at once, by a rename that leaves the backup as it is, so at every instant one good copy
+/// is on disk under a name the next start reads; a damaged file that cannot be moved is copied aside and never
+/// becomes the backup. A backup that is damaged as well is set aside before the fresh start's first save.</item>
+/// <item>Nothing planted at save.json.tmp (a link, a pipe) is written through: the entry is removed and the file is
+/// made new. The folder is synced after each rename.</item>
 /// <item>A failed write keeps the values in memory, is logged once per cause, shows in <see cref="Health"/>, and is
 /// tried again at the next save.</item>
 /// </list>
@@ -47,12 +53,22 @@ public sealed class SaveStore
     private JsonObject _written = new();
     private int _depth;
     private bool _dirty;
+
+    // Whether save.json holds a document this store read or wrote; only such a file may become the backup.
+    private bool _fileIsGood;
     private SaveFailure _loggedCause = SaveFailure.None;
 
     public SaveStore(string? folder, Logger log)
+        : this(folder, log, null)
+    {
+    }
+
+    /// <summary>With the write points reported from the very start, the write-back of a recovered copy included.</summary>
+    internal SaveStore(string? folder, Logger log, Action<int, SaveWritePoint>? writePoints)
     {
         Folder = folder;
         _log = log;
+        WritePointReached = writePoints;
         if (folder is null)
             return;
         _path = Path.Combine(folder, FileName);
@@ -186,14 +202,17 @@ public sealed class SaveStore
         }
     }
 
-    private void Failed(Exception ex)
+    private void Failed(Exception ex, bool told = false)
     {
         var cause = SaveHealth.Classify(ex);
         Health = new SaveHealth(cause, ex.Message, Health.FailedWrites + 1);
         // The values stay in memory; the next save writes them along with everything else. A game that saves at
         // every step would otherwise fill the log with the same line.
-        if (cause == _loggedCause)
+        if (cause == _loggedCause || told)
+        {
+            _loggedCause = cause;
             return;
+        }
         _loggedCause = cause;
         _log.Error($"Could not write save file '{_path}': {Health.Reason} ({ex.Message}); progress is kept in memory and written at the next save.");
     }
@@ -204,21 +223,38 @@ public sealed class SaveStore
         var reached = WritePointReached;
         reached?.Invoke(write, SaveWritePoint.Starting);
         string tmp = path + ".tmp";
-        // Opening a named pipe for writing waits for a reader that never comes; a pipe left here is nothing of ours.
-        if (FileProbe.KindOf(tmp) is FileKind.NamedPipe or FileKind.Socket)
+        // Whatever stands at the temporary name is nothing of ours: a pipe would block the open, and a link planted
+        // there would have the write go through it to the file it names. The entry goes, and the file is made new.
+        if (FileProbe.EntryKindOf(tmp) != FileKind.Missing)
             File.Delete(tmp);
-        using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 16 * 1024))
+        var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 16 * 1024);
+        try
         {
-            using (var writer = new Utf8JsonWriter(stream, Writer))
-                _doc.WriteTo(writer);
-            reached?.Invoke(write, SaveWritePoint.Written);
-            stream.Flush(flushToDisk: true);
+            using (stream)
+            {
+                using (var writer = new Utf8JsonWriter(stream, Writer))
+                    _doc.WriteTo(writer);
+                reached?.Invoke(write, SaveWritePoint.Written);
+                stream.Flush(flushToDisk: true);
+            }
+        }
+        catch (IOException)
+        {
+            // A half-written temporary file (a full disk) is no use to anyone, and holds space the next try needs.
+            TryDelete(tmp);
+            throw;
         }
         reached?.Invoke(write, SaveWritePoint.Flushed);
-        if (File.Exists(path))
+        if (_fileIsGood)
             File.Replace(tmp, path, path + ".bak", ignoreMetadataErrors: true);
         else
+        {
+            // save.json is missing, or is damage that could not be moved away: it must never become the backup,
+            // which is the one good copy there is. The new file takes its place and the backup stays as it is.
             File.Move(tmp, path, overwrite: true);
+        }
+        FolderSync.Flush(Folder!);
+        _fileIsGood = true;
         reached?.Invoke(write, SaveWritePoint.Replaced);
     }
 
@@ -276,7 +312,10 @@ public sealed class SaveStore
         string path = _path!;
         var kind = FileProbe.KindOf(path);
         if (kind == FileKind.Missing)
+        {
+            OpenWithoutFile(path);
             return;
+        }
         string problem;
         if (kind != FileKind.Regular)
             problem = $"it is {FileProbe.Describe(kind)}, not a regular file, and was not opened";
@@ -284,47 +323,138 @@ public sealed class SaveStore
         {
             _doc = doc;
             _written = (JsonObject)doc.DeepClone();
+            _fileIsGood = true;
             return;
         }
 
-        string aside = MoveAside(path, out var moveProblem);
+        string kept = SetAside(path, kind);
+        string outcome = UseBackup(path, missing: false);
+        _log.Error($"Save file '{path}' is damaged: {problem}; {kept}; {outcome}.");
+    }
+
+    /// <summary>
+    /// No save.json: a first start, or a folder a crash or a hand left with only the backup. The backup is then the
+    /// progress, never a reason to start afresh, and the next save must not replace it with an empty game.
+    /// </summary>
+    private void OpenWithoutFile(string path)
+    {
+        if (FileProbe.EntryKindOf(path + ".bak") == FileKind.Missing)
+            return;
+        string outcome = UseBackup(path, missing: true);
+        _log.Error($"Save file '{path}' is missing; {outcome}.");
+    }
+
+    /// <summary>
+    /// Takes up the last good copy after save.json was found damaged or missing, and writes it back in place at once,
+    /// so a quit before the next save leaves a folder that starts as this one did. A backup that is damaged too is set
+    /// aside as well: the fresh start that follows must not replace the only copies there are.
+    /// </summary>
+    private string UseBackup(string path, bool missing)
+    {
         string bak = path + ".bak";
-        string outcome;
         var bakKind = FileProbe.KindOf(bak);
         string bakProblem = "";
         if (bakKind == FileKind.Regular && TryReadFile(bak, out var good, out bakProblem))
         {
             _doc = good;
-            outcome = $"using the last good copy '{BackupFileName}'";
-            // Put the good copy back in place at once, so a quit before the next save does not leave the folder
-            // without save.json. Not while the damaged file is still there: replacing it would make it the backup.
-            if (moveProblem is null)
+            string used = $"using the last good copy '{BackupFileName}'";
+            try
             {
-                try
+                WriteThrough(path);
+                _written = (JsonObject)good.DeepClone();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                used += $" (could not write it back: {ex.Message})";
+                // The damage line says so; the cause is only kept, so a later save failing the same way adds nothing.
+                Failed(ex, told: true);
+                _dirty = true;
+            }
+            return used;
+        }
+
+        _doc = new JsonObject();
+        string why = bakKind switch
+        {
+            FileKind.Missing => "no last good copy",
+            FileKind.Regular => $"the last good copy '{BackupFileName}' is damaged too ({bakProblem})",
+            _ => $"the last good copy '{BackupFileName}' is {FileProbe.Describe(bakKind)}, not a regular file",
+        };
+        if (bakKind != FileKind.Missing)
+            why += $"; {SetAside(bak, bakKind)}";
+        return (missing ? why.Replace("the last good copy", "its last good copy", StringComparison.Ordinal) : why) + "; starting with an empty save";
+    }
+
+    /// <summary>
+    /// Moves a damaged file out of the way under a name of its own, and says what became of it. One that cannot be
+    /// moved (an immutable file, a folder the game may not change) is copied aside where it reads, and the store
+    /// remembers that save.json is no good copy, so no later write turns it into the backup.
+    /// </summary>
+    private string SetAside(string path, FileKind kind)
+    {
+        string aside = MoveAside(path, out var moveProblem);
+        if (moveProblem is null)
+            return $"kept it as '{aside}'";
+        string kept = $"could not move it aside ({moveProblem})";
+        if (kind == FileKind.Regular)
+        {
+            string folder = Path.GetDirectoryName(path)!;
+            try
+            {
+                byte[] original = ReadAtMost(path);
+                // Where a rename is refused, the runtime's move falls back to a copy and a delete, and only the
+                // delete fails: the copy it left is then the one kept.
+                string at = Path.Combine(folder, aside);
+                if (FileProbe.EntryKindOf(at) != FileKind.Regular || !ReadAtMost(at).AsSpan().SequenceEqual(original))
                 {
-                    WriteThrough(path);
-                    _written = (JsonObject)good.DeepClone();
+                    aside = FreeName(folder, Path.GetFileName(path) + ".damaged-");
+                    using var copy = new FileStream(Path.Combine(folder, aside), FileMode.CreateNew, FileAccess.Write);
+                    copy.Write(original);
+                    copy.Flush(flushToDisk: true);
                 }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                {
-                    outcome += $" (could not write it back: {ex.Message})";
-                    Failed(ex);
-                    _dirty = true;
-                }
+                kept += $"; kept a copy as '{aside}'";
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                kept += $", nor copy it ({ex.Message})";
             }
         }
-        else
+        return kept;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
         {
-            _doc = new JsonObject();
-            outcome = bakKind switch
-            {
-                FileKind.Missing => "no last good copy; starting with an empty save",
-                FileKind.Regular => $"the last good copy '{BackupFileName}' is damaged too ({bakProblem}); starting with an empty save",
-                _ => $"the last good copy '{BackupFileName}' is {FileProbe.Describe(bakKind)}, not a regular file; starting with an empty save",
-            };
+            File.Delete(path);
         }
-        string kept = moveProblem is null ? $"kept it as '{aside}'" : $"could not move it aside ({moveProblem})";
-        _log.Error($"Save file '{path}' is damaged: {problem}; {kept}; {outcome}.");
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static long SafeLength(FileStream stream)
+    {
+        try
+        {
+            return stream.Length;
+        }
+        catch (IOException)
+        {
+            return 0;
+        }
+    }
+
+    private static void CopyAtMost(Stream source, Stream target, long limit)
+    {
+        var buffer = new byte[64 * 1024];
+        long left = limit;
+        int read;
+        while (left > 0 && (read = source.Read(buffer, 0, (int)Math.Min(buffer.Length, left))) > 0)
+        {
+            target.Write(buffer, 0, read);
+            left -= read;
+        }
     }
 
     /// <summary>Reads a whole document, or says why it is not one. Every part of it is checked here, not when first touched.</summary>
@@ -334,13 +464,16 @@ public sealed class SaveStore
         byte[] bytes;
         try
         {
-            long length = new FileInfo(path).Length;
-            if (length > MaxFileBytes)
+            // Read to one byte past the limit, never to the end: the file may grow while it is read.
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            using var held = new MemoryStream();
+            CopyAtMost(stream, held, MaxFileBytes + 1);
+            if (held.Length > MaxFileBytes)
             {
-                problem = $"it is {length} bytes long, far more than a save";
+                problem = $"it is {Math.Max(held.Length, SafeLength(stream))} bytes long, far more than a save";
                 return false;
             }
-            bytes = File.ReadAllBytes(path);
+            bytes = held.ToArray();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or OutOfMemoryException)
         {
@@ -423,18 +556,16 @@ public sealed class SaveStore
 
     private static string MoveAside(string path, out string? problem)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         string folder = Path.GetDirectoryName(path)!;
-        string name = DamagedPrefix + stamp;
-        for (int n = 1; FileProbe.KindOf(Path.Combine(folder, name)) != FileKind.Missing; n++)
-            name = DamagedPrefix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        string name = FreeName(folder, Path.GetFileName(path) + ".damaged-");
         try
         {
             // A rename never opens what it moves, so a pipe or a device is moved as safely as a file.
-            if (Directory.Exists(path))
+            if (Directory.Exists(path) && FileProbe.EntryKindOf(path) == FileKind.Directory)
                 Directory.Move(path, Path.Combine(folder, name));
             else
                 File.Move(path, Path.Combine(folder, name));
+            FolderSync.Flush(folder);
             problem = null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -442,6 +573,24 @@ public sealed class SaveStore
             problem = ex.Message;
         }
         return name;
+    }
+
+    /// <summary>A name in <paramref name="folder"/> that nothing has yet: the prefix and the UTC time, numbered if need be.</summary>
+    private static string FreeName(string folder, string prefix)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        string name = prefix + stamp;
+        for (int n = 1; FileProbe.EntryKindOf(Path.Combine(folder, name)) != FileKind.Missing; n++)
+            name = prefix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        return name;
+    }
+
+    private static byte[] ReadAtMost(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        using var held = new MemoryStream();
+        CopyAtMost(stream, held, MaxFileBytes);
+        return held.ToArray();
     }
 
     private static string Kind(JsonNode? node) => node switch

@@ -112,13 +112,10 @@ public class SaveStartTests
     public void UntilStageCountsOnlyAStageThatIsOnDisk(string disk, int expected)
     {
         using var tmp = new TempDir();
-        string save = tmp.Sub("save");
+        using var small = disk == "full disk" ? new Platform.Tests.Storage.SmallDisk() : null;
+        string save = small?.Path ?? tmp.Sub("save");
         Directory.CreateDirectory(save);
-        if (disk == "full disk")
-        {
-            Assert.True(File.Exists("/dev/full"), "This test needs /dev/full, which answers every write with 'no space left'.");
-            File.CreateSymbolicLink(Path.Combine(save, SaveStore.TemporaryFileName), "/dev/full");
-        }
+        small?.Fill();
 
         var (code, log, _) = Run(save, tmp.Sub("run.log"), "--autoplay", "--ads", "watch", "--until-stage", "1", "--frames", "4000");
 

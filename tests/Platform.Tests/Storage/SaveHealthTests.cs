@@ -9,39 +9,37 @@ public class SaveHealthTests
     [Fact]
     public void AFullDiskIsReportedOncePerCauseKeptInMemoryAndWrittenWhenRoomReturns()
     {
-        Assert.True(File.Exists("/dev/full"), "This test needs /dev/full, which answers every write with 'no space left'.");
-        using var folder = new TempFolder();
+        using var disk = new SmallDisk();
         var sink = new CaptureSink();
-        var store = new SaveStore(folder.Path, new Logger(sink));
+        var store = new SaveStore(disk.Path, new Logger(sink));
         store.Save("stage", 1);
-        // The temporary file is opened through the link, so every write lands on a device that is always full.
-        File.CreateSymbolicLink(folder.File(SaveStore.TemporaryFileName), "/dev/full");
+        disk.Fill();
 
         for (int stage = 2; stage <= 4; stage++)
             store.Save("stage", stage);
 
         var error = Assert.Single(sink.Errors);
-        Assert.StartsWith($"Could not write save file '{folder.File(SaveStore.FileName)}': the disk is full (", error);
+        Assert.StartsWith($"Could not write save file '{Path.Combine(disk.Path, SaveStore.FileName)}': the disk is full (", error);
         Assert.Equal(new SaveHealth(SaveFailure.DiskFull, store.Health.Detail, 3), store.Health);
         Assert.Equal(4, store.Load<int>("stage"));
         Assert.True(store.TryLoadWritten("stage", out int written));
         Assert.Equal(1, written);
 
         // A different cause is news and is told too.
-        File.Delete(folder.File(SaveStore.TemporaryFileName));
-        Directory.CreateDirectory(folder.File(SaveStore.TemporaryFileName));
+        disk.Free();
+        Directory.CreateDirectory(Path.Combine(disk.Path, SaveStore.TemporaryFileName));
         store.Save("stage", 5);
         Assert.Equal(2, sink.Errors.Count());
         Assert.NotEqual(SaveFailure.DiskFull, store.Health.Cause);
 
-        Directory.Delete(folder.File(SaveStore.TemporaryFileName));
+        Directory.Delete(Path.Combine(disk.Path, SaveStore.TemporaryFileName));
         store.Save("coins", 3);
 
         Assert.True(store.Health.IsOk);
-        Assert.Contains($"Save file '{folder.File(SaveStore.FileName)}' is written again, after 4 failed write(s).", sink.Texts);
+        Assert.Contains($"Save file '{Path.Combine(disk.Path, SaveStore.FileName)}' is written again, after 4 failed write(s).", sink.Texts);
         Assert.True(store.TryLoadWritten("stage", out written));
         Assert.Equal(5, written);
-        var reopened = new SaveStore(folder.Path, new Logger());
+        var reopened = new SaveStore(disk.Path, new Logger());
         Assert.Equal(5, reopened.Load<int>("stage"));
         Assert.Equal(3, reopened.Load<int>("coins"));
     }
