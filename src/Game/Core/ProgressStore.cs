@@ -28,6 +28,7 @@ public static class ProgressStore
     /// </summary>
     public static GameSceneProgress LoadForGameScene(CardManager catalog, int initialStageNum = 0)
     {
+        RecoverMisnamedFields();
         GameSceneProgress progress = default;
         Saves.Transaction(() => progress = GameSceneStep(catalog, initialStageNum));
         return progress;
@@ -39,6 +40,7 @@ public static class ProgressStore
     /// </summary>
     public static int LoadForTradeScene(CardManager catalog)
     {
+        RecoverMisnamedFields();
         int stageNum = 0;
         Saves.Transaction(() => stageNum = TradeSceneStep(catalog));
         return stageNum;
@@ -100,6 +102,52 @@ public static class ProgressStore
     {
         catalog.cardDBs = LoadRegular(catalog, reportMissing);
         catalog.opponentCardDBs = LoadSpecial(catalog);
+    }
+
+    // ---- damage in the records' field names ----
+
+    private static readonly string[] RegularFields = [nameof(CardDB.currentCardLevel), nameof(CardDB.currentCardPower), nameof(CardDB.currentCardAmount)];
+    private static readonly string[] SpecialFields = [nameof(OpponentCardDB.currentCardPower), nameof(OpponentCardDB.currentCardAmount)];
+
+    /// <summary>
+    /// A record whose field is missing, unknown or misspelled was never written by the game: one flipped bit in
+    /// "currentCardLevel" would otherwise read as level 0 and be saved so at the next stage end. It is damage, and
+    /// the last good copy is taken up where it is free of it; else the fields are mended as the list is loaded.
+    /// </summary>
+    private static void RecoverMisnamedFields()
+    {
+        if (FieldDamage(Runtime.Current.Store) is { } problem)
+            Saves.RecoverFromBackup(problem, copy => FieldDamage(copy) is null);
+    }
+
+    /// <summary>What is wrong with the records' field names in <paramref name="store"/>, or null when nothing is.</summary>
+    public static string? FieldDamage(SaveStore store)
+    {
+        var faults = new List<string>();
+        FieldDamage(store, CardDBKey, RegularFields, faults);
+        FieldDamage(store, OpponentCardDBKey, SpecialFields, faults);
+        return faults.Count == 0 ? null : string.Join("; ", faults);
+    }
+
+    private static void FieldDamage(SaveStore store, string key, string[] fields, List<string> faults)
+    {
+        if (!store.TryLoad(key, out List<JsonElement> records))
+            return;
+        for (int i = 0; i < records.Count; i++)
+        {
+            if (records[i].ValueKind != JsonValueKind.Object)
+                continue;
+            var unknown = records[i].EnumerateObject().Select(p => p.Name).Where(n => Array.IndexOf(fields, n) < 0).ToList();
+            var missing = fields.Where(f => !records[i].TryGetProperty(f, out _)).ToList();
+            if (unknown.Count == 0 && missing.Count == 0)
+                continue;
+            var parts = new List<string>();
+            if (unknown.Count > 0)
+                parts.Add("the unknown field(s) " + string.Join(", ", unknown.Select(n => $"\"{n}\"")));
+            if (missing.Count > 0)
+                parts.Add("no " + string.Join(", ", missing.Select(n => $"\"{n}\"")));
+            faults.Add($"record {i} of \"{key}\" has {string.Join(" and ", parts)}");
+        }
     }
 
     // ---- the four small values ----
@@ -168,6 +216,9 @@ public static class ProgressStore
         public int Negatives;
         public int WrongValues;
         public bool LevelMended;
+
+        // Records whose field names were damaged; the store has said so, and the mended list is saved.
+        public bool Misnamed;
     }
 
     private static List<CardDB> LoadRegular(CardManager catalog, bool reportMissing) =>
@@ -215,7 +266,7 @@ public static class ProgressStore
             Debug.LogError($"The saved \"{key}\" did not fit the card catalog: {string.Join("; ", mends.Faults)}. It was mended and saved again.");
         else if (completed)
             Debug.Log($"The saved \"{key}\" was completed from the authored catalog and saved again ({loaded.Count} records).");
-        if (mends.Faults.Count > 0 || completed || mends.LevelMended)
+        if (mends.Faults.Count > 0 || completed || mends.LevelMended || mends.Misnamed)
             Saves.Save(key, loaded);
         return loaded!;
     }
@@ -224,6 +275,7 @@ public static class ProgressStore
     {
         if (item.ValueKind != JsonValueKind.Object)
             return null;
+        mends.Misnamed |= HasOtherFields(item, RegularFields);
         return new CardDB
         {
             currentCardLevel = ReadInt(item, nameof(CardDB.currentCardLevel), mends),
@@ -236,12 +288,16 @@ public static class ProgressStore
     {
         if (item.ValueKind != JsonValueKind.Object)
             return null;
+        mends.Misnamed |= HasOtherFields(item, SpecialFields);
         return new OpponentCardDB
         {
             currentCardPower = ReadInts(item, nameof(OpponentCardDB.currentCardPower), mends),
             currentCardAmount = ReadInts(item, nameof(OpponentCardDB.currentCardAmount), mends),
         };
     }
+
+    private static bool HasOtherFields(JsonElement record, string[] fields) =>
+        record.EnumerateObject().Any(p => Array.IndexOf(fields, p.Name) < 0) || fields.Any(f => !record.TryGetProperty(f, out _));
 
     private static int ReadInt(JsonElement record, string field, ListMends mends)
     {

@@ -45,6 +45,13 @@ public sealed class SaveCodecs
     /// <summary>Whether values of exactly <typeparamref name="T"/> are stored by a codec rather than the serializer.</summary>
     public bool Handles<T>() => _codecs.ContainsKey(typeof(T));
 
+    /// <summary>Takes every codec of <paramref name="other"/>, for a store that reads another copy of the same file.</summary>
+    internal void CopyFrom(SaveCodecs other)
+    {
+        foreach (var (type, codec) in other._codecs)
+            _codecs[type] = codec;
+    }
+
     internal Codec<T>? Find<T>() => _codecs.TryGetValue(typeof(T), out var codec) ? (Codec<T>)codec : null;
 
     internal sealed record Codec<T>(Action<Utf8JsonWriter, T> Write, Func<JsonElement, T> Read);

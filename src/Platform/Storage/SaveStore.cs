@@ -136,6 +136,66 @@ public sealed class SaveStore
         return text.Length <= 60 ? text : text[..57] + "...";
     }
 
+    /// <summary>
+    /// Handles damage that only the game can see, in a document that reads as JSON (a record whose field name was
+    /// changed by a flipped bit), as damage of the file is handled: one error line, the file kept aside, and the last
+    /// good copy taken up and written back when it reads and <paramref name="isSound"/> finds it free of the same
+    /// damage. Returns false when no such copy exists; the caller then mends the value and saves it, which lands at
+    /// once. Either way the damaged file never becomes the backup. Not inside a transaction.
+    /// </summary>
+    public bool RecoverFromBackup(string problem, Func<SaveStore, bool> isSound)
+    {
+        ArgumentNullException.ThrowIfNull(problem);
+        ArgumentNullException.ThrowIfNull(isSound);
+        if (_depth > 0)
+            throw new InvalidOperationException("A damaged save is recovered before a transaction, not inside one.");
+        if (_path is null)
+        {
+            _log.Error($"The save is damaged: {problem}; the value is mended.");
+            return false;
+        }
+        string kept = _fileIsGood ? KeepCopy(_path) : "it was kept aside already";
+        _fileIsGood = false;
+        string bak = _path + ".bak";
+        if (FileProbe.KindOf(bak) == FileKind.Regular && TryReadFile(bak, out var good, out _) && isSound(FromDocument(good, Codecs)))
+        {
+            string outcome = UseBackup(_path, missing: false);
+            _log.Error($"Save file '{_path}' is damaged: {problem}; {kept}; {outcome}.");
+            return true;
+        }
+        _log.Error($"Save file '{_path}' is damaged: {problem}; {kept}; no last good copy is free of it, so the value is mended and saved again.");
+        return false;
+    }
+
+    private static SaveStore FromDocument(JsonObject doc, SaveCodecs codecs)
+    {
+        var store = new SaveStore(null, new Logger());
+        store.Codecs.CopyFrom(codecs);
+        store._doc = doc;
+        return store;
+    }
+
+    private string KeepCopy(string path)
+    {
+        string folder = Path.GetDirectoryName(path)!;
+        string aside = FreeName(folder, Path.GetFileName(path) + ".damaged-");
+        try
+        {
+            byte[] original = ReadAtMost(path);
+            using (var copy = new FileStream(Path.Combine(folder, aside), FileMode.CreateNew, FileAccess.Write))
+            {
+                copy.Write(original);
+                copy.Flush(flushToDisk: true);
+            }
+            FolderSync.Flush(folder);
+            return $"kept a copy as '{aside}'";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"could not keep a copy ({ex.Message})";
+        }
+    }
+
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/> and, outside a transaction, writes the document through to disk.</summary>
     public void Save<T>(string key, T value)
     {

@@ -20,6 +20,9 @@ public static class Saves
     /// <summary>Whether the save file keeps up with what the game saves.</summary>
     public static SaveHealth Health => Runtime.Current.Store.Health;
 
+    /// <summary>Damage only the game can see, handled as damage of the file is (see <see cref="SaveStore.RecoverFromBackup"/>).</summary>
+    public static bool RecoverFromBackup(string problem, Func<SaveStore, bool> isSound) => Runtime.Current.Store.RecoverFromBackup(problem, isSound);
+
     /// <summary>One step that saves several keys: they reach the file together or not at all (see <see cref="SaveStore.Transaction"/>).</summary>
     public static void Transaction(Action step) => Runtime.Current.Store.Transaction(step);
 }
