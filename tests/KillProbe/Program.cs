@@ -4,7 +4,7 @@ using Platform.Storage;
 // A child process for kill tests, and the soak that kills the real app at random moments.
 //   KillProbe session <folder> <until-stage> record [seed]
 //   KillProbe session <folder> <until-stage> stop <write> <Starting|Written|Flushed|Replaced>
-//   KillProbe soak [--kills N] [--workers W] [--until-stage S] [--seed N] [--random-seed N] [--max-delay SECONDS] [--app CardRunner.dll]
+//   KillProbe soak [--kills N] [--workers W] [--until-stage S] [--seed N] [--random-seed N] [--max-delay SECONDS] [--app CardRunner.dll] [--damaged-start]
 if (args.Length >= 4 && args[0] == "session")
 {
     int until = int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);

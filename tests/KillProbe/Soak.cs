@@ -14,7 +14,7 @@ namespace KillProbe;
 /// </summary>
 public static class Soak
 {
-    private sealed record Options(int Kills, int Workers, int UntilStage, int Seed, double MaxDelay, string App, int RandomSeed);
+    private sealed record Options(int Kills, int Workers, int UntilStage, int Seed, double MaxDelay, string App, int RandomSeed, bool DamagedStart);
 
     public static int Run(string[] args)
     {
@@ -26,7 +26,8 @@ public static class Soak
         }
         string root = Path.Combine(Path.GetTempPath(), "kill-soak-" + Guid.NewGuid().ToString("N")[..8]);
         Directory.CreateDirectory(root);
-        Console.WriteLine($"Soak: {o.Kills} kills, {o.Workers} workers, sessions to stage {o.UntilStage}, seed {o.Seed}, kills at 0 to {o.MaxDelay:0.#} s of each run; app {o.App}; folders under {root}");
+        Console.WriteLine($"Soak: {o.Kills} kills, {o.Workers} workers, sessions to stage {o.UntilStage}, seed {o.Seed}, kills at 0 to {o.MaxDelay:0.#} s of each run"
+            + (o.DamagedStart ? $", each session from a damaged save.json beside a good stage-{DamagedStart.SeededStage} backup" : "") + $"; app {o.App}; folders under {root}");
 
         int kills = 0, sessions = 0, runs = 0;
         var faults = new ConcurrentQueue<string>();
@@ -38,8 +39,14 @@ public static class Soak
             int session = 0;
             string folder = Path.Combine(root, $"w{w}-s{session}");
             JsonObject? last = null;
+            JsonObject? committed = null;
             for (int run = 0; Volatile.Read(ref kills) < o.Kills; run++)
             {
+                if (o.DamagedStart && committed is null)
+                {
+                    committed = DamagedStart.Seed(folder, random, out string kind);
+                    steps.AddOrUpdate("seeded with " + kind, 1, (_, n) => n + 1);
+                }
                 Interlocked.Increment(ref runs);
                 string log = Path.Combine(folder, "..", $"w{w}-s{session}-r{run}.log");
                 using var app = StartApp(o, folder, log);
@@ -51,8 +58,31 @@ public static class Soak
                     Interlocked.Increment(ref kills);
                 }
                 string where = $"worker {w}, session {session}, run {run}";
-                foreach (var fault in RunFaults(app, killed, log))
+                foreach (var fault in RunFaults(app, killed, log, o.DamagedStart))
                     faults.Enqueue($"{where}: {fault}");
+
+                if (o.DamagedStart)
+                {
+                    var (next, trouble) = DamagedStart.NextStart(folder);
+                    if (trouble is not null)
+                        faults.Enqueue($"{where}: {trouble}");
+                    else
+                    {
+                        foreach (var fault in DamagedStart.Lost(committed!, next!))
+                            faults.Enqueue($"{where}: {fault}");
+                        committed = next;
+                    }
+                    if (killed)
+                        steps.AddOrUpdate("killed", 1, (_, n) => n + 1);
+                    else
+                    {
+                        Interlocked.Increment(ref sessions);
+                        session++;
+                        folder = Path.Combine(root, $"w{w}-s{session}");
+                        committed = null;
+                    }
+                    continue;
+                }
 
                 var (current, backup, problem) = ReadFolder(folder);
                 if (problem is not null)
@@ -117,7 +147,7 @@ public static class Soak
     }
 
     /// <summary>What the run's own exit and log say: a start refused by a stale lock, damage found, a failed run.</summary>
-    private static IEnumerable<string> RunFaults(Process app, bool killed, string log)
+    private static IEnumerable<string> RunFaults(Process app, bool killed, string log, bool damagedStart)
     {
         if (!killed && app.ExitCode != 0)
             yield return $"the run ended by itself with exit code {app.ExitCode}";
@@ -125,7 +155,9 @@ public static class Soak
             yield break;
         foreach (var line in File.ReadLines(log))
         {
-            if (line.Contains(" is damaged: ", StringComparison.Ordinal) || line.Contains("in use by another running copy", StringComparison.Ordinal)
+            // From a damaged start the first runs must say what they found; a fresh start over a good copy never.
+            bool damage = damagedStart ? line.Contains("empty save", StringComparison.Ordinal) : line.Contains(" is damaged: ", StringComparison.Ordinal);
+            if (damage || line.Contains("in use by another running copy", StringComparison.Ordinal)
                 || line.Contains("Could not write save file", StringComparison.Ordinal) || line.Contains("Unhandled exception", StringComparison.Ordinal))
                 yield return "the log says: " + line;
         }
@@ -163,6 +195,10 @@ public static class Soak
         string app = Path.Combine(AppContext.BaseDirectory, "CardRunner.dll");
         int kills = 1000, workers = Math.Max(2, Environment.ProcessorCount - 2), until = 4, seed = Session.DefaultSeed, randomSeed = 1;
         double maxDelay = 9;
+        bool damagedStart = false;
+        var rest = new List<string>(args);
+        damagedStart = rest.Remove("--damaged-start");
+        args = rest.ToArray();
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             string value = args[i + 1];
@@ -178,6 +214,8 @@ public static class Soak
                 default: throw new ArgumentException($"Unknown soak option {args[i]}.");
             }
         }
-        return new Options(kills, workers, until, seed, maxDelay, app, randomSeed);
+        if (damagedStart && until <= DamagedStart.SeededStage + 1)
+            until = DamagedStart.SeededStage + 3;
+        return new Options(kills, workers, until, seed, maxDelay, app, randomSeed, damagedStart);
     }
 }
