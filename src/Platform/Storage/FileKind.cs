@@ -9,5 +9,8 @@ public enum FileKind
     NamedPipe,
     Device,
     Socket,
+
+    /// <summary>A symbolic link, seen only by looks that do not follow links.</summary>
+    Link,
     Other,
 }

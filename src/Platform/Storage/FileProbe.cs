@@ -44,6 +44,7 @@ public static partial class FileProbe
         FileKind.NamedPipe => "a named pipe",
         FileKind.Device => "a device",
         FileKind.Socket => "a socket",
+        FileKind.Link => "a symbolic link",
         _ => "not a regular file",
     };
 
