@@ -9,6 +9,9 @@ public enum FileKind
     NamedPipe,
     Device,
     Socket,
+
+    /// <summary>A symbolic link, seen only by looks that do not follow links.</summary>
+    Link,
     Other,
 
     /// <summary>A symbolic link, as the entry itself is seen without following it.</summary>
