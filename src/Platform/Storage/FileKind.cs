@@ -13,7 +13,4 @@ public enum FileKind
     /// <summary>A symbolic link, seen only by looks that do not follow links.</summary>
     Link,
     Other,
-
-    /// <summary>A symbolic link, as the entry itself is seen without following it.</summary>
-    Link,
 }

@@ -16,7 +16,6 @@ public static partial class FileProbe
     private const int TypeBlockDevice = 0x6000;
     private const int TypeRegular = 0x8000;
     private const int TypeSocket = 0xC000;
-    private const int TypeLink = 0xA000;
 
     private static bool _nativeMissing;
 
@@ -34,33 +33,6 @@ public static partial class FileProbe
                 _nativeMissing = true;
             }
         }
-        return ManagedKind(path);
-    }
-
-    /// <summary>
-    /// The kind of the entry itself, not following a symbolic link: <see cref="FileKind.Link"/> for a link, even
-    /// one that points nowhere. For names the game writes to, where a planted link must not be followed.
-    /// </summary>
-    public static FileKind EntryKindOf(string path)
-    {
-        if (!OperatingSystem.IsWindows() && !_nativeMissing)
-        {
-            try
-            {
-                var status = new byte[256];
-                if (LStat(path, status) != 0)
-                    return FileKind.Missing;
-                int mode = BitConverter.ToInt32(status, 4);
-                return (mode & TypeMask) == TypeLink ? FileKind.Link : KindOfMode(mode);
-            }
-            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-            {
-                _nativeMissing = true;
-            }
-        }
-        var info = new FileInfo(path);
-        if (info.LinkTarget is not null)
-            return FileKind.Link;
         return ManagedKind(path);
     }
 
@@ -83,11 +55,7 @@ public static partial class FileProbe
         var status = new byte[256];
         if (Stat(path, status) != 0)
             return File.Exists(path) || Directory.Exists(path) ? FileKind.Other : FileKind.Missing;
-        return KindOfMode(BitConverter.ToInt32(status, 4));
-    }
-
-    private static FileKind KindOfMode(int mode)
-    {
+        int mode = BitConverter.ToInt32(status, 4);
         return (mode & TypeMask) switch
         {
             TypeRegular => FileKind.Regular,
@@ -110,7 +78,4 @@ public static partial class FileProbe
 
     [LibraryImport("libSystem.Native", EntryPoint = "SystemNative_Stat", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Stat(string path, [Out] byte[] status);
-
-    [LibraryImport("libSystem.Native", EntryPoint = "SystemNative_LStat", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int LStat(string path, [Out] byte[] status);
 }

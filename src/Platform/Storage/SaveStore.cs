@@ -178,16 +178,10 @@ public sealed class SaveStore
     private string KeepCopy(string path)
     {
         string folder = Path.GetDirectoryName(path)!;
-        string aside = FreeName(folder, Path.GetFileName(path) + ".damaged-");
+        string aside = FreeName(folder, Path.GetFileName(path) + GuardedFile.DamagedInfix);
         try
         {
-            byte[] original = ReadAtMost(path);
-            using (var copy = new FileStream(Path.Combine(folder, aside), FileMode.CreateNew, FileAccess.Write))
-            {
-                copy.Write(original);
-                copy.Flush(flushToDisk: true);
-            }
-            FolderSync.Flush(folder);
+            WriteCopy(Path.Combine(folder, aside), ReadAtMost(path));
             return $"kept a copy as '{aside}'";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -281,41 +275,14 @@ public sealed class SaveStore
     {
         int write = ++_writes;
         var reached = WritePointReached;
-        reached?.Invoke(write, SaveWritePoint.Starting);
-        string tmp = path + ".tmp";
-        // Whatever stands at the temporary name is nothing of ours: a pipe would block the open, and a link planted
-        // there would have the write go through it to the file it names. The entry goes, and the file is made new.
-        if (FileProbe.EntryKindOf(tmp) != FileKind.Missing)
-            File.Delete(tmp);
-        var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 16 * 1024);
-        try
+        // Only a file this store read or wrote may become the backup: save.json may be missing, or be damage that
+        // could not be moved away, and the backup is then the one good copy there is.
+        GuardedFile.Write(path, stream =>
         {
-            using (stream)
-            {
-                using (var writer = new Utf8JsonWriter(stream, Writer))
-                    _doc.WriteTo(writer);
-                reached?.Invoke(write, SaveWritePoint.Written);
-                stream.Flush(flushToDisk: true);
-            }
-        }
-        catch (IOException)
-        {
-            // A half-written temporary file (a full disk) is no use to anyone, and holds space the next try needs.
-            TryDelete(tmp);
-            throw;
-        }
-        reached?.Invoke(write, SaveWritePoint.Flushed);
-        if (_fileIsGood)
-            File.Replace(tmp, path, path + ".bak", ignoreMetadataErrors: true);
-        else
-        {
-            // save.json is missing, or is damage that could not be moved away: it must never become the backup,
-            // which is the one good copy there is. The new file takes its place and the backup stays as it is.
-            File.Move(tmp, path, overwrite: true);
-        }
-        FolderSync.Flush(Folder!);
+            using var writer = new Utf8JsonWriter(stream, Writer);
+            _doc.WriteTo(writer);
+        }, _fileIsGood ? path + ".bak" : null, reached is null ? null : point => reached(write, point));
         _fileIsGood = true;
-        reached?.Invoke(write, SaveWritePoint.Replaced);
     }
 
     /// <summary>
@@ -398,7 +365,7 @@ public sealed class SaveStore
     /// </summary>
     private void OpenWithoutFile(string path)
     {
-        if (FileProbe.EntryKindOf(path + ".bak") == FileKind.Missing)
+        if (GuardedFile.KindAt(path + ".bak", follow: false) == FileKind.Missing)
             return;
         string outcome = UseBackup(path, missing: true);
         _log.Error($"Save file '{path}' is missing; {outcome}.");
@@ -462,15 +429,14 @@ public sealed class SaveStore
             try
             {
                 byte[] original = ReadAtMost(path);
-                // Where a rename is refused, the runtime's move falls back to a copy and a delete, and only the
-                // delete fails: the copy it left is then the one kept.
-                string at = Path.Combine(folder, aside);
-                if (FileProbe.EntryKindOf(at) != FileKind.Regular || !ReadAtMost(at).AsSpan().SequenceEqual(original))
+                // The runtime's move falls back to a copy and a delete where a rename is refused, and only the delete
+                // fails; and a file that stays is met again at every start. A copy already kept is the one kept.
+                if (KeptAlready(folder, Path.GetFileName(path) + GuardedFile.DamagedInfix, original) is { } earlier)
+                    aside = earlier;
+                else
                 {
-                    aside = FreeName(folder, Path.GetFileName(path) + ".damaged-");
-                    using var copy = new FileStream(Path.Combine(folder, aside), FileMode.CreateNew, FileAccess.Write);
-                    copy.Write(original);
-                    copy.Flush(flushToDisk: true);
+                    aside = FreeName(folder, Path.GetFileName(path) + GuardedFile.DamagedInfix);
+                    WriteCopy(Path.Combine(folder, aside), original);
                 }
                 kept += $"; kept a copy as '{aside}'";
             }
@@ -482,64 +448,17 @@ public sealed class SaveStore
         return kept;
     }
 
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
-
-    private static long SafeLength(FileStream stream)
-    {
-        try
-        {
-            return stream.Length;
-        }
-        catch (IOException)
-        {
-            return 0;
-        }
-    }
-
-    private static void CopyAtMost(Stream source, Stream target, long limit)
-    {
-        var buffer = new byte[64 * 1024];
-        long left = limit;
-        int read;
-        while (left > 0 && (read = source.Read(buffer, 0, (int)Math.Min(buffer.Length, left))) > 0)
-        {
-            target.Write(buffer, 0, read);
-            left -= read;
-        }
-    }
-
     /// <summary>Reads a whole document, or says why it is not one. Every part of it is checked here, not when first touched.</summary>
     private static bool TryReadFile(string path, out JsonObject doc, out string problem)
     {
         doc = new JsonObject();
-        byte[] bytes;
-        try
+        var read = GuardedFile.Read(path, MaxFileBytes);
+        if (!read.IsRead)
         {
-            // Read to one byte past the limit, never to the end: the file may grow while it is read.
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
-            using var held = new MemoryStream();
-            CopyAtMost(stream, held, MaxFileBytes + 1);
-            if (held.Length > MaxFileBytes)
-            {
-                problem = $"it is {Math.Max(held.Length, SafeLength(stream))} bytes long, far more than a save";
-                return false;
-            }
-            bytes = held.ToArray();
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or OutOfMemoryException)
-        {
-            problem = $"it could not be read ({ex.Message})";
+            problem = read.IsMissing ? "it is gone" : read.Problem;
             return false;
         }
+        byte[] bytes = read.Bytes;
         ReadOnlyMemory<byte> text = bytes;
         if (text.Span.StartsWith(ByteOrderMark))
             text = text[ByteOrderMark.Length..];
@@ -614,43 +533,44 @@ public sealed class SaveStore
         }
     }
 
-    private static string MoveAside(string path, out string? problem)
-    {
-        string folder = Path.GetDirectoryName(path)!;
-        string name = FreeName(folder, Path.GetFileName(path) + ".damaged-");
-        try
-        {
-            // A rename never opens what it moves, so a pipe or a device is moved as safely as a file.
-            if (Directory.Exists(path) && FileProbe.EntryKindOf(path) == FileKind.Directory)
-                Directory.Move(path, Path.Combine(folder, name));
-            else
-                File.Move(path, Path.Combine(folder, name));
-            FolderSync.Flush(folder);
-            problem = null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            problem = ex.Message;
-        }
-        return name;
-    }
+    private static string MoveAside(string path, out string? problem) =>
+        GuardedFile.MoveAside(path, out problem) ?? Path.GetFileName(path) + GuardedFile.DamagedInfix;
 
     /// <summary>A name in <paramref name="folder"/> that nothing has yet: the prefix and the UTC time, numbered if need be.</summary>
     private static string FreeName(string folder, string prefix)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         string name = prefix + stamp;
-        for (int n = 1; FileProbe.EntryKindOf(Path.Combine(folder, name)) != FileKind.Missing; n++)
+        for (int n = 2; GuardedFile.KindAt(Path.Combine(folder, name), follow: false) != FileKind.Missing; n++)
             name = prefix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         return name;
     }
 
+    private static string? KeptAlready(string folder, string prefix, byte[] content)
+    {
+        foreach (var entry in Directory.EnumerateFiles(folder, prefix + "*"))
+        {
+            var read = GuardedFile.Read(entry, MaxFileBytes);
+            if (read.IsRead && read.Bytes.AsSpan().SequenceEqual(content))
+                return Path.GetFileName(entry);
+        }
+        return null;
+    }
+
     private static byte[] ReadAtMost(string path)
     {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-        using var held = new MemoryStream();
-        CopyAtMost(stream, held, MaxFileBytes);
-        return held.ToArray();
+        var read = GuardedFile.Read(path, MaxFileBytes);
+        return read.IsRead ? read.Bytes : throw new IOException(read.Problem);
+    }
+
+    private static void WriteCopy(string path, byte[] bytes)
+    {
+        using (var copy = new FileStream(path, FileMode.CreateNew, FileAccess.Write))
+        {
+            copy.Write(bytes);
+            copy.Flush(flushToDisk: true);
+        }
+        GuardedFile.SyncFolder(Path.GetDirectoryName(path)!);
     }
 
     private static string Kind(JsonNode? node) => node switch

@@ -27,12 +27,12 @@ public class SaveHealthTests
 
         // A different cause is news and is told too.
         disk.Free();
-        Directory.CreateDirectory(Path.Combine(disk.Path, SaveStore.TemporaryFileName));
+        Directory.CreateDirectory(Path.Combine(disk.Path, SaveStore.TemporaryFileName, "inside"));
         store.Save("stage", 5);
         Assert.Equal(2, sink.Errors.Count());
         Assert.NotEqual(SaveFailure.DiskFull, store.Health.Cause);
 
-        Directory.Delete(Path.Combine(disk.Path, SaveStore.TemporaryFileName));
+        Directory.Delete(Path.Combine(disk.Path, SaveStore.TemporaryFileName), recursive: true);
         store.Save("coins", 3);
 
         Assert.True(store.Health.IsOk);

@@ -150,8 +150,9 @@ public class SaveStoreTests
         using var folder = new TempFolder();
         var store = Open(folder);
         store.Save("level", 1);
-        // A directory in the way of the temporary file makes the write fail the way a full or locked disk would.
-        Directory.CreateDirectory(folder.File(SaveStore.TemporaryFileName));
+        // A folder with something in it, in the way of the temporary file, is nothing the game may remove: the
+        // write fails the way a full or locked disk would.
+        Directory.CreateDirectory(Path.Combine(folder.File(SaveStore.TemporaryFileName), "inside"));
 
         store.Save("level", 2);
 
@@ -160,7 +161,7 @@ public class SaveStoreTests
         Assert.Equal(2, store.Load<int>("level"));
         Assert.Equal(1, Open(folder).Load<int>("level"));
 
-        Directory.Delete(folder.File(SaveStore.TemporaryFileName));
+        Directory.Delete(folder.File(SaveStore.TemporaryFileName), recursive: true);
         store.Save("coins", 5);
         var reopened = Open(folder);
         Assert.Equal(2, reopened.Load<int>("level"));
