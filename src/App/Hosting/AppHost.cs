@@ -102,7 +102,7 @@ public sealed class AppHost
             runtime.Log.AddSink(fileSink);
         try
         {
-            return RunGame(runtime, options, movedTo);
+            return RunGame(runtime, options, movedTo, heldFolder.ReadOnly);
         }
         finally
         {
@@ -110,10 +110,12 @@ public sealed class AppHost
         }
     }
 
-    private int RunGame(Runtime runtime, AppOptions options, string? movedTo)
+    private int RunGame(Runtime runtime, AppOptions options, string? movedTo, bool readOnlyFolder)
     {
         var log = runtime.Log;
         log.Info($"{GameInfo.Title}: save folder {options.SaveDir}");
+        if (readOnlyFolder)
+            log.Warning($"The save folder {options.SaveDir} cannot be written: the game plays, but nothing is saved until it can be.");
         if (movedTo is not null)
             log.Info($"Fresh start: the previous save was moved to {movedTo}");
         try

@@ -154,6 +154,7 @@ public sealed class AppOptions
             throw new OptionException($"{option} needs a path.");
         if (value.IndexOf('\0') >= 0)
             throw new OptionException($"{option}: the path contains a NUL character.");
+        FolderName.Check(option, value, $"Rename it, or give {option} another path.");
         try
         {
             return Path.GetFullPath(value);

@@ -1,5 +1,6 @@
 using System.Text;
 using Game.Core;
+using Platform.Storage;
 
 namespace App.Options;
 
@@ -45,6 +46,8 @@ public static class OptionParser
         if (options.Headless && options.AdShots is not null)
             throw new OptionException("--ad-shots needs a window; it cannot be used with --headless.");
         options.SaveDir ??= DefaultSaveDir(environment);
+        if (options.ConfigDir is null)
+            CheckDefaultConfigDir(environment);
         return options;
     }
 
@@ -61,16 +64,31 @@ public static class OptionParser
     /// <summary>The user's data folder for the game: $XDG_DATA_HOME when it is an absolute path, else ~/.local/share.</summary>
     public static string DefaultSaveDir(Func<string, string?> environment)
     {
+        const string remedy = "Give the save folder with --save-dir DIR.";
         var xdg = environment("XDG_DATA_HOME");
         // The XDG rules say a relative value is to be ignored.
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+        {
+            FolderName.Check("$XDG_DATA_HOME", xdg, remedy);
             return Path.GetFullPath(Path.Combine(xdg, GameInfo.DataFolder));
+        }
         var home = environment("HOME");
         if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home))
             home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrWhiteSpace(home))
             throw new OptionException("Cannot find a home folder for the save; give one with --save-dir DIR.");
+        FolderName.Check("$HOME", home, remedy);
         return Path.GetFullPath(Path.Combine(home, ".local", "share", GameInfo.DataFolder));
+    }
+
+    /// <summary>The settings folder the host will take from the environment must name the folder it means, too.</summary>
+    private static void CheckDefaultConfigDir(Func<string, string?> environment)
+    {
+        if (PreferencesFile.DefaultFolder(environment) is not { } folder || !FolderName.IsUnrepresentable(folder))
+            return;
+        var xdg = environment("XDG_CONFIG_HOME");
+        bool fromXdg = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathFullyQualified(xdg);
+        FolderName.Check(fromXdg ? "$XDG_CONFIG_HOME" : "$HOME", folder, "Give the settings folder with --config-dir DIR.");
     }
 
     public static string HelpText()

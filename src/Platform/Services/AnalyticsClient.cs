@@ -4,19 +4,36 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Platform.Logging;
 using Platform.Loop;
+using Platform.Storage;
 
 namespace Platform.Services;
 
 /// <summary>
 /// A local analytics client: events are appended as JSON lines (name, time, parameters) to
 /// <see cref="FileName"/> in its folder. Without a folder, events stay in memory. Its dependency check and event
-/// writes may run on worker threads; the client guards its own state, and callers must not touch game state
-/// from the completion.
+/// writes run on worker threads: <see cref="LogEvent"/> only queues the line, so a slow disk, or a pipe planted in the
+/// file's place, never holds up a frame. The client guards its own state, and callers must not touch game state from
+/// the completion.
+/// <para>
+/// The file never grows without end: a line that would take it past <see cref="RotateBytes"/> first moves it to
+/// analytics.jsonl.1 (the older ones to .2 and .3, the oldest dropped). Anything but a regular file in its place is
+/// never written through; that costs one log line and the events of the meantime.
+/// </para>
 /// </summary>
-public sealed class AnalyticsClient
+public sealed class AnalyticsClient : IDisposable
 {
     public const string FileName = "analytics.jsonl";
+
+    /// <summary>Where the file is moved on to the next (an hour of play writes about 14 MB).</summary>
+    public const long DefaultRotateBytes = 4L * 1024 * 1024;
+
+    /// <summary>How many moved-on files are kept: analytics.jsonl.1 (the newest) to .3.</summary>
+    public const int KeptFiles = 3;
+
+    /// <summary>Lines waiting for the writer beyond this are dropped (and counted) rather than held in memory.</summary>
+    public const int MaxPendingLines = 10_000;
 
     /// <summary>Folder of the client inside the save folder.</summary>
     public const string FolderName = "analytics";
@@ -28,12 +45,24 @@ public sealed class AnalyticsClient
     private readonly object _gate = new();
     private readonly List<string> _memory = new();
     private readonly Func<DateTimeOffset> _now;
+    private readonly Logger? _log;
+    private readonly Queue<string> _pending = new();
+    private Task _writer = Task.CompletedTask;
+    private bool _writing;
+    private int _dropped;
+    private string? _reported;
 
-    public AnalyticsClient(string? folder, Func<DateTimeOffset>? now = null)
+    public AnalyticsClient(string? folder, Func<DateTimeOffset>? now = null, Logger? log = null, long rotateBytes = DefaultRotateBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(rotateBytes, 1);
         Folder = folder;
         _now = now ?? (() => DateTimeOffset.UtcNow);
+        _log = log;
+        RotateBytes = rotateBytes;
     }
+
+    /// <summary>The size past which the file is moved on.</summary>
+    public long RotateBytes { get; }
 
     public string? Folder { get; }
 
@@ -85,8 +114,9 @@ public sealed class AnalyticsClient
     }
 
     /// <summary>
-    /// Appends one event. Returns false, and records nothing, when the dependency check has not reported the client
-    /// available or the file cannot be written.
+    /// Queues one event for the file (or keeps it in memory without a folder). Returns false, and records nothing,
+    /// when the dependency check has not reported the client available or too many lines are already waiting.
+    /// A line that cannot be written is reported by the writer in the log.
     /// </summary>
     public bool LogEvent(string name, IReadOnlyDictionary<string, object?>? parameters = null)
     {
@@ -100,16 +130,105 @@ public sealed class AnalyticsClient
                 _memory.Add(line);
                 return true;
             }
+            if (_pending.Count >= MaxPendingLines)
+            {
+                _dropped++;
+                return false;
+            }
+            _pending.Enqueue(line);
+            if (!_writing)
+            {
+                _writing = true;
+                _writer = Task.Run(WritePending);
+            }
+            return true;
+        }
+    }
+
+    /// <summary>Waits until every queued line is written (or given up on), at most <paramref name="timeout"/>; true when it is.</summary>
+    public bool Flush(TimeSpan timeout)
+    {
+        Task writer;
+        lock (_gate)
+            writer = _writer;
+        return writer.Wait(timeout);
+    }
+
+    /// <summary>Gives the writer a moment to land what is queued, so the last events of a session are kept.</summary>
+    public void Dispose() => Flush(TimeSpan.FromSeconds(2));
+
+    private void WritePending()
+    {
+        var batch = new StringBuilder();
+        while (true)
+        {
+            int dropped;
+            lock (_gate)
+            {
+                if (_pending.Count == 0)
+                {
+                    _writing = false;
+                    return;
+                }
+                batch.Clear();
+                while (_pending.TryDequeue(out var line))
+                    batch.Append(line).Append('\n');
+                dropped = _dropped;
+                _dropped = 0;
+            }
+            if (dropped > 0)
+                Report($"{dropped} analytics event(s) were dropped: the writer fell {MaxPendingLines} lines behind.");
             try
             {
-                File.AppendAllText(FilePath, line + "\n");
-                return true;
+                Append(Encoding.UTF8.GetBytes(batch.ToString()));
+                _reported = null;
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                return false;
+                Report($"Could not write the analytics file {FilePath}: {ex.Message}; its events are dropped until it can be written.");
             }
         }
+    }
+
+    private void Append(byte[] bytes)
+    {
+        string path = FilePath!;
+        var stream = GuardedFile.OpenAppend(path);
+        try
+        {
+            if (stream.Length > 0 && stream.Length + bytes.Length > RotateBytes)
+            {
+                stream.Dispose();
+                Rotate(path);
+                stream = GuardedFile.OpenAppend(path);
+            }
+            stream.Write(bytes);
+        }
+        finally
+        {
+            stream.Dispose();
+        }
+    }
+
+    /// <summary>analytics.jsonl becomes .1, .1 becomes .2 and so on; the oldest is replaced. Renames only, nothing opened.</summary>
+    private static void Rotate(string path)
+    {
+        for (int n = KeptFiles - 1; n >= 1; n--)
+        {
+            string from = $"{path}.{n.ToString(CultureInfo.InvariantCulture)}";
+            if (GuardedFile.KindAt(from, follow: false) != FileKind.Missing)
+                File.Move(from, $"{path}.{(n + 1).ToString(CultureInfo.InvariantCulture)}", overwrite: true);
+        }
+        File.Move(path, path + ".1", overwrite: true);
+    }
+
+    /// <summary>Only a new kind of trouble is told: a file that stays unwritable would otherwise fill the log.</summary>
+    private void Report(string line)
+    {
+        if (line == _reported)
+            return;
+        _reported = line;
+        _log?.Error(line);
     }
 
     /// <summary>
@@ -203,7 +322,7 @@ public sealed class AnalyticsClient
         if (client is null)
         {
             string? folder = runtime.Options.SaveFolder is { } saves ? Path.Combine(saves, FolderName) : null;
-            client = new AnalyticsClient(folder);
+            client = new AnalyticsClient(folder, log: runtime.Log);
             runtime.Services.Register(client);
         }
         return client;

@@ -98,7 +98,7 @@ public static class GuardedFile
     }
 
     /// <summary>
-    /// Renames whatever is at <paramref name="path"/> to &lt;name&gt;.damaged-&lt;UTC time&gt; (with -2, -3 ... when
+    /// Renames whatever is at <paramref name="path"/> to &lt;name&gt;.damaged-&lt;UTC time&gt; (with -1, -2 ... when
     /// that name is taken) without opening it. Returns the new file name, or null with <paramref name="problem"/>
     /// when it could not be moved.
     /// </summary>
@@ -109,7 +109,7 @@ public static class GuardedFile
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         string prefix = Path.GetFileName(path) + DamagedInfix + stamp;
         string name = prefix;
-        for (int n = 2; KindAt(Path.Combine(folder, name), follow: false) != FileKind.Missing; n++)
+        for (int n = 1; KindAt(Path.Combine(folder, name), follow: false) != FileKind.Missing; n++)
             name = prefix + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {

@@ -6,9 +6,10 @@ namespace Platform.Storage;
 
 /// <summary>
 /// The player's settings file, in the user's configuration folder and never in the save store, so a fresh start
-/// keeps the sound and shake choices and a damaged save never takes them along. Written as the save store writes:
-/// a temporary file, flushed, then an atomic replace. A damaged file costs one log line: it is moved aside (never
-/// deleted) and the defaults are used.
+/// keeps the sound and shake choices and a damaged save never takes them along. Read and written through
+/// <see cref="GuardedFile"/>, as the save is. A damaged or unusable file (a pipe, device or folder in its place, a file
+/// far too large) costs one log line: it is moved aside as settings.json.damaged-&lt;UTC time&gt; (never deleted) and
+/// the defaults are used.
 /// </summary>
 public sealed class PreferencesFile
 {
@@ -45,19 +46,28 @@ public sealed class PreferencesFile
     public PlayerPreferences Load()
     {
         var prefs = new PlayerPreferences();
-        if (Path is not null && File.Exists(Path))
+        if (Path is not null)
         {
-            try
+            var read = DurableJsonFile.Read(Path);
+            if (read.IsRead)
             {
-                Parse(File.ReadAllBytes(Path), prefs);
+                try
+                {
+                    Parse(read.Bytes, prefs);
+                }
+                catch (Exception ex) when (ex is JsonException or InvalidDataException)
+                {
+                    _log.Error($"The settings file {Path} is damaged ({ex.Message}); it was moved to {MoveAside()} and the default settings are used.");
+                }
             }
-            catch (Exception ex) when (ex is JsonException or InvalidDataException)
+            else if (read.Status is GuardedReadStatus.NotRegular or GuardedReadStatus.TooLarge)
             {
-                _log.Error($"The settings file {Path} is damaged ({ex.Message}); it was moved to {MoveAside()} and the default settings are used.");
+                // Out of the way, so the next choice can be written in its place; kept, since it is nothing the game made.
+                _log.Error($"The settings file {Path} cannot be used: {read.Problem}; it was moved to {MoveAside()} and the default settings are used.");
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            else if (read.IsUnusable)
             {
-                _log.Error($"Could not read the settings file {Path}: {ex.Message}; the default settings are used.");
+                _log.Error($"Could not read the settings file {Path}: {read.Problem}; the default settings are used.");
             }
         }
         prefs.Saving = p => Write(p);
@@ -98,19 +108,10 @@ public sealed class PreferencesFile
     private static int? Int(JsonElement obj, string name) =>
         obj.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && Math.Abs(n) < 1_000_000 ? n : null;
 
-    private string MoveAside()
-    {
-        string aside = Path + ".damaged";
-        try
-        {
-            File.Move(Path!, aside, overwrite: true);
-            return aside;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return $"nowhere ({ex.Message}), so it stays until the next change overwrites it";
-        }
-    }
+    private string MoveAside() =>
+        GuardedFile.MoveAside(Path!, out var problem) is { } aside
+            ? System.IO.Path.Combine(System.IO.Path.GetDirectoryName(Path!)!, aside)
+            : $"nowhere ({problem}), so it stays until the next change replaces it";
 
     /// <summary>Stores the settings; on disk when this returns, or logged.</summary>
     public bool Write(PlayerPreferences prefs)

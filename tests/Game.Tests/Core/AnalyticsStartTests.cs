@@ -48,6 +48,8 @@ public class AnalyticsStartTests
         }
 
         Assert.Equal(2, h.Log.Count("FireBase Initialized"));
+        // The events are written off the frame loop; wait for the writer before reading the file.
+        Assert.True(AnalyticsClient.For(h.Runtime).Flush(TimeSpan.FromSeconds(10)));
         var path = Path.Combine(h.SaveFolder!, "analytics", "analytics.jsonl");
         var lines = File.ReadAllLines(path);
         Assert.Equal(2, lines.Length);
@@ -87,6 +89,7 @@ public class AnalyticsStartTests
             Assert.False(client.LogEvent("early"));
             Assert.True((await client.CheckAndFixDependenciesAsync()).IsAvailable);
             Assert.True(client.LogEvent("stage_end", new Dictionary<string, object?> { ["stage"] = 3, ["level"] = "gold" }));
+            Assert.True(client.Flush(TimeSpan.FromSeconds(10)));
 
             var line = Assert.Single(File.ReadAllLines(client.FilePath!));
             Assert.Equal("{\"name\":\"stage_end\",\"time\":\"2024-05-06T07:08:09.0000000+00:00\",\"parameters\":{\"stage\":3,\"level\":\"gold\"}}", line);

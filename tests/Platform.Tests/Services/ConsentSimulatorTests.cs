@@ -1,5 +1,8 @@
+using Platform.Logging;
 using Platform.Loop;
 using Platform.Services.Consent;
+using Platform.Storage;
+using Platform.Tests.Storage;
 
 namespace Platform.Tests.Services;
 
@@ -109,6 +112,34 @@ public class ConsentSimulatorTests : IDisposable
         var line = Assert.Single(host.Log.Errors);
         Assert.Contains(problem, line);
         Assert.Contains("will ask again", line);
+    }
+
+    [Theory]
+    [InlineData("fifo", true)]
+    [InlineData("link to /dev/zero", true)]
+    [InlineData("oversize", true)]
+    // A folder cannot be renamed over, so the answer then holds in memory only, with its own line.
+    [InlineData("folder", false)]
+    public void AnEntryThatIsNoAnswerFileIsNeverReadAndToldOnce(string kind, bool answerLands)
+    {
+        Directory.CreateDirectory(_folder);
+        string path = Path.Combine(_folder, ConsentAnswerFile.FileName);
+        if (kind == "oversize")
+            File.WriteAllBytes(path, new byte[DurableJsonFile.MaxReadBytes + 1]);
+        else
+            GuardedFileTests.Plant(kind, path);
+        var sink = new CaptureSink();
+        var answers = new ConsentAnswerFile(_folder, new Logger(sink));
+
+        Assert.Null(GuardedFileTests.Within(answers.Read));
+        Assert.Null(GuardedFileTests.Within(answers.Read));
+        var line = Assert.Single(sink.Lines);
+        Assert.Contains("cannot be used", line.Text);
+        Assert.Contains("will ask again", line.Text);
+
+        var answer = new ConsentAnswer(true, new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero));
+        Assert.Equal(answerLands, answers.Write(answer));
+        Assert.Equal(answerLands ? answer : null, new ConsentAnswerFile(_folder, new Logger()).Read());
     }
 
     [Fact]

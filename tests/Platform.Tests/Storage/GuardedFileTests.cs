@@ -234,11 +234,11 @@ public class GuardedFileTests
                     Directory.CreateDirectory(path);
                     break;
             }
-            Assert.Equal(round == 0 ? "settings.json.damaged-20261231T235958123Z" : "settings.json.damaged-20261231T235958123Z-2",
+            Assert.Equal(round == 0 ? "settings.json.damaged-20261231T235958123Z" : "settings.json.damaged-20261231T235958123Z-1",
                 Within(() => GuardedFile.MoveAside(path, out var problem, when) ?? problem));
         }
 
-        Assert.Equal(["settings.json.damaged-20261231T235958123Z", "settings.json.damaged-20261231T235958123Z-2"], folder.Names());
+        Assert.Equal(["settings.json.damaged-20261231T235958123Z", "settings.json.damaged-20261231T235958123Z-1"], folder.Names());
         if (kind == "file")
             Assert.Equal("damaged 0", File.ReadAllText(folder.File("settings.json.damaged-20261231T235958123Z")));
     }

@@ -43,7 +43,9 @@ public class PreferencesFileTests
         var line = Assert.Single(sink.Lines);
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.Contains("damaged", line.Text);
-        Assert.Equal(text, File.ReadAllText(folder.File(PreferencesFile.FileName + ".damaged")));
+        string aside = Assert.Single(folder.Names(), n => n.StartsWith(PreferencesFile.FileName + GuardedFile.DamagedInfix, StringComparison.Ordinal));
+        Assert.Contains(aside, line.Text);
+        Assert.Equal(text, File.ReadAllText(folder.File(aside)));
 
         // The next choice writes a good file again.
         prefs.SoundOn = false;
@@ -63,6 +65,32 @@ public class PreferencesFileTests
         Assert.False(prefs.SoundOn);
         Assert.Null(prefs.Window);
         Assert.Empty(sink.Lines);
+    }
+
+    public static TheoryData<string> Planted => new() { "fifo", "link to /dev/zero", "folder", "oversize" };
+
+    [Theory]
+    [MemberData(nameof(Planted))]
+    public void AnEntryThatIsNoSettingsFileIsNeverReadCostsOneLineAndIsMovedOutOfTheWay(string kind)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File(PreferencesFile.FileName);
+        if (kind == "oversize")
+            File.WriteAllBytes(path, new byte[DurableJsonFile.MaxReadBytes + 1]);
+        else
+            GuardedFileTests.Plant(kind, path);
+        var sink = new CaptureSink();
+
+        var prefs = GuardedFileTests.Within(() => new PreferencesFile(folder.Path, new Logger(sink)).Load());
+
+        Assert.True(prefs.SoundOn && prefs.ScreenShakeOn);
+        var line = Assert.Single(sink.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("cannot be used", line.Text);
+        Assert.Single(folder.Names(), n => n.StartsWith(PreferencesFile.FileName + GuardedFile.DamagedInfix, StringComparison.Ordinal));
+        prefs.SoundOn = false;
+        Assert.Equal(FileKind.Regular, GuardedFile.KindAt(path, follow: false));
+        Assert.False(new PreferencesFile(folder.Path, new Logger()).Load().SoundOn);
     }
 
     [Fact]

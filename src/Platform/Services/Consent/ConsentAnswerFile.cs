@@ -5,7 +5,7 @@ namespace Platform.Services.Consent;
 
 /// <summary>
 /// The consent module's own file in the save folder, apart from the game's save keys, so an answer survives a
-/// restart. Written as the save store writes: a temporary file, flushed, then an atomic replace. A damaged file is
+/// restart. Read and written through <see cref="Storage.GuardedFile"/>, as the save is. A damaged file is
 /// reported once and counts as no answer, so the user is simply asked again; it is overwritten by the next answer.
 /// </summary>
 public sealed class ConsentAnswerFile
@@ -31,27 +31,41 @@ public sealed class ConsentAnswerFile
         // An answer given in this run is the newest, even when writing it failed.
         if (Path is null || _memory is not null)
             return _memory;
-        if (!File.Exists(Path))
+        var read = Storage.DurableJsonFile.Read(Path);
+        if (read.IsMissing)
             return null;
+        if (!read.IsRead)
+        {
+            // Replaced by the next answer's write, which never opens what stands here.
+            Report($"The stored consent answer in {Path} cannot be used: {read.Problem}; the consent form will ask again.");
+            return null;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(Path));
+            using var doc = JsonDocument.Parse(read.Bytes);
             var root = doc.RootElement;
             if (root.ValueKind == JsonValueKind.Object
                 && root.TryGetProperty("personalisedAds", out var p) && p.ValueKind is JsonValueKind.True or JsonValueKind.False
                 && root.TryGetProperty("answeredAt", out var at) && at.TryGetDateTimeOffset(out var when))
                 return new ConsentAnswer(p.GetBoolean(), when);
-            _log.Error($"The stored consent answer in {Path} is incomplete; the consent form will ask again.");
+            Report($"The stored consent answer in {Path} is incomplete; the consent form will ask again.");
         }
         catch (JsonException ex)
         {
-            _log.Error($"The stored consent answer in {Path} is damaged ({ex.Message}); the consent form will ask again.");
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"Could not read the stored consent answer in {Path}: {ex.Message}; the consent form will ask again.");
+            Report($"The stored consent answer in {Path} is damaged ({ex.Message}); the consent form will ask again.");
         }
         return null;
+    }
+
+    private string? _reported;
+
+    /// <summary>Each scene start asks for the answer again; the same trouble with the same file is told once.</summary>
+    private void Report(string line)
+    {
+        if (line == _reported)
+            return;
+        _reported = line;
+        _log.Error(line);
     }
 
     /// <summary>Stores <paramref name="answer"/>; on disk when this returns, or logged and kept in memory.</summary>

@@ -1,0 +1,59 @@
+using App.Hosting;
+using App.Options;
+using Platform.Services;
+using Platform.Services.Consent;
+using Platform.Storage;
+
+namespace App.Tests.Hosting;
+
+/// <summary>The real app start with something planted in place of a file beside the save.</summary>
+public class FilesBesideTheSaveTests
+{
+    // file (as the start finds it), what is planted, words of its one line
+    public static TheoryData<string, string, string> Planted()
+    {
+        var cases = new TheoryData<string, string, string>();
+        foreach (var file in new[] { "settings", "consent", "analytics" })
+        {
+            cases.Add(file, "fifo", "a named pipe");
+            cases.Add(file, "link to /dev/zero", file == "analytics" ? "a symbolic link" : "a device");
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(Planted))]
+    public async Task AStartNeverHangsOrFillsMemoryOnWhatStandsInAFilesPlace(string file, string kind, string words)
+    {
+        using var tmp = new TempDir();
+        string save = tmp.Sub("save");
+        string config = tmp.Sub("config");
+        Directory.CreateDirectory(Path.Combine(save, AnalyticsClient.FolderName));
+        Directory.CreateDirectory(config);
+        string path = file switch
+        {
+            "settings" => Path.Combine(config, PreferencesFile.FileName),
+            "consent" => Path.Combine(save, ConsentAnswerFile.FileName),
+            _ => Path.Combine(save, AnalyticsClient.FolderName, AnalyticsClient.FileName),
+        };
+        if (kind == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+            mkfifo.WaitForExit();
+        }
+        else
+            File.CreateSymbolicLink(path, "/dev/zero");
+        string logFile = tmp.Sub("run.log");
+        string[] args = ["--headless", "--autoplay", "--frames", "600", "--save-dir", save, "--config-dir", config, "--log", logFile];
+
+        // A start that blocks on the file fails here instead of hanging the test run.
+        int code = await Task.Run(() => new AppHost(TextWriter.Null, TextWriter.Null).Run(OptionParser.Parse(args, _ => null)))
+            .WaitAsync(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(AppHost.ExitOk, code);
+        var errors = File.ReadAllLines(logFile).Where(l => l.Contains(" ERROR ", StringComparison.Ordinal)).ToArray();
+        var line = Assert.Single(errors);
+        Assert.Contains(path, line);
+        Assert.Contains(words, line);
+    }
+}
