@@ -72,6 +72,8 @@ public sealed class AppHost
             return ExitUsage;
         }
         using var heldFolder = folderLock;
+        // From here on a stop signal ends the run after its frame, through the way out below that releases the lock.
+        using var signals = StopSignals.Listen();
 
         FileSink? fileSink = null;
         if (options.LogFile is not null)
@@ -102,15 +104,33 @@ public sealed class AppHost
             runtime.Log.AddSink(fileSink);
         try
         {
-            return RunGame(runtime, options, movedTo);
+            return RunGame(runtime, options, movedTo, signals);
         }
         finally
         {
             fileSink?.Dispose();
+            // Saves are whole within a frame, so a temporary file still here belongs to no write: one a killed run
+            // left, or one planted. Removed while the folder is still ours.
+            RemoveStaleTemporary(saveDir, runtime.Log);
         }
     }
 
-    private int RunGame(Runtime runtime, AppOptions options, string? movedTo)
+    private static void RemoveStaleTemporary(string saveDir, Logger log)
+    {
+        string tmp = Path.Combine(saveDir, SaveStore.TemporaryFileName);
+        try
+        {
+            // A link is removed as a link; what it points at is left alone. A folder or a pipe there is not ours to remove.
+            if (new FileInfo(tmp).LinkTarget is not null || FileProbe.KindOf(tmp) == FileKind.Regular)
+                File.Delete(tmp);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Could not remove the temporary file {tmp}: {ex.Message}");
+        }
+    }
+
+    private int RunGame(Runtime runtime, AppOptions options, string? movedTo, StopSignals signals)
     {
         var log = runtime.Log;
         log.Info($"{GameInfo.Title}: save folder {options.SaveDir}");
@@ -195,6 +215,8 @@ public sealed class AppHost
             int? goalExit = null;
             bool Stop(int frame)
             {
+                if (signals.Requested is not null)
+                    return true;
                 if (AfterFrame?.Invoke(runtime) == true)
                     return true;
                 if (watch is { Seen: true })
@@ -216,8 +238,10 @@ public sealed class AppHost
             int frames = backend is null
                 ? RunHeadless(runtime, (ManualClock)runtime.Clock, options.Frames, Stop, stats)
                 : RunWindow(runtime, backend, options.Frames, Stop, shots, stats);
+            // Asked to stop, the run ends as the player left it: whatever it was waiting for did not fail.
+            string? stoppedBy = signals.Requested ?? (backend is { CloseRequested: true } ? "closing the window" : null);
             bool failed = goalExit is { } g && g != ExitOk;
-            if (watch is { Seen: false })
+            if (watch is { Seen: false } && signals.Requested is null)
             {
                 log.Error($"No line with \"{watch.Text}\" was logged in {frames} frames.");
                 failed = true;
@@ -232,7 +256,9 @@ public sealed class AppHost
                     failed = true;
                 }
             }
-            log.Info($"Stopped after {frames} frames.");
+            log.Info(stoppedBy is null
+                ? $"Stopped after {frames} frames."
+                : $"Stopped by {stoppedBy} after {frames} frames: progress saved up to the last step.");
             // A scripted run (headless, or with a frame limit) must not pass over a fault the runtime caught and logged.
             if (runtime.ExceptionCount > 0 && (options.Headless || options.Frames is not null))
             {
