@@ -72,6 +72,18 @@ public class AdSimulatorTests
     }
 
     [Fact]
+    public void ALongSessionKeepsOnlyTheLatestLoads()
+    {
+        using var host = new HeadlessHost();
+        var sim = new AdSimulator(AdSimulatorMode.NoFill);
+        const int loads = 1000;
+        for (int i = 0; i < loads; i++)
+            sim.LoadInterstitialAd($"u{i}", new AdRequest(), (_, _) => { });
+        Assert.Equal(AdSimulator.LoadsKept, sim.Loads.Count);
+        Assert.Equal(Enumerable.Range(loads - AdSimulator.LoadsKept, AdSimulator.LoadsKept).Select(i => $"u{i}"), sim.Loads.Select(l => l.UnitId));
+    }
+
+    [Fact]
     public void AWatchedRewardedAdGrantsCoinsAfterFiveSecondsEvenWhileTheGameIsPaused()
     {
         using var host = new HeadlessHost();

@@ -58,7 +58,13 @@ public sealed class AdSimulator : IAdNetwork
 
     public bool IsInitialized { get; private set; }
 
-    /// <summary>Every load asked for, in order.</summary>
+    /// <summary>How many of the latest loads <see cref="Loads"/> keeps.</summary>
+    public const int LoadsKept = 64;
+
+    /// <summary>
+    /// The latest loads asked for (at most <see cref="LoadsKept"/>), oldest first. Only for looking into a run: a
+    /// session of hours reloads after every ad, and a full record would grow with it.
+    /// </summary>
     public IReadOnlyList<AdLoadRecord> Loads => _loads;
 
     /// <summary>The full-screen ad on screen now, if any.</summary>
@@ -138,6 +144,8 @@ public sealed class AdSimulator : IAdNetwork
     /// <summary>Records the load and decides its outcome; <paramref name="error"/> is set when it will not fill.</summary>
     internal AdSimulatorMode BeginLoad(AdFormat format, string? unitId, AdRequest request, out AdError? error)
     {
+        if (_loads.Count == LoadsKept)
+            _loads.RemoveAt(0);
         _loads.Add(new AdLoadRecord(format, unitId, request.Keywords.ToArray()));
         var outcome = _scripts.TryGetValue(format, out var q) && q.Count > 0 ? q.Dequeue() : Mode;
         error = null;
