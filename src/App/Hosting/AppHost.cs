@@ -203,7 +203,7 @@ public sealed class AppHost
             if (options.Autoplay)
                 AutoPlayer.Create().seed = options.Seed ?? 1;
             var goal = options.UntilStage is { } until
-                ? new StageGoal(until, options.Frames ?? (options.Headless ? StageGoal.DefaultFrameBudget : int.MaxValue))
+                ? new StageGoal(until, options.Frames ?? (options.Headless ? StageGoal.BudgetFor(until) : int.MaxValue))
                 : null;
             LogWatch? watch = null;
             if (options.UntilLog is { } awaited)
