@@ -143,7 +143,7 @@ public sealed class AppHost
             runtime.Services.Register(AdSettings.Load(AdSettings.DefaultPath));
             // Before any scene is built: the ad controller takes the network registered with the runtime.
             var adMode = options.Ads ?? (options.Headless ? AdSimulatorMode.Watch : AdSimulatorMode.Interactive);
-            runtime.Services.Register<IAdNetwork>(new AdSimulator(adMode));
+            runtime.Services.Register<IAdNetwork>(new AdSimulator(adMode) { OrderSeed = options.Seed ?? 1 });
             PhoneServices.Install(runtime, options);
             // The player's own choices, apart from the save store: a fresh start keeps them.
             var configDir = options.ConfigDir ?? PreferencesFile.DefaultFolder(Environment.GetEnvironmentVariable);
