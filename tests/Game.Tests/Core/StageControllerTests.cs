@@ -245,6 +245,7 @@ public class StageControllerTests
 
     [Theory]
     [InlineData(AdSimulatorMode.Watch, true)]
+    [InlineData(AdSimulatorMode.WatchLate, true)]
     [InlineData(AdSimulatorMode.Skip, false)]
     [InlineData(AdSimulatorMode.NoFill, false)]
     public void CardPackButtonPausesUntilTheAdSideAnswers(AdSimulatorMode mode, bool watched)
