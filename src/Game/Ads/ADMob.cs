@@ -295,8 +295,8 @@ public class ADMob : MonoBehaviour, IAdController
         // A network that pays one ad twice, or pays after its request ended as not watched, grants nothing more.
         if (shown.Granted || shown.Ended)
         {
-            Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                "Rewarded ad rewarded the user once more, or after its request ended; nothing more is granted. Type: {0}, amount: {1}.", reward.Type, reward.Amount));
+            string why = shown.Granted ? "again; it was granted once already" : "after its request had ended as not watched; nothing is granted";
+            Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Rewarded ad rewarded the user {0}. Type: {1}, amount: {2}.", why, reward.Type, reward.Amount));
             return;
         }
         shown.Granted = true;

@@ -126,7 +126,7 @@ public class LateRewardTests
         f.Host.StepSeconds(10);
 
         Assert.Equal(0, Rewards(f));
-        Assert.Contains(f.Host.Log.Texts, t => t.StartsWith("Rewarded ad rewarded the user once more, or after its request ended; nothing more is granted.", StringComparison.Ordinal));
+        Assert.Contains(f.Host.Log.Texts, t => t.StartsWith("Rewarded ad rewarded the user after its request had ended as not watched; nothing is granted.", StringComparison.Ordinal));
         Assert.False(f.Ads[flag]);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(f.Ads.isWatched);
