@@ -116,6 +116,93 @@ public class LateRewardTests
     }
 
     [Theory]
+    [InlineData(AdFlag.FailedReward, AdSimulatorMode.Watch)]
+    [InlineData(AdFlag.FailedReward, AdSimulatorMode.WatchLate)]
+    [InlineData(AdFlag.CardPack, AdSimulatorMode.Watch)]
+    [InlineData(AdFlag.CardPack, AdSimulatorMode.WatchLate)]
+    [InlineData(AdFlag.RewardCard, AdSimulatorMode.WatchLate)]
+    public void ANetworkThatPaysOneAdTwiceGrantsOnce(AdFlag flag, AdSimulatorMode order)
+    {
+        using var f = new AdsFixture(order, createController: false);
+        f.Host.Runtime.Services.Register<IAdNetwork>(new PayingTwice(f.Network));
+        f.CreateController();
+        f.SetStage(3, level: 0);
+        var caller = Ask(f, flag);
+        f.Host.StepSeconds(10);
+
+        Assert.Equal(1, Rewards(f));
+        Assert.Contains(f.Host.Log.Texts, t => t.StartsWith("Rewarded ad rewarded the user again; it was granted once already.", StringComparison.Ordinal));
+        Assert.False(f.Ads.isWatched);
+        Assert.Equal(1f, Time.timeScale);
+        switch (flag)
+        {
+            case AdFlag.FailedReward:
+                Assert.Equal(new[] { 0, 1, 1, 0 }, Saves.Load<List<CardDB>>("CardDB")[3 % AdsFixture.CardCount].currentCardAmount);
+                Assert.Equal(4, Saves.Load<int>("StageNum"));
+                break;
+            case AdFlag.CardPack:
+                Assert.Equal(1, f.GachaEntries);
+                break;
+            default:
+                Assert.True(caller!.Watched);
+                break;
+        }
+    }
+
+    /// <summary>The simulated network, with each rewarded ad handing its reward over twice.</summary>
+    private sealed class PayingTwice(AdSimulator inner) : IAdNetwork
+    {
+        public bool IsInitialized => inner.IsInitialized;
+
+        public void Initialize(Action onComplete) => inner.Initialize(onComplete);
+
+        public void LoadInterstitialAd(string? unitId, AdRequest request, Action<IInterstitialAd?, AdError?> completion) =>
+            inner.LoadInterstitialAd(unitId, request, completion);
+
+        public void LoadRewardedAd(string? unitId, AdRequest request, Action<IRewardedAd?, AdError?> completion) =>
+            inner.LoadRewardedAd(unitId, request, (ad, error) => completion(ad is null ? null : new Ad(ad), error));
+
+        public void LoadRewardedInterstitialAd(string? unitId, AdRequest request, Action<IRewardedInterstitialAd?, AdError?> completion) =>
+            inner.LoadRewardedInterstitialAd(unitId, request, completion);
+
+        public void LoadAppOpenAd(string? unitId, AdRequest request, Action<IAppOpenAd?, AdError?> completion) =>
+            inner.LoadAppOpenAd(unitId, request, completion);
+
+        public IBannerView CreateBannerView(string? unitId, AdSize size, AdPosition position) => inner.CreateBannerView(unitId, size, position);
+
+        private sealed class Ad(IRewardedAd ad) : IRewardedAd
+        {
+            public AdFormat Format => ad.Format;
+
+            public string UnitId => ad.UnitId;
+
+            public string ResponseInfo => ad.ResponseInfo;
+
+            public bool CanShowAd() => ad.CanShowAd();
+
+            public void Destroy() => ad.Destroy();
+
+            public void Show(Action<AdReward> onReward) => ad.Show(r =>
+            {
+                onReward(r);
+                onReward(r);
+            });
+
+            public event Action<AdValue>? Paid { add => ad.Paid += value; remove => ad.Paid -= value; }
+
+            public event Action? ImpressionRecorded { add => ad.ImpressionRecorded += value; remove => ad.ImpressionRecorded -= value; }
+
+            public event Action? Clicked { add => ad.Clicked += value; remove => ad.Clicked -= value; }
+
+            public event Action? Opened { add => ad.Opened += value; remove => ad.Opened -= value; }
+
+            public event Action? Closed { add => ad.Closed += value; remove => ad.Closed -= value; }
+
+            public event Action<AdError>? FailedToOpen { add => ad.FailedToOpen += value; remove => ad.FailedToOpen -= value; }
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(EveryRewardedPlacement))]
     public void ARewardLaterThanASecondAfterTheCloseGrantsNothingAndTheRequestEndsNotWatched(AdFlag flag)
     {
