@@ -72,6 +72,8 @@ public sealed class AppHost
             return ExitUsage;
         }
         using var heldFolder = folderLock;
+        // From here on a stop signal ends the run after its frame, through the way out below that releases the lock.
+        using var signals = StopSignals.Listen();
 
         FileSink? fileSink = null;
         if (options.LogFile is not null)
@@ -102,15 +104,33 @@ public sealed class AppHost
             runtime.Log.AddSink(fileSink);
         try
         {
-            return RunGame(runtime, options, movedTo, heldFolder.ReadOnly);
+            return RunGame(runtime, options, movedTo, heldFolder.ReadOnly, signals);
         }
         finally
         {
             fileSink?.Dispose();
+            // Saves are whole within a frame, so a temporary file still here belongs to no write: one a killed run
+            // left, or one planted. Removed while the folder is still ours.
+            RemoveStaleTemporary(saveDir, runtime.Log);
         }
     }
 
-    private int RunGame(Runtime runtime, AppOptions options, string? movedTo, bool readOnlyFolder)
+    private static void RemoveStaleTemporary(string saveDir, Logger log)
+    {
+        string tmp = Path.Combine(saveDir, SaveStore.TemporaryFileName);
+        try
+        {
+            // A link is removed as a link; what it points at is left alone. A folder or a pipe there is not ours to remove.
+            if (GuardedFile.KindAt(tmp, follow: false) is FileKind.Regular or FileKind.Link)
+                File.Delete(tmp);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Could not remove the temporary file {tmp}: {ex.Message}");
+        }
+    }
+
+    private int RunGame(Runtime runtime, AppOptions options, string? movedTo, bool readOnlyFolder, StopSignals signals)
     {
         var log = runtime.Log;
         log.Info($"{GameInfo.Title}: save folder {options.SaveDir}");
@@ -125,7 +145,7 @@ public sealed class AppHost
             runtime.Services.Register(AdSettings.Load(AdSettings.DefaultPath));
             // Before any scene is built: the ad controller takes the network registered with the runtime.
             var adMode = options.Ads ?? (options.Headless ? AdSimulatorMode.Watch : AdSimulatorMode.Interactive);
-            runtime.Services.Register<IAdNetwork>(new AdSimulator(adMode));
+            runtime.Services.Register<IAdNetwork>(new AdSimulator(adMode) { OrderSeed = options.Seed ?? 1 });
             PhoneServices.Install(runtime, options);
             // The player's own choices, apart from the save store: a fresh start keeps them.
             var configDir = options.ConfigDir ?? PreferencesFile.DefaultFolder(Environment.GetEnvironmentVariable);
@@ -185,7 +205,7 @@ public sealed class AppHost
             if (options.Autoplay)
                 AutoPlayer.Create().seed = options.Seed ?? 1;
             var goal = options.UntilStage is { } until
-                ? new StageGoal(until, options.Frames ?? (options.Headless ? StageGoal.DefaultFrameBudget : int.MaxValue))
+                ? new StageGoal(until, options.Frames ?? (options.Headless ? StageGoal.BudgetFor(until) : int.MaxValue))
                 : null;
             LogWatch? watch = null;
             if (options.UntilLog is { } awaited)
@@ -197,6 +217,8 @@ public sealed class AppHost
             int? goalExit = null;
             bool Stop(int frame)
             {
+                if (signals.Requested is not null)
+                    return true;
                 if (AfterFrame?.Invoke(runtime) == true)
                     return true;
                 if (watch is { Seen: true })
@@ -218,8 +240,10 @@ public sealed class AppHost
             int frames = backend is null
                 ? RunHeadless(runtime, (ManualClock)runtime.Clock, options.Frames, Stop, stats)
                 : RunWindow(runtime, backend, options.Frames, Stop, shots, stats);
+            // Asked to stop, the run ends as the player left it: whatever it was waiting for did not fail.
+            string? stoppedBy = signals.Requested ?? (backend is { CloseRequested: true } ? "closing the window" : null);
             bool failed = goalExit is { } g && g != ExitOk;
-            if (watch is { Seen: false })
+            if (watch is { Seen: false } && signals.Requested is null)
             {
                 log.Error($"No line with \"{watch.Text}\" was logged in {frames} frames.");
                 failed = true;
@@ -234,7 +258,9 @@ public sealed class AppHost
                     failed = true;
                 }
             }
-            log.Info($"Stopped after {frames} frames.");
+            log.Info(stoppedBy is null
+                ? $"Stopped after {frames} frames."
+                : $"Stopped by {stoppedBy} after {frames} frames: progress saved up to the last step.");
             // A scripted run (headless, or with a frame limit) must not pass over a fault the runtime caught and logged.
             if (runtime.ExceptionCount > 0 && (options.Headless || options.Frames is not null))
             {

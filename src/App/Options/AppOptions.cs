@@ -93,7 +93,7 @@ public sealed class AppOptions
         new("--size", "WxH", "Window size in pixels (default 540x960).", (o, v) => (o.Width, o.Height, o.SizeGiven) = Size(v)),
         new("--config-dir", "DIR", "Folder of the player's settings file (default: $XDG_CONFIG_HOME/card-runner, else ~/.config/card-runner).",
             (o, v) => o.ConfigDir = FolderPath("--config-dir", v)),
-        new("--ads", "MODE", "Simulated ads: interactive (window default), watch (headless default), skip, no-fill or fail-show.",
+        new("--ads", "MODE", "Simulated ads: interactive (window default), watch (headless default), skip, no-fill, fail-show, watch-late (a rewarded ad's reward comes after its close) or shuffled (before or after, by the seed).",
             (o, v) => o.Ads = AdMode(v)),
         new("--consent", "MODE", "Simulated consent: required (window default; asks until answered), not-required (headless default), obtained, update-error, load-error or show-error.",
             (o, v) => o.Consent = ConsentOption(v)),
@@ -192,7 +192,7 @@ public sealed class AppOptions
     private static AdSimulatorMode AdMode(string value)
     {
         if (!AdSimulator.TryParseMode(value, out var mode))
-            throw new OptionException($"--ads needs one of interactive, watch, skip, no-fill, fail-show, not '{value}'.");
+            throw new OptionException($"--ads needs one of interactive, watch, skip, no-fill, fail-show, watch-late, shuffled, not '{value}'.");
         return mode;
     }
 

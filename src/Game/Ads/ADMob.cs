@@ -254,11 +254,7 @@ public class ADMob : MonoBehaviour, IAdController
         {
             var shown = new ShownAd(_rewardedAd.Ad!, request);
             _rewardedShown = shown;
-            _rewardedAd.Ad!.Show(reward =>
-            {
-                shown.Granted = true;
-                OnRewardGranted(reward);
-            });
+            _rewardedAd.Ad!.Show(reward => OnReward(shown, reward));
         }
         else
         {
@@ -270,11 +266,42 @@ public class ADMob : MonoBehaviour, IAdController
 
     public bool IsRewardedAdLoaded() => _rewardedAd.IsReady;
 
+    /// <summary>How long a request stays open after its ad closed unrewarded, for a reward the network sends late.</summary>
+    public const float LateRewardWindow = 1f;
+
     private void OnRewardedClosed(IRewardedAd ad)
     {
         var shown = TakeShown(ad);
-        if (!shown.Granted && EndUnrewardedRequest(shown.Request))
+        if (shown.Granted)
+            return;
+        // Networks now and then send the reward after the close: the request waits for it as long as a failed one
+        // waits to recover, with the game paused or running as the close left it.
+        shown.Closed = true;
+        StartCoroutine(AwaitLateReward(shown));
+    }
+
+    private IEnumerator AwaitLateReward(ShownAd shown)
+    {
+        yield return new WaitForSecondsRealtime(LateRewardWindow);
+        if (shown.Granted)
+            yield break;
+        shown.Ended = true;
+        if (EndClosedRequest(shown.Request))
             Notice.Show(Notice.AdClosedEarly);
+    }
+
+    private void OnReward(ShownAd shown, AdReward reward)
+    {
+        // A network that pays one ad twice, or pays after its request ended as not watched, grants nothing more.
+        if (shown.Granted || shown.Ended)
+        {
+            string why = shown.Granted ? "again; it was granted once already" : "after its request had ended as not watched; nothing is granted";
+            Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Rewarded ad rewarded the user {0}. Type: {1}, amount: {2}.", why, reward.Type, reward.Amount));
+            return;
+        }
+        shown.Granted = true;
+        // A late reward belongs to the request its ad was shown for, never to one asked for since.
+        OnRewardGranted(reward, shown.Closed ? shown.Request : null);
     }
 
     private void OnRewardedFailed(IRewardedAd ad)
@@ -293,10 +320,10 @@ public class ADMob : MonoBehaviour, IAdController
         return shown;
     }
 
-    private void OnRewardGranted(AdReward reward)
+    private void OnRewardGranted(AdReward reward, int? request = null)
     {
         Debug.Log(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Rewarded ad rewarded the user. Type: {0}, amount: {1}.", reward.Type, reward.Amount));
-        var route = FirstSet(r => r.IsRewarded);
+        var route = FirstSet(r => r.IsRewarded && (request is not { } asked || AskedBy(r.Flag, asked)));
         if (route is null)
             return;
         this[route.Flag] = false;
@@ -425,6 +452,30 @@ public class ADMob : MonoBehaviour, IAdController
         return true;
     }
 
+    /// <summary>
+    /// The end of a request whose ad closed and whose reward did not follow in time: the flags it asked with clear,
+    /// the menu comes back where a stage-end request hid it, and the game runs again, not watched.
+    /// </summary>
+    /// <returns>Whether a request was waiting to be ended.</returns>
+    private bool EndClosedRequest(int request)
+    {
+        bool any = false, leavesStage = false;
+        foreach (var route in AdRoutes.All)
+        {
+            if (route.IsRewarded && this[route.Flag] && AskedBy(route.Flag, request))
+            {
+                any = true;
+                leavesStage |= route.LeavesStage;
+                this[route.Flag] = false;
+            }
+        }
+        if (leavesStage)
+            ShowMainCanvas();
+        if (any)
+            ResumeUnlessNewerShowing(request);
+        return any;
+    }
+
     // The wait lets a caller that pauses right after asking set its time scale first, as FalseRewards does.
     private IEnumerator ResumeAfterPause(int request)
     {
@@ -519,5 +570,11 @@ public class ADMob : MonoBehaviour, IAdController
         public int Request { get; } = request;
 
         public bool Granted { get; set; }
+
+        /// <summary>The ad closed before its reward; a reward may still come until the request ends.</summary>
+        public bool Closed { get; set; }
+
+        /// <summary>The request ended as not watched; a reward from now on grants nothing.</summary>
+        public bool Ended { get; set; }
     }
 }

@@ -13,6 +13,16 @@ public sealed class StageGoal
     /// <summary>Enough for three stages and two trades with their ads at 60 frames a second, several times over.</summary>
     public const int DefaultFrameBudget = 60 * 60 * 10;
 
+    /// <summary>
+    /// Two minutes of game time for each stage to reach. The built-in player takes about 4,100 frames a stage over
+    /// fifty stages with its trades, packs and ads (seeds 1 and 2), so this is close to twice that.
+    /// </summary>
+    public const int FramesPerStage = 60 * 60 * 2;
+
+    /// <summary>The frames a run to <paramref name="untilStage"/> may take when no limit is given: the stages, and room to start.</summary>
+    public static int BudgetFor(int untilStage) =>
+        (int)Math.Min(int.MaxValue, DefaultFrameBudget + (long)Math.Max(0, untilStage) * FramesPerStage);
+
     public StageGoal(int untilStage, int frameBudget = DefaultFrameBudget)
     {
         if (untilStage < 0)

@@ -99,6 +99,28 @@ public class AppHostTests
         Assert.Contains(line, log);
     }
 
+    // A scene where the stage never advances: the run must still end, after the frames it was given.
+    [Theory]
+    [InlineData(new string[0], 1, 43200)]
+    [InlineData(new string[0], 2, 50400)]
+    [InlineData(new[] { "--frames", "30" }, 50, 30)]
+    public void UntilStageGivesUpAfterABudgetThatGrowsWithTheStageUnlessFramesSetsIt(string[] frames, int until, int budget)
+    {
+        using var tmp = new TempDir();
+        var (code, log) = Run(tmp, null, [.. frames, "--scene", "Fixture", "--until-stage", until.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        Assert.Equal(AppHost.ExitFailed, code);
+        Assert.Contains($"Stage {until} was not reached within {budget} frames; \"StageNum\" is 0.", log);
+        Assert.Contains($"Stopped after {budget} frames.", log);
+    }
+
+    [Fact]
+    public void TheBudgetForFiftyStagesCoversTheBuiltInPlayersPaceWithRoomToSpare()
+    {
+        // Measured: the built-in player reached stage 50 after 204,651 frames (seed 1) and 204,849 (seed 2).
+        Assert.True(Game.Autoplay.StageGoal.BudgetFor(50) >= 1.5 * 204_849, $"{Game.Autoplay.StageGoal.BudgetFor(50)} frames");
+        Assert.Equal(int.MaxValue, Game.Autoplay.StageGoal.BudgetFor(int.MaxValue));
+    }
+
     [Fact]
     public void TheRuntimeIsGivenTheShippedAdSettingsAndTheAdControllerTakesThem()
     {

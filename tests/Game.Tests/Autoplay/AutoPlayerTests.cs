@@ -36,6 +36,7 @@ public class AutoPlayerTests
     // A stage that ended short of level 2 offers its missing levels for a rewarded ad.
     [Theory]
     [InlineData(AdSimulatorMode.Watch, new[] { "EpicCardButton" }, "TradeScene")]
+    [InlineData(AdSimulatorMode.WatchLate, new[] { "EpicCardButton" }, "TradeScene")]
     [InlineData(AdSimulatorMode.Skip, new[] { "EpicCardButton", "NoThanksButton" }, "TradeScene")]
     [InlineData(AdSimulatorMode.FailShow, new[] { "EpicCardButton", "NoThanksButton" }, "TradeScene")]
     [InlineData(AdSimulatorMode.NoFill, new[] { "NoThanksButton" }, "TradeScene")]

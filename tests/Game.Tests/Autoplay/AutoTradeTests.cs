@@ -101,6 +101,7 @@ public class AutoTradeTests
     // Seed 5 offers one card and tries the scam once it is down.
     [Theory]
     [InlineData(AdSimulatorMode.Watch, true, true)]
+    [InlineData(AdSimulatorMode.WatchLate, true, true)]
     [InlineData(AdSimulatorMode.Skip, true, false)]
     [InlineData(AdSimulatorMode.NoFill, false, false)]
     public void TriesItsScamOnceWhenAnAdCanComeAndPassesOverTheDisabledButtonOtherwise(AdSimulatorMode ads, bool pressed, bool thrown)

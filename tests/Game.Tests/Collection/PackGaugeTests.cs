@@ -1,7 +1,9 @@
+using System.Text.Json.Nodes;
 using Game.Ads;
 using Game.Collection;
 using Game.Content.Scenes;
 using Game.Core;
+using Platform.Storage;
 
 namespace Game.Tests.Collection;
 
@@ -33,6 +35,35 @@ public class PackGaugeTests
         Assert.Equal(!opens, gauge.NextBtn.activeSelf);
         if (opens)
             Assert.Equal(3, f.Screen.Cards.Count);
+    }
+
+    [Fact]
+    public void TheFullGaugeStartsOverInTheSameWriteThatCreditsThePack()
+    {
+        using var f = new PackFixture(preset: h => h.Store.Save("Percentage", 0.666f));
+        string file = Path.Combine(f.H.SaveFolder!, SaveStore.FileName);
+        static (float Gauge, int Copies) Read(string path)
+        {
+            var doc = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+            return ((float)doc["Percentage"]!, doc["CardDB"]!.AsArray().Sum(r => r!["currentCardAmount"]!.AsArray().Sum(n => (int)n!)));
+        }
+        var before = Read(file);
+        Assert.Equal(0.666f, before.Gauge);
+        // Every document the game leaves on disk, as a crash right after that write would find it.
+        var written = new List<(float Gauge, int Copies)>();
+        f.H.Store.WritePointReached = (_, point) =>
+        {
+            if (point == SaveWritePoint.Replaced)
+                written.Add(Read(file));
+        };
+        f.H.Runtime.Random = new ScriptedRandom(strict: false);
+        f.Gauge.gameObject.SetActive(true);
+        f.H.Host.StepSeconds(1.6);
+
+        Assert.True(f.Ui.GachaCanvas!.activeSelf);
+        Assert.Equal((0f, before.Copies + 3), written[^1]);
+        // Never one without the other: a reset gauge with the pack not yet credited loses the pack for good.
+        Assert.All(written, w => Assert.True(w == before || w == (0f, before.Copies + 3), $"A write left the gauge at {w.Gauge} with {w.Copies} copies."));
     }
 
     [Fact]

@@ -79,6 +79,7 @@ public class StageControllerTests
         var card = gm.cardManager!.cardDBs[0];
         card.currentCardLevel = 2;
         h.Host.StepFrame();
+        int impacts = Haptics.Current.ImpactCount;
         gm.gemCount = -25;
 
         h.Host.StepPhysics(1);
@@ -90,6 +91,8 @@ public class StageControllerTests
         Assert.Equal((0, 15), (card.currentCardLevel, gm.gemCount));
         Assert.False(TestRunner.Frame(runner).enabled);
         Assert.Same(gm.cardManager.girlTextures[0].levelCardTexs[0], TestRunner.Picture(runner).material.mainTexture);
+        // A level lost is felt as a level won is: one light impact each.
+        Assert.Equal(impacts + 2, Haptics.Current.ImpactCount);
         h.Host.StepSeconds(0.15);
         Assert.False(runner.anim.GetBool("Evolution"));
     }
@@ -131,6 +134,24 @@ public class StageControllerTests
     public void ChoiceFollowsTheArtCountWhenTheSaveHoldsMoreRecords()
     {
         Assert.Equal(2, GameManager.ChooseCard(7, 5));
+    }
+
+    [Theory]
+    [InlineData(15, 0)]
+    [InlineData(16, 1)]
+    [InlineData(17, 2)]
+    public void WithMoreRecordsThanPicturesTheStageCardCyclesByThePictures(int stage, int card)
+    {
+        // Two records past the art: stages 15 and 16 are below the record count but past the pictures.
+        var (h, gm, runner) = Scene(stage);
+        using var _ = h;
+        var records = gm.cardManager!.cardDBs;
+        Assert.Equal(15, gm.cardManager.girlTextures.Count);
+        for (int extra = records.Count; extra < 17; extra++)
+            records.Add(new CardDB { currentCardPower = [1, 2, 3, 4], currentCardAmount = [0, 0, 0, 0] });
+        h.Host.StepFrame();
+        Assert.Equal(card, gm.imageNum);
+        Assert.Same(gm.cardManager.girlTextures[card].levelCardTexs[0], TestRunner.Picture(runner).material.mainTexture);
     }
 
     [Theory]
@@ -224,6 +245,7 @@ public class StageControllerTests
 
     [Theory]
     [InlineData(AdSimulatorMode.Watch, true)]
+    [InlineData(AdSimulatorMode.WatchLate, true)]
     [InlineData(AdSimulatorMode.Skip, false)]
     [InlineData(AdSimulatorMode.NoFill, false)]
     public void CardPackButtonPausesUntilTheAdSideAnswers(AdSimulatorMode mode, bool watched)

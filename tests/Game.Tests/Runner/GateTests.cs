@@ -112,6 +112,7 @@ public class GateTests
     [InlineData(AdSimulatorMode.Skip, 1)]
     [InlineData(AdSimulatorMode.NoFill, 1)]
     [InlineData(AdSimulatorMode.Watch, 3)]
+    [InlineData(AdSimulatorMode.WatchLate, 3)]
     public void OnALaterStageTheRewardGatePausesForTheAdAndGrantsOnlyWhenWatched(AdSimulatorMode mode, int expectedLevel)
     {
         using var f = new RunnerFixture(stageNum: 2, adMode: mode);

@@ -72,6 +72,18 @@ public class AdSimulatorTests
     }
 
     [Fact]
+    public void ALongSessionKeepsOnlyTheLatestLoads()
+    {
+        using var host = new HeadlessHost();
+        var sim = new AdSimulator(AdSimulatorMode.NoFill);
+        const int loads = 1000;
+        for (int i = 0; i < loads; i++)
+            sim.LoadInterstitialAd($"u{i}", new AdRequest(), (_, _) => { });
+        Assert.Equal(AdSimulator.LoadsKept, sim.Loads.Count);
+        Assert.Equal(Enumerable.Range(loads - AdSimulator.LoadsKept, AdSimulator.LoadsKept).Select(i => $"u{i}"), sim.Loads.Select(l => l.UnitId));
+    }
+
+    [Fact]
     public void AWatchedRewardedAdGrantsCoinsAfterFiveSecondsEvenWhileTheGameIsPaused()
     {
         using var host = new HeadlessHost();
@@ -89,6 +101,75 @@ public class AdSimulatorTests
         Assert.Equal(new[] { "opened", "impression", "paid USD", "reward", "closed" }, rec.Events);
         Assert.Null(sim.ShowingAd);
         Assert.Null(GameObject.Find("AdOverlay"));
+    }
+
+    [Fact]
+    public void InWatchLateARewardedAdClosesFirstAndPaysOnceAMomentLaterEvenWhileTheGameIsPaused()
+    {
+        using var host = new HeadlessHost();
+        var sim = new AdSimulator(AdSimulatorMode.WatchLate);
+        var ad = Load<IRewardedAd>(host, sim, c => sim.LoadRewardedAd("r", new AdRequest(), c), out _);
+        var rec = new Recorder();
+        rec.Attach(ad);
+        Time.timeScale = 0;
+        ad.Show(r => { rec.Reward = r; rec.Events.Add("reward"); });
+        host.StepSeconds(5.1);
+        Assert.Equal(new[] { "opened", "impression", "paid USD", "closed" }, rec.Events);
+        Assert.Null(sim.ShowingAd);
+        host.StepSeconds(sim.LateRewardDelay - 0.15);
+        Assert.Null(rec.Reward);
+        host.StepSeconds(0.2);
+        Assert.Equal(new AdReward("coins", 1), rec.Reward);
+        host.StepSeconds(5);
+        Assert.Equal(new[] { "opened", "impression", "paid USD", "closed", "reward" }, rec.Events);
+    }
+
+    [Fact]
+    public void InShuffledEachRewardedAdPaysOnceBeforeOrAfterItsCloseInAnOrderTheSeedRepeats()
+    {
+        List<string> Orders(int seed)
+        {
+            using var host = new HeadlessHost();
+            var sim = new AdSimulator(AdSimulatorMode.Shuffled) { OrderSeed = seed };
+            var orders = new List<string>();
+            for (int i = 0; i < 12; i++)
+            {
+                var ad = Load<IRewardedAd>(host, sim, c => sim.LoadRewardedAd("r", new AdRequest(), c), out _);
+                var rec = new Recorder();
+                rec.Attach(ad);
+                ad.Show(_ => rec.Events.Add("reward"));
+                host.StepSeconds(7);
+                Assert.Single(rec.Events, "reward");
+                Assert.Single(rec.Events, "closed");
+                orders.Add(string.Join(" ", rec.Events.Where(e => e is "reward" or "closed")));
+            }
+            return orders;
+        }
+        var first = Orders(1);
+        Assert.Contains("reward closed", first);
+        Assert.Contains("closed reward", first);
+        Assert.Equal(first, Orders(1));
+        Assert.NotEqual(first, Orders(2));
+    }
+
+    [Fact]
+    public void TheOrderSeedLeavesTheLoadTimesAsTheyWere()
+    {
+        double[] Latencies(AdSimulatorMode mode, int? orderSeed)
+        {
+            using var host = new HeadlessHost();
+            var sim = new AdSimulator(mode);
+            if (orderSeed is { } o)
+                sim.OrderSeed = o;
+            return Enumerable.Range(0, 5).Select(_ =>
+            {
+                Load<IRewardedAd>(host, sim, c => sim.LoadRewardedAd("r", new AdRequest(), c), out double took);
+                return took;
+            }).ToArray();
+        }
+        var plain = Latencies(AdSimulatorMode.Watch, null);
+        Assert.Equal(plain, Latencies(AdSimulatorMode.Watch, 5));
+        Assert.Equal(plain, Latencies(AdSimulatorMode.Shuffled, 5));
     }
 
     [Theory]
@@ -230,6 +311,8 @@ public class AdSimulatorTests
     [InlineData("skip", AdSimulatorMode.Skip, true)]
     [InlineData("no-fill", AdSimulatorMode.NoFill, true)]
     [InlineData("FAIL-SHOW", AdSimulatorMode.FailShow, true)]
+    [InlineData("watch-late", AdSimulatorMode.WatchLate, true)]
+    [InlineData("shuffled", AdSimulatorMode.Shuffled, true)]
     [InlineData("nofill", AdSimulatorMode.Watch, false)]
     public void ModesParseAsTheAppOptionSpellsThem(string text, AdSimulatorMode mode, bool ok)
     {

@@ -21,6 +21,7 @@ public sealed class AdSimulator : IAdNetwork
     private readonly List<Action> _dueNow = new();
     private readonly List<SimulatedFullScreenAd> _showingNow = new();
     private readonly Random _random;
+    private Random _order;
     private GameObject? _driverObject;
     private Runtime? _runtime;
     private int _undelivered;
@@ -31,6 +32,16 @@ public sealed class AdSimulator : IAdNetwork
     {
         Mode = mode;
         _random = new Random(seed);
+        _order = new Random(seed);
+    }
+
+    /// <summary>
+    /// Seeds the order of reward and close in <see cref="AdSimulatorMode.Shuffled"/> on its own, so choosing it leaves
+    /// the load times of every mode as they were.
+    /// </summary>
+    public int OrderSeed
+    {
+        set => _order = new Random(value);
     }
 
     /// <summary>How loads without a scripted outcome fill and play.</summary>
@@ -56,9 +67,18 @@ public sealed class AdSimulator : IAdNetwork
     /// <summary>How long a skipping viewer watches a rewarded ad before closing it.</summary>
     public double SkipAfter { get; set; } = 1.5;
 
+    /// <summary>Real seconds from a rewarded ad's close to its reward when the reward comes late.</summary>
+    public double LateRewardDelay { get; set; } = 0.4;
+
     public bool IsInitialized { get; private set; }
 
-    /// <summary>Every load asked for, in order.</summary>
+    /// <summary>How many of the latest loads <see cref="Loads"/> keeps.</summary>
+    public const int LoadsKept = 64;
+
+    /// <summary>
+    /// The latest loads asked for (at most <see cref="LoadsKept"/>), oldest first. Only for looking into a run: a
+    /// session of hours reloads after every ad, and a full record would grow with it.
+    /// </summary>
     public IReadOnlyList<AdLoadRecord> Loads => _loads;
 
     /// <summary>The full-screen ad on screen now, if any.</summary>
@@ -85,7 +105,7 @@ public sealed class AdSimulator : IAdNetwork
         return this;
     }
 
-    /// <summary>Reads a mode as the app option spells it: interactive, watch, skip, no-fill, fail-show.</summary>
+    /// <summary>Reads a mode as the app option spells it: interactive, watch, skip, no-fill, fail-show, watch-late, shuffled.</summary>
     public static bool TryParseMode(string? text, out AdSimulatorMode mode)
     {
         switch (text?.Trim().ToLowerInvariant())
@@ -95,6 +115,8 @@ public sealed class AdSimulator : IAdNetwork
             case "skip": mode = AdSimulatorMode.Skip; return true;
             case "no-fill": mode = AdSimulatorMode.NoFill; return true;
             case "fail-show": mode = AdSimulatorMode.FailShow; return true;
+            case "watch-late": mode = AdSimulatorMode.WatchLate; return true;
+            case "shuffled": mode = AdSimulatorMode.Shuffled; return true;
             default: mode = AdSimulatorMode.Watch; return false;
         }
     }
@@ -138,8 +160,13 @@ public sealed class AdSimulator : IAdNetwork
     /// <summary>Records the load and decides its outcome; <paramref name="error"/> is set when it will not fill.</summary>
     internal AdSimulatorMode BeginLoad(AdFormat format, string? unitId, AdRequest request, out AdError? error)
     {
+        if (_loads.Count == LoadsKept)
+            _loads.RemoveAt(0);
         _loads.Add(new AdLoadRecord(format, unitId, request.Keywords.ToArray()));
         var outcome = _scripts.TryGetValue(format, out var q) && q.Count > 0 ? q.Dequeue() : Mode;
+        // Each shuffled ad settles its order as it loads.
+        if (outcome == AdSimulatorMode.Shuffled)
+            outcome = _order.Next(2) == 0 ? AdSimulatorMode.Watch : AdSimulatorMode.WatchLate;
         error = null;
         if (string.IsNullOrWhiteSpace(unitId))
             error = new AdError($"No ad unit identifier was given for the {Describe(format)} placement; the app's ad settings must supply one.");

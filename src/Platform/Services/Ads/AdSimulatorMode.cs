@@ -17,4 +17,10 @@ public enum AdSimulatorMode
 
     /// <summary>Ads load but fail to open when shown.</summary>
     FailShow,
+
+    /// <summary>As <see cref="Watch"/>, but a rewarded ad closes first and its reward comes a moment after the close.</summary>
+    WatchLate,
+
+    /// <summary>As <see cref="Watch"/>, each rewarded ad's reward coming before or after its close, by the seed.</summary>
+    Shuffled,
 }

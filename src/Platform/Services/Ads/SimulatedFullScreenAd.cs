@@ -35,6 +35,8 @@ internal sealed class SimulatedFullScreenAd : IInterstitialAd, IRewardedAd, IRew
 
     private bool IsRewardedFormat => Format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
 
+    private bool RunsToItsEnd => _outcome is AdSimulatorMode.Watch or AdSimulatorMode.WatchLate;
+
     public event Action<AdValue>? Paid;
 
     public event Action? ImpressionRecorded;
@@ -113,8 +115,15 @@ internal sealed class SimulatedFullScreenAd : IInterstitialAd, IRewardedAd, IRew
         if (!_rewarded && left <= 0)
         {
             _rewarded = true;
-            View!.ShowRewardEarned();
             var onReward = _onReward;
+            if (_outcome == AdSimulatorMode.WatchLate)
+            {
+                // As real networks now and then do: the close first, the reward after it, whatever the game did since.
+                Close();
+                _network.Post(_network.LateRewardDelay, () => _network.Deliver(() => onReward?.Invoke(new AdReward("coins", 1))));
+                return;
+            }
+            View!.ShowRewardEarned();
             _network.Deliver(() => onReward?.Invoke(new AdReward("coins", 1)));
         }
         else if (!_rewarded)
@@ -122,7 +131,7 @@ internal sealed class SimulatedFullScreenAd : IInterstitialAd, IRewardedAd, IRew
 
         if (_outcome == AdSimulatorMode.Skip && !_rewarded && _elapsed >= _network.SkipAfter)
             RequestClose();
-        else if (_outcome == AdSimulatorMode.Watch && _rewarded && _elapsed >= _network.RewardDuration + 0.5)
+        else if (RunsToItsEnd && _rewarded && _elapsed >= _network.RewardDuration + 0.5)
             RequestClose();
     }
 
@@ -134,7 +143,7 @@ internal sealed class SimulatedFullScreenAd : IInterstitialAd, IRewardedAd, IRew
             View.ShowCountdown((int)Math.Ceiling(_network.CloseDelay - _elapsed));
         if (_outcome == AdSimulatorMode.Skip && closable)
             RequestClose();
-        else if (_outcome == AdSimulatorMode.Watch && _elapsed >= duration)
+        else if (RunsToItsEnd && _elapsed >= duration)
             RequestClose();
     }
 
