@@ -173,6 +173,8 @@ public class ADMob : MonoBehaviour, IAdController
         if (_interstitialAd.IsReady)
         {
             Debug.Log("Showing interstitial ad.");
+            if (FirstSet(r => r.OnInterstitialEnd != InterstitialEnd.None) is { } route)
+                _interstitialAd.Ad!.Placement = AdPlacements.Caption(route.Flag);
             _interstitialAd.Ad!.Show();
         }
         else
@@ -254,6 +256,8 @@ public class ADMob : MonoBehaviour, IAdController
         {
             var shown = new ShownAd(_rewardedAd.Ad!, request);
             _rewardedShown = shown;
+            if (FirstSet(r => r.IsRewarded) is { } route)
+                _rewardedAd.Ad!.Placement = AdPlacements.Caption(route.Flag);
             _rewardedAd.Ad!.Show(reward =>
             {
                 shown.Granted = true;
