@@ -24,6 +24,9 @@ public class LevelsGrantedNotice : MonoBehaviour
 
     public static LevelsGrantedNotice? Instance => Runtime.CurrentOrNull?.Instances.Get<LevelsGrantedNotice>();
 
+    /// <summary>The notice is up now.</summary>
+    public bool IsShowing => gameObject.activeSelf && _entries.Count > 0;
+
     /// <summary>The pictures showing now; empty when the notice is hidden.</summary>
     public IReadOnlyList<Texture?> Showing =>
         gameObject.activeSelf ? _entries.Select(e => e.GetComponent<RawImage>()?.texture).ToList() : [];
@@ -44,7 +47,7 @@ public class LevelsGrantedNotice : MonoBehaviour
         group.blocksRaycasts = false;
         group.interactable = false;
         var size = new Vector2(900, 440);
-        var box = UiKit.Element("Box", root.transform, new Vector2(0.5f, 0.72f), Vector2.Zero, size);
+        var box = UiKit.Element("Box", root.transform, new Vector2(0.5f, 0.74f), Vector2.Zero, size);
         UiKit.Fill(box, new Color(0.07f, 0.09f, 0.16f, 0.96f), 48f).raycastTarget = false;
         UiKit.Fill(UiKit.Element("Accent", box.transform, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(size.X - 56, 12)), UiKit.Gold, 6f).raycastTarget = false;
         UiKit.Label("Title", box.transform, Title, 54, UiKit.Gold, new Vector2(0.5f, 1f), new Vector2(0, -68), new Vector2(size.X - 60, 70), bold: true);

@@ -102,6 +102,13 @@ public class TradeGuide : MonoBehaviour
             Finish();
             return;
         }
+        // The levels just won have the top of the screen for their moment; the hints wait for it to pass.
+        if (Game.Core.LevelsGrantedNotice.Instance is { IsShowing: true })
+        {
+            Show(null);
+            bubble?.SetActive(false);
+            return;
+        }
         bool playersTurn = !tm.isPlayingAnim;
         // The player has just taken a turn: a hint read long enough has done its work.
         if (_wasPlayersTurn && !playersTurn && _shownThisTurn)

@@ -188,4 +188,17 @@ public class TradeGuidanceTests
         t.Host.StepFrame();
         Assert.Equal(TradeGuide.Hints[0].Text, Guide.Showing);
     }
+
+    [Fact]
+    public void TheHintsWaitWhileTheLevelsJustWonAreShown()
+    {
+        using var t = TradeTable.Open(draws: [0, 0, 0, 0]);
+        LevelsGrantedNotice.Show([(t.Cards.girlTextures[0].levelCardTexs[1], 1)]);
+        t.Host.StepFrame();
+        Assert.Null(Guide.Showing);
+
+        t.Host.StepUntil(() => !LevelsGrantedNotice.Instance!.IsShowing, 600, "the end of the levels notice");
+        t.Host.StepFrame();
+        Assert.Equal(TradeGuide.Hints[0].Text, Guide.Showing);
+    }
 }
