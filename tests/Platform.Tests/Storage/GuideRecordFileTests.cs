@@ -45,6 +45,23 @@ public class GuideRecordFileTests
     }
 
     [Fact]
+    public void AFolderInThePlaceOfTheFileIsReportedOnceAndTheMarkHeldInMemory()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File(GuideRecordFile.FileName));
+        var sink = new CaptureSink();
+        var record = new GuideRecordFile(folder.Path, new Logger(sink));
+
+        Assert.False(record.HasSeen("duel"));
+        record.MarkSeen("duel");
+        Assert.True(record.HasSeen("duel"));
+        var line = Assert.Single(sink.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("Could not write the guide record", line.Text);
+        Assert.True(Directory.Exists(folder.File(GuideRecordFile.FileName)));
+    }
+
+    [Fact]
     public void WithoutAFolderTheRecordIsKeptInMemoryOnly()
     {
         var record = new GuideRecordFile(null, new Logger());
