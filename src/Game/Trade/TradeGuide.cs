@@ -62,6 +62,7 @@ public class TradeGuide : MonoBehaviour
     private double _visibleFor;
     private bool _shownThisTurn;
     private bool _wasPlayersTurn;
+    private Step _counted = Step.Done;
 
     public Step Current => _step;
 
@@ -153,8 +154,11 @@ public class TradeGuide : MonoBehaviour
     {
         if (hint is not null && label is not null)
             label.text = hint.Text;
-        if (counter is not null)
+        if (hint is not null && counter is not null && _counted != _step)
+        {
+            _counted = _step;
             counter.text = $"Tip {(int)_step + 1} of {Hints.Length}";
+        }
         stem?.SetActive(hint is { Stem: true });
         for (int i = 0; i < arrows.Length; i++)
             arrows[i].SetActive(hint is not null && i >= hint.FirstArrow && i < hint.FirstArrow + hint.Arrows);
