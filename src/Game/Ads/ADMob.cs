@@ -173,6 +173,8 @@ public class ADMob : MonoBehaviour, IAdController
         if (_interstitialAd.IsReady)
         {
             Debug.Log("Showing interstitial ad.");
+            if (FirstSet(r => r.OnInterstitialEnd != InterstitialEnd.None) is { } route)
+                _interstitialAd.Ad!.Placement = AdPlacements.Caption(route.Flag);
             _interstitialAd.Ad!.Show();
         }
         else
@@ -254,6 +256,8 @@ public class ADMob : MonoBehaviour, IAdController
         {
             var shown = new ShownAd(_rewardedAd.Ad!, request);
             _rewardedShown = shown;
+            if (FirstSet(r => r.IsRewarded) is { } route)
+                _rewardedAd.Ad!.Placement = AdPlacements.Caption(route.Flag);
             _rewardedAd.Ad!.Show(reward => OnReward(shown, reward));
         }
         else
@@ -341,7 +345,12 @@ public class ADMob : MonoBehaviour, IAdController
                 break;
             case Reward.FailedStageGrant:
                 if (gm != null && cm != null)
+                {
+                    var granted = MissingLevels(gm, cm);
                     SceneManager.LoadScene(StageRules.SceneAfter(StageRules.GrantFailedStage(gm, cm)));
+                    // Carried over the scene change by the notice itself, so the player sees what the ad earned.
+                    LevelsGrantedNotice.Show(granted);
+                }
                 break;
             case Reward.Watched:
                 isWatched = true;
@@ -351,6 +360,19 @@ public class ADMob : MonoBehaviour, IAdController
                 StartCoroutine(CardPackReward());
                 break;
         }
+    }
+
+    /// <summary>The pictures of the levels the missing-levels reward is about to grant, read before it does.</summary>
+    private static List<(Texture2D, int)> MissingLevels(GameManager gm, CardManager cm)
+    {
+        var levels = new List<(Texture2D, int)>();
+        var art = gm.imageNum < cm.girlTextures.Count ? cm.girlTextures[gm.imageNum].levelCardTexs : null;
+        for (int level = cm.cardDBs[gm.imageNum].currentCardLevel + 1; level <= StageRules.TopGrantedLevel; level++)
+        {
+            if (art is not null && level < art.Count)
+                levels.Add((art[level], level));
+        }
+        return levels;
     }
 
     private void RouteRewardedFailure(int request)

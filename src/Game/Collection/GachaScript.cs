@@ -44,6 +44,12 @@ public class GachaScript : MonoBehaviour
     /// <summary>The cards of the pack on screen, in the order they come forward.</summary>
     public IReadOnlyList<PackCard> Drawn => _drawn;
 
+    /// <summary>
+    /// How many of the pack's cards have come out face up: each one once its claim button is offered, so a card still
+    /// turning over is not given away; all three before the last claim, none once the pack is gone.
+    /// </summary>
+    public int Revealed => cardPack is null || !_opened ? 0 : Math.Min(claimCount + (claimBtn is { activeSelf: true } ? 1 : 0), _drawn.Count);
+
     protected override void OnEnable()
     {
         PutAwayUnfinishedPack();

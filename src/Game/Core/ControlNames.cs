@@ -25,6 +25,9 @@ public static class ControlNames
     public const string Nego = "Nego";
     public const string Deal = "Deal";
     public const string Scam = "ScamButton";
+
+    /// <summary>The trade's "?" control: the first duel's hints again.</summary>
+    public const string GuideAgain = "GuideButton";
     public const string TradeEnding = "EndingUI";
     public const string TradeDenied = "TradeEndingUI";
     public const string BackToRun = "BackToRunButton";

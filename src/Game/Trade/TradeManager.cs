@@ -50,6 +50,9 @@ public class TradeManager : MonoBehaviour
 
     private bool settlementStarted;
 
+    /// <summary>Where the scam card's record sits in <see cref="PlayerTradingCard"/>; −1 while none was thrown.</summary>
+    private int scamRecordIndex = -1;
+
     /// <summary>The live instance of the runtime running on this thread; null from another runtime or none.</summary>
     public static TradeManager? Instance => Runtime.CurrentOrNull?.Instances.Get<TradeManager>();
 
@@ -80,6 +83,12 @@ public class TradeManager : MonoBehaviour
 
     /// <summary>True once the settlement has been started in this trade.</summary>
     public bool IsSettlementStarted => settlementStarted;
+
+    /// <summary>
+    /// The player's cards that really change hands at a deal, in the order put down. The scam card's record looks
+    /// like a real special card, so it is told apart by where it went in, never by its fields.
+    /// </summary>
+    public IEnumerable<TradingCard> CardsGiven => PlayerTradingCard.Where((_, i) => i != scamRecordIndex);
 
     /// <summary>Cards that count towards the table limit; the opponent's scam card is not among them.</summary>
     public int CardsOnTable => PlayerTradingCard.Count + OpponentTradingCard.Count;
@@ -275,6 +284,7 @@ public class TradeManager : MonoBehaviour
         CardFace.SetArt(ScamCard, art);
         CardFace.SetStars(ScamCard, StageNum < 10 ? 2 : 3);
         int value = cm.opponentCardDBs[index].currentCardPower[3];
+        scamRecordIndex = PlayerTradingCard.Count;
         PlayerTradingCard.Add(new TradingCard(true, 1, 3, value));
         playerCost = PlayerCost + value;
         CardThrow.Throw(ScamCard, ThrowPoint!.transform.position, GroundPoint!.transform.position, CardThrow.WideSpread);

@@ -5,7 +5,7 @@ namespace Game.Trade;
 
 /// <summary>
 /// The reward panel of a settled trade: the cards won, in the order the opponent put them down, and beside them the
-/// cards the player gave, so the panel tells the whole exchange.
+/// cards the player gave, so the panel tells the whole exchange. A scam card never changes hands, so it is in neither row.
 /// </summary>
 public class TradingEndingUI : MonoBehaviour
 {
@@ -22,23 +22,21 @@ public class TradingEndingUI : MonoBehaviour
         if (tm is null || cm is null || RewardImg is null || Content is null)
             return;
         foreach (var r in tm.OpponentTradingCard)
-        {
-            var entry = RewardImg.Instantiate(Content.transform);
-            var art = r.isSpecial ? cm.specialGirlTextures[r.id].levelCardTexs[r.star] : cm.girlTextures[r.id].levelCardTexs[r.star];
-            var raw = entry.GetComponent<RawImage>();
-            if (raw is not null)
-                raw.texture = art;
-        }
+            AddEntry(Content, cm, r);
         if (GivenContent is null)
             return;
-        foreach (var r in tm.PlayerTradingCard)
-        {
-            var entry = RewardImg.Instantiate(GivenContent.transform);
-            var art = r.isSpecial ? cm.specialGirlTextures[r.id].levelCardTexs[r.star] : cm.girlTextures[r.id].levelCardTexs[r.star];
-            var raw = entry.GetComponent<RawImage>();
-            if (raw is not null)
-                raw.texture = art;
-        }
+        // A real card's record names the face it was thrown with, so the row shows what the player saw go down.
+        foreach (var r in tm.CardsGiven)
+            AddEntry(GivenContent, cm, r);
+    }
+
+    private void AddEntry(GameObject row, CardManager cm, TradingCard r)
+    {
+        var entry = RewardImg!.Instantiate(row.transform);
+        var art = r.isSpecial ? cm.specialGirlTextures[r.id].levelCardTexs[r.star] : cm.girlTextures[r.id].levelCardTexs[r.star];
+        var raw = entry.GetComponent<RawImage>();
+        if (raw is not null)
+            raw.texture = art;
     }
 
     public void GoRun() => ReturnToRun();

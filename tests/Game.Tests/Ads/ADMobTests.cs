@@ -22,6 +22,32 @@ public class ADMobTests
         appOpenAdUnitId = "prod/app-open",
     };
 
+    public static TheoryData<AdFlag, bool, string> Placements => new()
+    {
+        { AdFlag.Continue, false, "A short break between stages" },
+        { AdFlag.GoTrade, false, "Next up: the trade table" },
+        // The way back from a trade, a menu trade included, is no break between stages.
+        { AdFlag.GoRun, false, "Back to the run after your trade" },
+        { AdFlag.FailedReward, true, "Watch to get the missing levels" },
+        { AdFlag.Scam, true, "Watch to throw your scam card" },
+        { AdFlag.RewardCardPack, true, "Watch to earn a card pack" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void TheAdsOwnScreenSaysWhatItWasAskedFor(AdFlag flag, bool rewarded, string caption)
+    {
+        using var f = new AdsFixture();
+        f.Ads[flag] = true;
+        if (rewarded)
+            f.Ads.ShowRewardedAd();
+        else
+            f.Ads.ShowInterstitialAd();
+
+        var tagline = GameObject.Find("AdOverlay")!.transform.Find("Creative")!.Find("Tagline")!.gameObject.GetComponent<Text>()!;
+        Assert.Equal(caption, tagline.text);
+    }
+
     [Fact]
     public void InitialisationLoadsTheFormatsInOrderWithTheirExactLines()
     {

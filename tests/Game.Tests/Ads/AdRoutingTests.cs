@@ -140,6 +140,30 @@ public class AdRoutingTests
         Assert.False(f.Ads.IsFailedReward);
     }
 
+    [Theory]
+    [InlineData(0, new[] { 1, 2 })]
+    [InlineData(1, new[] { 2 })]
+    [InlineData(2, new int[0])]
+    public void TheLevelsTheFailedStageRewardGrantsAreShownOverTheNextSceneWithoutDelayingIt(int level, int[] shown)
+    {
+        using var f = new AdsFixture();
+        f.SetStage(4, level: level);
+        f.Ads.IsFailedReward = true;
+        f.Ads.ShowRewardedAd();
+        f.Host.StepUntil(() => f.ScenesLoaded.Count > 0, 900, "the next stage");
+
+        var art = f.Cards.girlTextures[4 % AdsFixture.CardCount].levelCardTexs;
+        var notice = LevelsGrantedNotice.Instance;
+        Assert.Equal(shown.Select(l => (Texture?)art[l]), notice?.Showing ?? []);
+        if (notice is null)
+            return;
+        // It outlives the scene it was raised in, takes no press, and goes by itself.
+        Assert.True(notice.gameObject.KeepAcrossLoads);
+        Assert.False(notice.group!.blocksRaycasts);
+        f.Host.StepSeconds(LevelsGrantedNotice.ShowSeconds + 0.5);
+        Assert.Empty(notice.Showing);
+    }
+
     [Fact]
     public void TheFailedStageRewardDuringAReplayEndsTheReplayWithoutTouchingTheStageReached()
     {

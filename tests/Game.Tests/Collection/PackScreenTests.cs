@@ -53,6 +53,37 @@ public class PackScreenTests
     }
 
     [Fact]
+    public void TheCardsSeenStayInViewTogetherUntilTheLastClaimWhichStillActsAtOnce()
+    {
+        using var f = new PackFixture();
+        f.ShowPackScreen(10, 1, 50, 2, 85, 3);
+        var row = f.Ui.GachaCanvas!.GetComponentInChildren<PackReveals>()!;
+        List<Texture?> Seen() => Enumerable.Range(0, row.cards!.childCount)
+            .Select(i => row.cards.GetChild(i).gameObject)
+            .Where(e => !e.IsDestroyPending && !e.IsDestroyed)
+            .Select(e => e.GetComponent<RawImage>()!.texture).ToList();
+        var art = f.Cards.girlTextures;
+        Texture?[] all = [art[1].levelCardTexs[0], art[2].levelCardTexs[1], art[3].levelCardTexs[2]];
+        f.H.StepFrame();
+        Assert.Empty(Seen());
+
+        f.Open();
+        f.H.StepFrame();
+        Assert.Equal(all.Take(1), Seen());
+        f.Claim();
+        Assert.Equal(all.Take(2), Seen());
+        f.Claim();
+        Assert.Equal(all, Seen());
+
+        // The third claim leaves the pack in the same press: the offer panel is up at once, and the row goes with the pack.
+        f.Screen.ClickClaim();
+        Assert.True(f.Ui.RewardPanel!.activeSelf);
+        f.H.StepFrame();
+        Assert.Empty(Seen());
+        Assert.All(row.GetComponentsInChildren<Graphic>(includeInactive: true), g => Assert.False(g.raycastTarget));
+    }
+
+    [Fact]
     public void EntryOnTheStageEndRouteHidesMapAndRunnerAndTakesTheCameraToThePack()
     {
         using var f = new PackFixture();

@@ -68,7 +68,14 @@ public class MisnamedFieldTests
         }
         finally
         {
-            Directory.Delete(folder, recursive: true);
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // The analytics writer may still be closing its file; the folder is in the temporary folder anyway.
+            }
         }
     }
 }

@@ -58,6 +58,46 @@ public class TradeSettlementTests
         Assert.Equal(2, RewardArt(t).Count);
     }
 
+    private static List<Texture?> GivenArt(TradeTable t)
+    {
+        var given = t.Tm.EndingUI!.GetComponent<TradingEndingUI>()!.GivenContent!.transform;
+        return Enumerable.Range(0, given.childCount).Select(i => given.GetChild(i).gameObject.GetComponent<RawImage>()!.texture).ToList();
+    }
+
+    [Fact]
+    public void TheGivenRowListsOnlyTheCardsReallyHandedOverAfterAScamAndADeal()
+    {
+        // The player owns special card 1 at level 3, the very record a scam card is written with: the row must
+        // still list the real one and leave the scam out.
+        using var t = TradeTable.Open(
+            main: TradeTable.MainRecords([0, 0, 0, 0], [1, 0, 0, 0]),
+            special: TradeTable.SpecialRecords([0, 0, 0, 0], [0, 0, 0, 1]),
+            draws:
+            [
+                0, 0, 0, 0, // opening: special 0 at star 0, worth 2
+                0, 0,       // main card 1 (5) goes down: at 2 - 5 the opponent deals
+                0, 0, 0,    // the scam imitates special 0 (9); at 2 - 14 the opponent deals again
+                0, 0,       // special 1 at level 3 (12) goes down; the opponent deals
+            ]);
+        t.WaitForPlayerTurn();
+        t.PutDown("Card1");
+        t.WaitForPlayerTurn();
+        t.Click("ScamButton");
+        t.Host.StepUntil(() => t.Tm.ScamCard is not null, 900, "the scam card");
+        t.WaitForPlayerTurn("the opponent's deal after the scam");
+        t.Tm.tradeUIManager!.Epic();
+        t.PutDown("Special1", "EpicScroll");
+        t.WaitForPlayerTurn();
+        Assert.Equal(TradeState.Deal, t.Tm.enemyState);
+        Assert.Equal(3, t.Tm.PlayerTradingCard.Count);
+
+        t.Press("Deal");
+        t.Host.StepUntil(() => t.Tm.EndingUI!.activeSelf, 1500, "the reward panel");
+
+        Assert.Equal([t.Cards.girlTextures[1].levelCardTexs[0], t.Cards.specialGirlTextures[1].levelCardTexs[3]], GivenArt(t));
+        Assert.Equal([t.Cards.specialGirlTextures[0].levelCardTexs[0]], RewardArt(t));
+    }
+
     [Fact]
     public void AnOpponentDealThatClosesTheTradeSettlesItOnce()
     {

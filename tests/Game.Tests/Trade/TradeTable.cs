@@ -6,6 +6,7 @@ using Game.Core;
 using Game.Tests.Support;
 using Game.Trade;
 using Platform.Services.Ads;
+using Platform.Storage;
 
 namespace Game.Tests.Trade;
 
@@ -48,11 +49,12 @@ internal sealed class TradeTable : IDisposable
 
     /// <summary>By default every main card is owned once at each level and no special card is owned.</summary>
     public static TradeTable Open(int stage = 3, List<CardDB>? main = null, List<OpponentCardDB>? special = null,
-        AdSimulatorMode ads = AdSimulatorMode.Watch, params double[] draws) => Open(null, stage, main, special, ads, draws);
+        AdSimulatorMode ads = AdSimulatorMode.Watch, bool guideSeen = false, params double[] draws) => Open(null, stage, main, special, ads, guideSeen, draws);
 
     /// <summary>As above, the test's step helpers running frames of <paramref name="frames"/>.</summary>
+    /// <param name="guideSeen">The player has had the first duel's hints before, so this trade shows none.</param>
     public static TradeTable Open(FrameCadence? frames, int stage = 3, List<CardDB>? main = null, List<OpponentCardDB>? special = null,
-        AdSimulatorMode ads = AdSimulatorMode.Watch, params double[] draws)
+        AdSimulatorMode ads = AdSimulatorMode.Watch, bool guideSeen = false, params double[] draws)
     {
         var builder = new TestGameBuilder().RealGame().Ads(ads).Draws(fallbackSeed: 7, draws);
         if (frames is not null)
@@ -66,6 +68,8 @@ internal sealed class TradeTable : IDisposable
             })
             .Scene("TradeScene")
             .Build();
+        if (guideSeen)
+            test.Runtime.Services.Get<GuideRecordFile>()!.MarkSeen(TradeGuide.RecordName);
         // The first frame runs the scene's Starts, which hand the opening turn to the opponent.
         test.StepFrame();
         return new TradeTable(test);

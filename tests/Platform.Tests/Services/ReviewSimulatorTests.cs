@@ -1,5 +1,7 @@
 using Platform.Loop;
+using Platform.Objects;
 using Platform.Services.Review;
+using Platform.UI;
 
 namespace Platform.Tests.Services;
 
@@ -68,6 +70,32 @@ public class ReviewSimulatorTests
         Assert.Equal(ReviewErrorCode.ErrorLaunchingFlow, again.Error);
         Assert.False(flow.IsPromptShowing);
         Assert.Equal(1, flow.LaunchCount);
+    }
+
+    [Fact]
+    public void ASubmittedRatingIsThankedOnTheSameSheetWhichLetsPressesThroughAndLeavesByItself()
+    {
+        using var host = new HeadlessHost();
+        var flow = new ReviewSimulator(host.Runtime, ReviewMode.Available);
+        var client = flow.CreateClient();
+        var request = client.RequestReviewFlow();
+        host.StepFrame();
+        var launch = client.LaunchReviewFlow(request.GetResult()!);
+        flow.StarButtons![4].onClick.Invoke();
+        flow.SubmitButton!.onClick.Invoke();
+        host.StepFrame();
+
+        // The review is over at once; only the thanks lingers, and nothing of it takes a press.
+        Assert.Equal(5, launch.GetResult()!.Stars);
+        Assert.NotNull(flow.ThanksShowing);
+        var sheet = GameObject.Find("ReviewPrompt")!;
+        Assert.Empty(sheet.GetComponentsInChildren<Button>());
+        Assert.All(sheet.GetComponentsInChildren<Graphic>(), g => Assert.False(g.raycastTarget, g.gameObject.name));
+        Assert.Equal("Thanks for rating!", sheet.transform.Find("Sheet")!.Find("Title")!.gameObject.GetComponent<Text>()!.text);
+
+        host.StepSeconds(ReviewPromptView.ThanksSeconds + 0.1);
+        Assert.Null(flow.ThanksShowing);
+        Assert.Null(GameObject.Find("ReviewPrompt"));
     }
 
     [Fact]

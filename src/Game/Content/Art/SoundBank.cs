@@ -8,7 +8,7 @@ public static class SoundBank
     public const int Rate = 44100;
 
     // Published once even when games in parallel (tests) ask at the same moment, so every game plays the same clip.
-    private static AudioClip? _up, _down, _money, _clap, _click;
+    private static AudioClip? _up, _down, _money, _clap, _click, _offer, _more, _agree, _refuse;
 
     /// <summary>A bright rising arpeggio for a level up.</summary>
     public static AudioClip Up => LazyInitializer.EnsureInitialized(ref _up, () => new AudioClip("Up", Notes(new[] { 523.25f, 659.25f, 783.99f, 1046.5f }, 0.075f, 0.5f)));
@@ -24,6 +24,18 @@ public static class SoundBank
 
     /// <summary>A soft tick for menu buttons.</summary>
     public static AudioClip Click => LazyInitializer.EnsureInitialized(ref _click, () => new AudioClip("Click", Tick()));
+
+    /// <summary>A quick bright flick for a card the rival puts down.</summary>
+    public static AudioClip Offer => LazyInitializer.EnsureInitialized(ref _offer, () => new AudioClip("Offer", Notes(new[] { 987.77f, 1318.5f }, 0.045f, 0.3f, tail: 0.08f)));
+
+    /// <summary>Two notes that rise like a question, for the rival asking for more.</summary>
+    public static AudioClip More => LazyInitializer.EnsureInitialized(ref _more, () => new AudioClip("More", Notes(new[] { 392f, 587.33f }, 0.12f, 0.45f)));
+
+    /// <summary>A settled major third for the rival's deal.</summary>
+    public static AudioClip Agree => LazyInitializer.EnsureInitialized(ref _agree, () => new AudioClip("Agree", Notes(new[] { 659.25f, 830.61f, 987.77f }, 0.09f, 0.45f, tail: 0.2f)));
+
+    /// <summary>A low falling buzz for the rival calling the trade off.</summary>
+    public static AudioClip Refuse => LazyInitializer.EnsureInitialized(ref _refuse, () => new AudioClip("Refuse", Sweep(260f, 90f, 0.5f, 0.45f)));
 
     private static float[] Notes(float[] freqs, float noteLength, float volume, float tail = 0.1f)
     {

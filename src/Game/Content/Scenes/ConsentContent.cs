@@ -31,8 +31,8 @@ public static class ConsentContent
         UiKit.Fill(card, UiKit.Panel, 48f);
         UiKit.Fill(UiKit.Element("Accent", card.transform, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(size.X - 56, 12)), UiKit.Gold, 6f);
         UiKit.Label("Title", card.transform, "Enjoying the game?", UiKit.TitleSize, UiKit.TextLight, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(size.X - 80, 100), bold: true);
-        UiKit.Label("Stars", card.transform, "\u2605\u2605\u2605\u2605\u2605", 90f, UiKit.Gold, new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(size.X - 80, 110));
-        UiKit.Label("Body", card.transform, "Your rating helps us\nmake more stages and cards.", UiKit.BodySize, UiKit.TextSoft, new Vector2(0.5f, 1f), new Vector2(0, -370), new Vector2(size.X - 100, 140));
+        // No stars here: a rating given on this panel could not be handed to the store's sheet, which asks for its own.
+        UiKit.Label("Body", card.transform, "Your rating helps us\nmake more stages and cards.\nRate now opens the store's\nrating sheet.", UiKit.BodySize, UiKit.TextSoft, new Vector2(0.5f, 1f), new Vector2(0, -320), new Vector2(size.X - 100, 240));
 
         var bottom = new Vector2(0.5f, 0f);
         UiKit.Button(ControlNames.Rate, card.transform, "Rate now", UiKit.Gold, bottom, new Vector2(0, 400), new Vector2(620, 130), () =>

@@ -65,7 +65,7 @@ public static class MenuBuilder
             "Tap Trade to meet a rival\nat the card table.\n\nPut cards down, ask for more,\nand declare a deal\nto win your rival's cards.", "Got it", UiKit.Orange);
         // Stage 2 right after the first trade: the cards won are in the collection, and the run goes on.
         ui.tutoTwoUI = UiKit.Dialog("tutoTwoUI", t, "Nice trading!",
-            "The cards you won are in\nyour collection: tap Cards\nand Epic to see them.\n\nNow run on: gems and good\ngates level up your card.", "Got it", UiKit.Purple);
+            "The cards you won are in\nyour collection: tap Cards\nand turn to its last pages.\n\nNow run on: gems and good\ngates level up your card.", "Got it", UiKit.Purple);
         ui.ReviewPanel = ConsentContent.CreateReviewPanel(t);
 
         // Last on the menu canvas, so the pack gauge shows over everything else on it.

@@ -81,6 +81,15 @@ public static class PackScreenBuilder
         screen.claimBtn = UiKit.Button(ControlNames.PackClaim, t, "CLAIM", UiKit.Green, bottom, new Vector2(0, 300), buttonSize, screen.ClickClaim, 76f).gameObject;
         // Hidden until the open animation shows it: a claim before the pack is open has nothing to take.
         screen.claimBtn.SetActive(false);
+        // The cards seen so far, in a row between the card coming forward and the claim button.
+        var row = UiKit.Element("PackReveals", t, bottom, new Vector2(0, 514), new Vector2(600, 220));
+        var rowLayout = row.AddComponent<CentredCards>();
+        rowLayout.cellSize = new Vector2(150, 214);
+        rowLayout.spacing = 16;
+        rowLayout.maxRows = 1;
+        var reveals = row.AddComponent<Game.Collection.PackReveals>();
+        reveals.pack = screen;
+        reveals.cards = row.transform;
         screen.RewardPanel = BuildOffer(t, screen);
         ui.RewardPanel = screen.RewardPanel;
         gacha.SetActive(false);

@@ -1,4 +1,5 @@
 using Game.Ads;
+using Game.Content.Art;
 using Game.Core;
 using Game.Trade;
 
@@ -47,6 +48,9 @@ public static class TradeHud
         var arm = BuildPlayerArm(canvas.transform, buttons);
         var scam = BuildScamButton(canvas.transform);
         var tabs = BuildHand(canvas.transform, hand, scam);
+        // Last on the screen canvas, so they show over the table and the arm; the end panels still cover them.
+        BuildRivalAnswers(canvas.transform);
+        BuildGuide(canvas.transform, scam.gameObject, tabs.gameObject.GetComponent<Image>()!);
 
         var panels = GameObject.CreateUI("TradePanels");
         panels.AddComponent<Canvas>().sortingOrder = 10;
@@ -104,6 +108,81 @@ public static class TradeHud
         offer.emptyHint = UiKit.Label("RivalEmpty", strip.transform, "None yet", 32, Color.FromHex(0xB0BEC5), Centre, new Vector2(0, -25), new Vector2(320, 80)).gameObject;
     }
 
+    /// <summary>
+    /// The rival's answer, in a bubble over his hat, just under the balance and between the turn banner and his cards.
+    /// </summary>
+    private static void BuildRivalAnswers(Transform canvas)
+    {
+        var holder = GameObject.CreateUI("RivalAnswers", canvas);
+        holder.rectTransform.Stretch();
+        var answers = holder.AddComponent<RivalAnswers>();
+        var bubble = UiKit.Box("RivalBubble", holder.transform, new Vector2(0.5f, 1f), new Vector2(-30, -262), new Vector2(360, 124), Color.white, 40);
+        bubble.raycastTarget = false;
+        var tail = UiKit.Box("Tail", bubble.transform, new Vector2(0.5f, 0f), new Vector2(0, -8), new Vector2(34, 30), Color.white, 8);
+        tail.raycastTarget = false;
+        answers.bubble = bubble.gameObject;
+        answers.label = UiKit.Label("RivalSays", bubble.transform, "", 34, Color.FromHex(0x1B2238), Centre, Vector2.Zero, new Vector2(340, 116), bold: true);
+        answers.audioSource = holder.AddComponent<AudioSource>();
+        answers.cardSound = SoundBank.Offer;
+        answers.moreSound = SoundBank.More;
+        answers.dealSound = SoundBank.Agree;
+        answers.denySound = SoundBank.Refuse;
+    }
+
+    /// <summary>
+    /// The first duel's hints in one bubble over the table, between the buttons and the rival's cards, with pointers to
+    /// the part each one explains: a line up to the balance (clear of the turn banner and the rival's answer), arrows
+    /// over the buttons, a glow on the hand; and the "?" control under the turn banner that shows them again. Nothing
+    /// of the guide takes a press.
+    /// </summary>
+    private static void BuildGuide(Transform canvas, GameObject scamButton, Image hand)
+    {
+        var holder = GameObject.CreateUI("TradeGuide", canvas);
+        holder.rectTransform.Stretch();
+        var guide = holder.AddComponent<TradeGuide>();
+        var pointers = GameObject.CreateUI("GuidePointers", holder.transform);
+        pointers.rectTransform.Stretch();
+
+        var gold = UiKit.Gold;
+        const float bubbleY = 1040, bubbleHeight = 250, stemX = -238, underBalance = 200;
+        var stem = GameObject.CreateUI("BalanceStem", pointers.transform);
+        stem.rectTransform.Stretch();
+        var line = UiKit.Box("Line", stem.transform, new Vector2(0.5f, 0), Vector2.Zero, Vector2.Zero, gold, 4);
+        var lr = line.rectTransform;
+        lr.anchorMin = new Vector2(0.5f, 0);
+        lr.anchorMax = new Vector2(0.5f, 1);
+        float bottom = bubbleY + bubbleHeight / 2, top = underBalance + 60;
+        lr.sizeDelta = new Vector2(8, -(bottom + top));
+        lr.anchoredPosition = new Vector2(stemX, (bottom - top) / 2);
+        line.raycastTarget = false;
+        UiKit.Label("Head", stem.transform, "\u2191", 60, gold, new Vector2(0.5f, 1), new Vector2(stemX, -underBalance - 35), new Vector2(50, 70), bold: true);
+        guide.stem = stem;
+
+        float[] arrowXs = [-350, -110, 130, 320];
+        guide.arrows = new GameObject[arrowXs.Length];
+        for (int i = 0; i < arrowXs.Length; i++)
+            guide.arrows[i] = UiKit.Label($"Arrow{i}", pointers.transform, "\u2193", 70, gold, BottomCentre, new Vector2(arrowXs[i], ButtonRowY + 110), new Vector2(60, 80), bold: true).gameObject;
+
+        var bubble = UiKit.Box("GuideBubble", holder.transform, BottomCentre, new Vector2(0, bubbleY), new Vector2(880, bubbleHeight), Color.FromHex(0x1B2238, 0.95f), 30);
+        bubble.raycastTarget = false;
+        var accent = UiKit.Box("Accent", bubble.transform, new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(820, 8), gold, 4);
+        accent.raycastTarget = false;
+        guide.bubble = bubble.gameObject;
+        guide.counter = UiKit.Label("GuideCount", bubble.transform, "", 26, gold, new Vector2(0f, 1f), new Vector2(130, -36), new Vector2(220, 36), bold: true);
+        guide.label = UiKit.Label("GuideText", bubble.transform, "", 36, Color.white, Centre, new Vector2(0, -16), new Vector2(850, 190));
+        guide.scamButton = scamButton;
+        guide.hand = hand;
+        guide.handColor = hand.color;
+        bubble.gameObject.SetActive(false);
+        stem.SetActive(false);
+        foreach (var arrow in guide.arrows)
+            arrow.SetActive(false);
+
+        var again = UiKit.Box(ControlNames.GuideAgain, canvas, new Vector2(0f, 1f), new Vector2(90, -445), new Vector2(110, 110), Color.FromHex(0x455A64), 55);
+        UiKit.Label("Caption", again.transform, "?", 70, Color.white, Centre, Vector2.Zero, new Vector2(110, 110), bold: true);
+        UiKit.Clickable(again, guide.ShowAgain);
+    }
+
     private static Animator[] BuildPlayerButtons(Transform canvas, TradeManager tm)
     {
         var row = GameObject.CreateUI("PlayerButtons", canvas);
@@ -133,12 +212,12 @@ public static class TradeHud
 
     /// <summary>
     /// The player's arm reaches in from the right edge: a sleeve long enough to stay on screen wherever the hand goes,
-    /// a cuff, and a hand with its finger pointing down at the buttons. It waits near the right edge, above the scam
-    /// button and clear of the table, and slides onto the one pressed.
+    /// a cuff, and a hand. It waits at the right edge above the scam button as a loose hand, clear of the table, and
+    /// slides onto the button pressed with its finger out.
     /// </summary>
     private static Animator BuildPlayerArm(Transform canvas, Animator[] buttons)
     {
-        var rest = new Vector2(330, 870);
+        var rest = new Vector2(440, 820);
         var skin = Color.FromHex(0xF1C27D);
         var arm = GameObject.CreateUI("PlayerArm", canvas);
         var rt = arm.rectTransform;
@@ -150,10 +229,15 @@ public static class TradeHud
         ArmPart(arm.transform, "Cuff", new Vector2(100, 10), new Vector2(44, 116), Color.FromHex(0xECEFF1), 12);
         ArmPart(arm.transform, "Palm", new Vector2(20, 10), new Vector2(130, 110), skin, 44);
         ArmPart(arm.transform, "Thumb", new Vector2(10, 66), new Vector2(64, 36), skin, 18);
-        ArmPart(arm.transform, "Finger", new Vector2(-28, -62), new Vector2(38, 96), skin, 19);
-        ArmPart(arm.transform, "Nail", new Vector2(-28, -96), new Vector2(24, 20), Color.FromHex(0xFBE3D3), 10);
+        var finger = ArmPart(arm.transform, "Finger", new Vector2(-28, -62), new Vector2(38, 96), skin, 19);
+        var nail = ArmPart(arm.transform, "Nail", new Vector2(-28, -96), new Vector2(24, 20), Color.FromHex(0xFBE3D3), 10);
 
         var anim = arm.AddComponent<Animator>();
+        var pose = arm.AddComponent<PlayerArmPose>();
+        pose.arm = anim;
+        pose.pointing = [finger, nail];
+        finger.SetActive(false);
+        nail.SetActive(false);
         string[] parameters = ["isDeny", "isNego", "isDeal"];
         // The fingertip sits below and left of the arm's centre; it is what lands on the button's face.
         var fingertip = new Vector2(-28, -104);
@@ -173,8 +257,12 @@ public static class TradeHud
         return anim;
     }
 
-    private static void ArmPart(Transform arm, string name, Vector2 position, Vector2 size, Color color, float corner) =>
-        UiKit.Box(name, arm, new Vector2(0.5f, 0.5f), position, size, color, corner).raycastTarget = false;
+    private static GameObject ArmPart(Transform arm, string name, Vector2 position, Vector2 size, Color color, float corner)
+    {
+        var part = UiKit.Box(name, arm, new Vector2(0.5f, 0.5f), position, size, color, corner);
+        part.raycastTarget = false;
+        return part.gameObject;
+    }
 
     private static TradingScam BuildScamButton(Transform canvas)
     {

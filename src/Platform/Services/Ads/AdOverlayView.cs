@@ -16,13 +16,14 @@ internal sealed class AdOverlayView
     private readonly Image _orbImage;
     private readonly RectTransform _orb;
     private readonly Text _countdown;
+    private readonly Text _tagline;
     private readonly Text _closeLabel;
     private readonly GameObject _closeObject;
     private readonly Color _baseA;
     private readonly Color _baseB;
     private readonly bool _rewarded;
 
-    private AdOverlayView(AdFormat format, Action onClose, Action onClick)
+    private AdOverlayView(AdFormat format, string? placement, Action onClose, Action onClick)
     {
         _root = GameObject.CreateUI("AdOverlay");
         // The ad plays on while the game it covers is held.
@@ -48,7 +49,7 @@ internal sealed class AdOverlayView
         _creative.raycastTarget = false;
 
         Label("Headline", _creative.transform, "Sample Ad", 110, new Vector2(0, 470), new Vector2(820, 160), true);
-        Label("Tagline", _creative.transform, Tagline(format), 54, new Vector2(0, 320), new Vector2(820, 120), false);
+        _tagline = Label("Tagline", _creative.transform, Tagline(format, placement), 54, new Vector2(0, 320), new Vector2(820, 120), false);
         var orb = Panel("Orb", _creative.transform, new Color(1, 1, 1, 0.9f), 160);
         orb.raycastTarget = false;
         _orbImage = orb;
@@ -88,7 +89,10 @@ internal sealed class AdOverlayView
 
     public Button CloseControl { get; }
 
-    public static AdOverlayView Create(AdFormat format, Action onClose, Action onClick) => new(format, onClose, onClick);
+    public static AdOverlayView Create(AdFormat format, string? placement, Action onClose, Action onClick) => new(format, placement, onClose, onClick);
+
+    /// <summary>The line under the headline: what the app said the ad is for, else what its format usually means.</summary>
+    public string TaglineText => _tagline.text;
 
     public void SetClosable(bool closable)
     {
@@ -118,11 +122,11 @@ internal sealed class AdOverlayView
 
     public void Dispose() => EngineObject.Destroy(_root);
 
-    private static string Tagline(AdFormat format) => format switch
+    private static string Tagline(AdFormat format, string? placement) => !string.IsNullOrWhiteSpace(placement) ? placement : format switch
     {
         AdFormat.Rewarded or AdFormat.RewardedInterstitial => "Watch to the end to earn your reward",
         AdFormat.AppOpen => "Your game opens right after this",
-        _ => "A short break between stages",
+        _ => "A short break",
     };
 
     private static Image Panel(string name, Transform parent, Color color, float radius) => OverlayKit.Panel(name, parent, color, radius);

@@ -14,6 +14,16 @@ public interface IFullScreenAd
     /// <summary>Describes the response that filled the load.</summary>
     string ResponseInfo { get; }
 
+    /// <summary>
+    /// What the app asked for this ad for, in words for the ad's own screen; set before it is shown. Only a
+    /// simulated network shows it; a real one ignores it.
+    /// </summary>
+    string? Placement
+    {
+        get => null;
+        set { }
+    }
+
     /// <summary>False once shown or destroyed.</summary>
     bool CanShowAd();
 

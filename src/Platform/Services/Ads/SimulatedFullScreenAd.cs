@@ -28,6 +28,8 @@ internal sealed class SimulatedFullScreenAd : IInterstitialAd, IRewardedAd, IRew
 
     public string ResponseInfo { get; }
 
+    public string? Placement { get; set; }
+
     internal AdOverlayView? View { get; private set; }
 
     /// <summary>True once a rewarded format has granted its reward; closing it from then on costs nothing.</summary>
@@ -81,7 +83,7 @@ internal sealed class SimulatedFullScreenAd : IInterstitialAd, IRewardedAd, IRew
             return;
         }
         _onReward = onReward;
-        View = AdOverlayView.Create(Format, RequestClose, () => _network.Deliver(() => Clicked?.Invoke()));
+        View = AdOverlayView.Create(Format, Placement, RequestClose, () => _network.Deliver(() => Clicked?.Invoke()));
         _hold = _network.BeginShowing(this);
         _network.Post(0, () =>
         {

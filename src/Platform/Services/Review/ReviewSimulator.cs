@@ -11,6 +11,7 @@ public sealed class ReviewSimulator : IReviewService
 {
     private readonly Runtime _runtime;
     private ReviewPromptView? _prompt;
+    private ReviewPromptView? _thanks;
 
     public ReviewSimulator(Runtime runtime, ReviewMode mode)
     {
@@ -30,6 +31,9 @@ public sealed class ReviewSimulator : IReviewService
     public List<int> Ratings { get; } = new();
 
     public bool IsPromptShowing => _prompt is not null;
+
+    /// <summary>The thanks of the last submitted review, while it is still in view; null otherwise.</summary>
+    public string? ThanksShowing => _thanks is { IsThanking: true } t && !t.IsGone ? t.ThanksText : null;
 
     /// <summary>The prompt's star controls (one to five), while it shows.</summary>
     public UI.Button[]? StarButtons => _prompt?.Stars;
@@ -89,8 +93,14 @@ public sealed class ReviewSimulator : IReviewService
         _prompt = new ReviewPromptView(stars =>
         {
             if (stars is { } given)
+            {
                 Ratings.Add(given);
-            _prompt?.Dispose();
+                // The same sheet says thanks; the review itself is over, so the flow answers at once.
+                _thanks = _prompt;
+                _prompt?.Thank();
+            }
+            else
+                _prompt?.Dispose();
             _prompt = null;
             _runtime.Post(() => op.Finish(ReviewErrorCode.NoError, new ReviewLaunch(stars)));
         });
