@@ -26,6 +26,8 @@ public static class TradeHud
     private const float BannerHeight = 150f;
     private const float HandHeight = 460f;
     private const float ButtonRowY = 690f;
+    /// <summary>Room between the hand's cards and the edges of their list (a card's count badge pokes out at its corner).</summary>
+    private const float HandPadding = 16f;
     /// <summary>
     /// The controls keep the reference layout's width and stay centred, so a wider window adds room at the sides
     /// instead of pushing them to the left.
@@ -138,7 +140,7 @@ public static class TradeHud
     /// </summary>
     private static Animator BuildPlayerArm(Transform canvas, Animator[] buttons)
     {
-        var rest = new Vector2(330, 870);
+        var rest = new Vector2(430, 880);
         var skin = Color.FromHex(0xF1C27D);
         var arm = GameObject.CreateUI("PlayerArm", canvas);
         var rt = arm.rectTransform;
@@ -235,18 +237,19 @@ public static class TradeHud
         var scroll = list.AddComponent<ScrollRect>();
         scroll.vertical = true;
 
+        // Every card of a tab in view at once, shrunk to fit in up to two rows: a list that scrolls would show its
+        // second row cut in half by the list's lower edge, just above the banner.
         var contents = GameObject.CreateUI("Contents", list.transform);
         var cr = contents.rectTransform;
-        cr.anchorMin = cr.anchorMax = new Vector2(0.5f, 1);
+        cr.anchorMin = new Vector2(0.5f, 0);
+        cr.anchorMax = new Vector2(0.5f, 1);
         cr.pivot = new Vector2(0.5f, 1);
-        cr.anchoredPosition = Vector2.Zero;
-        cr.sizeDelta = new Vector2(ReferenceWidth, 0);
-        var grid = contents.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(180, 257);
-        grid.spacing = new Vector2(14, 14);
-        grid.constraintCount = 5;
-        grid.padding = new Vector4(22, 22, 12, 12);
-        grid.fitHeight = true;
+        cr.anchoredPosition = new Vector2(0, -HandPadding);
+        cr.sizeDelta = new Vector2(ReferenceWidth - 2 * HandPadding, -2 * HandPadding);
+        var cards = contents.AddComponent<CentredCards>();
+        cards.cellSize = new Vector2(180, 257);
+        cards.spacing = 14;
+        cards.maxRows = 2;
         scroll.content = cr;
 
         var hint = UiKit.Label("EmptyHint", list.transform,
