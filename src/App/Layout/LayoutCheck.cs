@@ -32,7 +32,9 @@ public sealed record LayoutFault(string Size, string Screen, string Path, string
 /// sliver of.</item>
 /// </list>
 /// An opaque picture drawn over part of a control or a text is a fault too, unless it is part of that element.
-/// What an opaque backdrop over the whole screen covers (the menu behind a dialog) is hidden and not checked. Invisible
+/// What an opaque backdrop over the whole screen covers (the menu behind a dialog) is hidden and not checked, and a
+/// control over the whole screen (a tap anywhere to start, a press on the ad) is that screen's backdrop, not a control
+/// the others overlap. Invisible
 /// hit areas (a clear catcher over the whole screen) and invisible texts are not checked: a player never sees them.
 /// </summary>
 public sealed class LayoutCheck
@@ -248,8 +250,12 @@ public sealed class LayoutCheck
         for (int i = 0; i < elements.Count; i++)
         {
             var e = elements[i];
-            e.Modal = e.Item.Graphic is not Text && e.Shown.Covers(screen)
-                && (e.Solid || e.Item.ReceivesPointer && e.Item.Color.a >= ModalAlpha);
+            bool whole = e.Item.Graphic is not Text && e.Shown.Covers(screen);
+            e.Modal = whole && (e.Solid || e.Item.ReceivesPointer && e.Item.Color.a >= ModalAlpha);
+            // A control over the whole screen is the screen's own backdrop (a press on the ad, a tap to start): what
+            // lies on it is meant to be pressed instead where it is.
+            if (whole && e.Kind == Kind.Control)
+                e.Kind = Kind.Decoration;
         }
         for (int i = 0; i < elements.Count; i++)
         {

@@ -33,6 +33,11 @@ public static class LayoutScreens
     {
         var list = new List<LayoutScreen>
         {
+            Screen("loading", s =>
+            {
+                s.Load(SceneNames.Boot);
+                s.Step(5);
+            }),
             Screen("menu, stage 1", s => s.Menu(0)),
             Screen("menu, stage 2 before the first trade", s => s.Menu(1, tradeSeen: false)),
             Screen("menu, stage 2", s => s.Menu(1)),
@@ -60,7 +65,7 @@ public static class LayoutScreens
             {
                 var pack = OpenPack(s);
                 pack.ClickOpenCardPack();
-                s.Until(() => pack.claimBtn!.activeInHierarchy, 900);
+                s.WaitFor(() => pack.claimBtn!.activeInHierarchy, "The claim button");
             }),
             Screen("pack offer", s =>
             {
@@ -74,6 +79,7 @@ public static class LayoutScreens
             int n = cards;
             list.Add(Screen($"trade, {n} hand card(s)", s => Trade(s, n)));
         }
+        list.Add(Screen("trade, every card in the hand", s => Trade(s, int.MaxValue)));
         list.Add(Screen("trade, 8 cards on the table", s =>
         {
             Trade(s, 12);
@@ -113,14 +119,14 @@ public static class LayoutScreens
             {
                 var consent = (ConsentSimulator)s.Runtime.Services.Get<IConsentModule>()!;
                 s.Menu(3);
-                s.Until(() => consent.ShowingForm is not null, 600);
+                s.WaitFor(() => consent.ShowingForm is not null, "The form", 600);
             }, consent: ConsentMode.Required),
             Screen("privacy form", s =>
             {
                 var consent = (ConsentSimulator)s.Runtime.Services.Get<IConsentModule>()!;
                 s.Menu(3);
                 consent.ShowPrivacyOptionsForm(_ => { });
-                s.Until(() => consent.ShowingForm is not null, 600);
+                s.WaitFor(() => consent.ShowingForm is not null, "The form", 600);
             }, consent: ConsentMode.Obtained),
             Screen("review prompt", s =>
             {
@@ -152,7 +158,7 @@ public static class LayoutScreens
             {
                 s.Menu(3);
                 var ads = ADMob.Instance!;
-                s.Until(ads.IsRewardedAdLoaded, 600);
+                s.WaitFor(ads.IsRewardedAdLoaded, "A rewarded ad", 600);
                 ads.ShowRewardedAd();
                 s.Seconds(1);
             }, ads: AdSimulatorMode.Interactive),
@@ -160,7 +166,7 @@ public static class LayoutScreens
             {
                 s.Menu(3);
                 var ads = ADMob.Instance!;
-                s.Until(ads.IsRewardedAdLoaded, 600);
+                s.WaitFor(ads.IsRewardedAdLoaded, "A rewarded ad", 600);
                 ads.ShowRewardedAd();
                 s.Seconds(40);
             }, ads: AdSimulatorMode.Interactive),
@@ -222,7 +228,7 @@ public static class LayoutScreens
     private static void Offline(LayoutSession s, Action open)
     {
         open();
-        s.Until(() => s.Find("ConnectionAlert").activeInHierarchy, 600);
+        s.WaitFor(() => s.Find("ConnectionAlert").activeInHierarchy, "The offline notice", 600);
         s.Step(2);
     }
 
@@ -242,7 +248,7 @@ public static class LayoutScreens
         s.Store.Save("IsTradeUI", 1);
         s.Load(SceneNames.TradeScene);
         var tm = TradeManager.Instance!;
-        s.Until(() => !tm.isPlayingAnim, 900);
+        s.WaitFor(() => !tm.isPlayingAnim, "The player's turn");
         s.WaitForBanner();
     }
 

@@ -25,7 +25,8 @@ public sealed class LayoutSession : IDisposable
     {
         Runtime = new Runtime(_clock, new RuntimeOptions { SaveFolder = null, Seed = 1 });
         GameBootstrap.Install(Runtime);
-        Runtime.Services.Register(new AdSettings());
+        // The network's published test units: every placement fills, the banner included.
+        Runtime.Services.Register(new AdSettings { isTestAD = true });
         Network = new AdSimulator(ads);
         Runtime.Services.Register<IAdNetwork>(Network);
         PhoneServices.Install(Runtime, new AppOptions { Headless = true, Consent = consent, Network = network });
@@ -50,16 +51,17 @@ public sealed class LayoutSession : IDisposable
 
     public void Seconds(double seconds) => Step((int)Math.Ceiling(seconds / HeadlessHost.FrameTime));
 
-    /// <summary>Runs frames until the condition holds or the frames run out; false when they ran out.</summary>
-    public bool Until(Func<bool> condition, int maxFrames = 900)
+    /// <summary>Runs frames until the condition holds; a screen that never gets there is not the screen to look at.</summary>
+    public void WaitFor(Func<bool> condition, string what, int maxFrames = 900)
     {
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition())
-                return true;
+                return;
             Step();
         }
-        return condition();
+        if (!condition())
+            throw new TimeoutException($"{what} did not come in {maxFrames} frames.");
     }
 
     /// <summary>A player <paramref name="stage"/> stages in with the authored cards, on the game scene's menu.</summary>
@@ -84,7 +86,7 @@ public sealed class LayoutSession : IDisposable
 
     /// <summary>The banner takes a moment to load; a screen is looked at as the player sees it, banner and all.</summary>
     public void WaitForBanner() =>
-        Until(() => Runtime.Roots.Any(r => r.name == LayoutCheck.BannerCanvas && r.activeInHierarchy), 300);
+        WaitFor(() => Runtime.Roots.Any(r => r.name == LayoutCheck.BannerCanvas && r.activeInHierarchy), "The banner", 300);
 
     public T Require<T>() where T : class =>
         Platform.Objects.GameObject.FindObjectOfType<T>(includeInactive: true)
