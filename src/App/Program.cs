@@ -24,7 +24,7 @@ public static class Program
             return AppHost.ExitOk;
         }
         if (options.LayoutReport)
-            return Layout.LayoutReport.Print(Console.Out);
+            return Layout.LayoutReport.Print(Console.Out, Console.Error);
         return new AppHost(Console.Out, Console.Error).Run(options);
     }
 }

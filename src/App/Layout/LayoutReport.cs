@@ -11,9 +11,7 @@ public static class LayoutReport
     /// <summary>All faults of all screens; a screen that cannot be opened, or whose code fails, is a fault too.</summary>
     public static List<LayoutFault> Collect(IEnumerable<LayoutScreen>? screens = null, IEnumerable<(int Width, int Height)>? sizes = null)
     {
-        var metrics = FontMetrics.Load()
-            ?? throw new InvalidOperationException("No TrueType font was found, so text cannot be measured as the window draws it.");
-        var check = new LayoutCheck(metrics.Regular, metrics.Bold);
+        var check = NewCheck() ?? throw new InvalidOperationException(NoFont);
         var faults = new List<LayoutFault>();
         var sizeList = (sizes ?? LayoutScreens.Sizes).ToList();
         foreach (var screen in screens ?? LayoutScreens.All)
@@ -45,9 +43,22 @@ public static class LayoutReport
         return faults;
     }
 
-    /// <summary>Prints one line a fault, then the count; the exit code is 0 whatever it found (a report, not a gate).</summary>
-    public static int Print(TextWriter output)
+    public const string NoFont = "No TrueType font was found on this machine, so text cannot be measured as the window draws it; install one (DejaVu Sans, for one) to check the layouts.";
+
+    /// <summary>A check with the window's glyph metrics; null when this machine has no font the window would use.</summary>
+    public static LayoutCheck? NewCheck() => FontMetrics.Load() is { } faces ? new LayoutCheck(faces.Regular, faces.Bold) : null;
+
+    /// <summary>
+    /// Prints one line a fault, then the count; the exit code is 0 whatever it found (a report, not a gate), 1 when
+    /// text cannot be measured here at all.
+    /// </summary>
+    public static int Print(TextWriter output, TextWriter error)
     {
+        if (NewCheck() is null)
+        {
+            error.WriteLine(NoFont);
+            return 1;
+        }
         var faults = Collect();
         foreach (var fault in faults)
             output.WriteLine(fault);

@@ -1,5 +1,4 @@
 using App.Layout;
-using Platform.Desktop.Text;
 using Platform.Loop;
 using Platform.Objects;
 using Platform.Rendering;
@@ -9,11 +8,7 @@ namespace App.Tests.Layout;
 
 public class LayoutCheckTests
 {
-    private static readonly Lazy<LayoutCheck> Check = new(() =>
-    {
-        var faces = FontMetrics.Load() ?? throw new InvalidOperationException("The layout check needs a TrueType font on this machine.");
-        return new LayoutCheck(faces.Regular, faces.Bold);
-    });
+    private static readonly Lazy<LayoutCheck> Check = new(() => LayoutReport.NewCheck() ?? throw new InvalidOperationException(LayoutReport.NoFont));
 
     /// <summary>A 540x960 screen: canvas units are two pixels each, the canvas is 1080 by 1920.</summary>
     private static HeadlessHost Screen()
