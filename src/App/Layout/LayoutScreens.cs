@@ -38,9 +38,11 @@ public static class LayoutScreens
                 s.Load(SceneNames.Boot);
                 s.Step(5);
             }),
+            // The menu's button set of each stage, with the dialog the stage opens over it closed, as "Got it" leaves it.
             Screen("menu, stage 1", s => s.Menu(0)),
-            Screen("menu, stage 2 before the first trade", s => s.Menu(1, tradeSeen: false)),
-            Screen("menu, stage 2", s => s.Menu(1)),
+            Screen("menu, stage 2 before the first trade", s => MenuAfter(s, 1, tradeSeen: false, ui => ui.TutoOneUI)),
+            Screen("menu, stage 2", s => MenuAfter(s, 1, tradeSeen: true, ui => ui.tutoTwoUI)),
+            Screen("menu, stage 3", s => MenuAfter(s, 2, tradeSeen: true, ui => ui.ReviewPanel)),
             Screen("menu, stage 4", s => s.Menu(3)),
             Screen("run", s =>
             {
@@ -134,9 +136,10 @@ public static class LayoutScreens
                 s.Runtime.Services.Get<IReviewService>()!.CreateClient().LaunchReviewFlow(new ReviewInfo());
                 s.Step(2);
             }),
-            Screen("review panel", s => Dialog(s, ui => ui.ReviewPanel)),
-            Screen("trade unlocked", s => Dialog(s, ui => ui.TutoOneUI)),
-            Screen("after the first trade", s => Dialog(s, ui => ui.tutoTwoUI)),
+            // The dialogs as the stage that opens them shows them.
+            Screen("review panel", s => Dialog(s, 2, true, ui => ui.ReviewPanel)),
+            Screen("trade unlocked", s => Dialog(s, 1, false, ui => ui.TutoOneUI)),
+            Screen("after the first trade", s => Dialog(s, 1, true, ui => ui.tutoTwoUI)),
             Screen("offline notice", s => Offline(s, () => s.Menu(3)), network: NetworkMode.Offline),
             Screen("offline notice, trade", s => Offline(s, () => Trade(s, 12)), network: NetworkMode.Offline),
             Screen("coming soon", s =>
@@ -218,10 +221,18 @@ public static class LayoutScreens
         return s.Require<GachaScript>();
     }
 
-    private static void Dialog(LayoutSession s, Func<UIManager, GameObject?> dialog)
+    private static void Dialog(LayoutSession s, int stage, bool tradeSeen, Func<UIManager, GameObject?> dialog)
     {
-        s.Menu(3);
-        dialog(UIManager.Instance!)!.SetActive(true);
+        s.Menu(stage, tradeSeen);
+        var shown = dialog(UIManager.Instance!)!;
+        if (!shown.activeInHierarchy)
+            throw new InvalidOperationException($"The menu at stage {stage + 1} did not open {shown.name}.");
+    }
+
+    private static void MenuAfter(LayoutSession s, int stage, bool tradeSeen, Func<UIManager, GameObject?> dialog)
+    {
+        Dialog(s, stage, tradeSeen, dialog);
+        dialog(UIManager.Instance!)!.SetActive(false);
         s.Step(2);
     }
 
