@@ -23,6 +23,8 @@ public static class Program
             Console.Write(OptionParser.HelpText());
             return AppHost.ExitOk;
         }
+        if (options.LayoutReport)
+            return Layout.LayoutReport.Print(Console.Out, Console.Error);
         return new AppHost(Console.Out, Console.Error).Run(options);
     }
 }

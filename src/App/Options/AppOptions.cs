@@ -77,6 +77,9 @@ public sealed class AppOptions
     /// <summary>Draw as fast as the machine can instead of holding the game's frame rate.</summary>
     public bool Uncapped { get; set; }
 
+    /// <summary>Print the layout check of every screen at every size, and exit.</summary>
+    public bool LayoutReport { get; set; }
+
     public static readonly IReadOnlyList<OptionDefinition> Table =
     [
         new("--help", null, "Show this list and exit.", (o, _) => o.Help = true),
@@ -109,6 +112,8 @@ public sealed class AppOptions
         new("--scene", "NAME", "Start in the named scene instead of the boot scene (Fixture shows every kind of drawing; Book, BookLastPage, Showcase, EpicPage, Viewer and Album open a collection screen with sample cards).", (o, v) => o.Scene = SceneName(v)),
         new("--frame-stats", "FILE", "Write one CSV row a frame to FILE: frame, scene, frame, update, physics and draw milliseconds, bytes allocated.",
             (o, v) => o.FrameStats = FilePath("--frame-stats", v)),
+        new("--layout-report", null, "Check every screen at 360x640, 540x960, 720x1280, 1080x1920, 900x700 and 1280x720 without a window: print one line a fault (controls or text off the screen, under the banner, overlapping, or text too big for its box), then \"layout faults: N\", and exit 0.",
+            (o, _) => o.LayoutReport = true),
         new("--uncapped", null, "Lift the frame-rate target: the window draws as fast as it can (for measuring).", (o, _) => o.Uncapped = true),
     ];
 

@@ -34,10 +34,10 @@ public class TradeGuide : MonoBehaviour
 
     public static readonly Hint[] Hints =
     [
-        new("This bar is the balance of the table.\nGreen: your rival offers more than you.\nRed: you give more than you get.", Stem: true),
+        new("The balance bar: green when your rival offers more,\nred when you give more than you get.", Stem: true),
         new("Your turn! Tap a card in your hand\n(the glowing panel below) to offer it.", GlowsHand: true),
-        new("Deny: call it off; nobody gives anything.\nMore!: ask your rival to add a card.\nDeal: accept the table as it is.", FirstArrow: 0, Arrows: 3),
-        new("Scam: watch an ad to throw a fake card.\nIt counts high but is never handed over.\nOnce per trade.", FirstArrow: 3, Arrows: 1),
+        new("Deny: call it off. More!: ask for another card.\nDeal: accept the table as it is.", FirstArrow: 0, Arrows: 3),
+        new("Scam (once a trade, after an ad): a fake card that\ncounts high but is never handed over.", FirstArrow: 3, Arrows: 1),
     ];
 
     public GameObject? bubble;
@@ -69,8 +69,12 @@ public class TradeGuide : MonoBehaviour
     /// <summary>The hint in view now, or null.</summary>
     public string? Showing => bubble is { activeSelf: true } && label is not null ? label.text : null;
 
+    /// <summary>The offline notice's checker; while its card is up the notice has the table and the hints wait.</summary>
+    public Game.Ads.InternetConnectionChecker? connection;
+
     protected override void Start()
     {
+        connection ??= GameObject.FindObjectOfType<Game.Ads.InternetConnectionChecker>(includeInactive: true);
         var record = Runtime.Current.Services.Get<GuideRecordFile>();
         if (record is null || !record.HasSeen(RecordName))
             Begin();
@@ -103,8 +107,9 @@ public class TradeGuide : MonoBehaviour
             Finish();
             return;
         }
-        // The levels just won have the top of the screen for their moment; the hints wait for it to pass.
-        if (Game.Core.LevelsGrantedNotice.Instance is { IsShowing: true })
+        // The levels just won have the top of the screen for their moment, and the offline notice the table for its
+        // own; the hints wait for them to pass.
+        if (Game.Core.LevelsGrantedNotice.Instance is { IsShowing: true } || connection?.connectionAlert is { activeInHierarchy: true })
         {
             Show(null);
             bubble?.SetActive(false);

@@ -12,10 +12,10 @@ public static class TradeTableLayout
     public static readonly Vector3 PlayerThrowPoint = new(0, 2.5f, -5.5f);
 
     /// <summary>
-    /// Aimed past the middle: a card thrown from the player's side comes down short of its aim point, and the near
-    /// strip of the table lies under the player's buttons.
+    /// Aimed well past the middle: a card thrown from the player's side comes down short of its aim point, and the
+    /// near strip of the table lies under the player's buttons, so even the shortest throw lands clear of them.
     /// </summary>
-    public static readonly Vector3 PlayerGroundPoint = new(0, 0, 2.5f);
+    public static readonly Vector3 PlayerGroundPoint = new(0, 0, 3.4f);
     public static readonly Vector3 EnemyThrowPoint = new(0, 2.5f, 6.5f);
     public static readonly Vector3 EnemyGroundPoint = new(0, 0, 2.5f);
 

@@ -27,9 +27,6 @@ internal sealed unsafe class UIRenderer
         public readonly List<TextLine> Lines = new();
     }
 
-    /// <summary>Line advance as a share of the font size.</summary>
-    public const float LineSpacing = 1.15f;
-
     private readonly List<UIDrawItem> _items = new();
     private readonly Dictionary<Platform.UI.Text, Layout> _layouts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Platform.UI.Text> _doomed = new();
@@ -282,17 +279,16 @@ internal sealed unsafe class UIRenderer
             return;
         var face = _fonts.Get(text.bold);
         var layout = LayoutFor(text, size, item.Width, face);
-        float lineH = size * LineSpacing;
-        float blockH = size + lineH * (layout.Lines.Count - 1);
-        int col = (int)text.alignment % 3, row = (int)text.alignment / 3;
-        float y = row == 0 ? item.Y : row == 1 ? item.Y + (item.Height - blockH) / 2f : item.Y + item.Height - blockH;
+        float lineH = size * TextPlacement.LineSpacing;
+        float blockH = TextPlacement.BlockHeight(size, layout.Lines.Count);
+        float y = TextPlacement.Top(text.alignment, item.Y, item.Height, blockH);
         var color = RaylibColor.From(item.Color);
         bool outline = text.outlineColor.a > 0.01f;
         var oc = RaylibColor.From(text.outlineColor.WithAlpha(text.outlineColor.a * item.Color.a));
         float o = MathF.Max(1f, size / 18f);
         foreach (var line in layout.Lines)
         {
-            float x = col == 0 ? item.X : col == 1 ? item.X + (item.Width - line.Width) / 2f : item.X + item.Width - line.Width;
+            float x = TextPlacement.Left(text.alignment, item.X, item.Width, line.Width);
             // Whole pixels keep small text from smearing across two rows of texels.
             var pos = new Vector2(MathF.Round(x), MathF.Round(y));
             fixed (byte* p = line.Utf8)
@@ -328,8 +324,7 @@ internal sealed unsafe class UIRenderer
             layout.Size = size;
             layout.Width = width;
             layout.Bold = text.bold;
-            // A hair of slack so a line measured to exactly the box does not wrap on rounding.
-            TextLayout.Wrap(text.text, width + 0.5f, size, face.Advances, layout.Lines);
+            TextPlacement.Wrap(text.text, width, size, face.Advances, layout.Lines);
         }
         layout.LastUsed = _policy.Frame;
         return layout;

@@ -37,6 +37,32 @@ public readonly struct ViewVolume
         _pixelsPerUnitAtDepth1 = screenHeight * 0.5f / _tanY;
     }
 
+    /// <summary>The volume a camera at <paramref name="eye"/> sees on a screen of the given size in pixels.</summary>
+    public static ViewVolume Of(Platform.Rendering.Camera camera, Vector3 eye, float width, float height)
+    {
+        width = MathF.Max(1, width);
+        height = MathF.Max(1, height);
+        float near = MathF.Max(0.01f, camera.nearClipPlane);
+        return new ViewVolume(eye, camera.transform.rotation, Math.Clamp(camera.fieldOfView, 1f, 179f), width / height,
+            near, MathF.Max(near + 0.1f, camera.farClipPlane), height);
+    }
+
+    /// <summary>
+    /// Where a point shows on the screen this volume was made for, in pixels from its top left; null for a point
+    /// at or behind the near plane, which the picture does not show.
+    /// </summary>
+    public Vector2? ScreenPoint(Vector3 point)
+    {
+        var d = point - _eye;
+        float z = Vector3.Dot(d, _forward);
+        if (z < _near)
+            return null;
+        float halfH = _pixelsPerUnitAtDepth1 * _tanY;
+        float halfW = halfH * _tanX / _tanY;
+        float x = Vector3.Dot(d, _right) / (z * _tanX), y = Vector3.Dot(d, _up) / (z * _tanY);
+        return new Vector2(halfW + x * halfW, halfH - y * halfH);
+    }
+
     /// <summary>Depth of a point along the view direction.</summary>
     public float Depth(Vector3 point) => Vector3.Dot(point - _eye, _forward);
 

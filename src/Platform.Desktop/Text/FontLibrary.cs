@@ -161,25 +161,67 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     private static GlyphAdvances AdvancesOf(Font font)
     {
+        var boxes = new float[font.GlyphCount];
+        for (int i = 0; i < boxes.Length; i++)
+            boxes[i] = font.Recs[i].Width;
+        return AdvancesOf(font.BaseSize, font.Glyphs, boxes);
+    }
+
+    private static GlyphAdvances AdvancesOf(int baseSize, GlyphInfo* glyphs, float[] boxWidths)
+    {
+        int count = boxWidths.Length;
         int fallbackIndex = 0;
-        for (int i = 0; i < font.GlyphCount; i++)
+        for (int i = 0; i < count; i++)
         {
-            if (font.Glyphs[i].Value == '?')
+            if (glyphs[i].Value == '?')
                 fallbackIndex = i;
         }
-        var adv = new GlyphAdvances(font.BaseSize, Advance(font, fallbackIndex));
-        for (int i = 0; i < font.GlyphCount; i++)
-            adv.Set(font.Glyphs[i].Value, Advance(font, i));
+        var adv = new GlyphAdvances(baseSize, count == 0 ? baseSize / 2f : Advance(glyphs[fallbackIndex], boxWidths[fallbackIndex]));
+        for (int i = 0; i < count; i++)
+            adv.Set(glyphs[i].Value, Advance(glyphs[i], boxWidths[i]));
         return adv;
     }
 
     // The native layout moves by the advance when the font gives one, else by the glyph's box.
-    private static float Advance(Font font, int i)
+    private static float Advance(in GlyphInfo g, float boxWidth) => g.AdvanceX > 0 ? g.AdvanceX : boxWidth + g.OffsetX;
+
+    /// <summary>
+    /// The advance tables of the faces a window would load, read from the font files alone (no window, no texture),
+    /// for measuring text as the window lays it out; null when this machine has no TrueType font to read.
+    /// </summary>
+    internal static (GlyphAdvances Regular, GlyphAdvances Bold)? MeasuringFaces()
     {
-        if (font.GlyphCount == 0)
-            return font.BaseSize / 2f;
-        var g = font.Glyphs[i];
-        return g.AdvanceX > 0 ? g.AdvanceX : font.Recs[i].Width + g.OffsetX;
+        var codepoints = Codepoints();
+        var (regular, bold) = FontLocator.FindFaces();
+        if (regular is null || AdvancesOnly(regular, codepoints) is not { } r)
+            return null;
+        return (r, bold is not null && AdvancesOnly(bold, codepoints) is { } b ? b : r);
+    }
+
+    private static GlyphAdvances? AdvancesOnly(string path, int[] codepoints)
+    {
+        byte[] file;
+        try
+        {
+            file = File.ReadAllBytes(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, RasterSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null)
+            return null;
+        // Packed into an atlas, each glyph's box is its rasterised image.
+        var boxes = new float[codepoints.Length];
+        for (int i = 0; i < boxes.Length; i++)
+            boxes[i] = glyphs[i].Image.Width;
+        var advances = AdvancesOf(RasterSize, glyphs, boxes);
+        Raylib.UnloadFontData(glyphs, codepoints.Length);
+        return advances;
     }
 
     public void Dispose()

@@ -43,3 +43,53 @@ public class ViewVolumeTests
         Assert.Equal(float.PositiveInfinity, Straight.ScreenDiameter(new Vector3(0, 0, 0.5f), 1f));
     }
 }
+
+public class ScreenPointTests
+{
+    public static TheoryData<float, float, float, int, int> Points => new()
+    {
+        // The trade table's near corners, its middle and the far end, on a portrait, a square-ish and a landscape window.
+        { -3.75f, 0f, -4.5f, 540, 960 },
+        { 3.75f, 0f, -4.5f, 540, 960 },
+        { 0f, 0f, 2.5f, 540, 960 },
+        { 2f, 0.5f, 5.5f, 900, 700 },
+        { -3f, 0f, 0f, 1280, 720 },
+    };
+
+    /// <summary>Where the window's own 3D view (the mirrored camera it hands to Raylib) puts a point.</summary>
+    [Theory]
+    [MemberData(nameof(Points))]
+    public void PointsLandWhereTheWindowDrawsThem(float x, float y, float z, int width, int height)
+    {
+        using var host = new Platform.Loop.HeadlessHost();
+        host.Runtime.MakeCurrent();
+        var eye = new Vector3(0, 12f, -13f);
+        var camera = new GameObject("Main Camera").AddComponent<Platform.Rendering.Camera>();
+        camera.fieldOfView = 65f;
+        camera.transform.position = eye;
+        camera.transform.LookAt(new Vector3(0, 0, 0.6f));
+        var rot = camera.transform.rotation;
+        var view = new Raylib_cs.Camera3D
+        {
+            Position = Handedness.ToRaylib(eye),
+            Target = Handedness.ToRaylib(eye + Vector3.Transform(Vector3.UnitZ, rot)),
+            Up = Handedness.ToRaylib(Vector3.Transform(Vector3.UnitY, rot)),
+            FovY = 65f,
+            Projection = Raylib_cs.CameraProjection.Perspective,
+        };
+        var point = new Vector3(x, y, z);
+        var expected = Raylib_cs.Raylib.GetWorldToScreenEx(Handedness.ToRaylib(point), view, width, height);
+        var got = ViewVolume.Of(camera, eye, width, height).ScreenPoint(point);
+        Assert.NotNull(got);
+        Assert.True(Vector2.Distance(expected, got!.Value) < 0.5f, $"{got} != {expected}");
+    }
+
+    [Fact]
+    public void APointBehindTheEyeHasNoPlaceOnTheScreen()
+    {
+        using var host = new Platform.Loop.HeadlessHost();
+        host.Runtime.MakeCurrent();
+        var camera = new GameObject("Main Camera").AddComponent<Platform.Rendering.Camera>();
+        Assert.Null(ViewVolume.Of(camera, Vector3.Zero, 540, 960).ScreenPoint(new Vector3(0, 0, -5)));
+    }
+}

@@ -20,12 +20,15 @@ public static class CardViewerBuilder
         var root = UiKit.Stretched("ShowCurrentCard", parent);
         UiKit.Fill(root, new Color(0.02f, 0.03f, 0.07f, 0.96f));
 
-        UiKit.Label("Hint", root.transform, "Pinch or scroll to zoom \u2022 drag to move", 40f, UiKit.TextSoft, new Vector2(0.5f, 0f),
+        var hint = UiKit.Label("Hint", root.transform, "Pinch or scroll to zoom \u2022 drag to move", 40f, UiKit.TextSoft, new Vector2(0.5f, 0f),
             new Vector2(0, CollectionUi.BannerClearance + 40), new Vector2(1000, 70));
 
         var pictureGo = UiKit.Element("Picture", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 0), PictureSize);
         picture = pictureGo.AddComponent<RawImage>();
         picture.preserveAspect = true;
+        var hintShown = root.AddComponent<ViewerHint>();
+        hintShown.picture = pictureGo.rectTransform;
+        hintShown.label = hint;
 
         UiKit.Button(ControlNames.ViewerClose, root.transform, "Close", CollectionUi.Neutral, new Vector2(1f, 1f), new Vector2(-170, -95), new Vector2(280, 120), screens.CloseViewer, 46f);
         root.AddComponent<ClosablePanel>().close = screens.CloseViewer;

@@ -14,6 +14,24 @@ public static class CollectionBookBuilder
     public static readonly Vector2 Cell = new(214, 295);
     public const float Gap = 26f;
     private const float GridTop = 285f;
+    private static readonly Vector2 TagSize = new(104, 56);
+    private const float TagGap = 70f;
+
+    /// <summary>
+    /// The page (stage labels, level tags, grid) hangs from the middle of the screen rather than its top: on the
+    /// reference height that is the same place, and a taller window shares its extra height above and below the
+    /// page instead of leaving it all between the grid and the page row.
+    /// </summary>
+    private static readonly Vector2 PageAnchor = new(0.5f, 0.5f);
+
+    /// <summary>The top of the screen as seen from <see cref="PageAnchor"/> on the reference height.</summary>
+    private static readonly float Top = Canvas.DefaultReference.Y / 2f;
+
+    /// <summary>
+    /// The level tags stand out at the left of the grid; the page moves right by half their width so that tags and
+    /// grid together sit in the middle.
+    /// </summary>
+    private static readonly float Shift = (TagGap + TagSize.X / 2f + Gap / 2f) / 2f;
 
     public static CollectionTest Build(Transform parent, CollectionScreens screens)
     {
@@ -34,7 +52,7 @@ public static class CollectionBookBuilder
         for (int c = 0; c < 3; c++)
         {
             int column = c;
-            labels[c] = UiKit.Label($"StageText{c + 1}", t, "Stage", 42f, UiKit.Gold, new Vector2(0.5f, 1f), new Vector2((c - 1) * pitch, -GridTop + 30), new Vector2(Cell.X + Gap, 60), bold: true);
+            labels[c] = UiKit.Label($"StageText{c + 1}", t, "Stage", 42f, UiKit.Gold, PageAnchor, new Vector2(Shift + (c - 1) * pitch, Top - GridTop + 30), new Vector2(Cell.X + Gap, 60), bold: true);
             labels[c].outlineColor = new Color(0f, 0f, 0f, 0.5f);
             // The label names the stage of the card below it and opens that card's showcase.
             labels[c].raycastTarget = true;
@@ -51,7 +69,7 @@ public static class CollectionBookBuilder
         book.stageText2 = labels[1];
         book.stageText3 = labels[2];
 
-        var grid = UiKit.Element("Slots", t, new Vector2(0.5f, 1f), new Vector2(0, -GridTop - 20), new Vector2(3 * Cell.X + 2 * Gap, 4 * Cell.Y + 3 * Gap));
+        var grid = UiKit.Element("Slots", t, PageAnchor, new Vector2(Shift, Top - GridTop - 20), new Vector2(3 * Cell.X + 2 * Gap, 4 * Cell.Y + 3 * Gap));
         grid.rectTransform.pivot = new Vector2(0.5f, 1f);
         var layout = grid.AddComponent<GridLayoutGroup>();
         layout.cellSize = Cell;
@@ -62,7 +80,7 @@ public static class CollectionBookBuilder
         for (int row = 0; row < 4; row++)
         {
             float y = -GridTop - 20 - row * (Cell.Y + Gap) - Cell.Y / 2f;
-            CollectionUi.Tag($"LevelTag{row}", t, "Lv " + row, LevelColor(row), new Vector2(0.5f, 1f), new Vector2(-1.5f * pitch - 70, y), new Vector2(104, 56), 34f);
+            CollectionUi.Tag($"LevelTag{row}", t, "Lv " + row, LevelColor(row), PageAnchor, new Vector2(Shift - 1.5f * pitch - TagGap, Top + y), TagSize, 34f);
         }
 
         for (int i = 0; i < BookRules.SlotsPerPage; i++)
@@ -70,7 +88,7 @@ public static class CollectionBookBuilder
 
         float bottomRow = -GridTop - 20 - 3 * (Cell.Y + Gap) - Cell.Y / 2f;
         var hint = UiKit.Label("TopRowHint", t, "The rival's cards keep their top level\non the Epic page", 40f, UiKit.TextSoft,
-            new Vector2(0.5f, 1f), new Vector2(0, bottomRow), new Vector2(3 * Cell.X + 2 * Gap, Cell.Y));
+            PageAnchor, new Vector2(Shift, Top + bottomRow), new Vector2(3 * Cell.X + 2 * Gap, Cell.Y));
         hint.gameObject.SetActive(false);
         var topRow = root.AddComponent<TopRowHint>();
         topRow.book = book;

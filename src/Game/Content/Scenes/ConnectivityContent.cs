@@ -12,8 +12,11 @@ public static class ConnectivityContent
     /// <summary>Above the game's menus and endings, below the phone's own screens and the ads.</summary>
     public const int SortingOrder = 900;
 
-    /// <summary>Where the card's centre sits in the game scene, down from the top of the screen.</summary>
-    public const float UnderTheTop = 390f;
+    /// <summary>
+    /// Where the card's centre sits in the game scene, down from the top of the screen: its top edge clear of the
+    /// menu's corner buttons (Privacy, Settings), which stay usable while it shows.
+    /// </summary>
+    public const float UnderTheTop = 490f;
 
     /// <param name="fromTop">The card's centre, in reference pixels down from the top of the screen.</param>
     public static InternetConnectionChecker Create(float fromTop = UnderTheTop)

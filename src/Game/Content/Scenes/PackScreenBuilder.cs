@@ -187,7 +187,8 @@ public static class PackScreenBuilder
         var rt = control.rectTransform;
         float h = rt.sizeDelta.Y;
         var badgeSize = new Vector2(MathF.Min(96f, h * 0.6f), MathF.Min(60f, h * 0.38f));
-        var badge = UiKit.Element("AdBadge", control.transform, new Vector2(1f, 1f), new Vector2(-badgeSize.X * 0.55f, -badgeSize.Y * 0.55f), badgeSize);
+        // Astride the top edge, as a tag on the button rather than a patch over its caption.
+        var badge = UiKit.Element("AdBadge", control.transform, new Vector2(1f, 1f), new Vector2(-badgeSize.X * 0.55f, 0f), badgeSize);
         UiKit.Fill(badge, UiKit.Gold, badgeSize.Y / 2f).raycastTarget = false;
         UiKit.Label("Text", badge.transform, "AD", badgeSize.Y * 0.6f, BadgeInk, new Vector2(0.5f, 0.5f), Vector2.Zero, badgeSize, bold: true);
         control.AddComponent<RewardedADBtnManager>().followReadiness = true;

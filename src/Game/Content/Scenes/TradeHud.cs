@@ -27,6 +27,8 @@ public static class TradeHud
     private const float BannerHeight = 150f;
     private const float HandHeight = 460f;
     private const float ButtonRowY = 690f;
+    /// <summary>Room between the hand's cards and the edges of their list (a card's count badge pokes out at its corner).</summary>
+    private const float HandPadding = 16f;
     /// <summary>
     /// The controls keep the reference layout's width and stay centred, so a wider window adds room at the sides
     /// instead of pushing them to the left.
@@ -130,7 +132,7 @@ public static class TradeHud
     }
 
     /// <summary>
-    /// The first duel's hints in one bubble over the table, between the buttons and the rival's cards, with pointers to
+    /// The first duel's hints in one band over the table, between the rival's cards and the player's, with pointers to
     /// the part each one explains: a line up to the balance (clear of the turn banner and the rival's answer), arrows
     /// over the buttons, a glow on the hand; and the "?" control under the turn banner that shows them again. Nothing
     /// of the guide takes a press.
@@ -144,7 +146,9 @@ public static class TradeHud
         pointers.rectTransform.Stretch();
 
         var gold = UiKit.Gold;
-        const float bubbleY = 1040, bubbleHeight = 250, stemX = -238, underBalance = 200;
+        // A band across the table between the row where the rival's cards land and the one where the player's do,
+        // so a hint never hides a card on the table.
+        const float bubbleY = 1035, bubbleHeight = 150, stemX = -238, underBalance = 200;
         var stem = GameObject.CreateUI("BalanceStem", pointers.transform);
         stem.rectTransform.Stretch();
         var line = UiKit.Box("Line", stem.transform, new Vector2(0.5f, 0), Vector2.Zero, Vector2.Zero, gold, 4);
@@ -168,8 +172,8 @@ public static class TradeHud
         var accent = UiKit.Box("Accent", bubble.transform, new Vector2(0.5f, 1f), new Vector2(0, -10), new Vector2(820, 8), gold, 4);
         accent.raycastTarget = false;
         guide.bubble = bubble.gameObject;
-        guide.counter = UiKit.Label("GuideCount", bubble.transform, "", 26, gold, new Vector2(0f, 1f), new Vector2(130, -36), new Vector2(220, 36), bold: true);
-        guide.label = UiKit.Label("GuideText", bubble.transform, "", 36, Color.white, Centre, new Vector2(0, -16), new Vector2(850, 190));
+        guide.counter = UiKit.Label("GuideCount", bubble.transform, "", 24, gold, new Vector2(0f, 1f), new Vector2(120, -30), new Vector2(200, 30), bold: true);
+        guide.label = UiKit.Label("GuideText", bubble.transform, "", 32, Color.white, Centre, new Vector2(0, -14), new Vector2(850, 100));
         guide.scamButton = scamButton;
         guide.hand = hand;
         guide.handColor = hand.color;
@@ -217,7 +221,7 @@ public static class TradeHud
     /// </summary>
     private static Animator BuildPlayerArm(Transform canvas, Animator[] buttons)
     {
-        var rest = new Vector2(440, 820);
+        var rest = new Vector2(430, 880);
         var skin = Color.FromHex(0xF1C27D);
         var arm = GameObject.CreateUI("PlayerArm", canvas);
         var rt = arm.rectTransform;
@@ -323,18 +327,19 @@ public static class TradeHud
         var scroll = list.AddComponent<ScrollRect>();
         scroll.vertical = true;
 
+        // Every card of a tab in view at once, shrunk to fit in up to two rows: a list that scrolls would show its
+        // second row cut in half by the list's lower edge, just above the banner.
         var contents = GameObject.CreateUI("Contents", list.transform);
         var cr = contents.rectTransform;
-        cr.anchorMin = cr.anchorMax = new Vector2(0.5f, 1);
+        cr.anchorMin = new Vector2(0.5f, 0);
+        cr.anchorMax = new Vector2(0.5f, 1);
         cr.pivot = new Vector2(0.5f, 1);
-        cr.anchoredPosition = Vector2.Zero;
-        cr.sizeDelta = new Vector2(ReferenceWidth, 0);
-        var grid = contents.AddComponent<GridLayoutGroup>();
-        grid.cellSize = new Vector2(180, 257);
-        grid.spacing = new Vector2(14, 14);
-        grid.constraintCount = 5;
-        grid.padding = new Vector4(22, 22, 12, 12);
-        grid.fitHeight = true;
+        cr.anchoredPosition = new Vector2(0, -HandPadding);
+        cr.sizeDelta = new Vector2(ReferenceWidth - 2 * HandPadding, -2 * HandPadding);
+        var cards = contents.AddComponent<CentredCards>();
+        cards.cellSize = new Vector2(180, 257);
+        cards.spacing = 14;
+        cards.maxRows = 2;
         scroll.content = cr;
 
         var hint = UiKit.Label("EmptyHint", list.transform,

@@ -1,0 +1,35 @@
+using Platform.Rendering;
+
+namespace Platform.Desktop.Text;
+
+/// <summary>
+/// Where the lines of a UI label go inside its box: the wrapping, the line advance and the alignment the window
+/// draws with, shared with the layout check so both read a label the same way.
+/// </summary>
+public static class TextPlacement
+{
+    /// <summary>Line advance as a share of the font size.</summary>
+    public const float LineSpacing = 1.15f;
+
+    /// <summary>Breaks a label for a box <paramref name="boxWidth"/> pixels wide at a pixel size.</summary>
+    public static List<TextLine> Wrap(string text, float boxWidth, float size, GlyphAdvances glyphs, List<TextLine>? into = null) =>
+        // A hair of slack so a line measured to exactly the box does not wrap on rounding.
+        TextLayout.Wrap(text, boxWidth + 0.5f, size, glyphs, into);
+
+    /// <summary>Height of a block of lines: the first line is the font size tall, each further one adds an advance.</summary>
+    public static float BlockHeight(float size, int lines) => lines <= 0 ? 0 : size + size * LineSpacing * (lines - 1);
+
+    /// <summary>Top of the first line of a block in a box (top-left pixel space).</summary>
+    public static float Top(TextAnchor alignment, float boxY, float boxHeight, float blockHeight)
+    {
+        int row = (int)alignment / 3;
+        return row == 0 ? boxY : row == 1 ? boxY + (boxHeight - blockHeight) / 2f : boxY + boxHeight - blockHeight;
+    }
+
+    /// <summary>Left edge of one line in a box.</summary>
+    public static float Left(TextAnchor alignment, float boxX, float boxWidth, float lineWidth)
+    {
+        int col = (int)alignment % 3;
+        return col == 0 ? boxX : col == 1 ? boxX + (boxWidth - lineWidth) / 2f : boxX + boxWidth - lineWidth;
+    }
+}
