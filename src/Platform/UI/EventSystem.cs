@@ -21,7 +21,8 @@ namespace Platform.UI;
 /// press on the game that is still down when the hold begins gets nothing more while held; if the finger is lifted
 /// meanwhile, the press ends without a click, and a drag it had begun gets its end when the game resumes.</item>
 /// <item>Tab moves the keyboard focus through the buttons a tap could reach now, top to bottom and left to right
-/// (Shift+Tab backwards), wrapping round at either end; Enter presses the focused one as a click would. A mouse press
+/// (Shift+Tab backwards), wrapping round at either end, leaving out those that take no keyboard focus (an ad banner,
+/// which would otherwise be the last stop on every screen and take an Enter meant for the game); Enter presses the focused one as a click would. A mouse press
 /// takes the focus away, and so does the button turning non-interactable. A focused button that goes out of sight
 /// (hidden by its own press, its panel closed or covered) hands the focus on to the next button in reading order
 /// after the place it had, as soon as one can be pressed, so the keyboard never has to find its way back with Tab.
@@ -194,7 +195,7 @@ public sealed class EventSystem
 
     private List<(Button Button, Vector2 At)> ReadingOrder()
     {
-        var keyed = FindClickableButtons().Select(b => (Button: b, At: ScreenPointOf(b.gameObject.rectTransform))).ToList();
+        var keyed = FindClickableButtons().Where(b => b.takesKeyboardFocus).Select(b => (Button: b, At: ScreenPointOf(b.gameObject.rectTransform))).ToList();
         keyed.Sort((a, b) => CompareReading(a.At, b.At));
         return keyed;
     }

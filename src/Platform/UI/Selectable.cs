@@ -25,6 +25,9 @@ public abstract class Selectable : MonoBehaviour
     /// </summary>
     public float hitSlop;
 
+    /// <summary>Tab stops on the control and the focus may be handed to it; an ad banner is pressed by pointer only.</summary>
+    public bool takesKeyboardFocus = true;
+
     /// <summary>The pointer is over the control (set by the event system; the backend tints by it).</summary>
     public bool IsHovered { get; internal set; }
 

@@ -159,6 +159,41 @@ public class KeyboardTests
         Assert.Equal(SceneNames.GameScene, SceneManager.GetActiveScene().name);
     }
 
+    [Theory]
+    [InlineData(true, new[] { ControlNames.Continue, ControlNames.Restart })]
+    [InlineData(false, new[] { ControlNames.EpicCard, ControlNames.Restart, ControlNames.NoThanks })]
+    public void TabWrapsRoundTheStageEndAndPassesTheBannerBy(bool good, string[] buttons)
+    {
+        // A real run to either ending, with ads that fill, so the banner is up below the panel.
+        var h = TestGame.Real(Platform.Services.Ads.AdSimulatorMode.Watch);
+        using var _h = h;
+        h.Store.Save("StageNum", 4);
+        h.SaveAuthoredRecords();
+        h.Store.Save("IsTradeUI", 1);
+        h.LoadGameScene();
+        h.StepFrames(3);
+        var runner = Player.Instance!;
+        h.Runtime.Input.Source = new Game.Tests.Runner.LanePilot(runner.follower!, Game.Content.Data.MapLibrary.Maps[4 % Game.Content.Data.MapLibrary.Maps.Count], good);
+        runner.StartTouch();
+        h.Host.StepUntil(() => runner.IsFinished, 3000, "the runner to reach the finish", 0.02);
+        h.Runtime.Input.Source = null;
+        // Past the wait before "No thanks" of the short ending.
+        h.StepSeconds(8);
+        Assert.Contains(h.Runtime.UI.FindClickableButtons(), b => !b.takesKeyboardFocus);
+
+        var walk = new List<string>();
+        for (int i = 0; i < buttons.Length + 1; i++)
+        {
+            Press(h, Key.Tab);
+            walk.Add(h.Runtime.UI.Focused!.gameObject.name);
+        }
+        Assert.Equal([.. buttons, buttons[0]], walk);
+        h.Runtime.Input.QueueKey(Key.Tab);
+        h.Runtime.Input.Source = new ShiftHeld(h.Runtime.Input.Source);
+        h.StepFrame();
+        Assert.Equal(buttons[^1], h.Runtime.UI.Focused!.gameObject.name);
+    }
+
     [Fact]
     public void EnterAloneOpensAPackAndClaimsItsThreeCards()
     {
