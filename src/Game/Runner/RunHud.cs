@@ -42,8 +42,11 @@ public class RunHud : MonoBehaviour
     public const string TopCaption = "Top level!";
     public const string DebtCaption = "Gem debt to pay off";
 
-    /// <summary>Height above the runner's feet, in world units, where a change starts to float up: about its chest.</summary>
-    public float floatFromHeight = 1.6f;
+    /// <summary>
+    /// Where a change starts to float up, from the runner's feet in world units: beside the card it carries, at its
+    /// shoulder, where it covers neither the card nor the road ahead.
+    /// </summary>
+    public Vector3 floatFrom = new(2.6f, 3.4f, 0f);
 
     /// <summary>How far a change rises while it fades, in canvas units.</summary>
     public float floatRise = 110f;
@@ -239,7 +242,7 @@ public class RunHud : MonoBehaviour
     }
 
     /// <summary>
-    /// Where the runner's chest is on the label's canvas (origin at the canvas's lower left), followed as the runner
+    /// Where the change starts beside the runner on the label's canvas (origin at the canvas's lower left), followed as the runner
     /// moves; null when there is no camera to see it through or it is behind the camera.
     /// </summary>
     private Vector2? RunnerOnCanvas(Text label)
@@ -249,7 +252,7 @@ public class RunHud : MonoBehaviour
         var canvas = label.GetComponentInParent<Canvas>();
         if (runner is null || cam is null || canvas is null)
             return null;
-        var view = Vector3.Transform(runner.transform.position + new Vector3(0f, floatFromHeight, 0f) - cam.transform.position, Quaternion.Inverse(cam.transform.rotation));
+        var view = Vector3.Transform(runner.transform.position + floatFrom - cam.transform.position, Quaternion.Inverse(cam.transform.rotation));
         if (view.Z <= 0.01f)
             return null;
         float w = Screen.width, h = Screen.height;

@@ -134,7 +134,7 @@ public class RunHudTests
         r.Frames(1);
         Assert.True(r.ChangeShown);
         var start = EventSystem.ScreenPointOf(r.Hud.deltaLabel!.rectTransform);
-        var chest = ScreenOf(r.Runner.transform.position + new Vector3(0f, r.Hud.floatFromHeight, 0f), width, height);
+        var chest = ScreenOf(r.Runner.transform.position + r.Hud.floatFrom, width, height);
         Assert.InRange(Vector2.Distance(start, chest), 0f, 0.03f * height);
         float stripTop = (RunHudBuilder.StripY + RunHudBuilder.StripSize.Y / 2f) * MathF.Min(width / 1080f, height / 1920f);
         Assert.True(start.Y > stripTop, $"the change starts at {start.Y} px up, inside the readout reaching {stripTop} px");

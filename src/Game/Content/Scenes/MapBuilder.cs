@@ -61,19 +61,19 @@ public static class MapBuilder
                 case MapItem.SwitchKind:
                     var pad = BuildSwitch(dressing, along, item, item.Trap is not null && traps.TryGetValue(item.Trap, out var linked) ? linked : null);
                     if (first)
-                        Name(pad.transform, new Vector3(0f, 3.6f, 0f), SwitchName);
+                        Name(pad.transform, new Vector3(0f, 3.8f, 0f), SwitchName, 1.8f);
                     break;
                 case MapItem.JumpKind:
                     var jump = BuildJumpPad(dressing, along, item);
                     if (first)
-                        Name(jump.transform, new Vector3(0f, 2.4f, 0f), JumpPadName);
+                        Name(jump.transform, new Vector3(0f, 2.6f, 0f), JumpPadName, 1.8f);
                     break;
                 case MapItem.GatesKind:
                     var pair = BuildGatePair(dressing, along, item);
                     if (first)
                     {
                         foreach (var gate in pair.GetComponentsInChildren<Gate>())
-                            Name(gate.transform, new Vector3(0f, GateHeight + 1.5f, -0.4f), gate.isPositive ? GoodGateName : BadGateName);
+                            Name(gate.transform, new Vector3(0f, GateHeight + 1.8f, -0.4f), gate.isPositive ? GoodGateName : BadGateName, 2f);
                     }
                     break;
                 case MapItem.RewardKind:
@@ -90,15 +90,15 @@ public static class MapBuilder
 
     public const string SwitchName = "SWITCH: SPIKES OFF";
     public const string JumpPadName = "JUMP PAD";
-    public const string GoodGateName = "GOOD GATE: + GEMS";
-    public const string BadGateName = "BAD GATE: - GEMS";
+    public const string GoodGateName = "GOOD GATE";
+    public const string BadGateName = "BAD GATE";
 
     /// <summary>The object that carries an item's name, last among the item's children.</summary>
     public const string NameLabel = "Name";
 
-    private static void Name(Transform item, Vector3 at, string text)
+    private static void Name(Transform item, Vector3 at, string text, float size)
     {
-        var label = TrackArt.Label(NameLabel, item, at, text, 1.3f, Color.white);
+        var label = TrackArt.Label(NameLabel, item, at, text, size, Color.white);
         label.sortingOrder = 3;
     }
 

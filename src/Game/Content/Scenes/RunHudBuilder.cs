@@ -67,8 +67,8 @@ public static class RunHudBuilder
         }
 
         // Over the whole screen, not the strip: the change floats up from the runner, which the readout follows there.
-        var delta = UiKit.Label("Change", root.transform, "+5", 64f, hud.gemColor, Vector2.Zero, new Vector2(540f, 960f), new Vector2(260f, 80f), bold: true);
-        delta.outlineColor = new Color(0f, 0f, 0f, 0.7f);
+        var delta = UiKit.Label("Change", root.transform, "+5", 84f, hud.gemColor, Vector2.Zero, new Vector2(540f, 960f), new Vector2(300f, 110f), bold: true);
+        delta.outlineColor = new Color(0f, 0f, 0f, 0.85f);
         hud.deltaLabel = delta;
         hud.deltaGroup = delta.gameObject.AddComponent<CanvasGroup>();
 
