@@ -61,12 +61,12 @@ public static class MapBuilder
                 case MapItem.SwitchKind:
                     var pad = BuildSwitch(dressing, along, item, item.Trap is not null && traps.TryGetValue(item.Trap, out var linked) ? linked : null);
                     if (first)
-                        Name(pad.transform, new Vector3(0f, 3.8f, 0f), SwitchName, 1.8f);
+                        Name(pad.transform, new Vector3(0f, 3.8f, 0f), SwitchName, 1.8f, item.X);
                     break;
                 case MapItem.JumpKind:
                     var jump = BuildJumpPad(dressing, along, item);
                     if (first)
-                        Name(jump.transform, new Vector3(0f, 2.6f, 0f), JumpPadName, 1.8f);
+                        Name(jump.transform, new Vector3(0f, 2.6f, 0f), JumpPadName, 1.8f, item.X);
                     break;
                 case MapItem.GatesKind:
                     var pair = BuildGatePair(dressing, along, item);
@@ -96,9 +96,15 @@ public static class MapBuilder
     /// <summary>The object that carries an item's name, last among the item's children.</summary>
     public const string NameLabel = "Name";
 
-    private static void Name(Transform item, Vector3 at, string text, float size)
+    /// <summary>
+    /// A name over an item; one off to a side of the track reads from its edge toward the middle, so the words stay on
+    /// the screen however narrow the window.
+    /// </summary>
+    private static void Name(Transform item, Vector3 at, string text, float size, float side = 0f)
     {
-        var label = TrackArt.Label(NameLabel, item, at, text, size, Color.white);
+        const float OffCentre = 6f;
+        var label = TrackArt.Label(NameLabel, item, at + new Vector3(side < -OffCentre ? -1.5f : side > OffCentre ? 1.5f : 0f, 0f, 0f), text, size, Color.white);
+        label.anchor = side < -OffCentre ? TextAnchor.MiddleLeft : side > OffCentre ? TextAnchor.MiddleRight : TextAnchor.MiddleCenter;
         label.sortingOrder = 3;
     }
 
