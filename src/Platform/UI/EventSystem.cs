@@ -150,7 +150,7 @@ public sealed class EventSystem
         bool handedOn = false;
         if (input.GetKeyDown(Key.Tab))
             MoveFocus(input.ShiftHeld ? -1 : 1);
-        else if (_handFocusOnFrom is { } place && NextAfter(place) is { } next)
+        else if (_handFocusOnFrom is { } place && AnyFocusableDrawn() && NextAfter(place) is { } next)
         {
             Focus(next);
             handedOn = true;
@@ -177,6 +177,21 @@ public sealed class EventSystem
         int at = _focused is null ? -1 : keyed.FindIndex(k => ReferenceEquals(k.Button, _focused));
         int next = at < 0 ? (direction > 0 ? 0 : keyed.Count - 1) : ((at + direction) % keyed.Count + keyed.Count) % keyed.Count;
         Focus(keyed[next].Button);
+    }
+
+    /// <summary>
+    /// Whether this frame draws any button the focus could go to: a look over the draw list that allocates nothing, so a
+    /// focus waiting through a whole run (nothing to press on the readout) costs no garbage frame after frame.
+    /// </summary>
+    private bool AnyFocusableDrawn()
+    {
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item.ReceivesPointer && FindInParents<Button>(item.Graphic.gameObject) is { takesKeyboardFocus: true } b && b.IsInteractableInHierarchy())
+                return true;
+        }
+        return false;
     }
 
     /// <summary>The first pressable button after a screen point in reading order, wrapping round; null when there is none.</summary>

@@ -143,6 +143,37 @@ public class KeyboardFocusTests
     }
 
     [Fact]
+    public void AFocusWaitingThroughFramesWithNothingToPressMakesNoGarbage()
+    {
+        // A run after Space from the keyboard: the menu went away and the readout has nothing to press for a minute.
+        using var c = new Column((col, n) =>
+        {
+            foreach (var b in col.Buttons)
+                b.gameObject.SetActive(false);
+        });
+        UiFixture.Box("Readout", c.Canvas, new Vector2(540, 200), new Vector2(900, 200));
+        c.F.Host.StepFrames(5);
+        long idle = Allocated(() => c.F.Host.StepFrames(200));
+
+        c.Buttons[0].gameObject.SetActive(true);
+        c.F.Host.StepFrame();
+        c.F.Events.Focus(c.Buttons[0]);
+        c.Press(Key.Enter);
+        c.F.Host.StepFrames(5);
+        long waiting = Allocated(() => c.F.Host.StepFrames(200));
+
+        Assert.Null(c.Focused);
+        Assert.True(waiting - idle < 2000, $"200 frames allocated {idle} bytes idle and {waiting} with the focus waiting");
+    }
+
+    private static long Allocated(Action run)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
     public void APointerPressCancelsTheFocusWaitingToBeHandedOn()
     {
         using var c = new Column((col, n) =>
