@@ -23,7 +23,8 @@ namespace Platform.UI;
 /// <item>Tab moves the keyboard focus through the buttons a tap could reach now, top to bottom and left to right
 /// (Shift+Tab backwards), wrapping round at either end, leaving out those that take no keyboard focus (an ad banner,
 /// which would otherwise be the last stop on every screen and take an Enter meant for the game); Enter presses the focused one as a click would. A mouse press
-/// takes the focus away, and so does the button turning non-interactable. A focused button that goes out of sight
+/// takes the focus away, and so does the button turning non-interactable, until it can be pressed again (then it has
+/// the focus back) or goes out of sight like any other. A focused button that goes out of sight
 /// (hidden by its own press, its panel closed or covered) hands the focus on to the next button in reading order
 /// after the place it had, as soon as one can be pressed, so the keyboard never has to find its way back with Tab.
 /// An Enter in the frame the focus is handed on waits: it was meant for the button that went.</item>
@@ -48,6 +49,8 @@ public sealed class EventSystem
     private Button? _focused;
     private Vector2 _focusedAt;
     private Vector2? _handFocusOnFrom;
+    private Button? _dimmed;
+    private Vector2 _dimmedAt;
 
     internal EventSystem(Runtime runtime) => _runtime = runtime;
 
@@ -78,6 +81,7 @@ public sealed class EventSystem
             _focused.IsFocused = false;
         _focused = button;
         _handFocusOnFrom = null;
+        _dimmed = null;
         if (button is not null)
         {
             button.IsFocused = true;
@@ -139,15 +143,27 @@ public sealed class EventSystem
     {
         if (input.PointerPressed)
             Focus(null);
+        bool handedOn = false;
         if (_focused is { } lost && !CanFocus(lost))
         {
-            bool outOfSight = lost.IsDestroyed || !lost.gameObject.activeInHierarchy || !IsReachable(lost.gameObject.rectTransform);
             var from = _focusedAt;
             Focus(null);
-            if (outOfSight)
+            if (OutOfSight(lost))
                 _handFocusOnFrom = from;
+            else
+                (_dimmed, _dimmedAt) = (lost, from);
         }
-        bool handedOn = false;
+        else if (_dimmed is { } dimmed)
+        {
+            // A press that switched its own button off (a wait for an ad) either gives it back or takes it away.
+            if (OutOfSight(dimmed))
+                (_dimmed, _handFocusOnFrom) = (null, _dimmedAt);
+            else if (CanFocus(dimmed))
+            {
+                Focus(dimmed);
+                handedOn = true;
+            }
+        }
         if (input.GetKeyDown(Key.Tab))
             MoveFocus(input.ShiftHeld ? -1 : 1);
         else if (_handFocusOnFrom is { } place && AnyFocusableDrawn() && NextAfter(place) is { } next)
@@ -162,6 +178,8 @@ public sealed class EventSystem
             Deliver(button, "OnPointerClick", static (h, ev) => h.OnPointerClick(ev));
         }
     }
+
+    private bool OutOfSight(Button b) => b.IsDestroyed || !b.gameObject.activeInHierarchy || !IsReachable(b.gameObject.rectTransform);
 
     private bool CanFocus(Button b) =>
         !b.IsDestroyed && b.isActiveAndEnabled && b.IsInteractableInHierarchy() && IsReachable(b.gameObject.rectTransform);

@@ -192,7 +192,7 @@ public class KeyboardFocusTests
     }
 
     [Fact]
-    public void AFocusedButtonTurnedOffInPlaceDropsTheFocusWithoutHandingItOn()
+    public void AFocusedButtonTurnedOffInPlaceDropsTheFocusUntilItIsOnAgain()
     {
         using var c = new Column();
         c.F.Events.Focus(c.Buttons[0]);
@@ -201,6 +201,25 @@ public class KeyboardFocusTests
         Assert.Null(c.Focused);
         c.Buttons[0].interactable = true;
         c.F.Host.StepFrame();
+        Assert.Equal("B0", c.Focused);
+    }
+
+    [Fact]
+    public void AButtonThatSwitchesItselfOffAndThenGoesHandsTheFocusOn()
+    {
+        // The menu's pack button: its press turns it off while the ad comes, then the pack screen takes its place.
+        GameObject? screen = null;
+        using var c = new Column((col, n) => col.Buttons[n].interactable = false);
+        screen = UiFixture.Box("Pack screen", c.Canvas, new Vector2(540, 960), new Vector2(1080, 1920));
+        UiFixture.Button("Open", screen, new Vector2(540, 300), ButtonSize, () => { });
+        screen.SetActive(false);
+        c.F.Host.StepFrame();
+        c.F.Events.Focus(c.Buttons[2]);
+        c.Press(Key.Enter);
+        c.F.Host.StepFrames(3);
         Assert.Null(c.Focused);
+        screen.SetActive(true);
+        c.F.Host.StepFrames(2);
+        Assert.Equal("Open", c.Focused);
     }
 }
