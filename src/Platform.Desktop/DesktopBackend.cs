@@ -116,8 +116,11 @@ public sealed class DesktopBackend : IDisposable
     public void Draw(Runtime runtime)
     {
         _overlay.BeginFrame();
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (runtime.Input.GetKeyDown(Platform.Input.Key.F3))
+        {
             _overlay.Visible = !_overlay.Visible;
+            runtime.Log.Info(_overlay.Visible ? "Figures panel on" : "Figures panel off");
+        }
         // Once the window is up: the windowing system drops a move or resize asked for before the window is shown.
         if (_placeFrames > 0 && --_placeFrames == 0)
             PlaceWindow();

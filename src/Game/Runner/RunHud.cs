@@ -8,7 +8,9 @@ namespace Game.Runner;
 /// The run's readout at the foot of the screen, behind the runner where nothing ahead can be hidden: the stage
 /// card with its level, the gems banked toward the next level, and how far the finish is. It only watches the
 /// stage controller and the runner; when the count or the level moves, the bar jumps, the number pops and the
-/// change floats up, on real time so the readout stays lively while the stage is paused.
+/// change floats up from the runner, whose pickup or gate made it, on real time so the readout stays lively while the
+/// stage is paused. A count below zero (the level rule cannot take a level off level 0) reads as a debt: a red bar
+/// that grows from the right with what is owed, and the word for it, so it looks meant rather than broken.
 /// </summary>
 public class RunHud : MonoBehaviour
 {
@@ -38,6 +40,16 @@ public class RunHud : MonoBehaviour
     public const string NextLevelCaption = "Gems to next level";
     public const string GemTopCaption = "Top level for gems";
     public const string TopCaption = "Top level!";
+    public const string DebtCaption = "Gem debt to pay off";
+
+    /// <summary>
+    /// Where a change starts to float up, from the runner's feet in world units: beside the card it carries, at its
+    /// shoulder, where it covers neither the card nor the road ahead.
+    /// </summary>
+    public Vector3 floatFrom = new(2.6f, 3.4f, 0f);
+
+    /// <summary>How far a change rises while it fades, in canvas units.</summary>
+    public float floatRise = 110f;
 
     private static readonly string[] LevelTexts = ["Lv 0", "Lv 1", "Lv 2", "Lv 3"];
 
@@ -89,7 +101,13 @@ public class RunHud : MonoBehaviour
         if (panel is not null && panel.activeSelf != show)
             panel.SetActive(show);
         if (!show)
+        {
+            // The floating change lives outside the strip, so it goes with it by hand.
+            if (deltaGroup is not null)
+                deltaGroup.alpha = 0f;
+            _delta = -1f;
             return;
+        }
 
         Read(gm, cards);
         Track(gm, runner);
@@ -151,15 +169,22 @@ public class RunHud : MonoBehaviour
     private void ShowGems(int level, int gems, bool frozen)
     {
         bool top = frozen || level >= GameManager.TopGemLevel;
-        TargetFill = top ? 1f : Math.Clamp(gems, 0, GameManager.GemsPerLevel) / (float)GameManager.GemsPerLevel;
+        bool owing = gems < 0 && !top;
+        TargetFill = top ? 1f : Math.Clamp(owing ? -gems : gems, 0, GameManager.GemsPerLevel) / (float)GameManager.GemsPerLevel;
         if (gemFill is not null)
-            gemFill.color = top ? maxColor : gemColor;
+        {
+            gemFill.color = top ? maxColor : owing ? owingColor : gemColor;
+            // A debt grows from the far end, the other way from gems banked.
+            gemFill.fillOrigin = owing ? 1 : 0;
+        }
         if (gemCaption is not null)
-            gemCaption.text = !top ? NextLevelCaption : frozen || level > GameManager.TopGemLevel ? TopCaption : GemTopCaption;
+            gemCaption.text = owing ? DebtCaption : !top ? NextLevelCaption : frozen || level > GameManager.TopGemLevel ? TopCaption : GemTopCaption;
         if (gemLabel is not null)
         {
-            gemLabel.text = top ? "MAX" : gems.ToString(CultureInfo.InvariantCulture) + " / " + GameManager.GemsPerLevel.ToString(CultureInfo.InvariantCulture);
-            gemLabel.color = gems < 0 && !top ? owingColor : Color.white;
+            gemLabel.text = top ? "MAX"
+                : owing ? "Debt " + (-gems).ToString(CultureInfo.InvariantCulture)
+                : gems.ToString(CultureInfo.InvariantCulture) + " / " + GameManager.GemsPerLevel.ToString(CultureInfo.InvariantCulture);
+            gemLabel.color = owing ? owingColor : Color.white;
         }
     }
 
@@ -205,7 +230,8 @@ public class RunHud : MonoBehaviour
         {
             _delta += dt;
             float u = MathF.Min(1f, _delta / DeltaSeconds);
-            deltaLabel.rectTransform.anchoredPosition = _deltaRest + new Vector2(0f, 70f * u);
+            var from = RunnerOnCanvas(deltaLabel) ?? _deltaRest;
+            deltaLabel.rectTransform.anchoredPosition = from + new Vector2(0f, floatRise * u);
             deltaGroup.alpha = u < 0.6f ? 1f : 1f - (u - 0.6f) / 0.4f;
             if (u >= 1f)
             {
@@ -213,6 +239,26 @@ public class RunHud : MonoBehaviour
                 deltaGroup.alpha = 0f;
             }
         }
+    }
+
+    /// <summary>
+    /// Where the change starts beside the runner on the label's canvas (origin at the canvas's lower left), followed as the runner
+    /// moves; null when there is no camera to see it through or it is behind the camera.
+    /// </summary>
+    private Vector2? RunnerOnCanvas(Text label)
+    {
+        var runner = player ?? Player.Instance;
+        var cam = Camera.main;
+        var canvas = label.GetComponentInParent<Canvas>();
+        if (runner is null || cam is null || canvas is null)
+            return null;
+        var view = Vector3.Transform(runner.transform.position + floatFrom - cam.transform.position, Quaternion.Inverse(cam.transform.rotation));
+        if (view.Z <= 0.01f)
+            return null;
+        float w = Screen.width, h = Screen.height;
+        float tanV = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
+        var screen = new Vector2(w / 2f * (1f + view.X / view.Z / (tanV * w / h)), h / 2f * (1f + view.Y / view.Z / tanV));
+        return canvas.ScreenToCanvas(screen);
     }
 
     /// <summary>A swell that rises and settles over <paramref name="seconds"/>; 0 when idle.</summary>

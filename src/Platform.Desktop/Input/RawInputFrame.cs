@@ -1,4 +1,5 @@
 using System.Numerics;
+using Raylib_cs;
 
 namespace Platform.Desktop.Input;
 
@@ -10,6 +11,9 @@ public sealed class RawInputFrame
 {
     public const int MaxTouches = 10;
 
+    /// <summary>Key presses one frame can report; the window's own queue holds no more.</summary>
+    public const int MaxKeys = 16;
+
     public int ScreenWidth;
     public int ScreenHeight;
     public Vector2 Mouse;
@@ -17,10 +21,18 @@ public sealed class RawInputFrame
     public float Wheel;
     public bool LeftHeld;
     public bool RightHeld;
+    public bool ShiftHeld;
+
+    /// <summary>The held Tab key repeated this frame, as the system's key repeat says.</summary>
+    public bool TabRepeated;
 
     /// <summary>Seconds since the previous frame, for the speed of the keyboard drag.</summary>
     public float DeltaTime;
 
     public int TouchCount;
     public readonly Vector2[] Touches = new Vector2[MaxTouches];
+
+    /// <summary>Keys that went down since the previous frame, in order, whether or not they are still down.</summary>
+    public int KeyCount;
+    public readonly KeyboardKey[] Keys = new KeyboardKey[MaxKeys];
 }

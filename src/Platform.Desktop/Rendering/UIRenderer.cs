@@ -96,7 +96,8 @@ internal sealed unsafe class UIRenderer
             Raylib.EndScissorMode();
             Recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.ScissorOff });
         }
-        if (focusItem is { } f)
+        // Behind a full-screen ad the game's focus stays where it was, but its ring would show through the ad.
+        if (focusItem is { } f && !runtime.IsFrameHeld)
             DrawFocusRing(f, focused!);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

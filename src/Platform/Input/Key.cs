@@ -14,4 +14,5 @@ public enum Key
     Left = 1 << 6,
     Right = 1 << 7,
     F11 = 1 << 8,
+    F3 = 1 << 9,
 }

@@ -21,8 +21,15 @@ namespace Platform.UI;
 /// press on the game that is still down when the hold begins gets nothing more while held; if the finger is lifted
 /// meanwhile, the press ends without a click, and a drag it had begun gets its end when the game resumes.</item>
 /// <item>Tab moves the keyboard focus through the buttons a tap could reach now, top to bottom and left to right
-/// (Shift+Tab backwards); Enter presses the focused one as a click would. A mouse press takes the focus away, and
-/// so does the button going out of reach (its panel closed or covered).</item>
+/// (Shift+Tab backwards), wrapping round at either end, leaving out those that take no keyboard focus (an ad banner,
+/// which would otherwise be the last stop on every screen and take an Enter meant for the game); Enter presses the focused one as a click would. A mouse press
+/// takes the focus away, and so does the button turning non-interactable, until it can be pressed again (then it has
+/// the focus back) or goes out of sight like any other. A focused button that goes out of sight
+/// (hidden by its own press, its panel closed or covered) hands the focus on to the next button in reading order
+/// after the place it had, as soon as one can be pressed, so the keyboard never has to find its way back with Tab.
+/// An Enter in the frame the focus is handed on waits: it was meant for the button that went.</item>
+/// <item>A press that lands on nothing that can be pressed, but within a control's <see cref="Selectable.hitSlop"/>
+/// of it, goes to that control, so a finger just off a button's edge presses the button.</item>
 /// </list>
 /// </summary>
 public sealed class EventSystem
@@ -40,6 +47,10 @@ public sealed class EventSystem
     private Selectable? _hovered;
     private Component? _dragEndAfterHold;
     private Button? _focused;
+    private Vector2 _focusedAt;
+    private Vector2? _handFocusOnFrom;
+    private Button? _dimmed;
+    private Vector2 _dimmedAt;
 
     internal EventSystem(Runtime runtime) => _runtime = runtime;
 
@@ -69,8 +80,13 @@ public sealed class EventSystem
         if (_focused is not null)
             _focused.IsFocused = false;
         _focused = button;
+        _handFocusOnFrom = null;
+        _dimmed = null;
         if (button is not null)
+        {
             button.IsFocused = true;
+            _focusedAt = UIDrawList.RootCanvasOf(button.gameObject.rectTransform) is null ? default : ScreenPointOf(button.gameObject.rectTransform);
+        }
     }
 
     internal void Process()
@@ -84,7 +100,7 @@ public sealed class EventSystem
         }
         UIDrawList.Build(_runtime, _items);
         var position = input.PointerPosition;
-        var hit = RaycastList(position, held);
+        var hit = held ? RaycastList(position, true) : RaycastWithSlop(position);
         if (held && _pressActive && !RunsWhileHeld(CurrentPressed))
         {
             if (!input.PointerPressed && input.PointerDown)
@@ -127,11 +143,35 @@ public sealed class EventSystem
     {
         if (input.PointerPressed)
             Focus(null);
-        if (_focused is not null && !CanFocus(_focused))
+        bool handedOn = false;
+        if (_focused is { } lost && !CanFocus(lost))
+        {
+            var from = _focusedAt;
             Focus(null);
+            if (OutOfSight(lost))
+                _handFocusOnFrom = from;
+            else
+                (_dimmed, _dimmedAt) = (lost, from);
+        }
+        else if (_dimmed is { } dimmed)
+        {
+            // A press that switched its own button off (a wait for an ad) either gives it back or takes it away.
+            if (OutOfSight(dimmed))
+                (_dimmed, _handFocusOnFrom) = (null, _dimmedAt);
+            else if (CanFocus(dimmed))
+            {
+                Focus(dimmed);
+                handedOn = true;
+            }
+        }
         if (input.GetKeyDown(Key.Tab))
             MoveFocus(input.ShiftHeld ? -1 : 1);
-        if (input.GetKeyDown(Key.Enter) && _focused is { } button)
+        else if (_handFocusOnFrom is { } place && AnyFocusableDrawn() && NextAfter(place) is { } next)
+        {
+            Focus(next);
+            handedOn = true;
+        }
+        if (input.GetKeyDown(Key.Enter) && !handedOn && _focused is { } button)
         {
             _event.position = ScreenPointOf(button.gameObject.rectTransform);
             _event.pointerCurrentRaycast = button.gameObject;
@@ -139,29 +179,67 @@ public sealed class EventSystem
         }
     }
 
+    private bool OutOfSight(Button b) => b.IsDestroyed || !b.gameObject.activeInHierarchy || !IsReachable(b.gameObject.rectTransform);
+
     private bool CanFocus(Button b) =>
         !b.IsDestroyed && b.isActiveAndEnabled && b.IsInteractableInHierarchy() && IsReachable(b.gameObject.rectTransform);
 
     private void MoveFocus(int direction)
     {
-        var order = FindClickableButtons();
-        if (order.Count == 0)
+        var keyed = ReadingOrder();
+        if (keyed.Count == 0)
         {
             Focus(null);
             return;
         }
-        // Reading order: rows from the top of the screen down (y grows upwards), then left to right within a row.
-        var keyed = order.Select(b => (Button: b, At: ScreenPointOf(b.gameObject.rectTransform))).ToList();
-        keyed.Sort((a, b) =>
-        {
-            float rowGap = (a.At.Y - b.At.Y) / Math.Max(1, _runtime.Input.ScreenHeight);
-            if (MathF.Abs(rowGap) > 0.02f)
-                return rowGap > 0 ? -1 : 1;
-            return a.At.X.CompareTo(b.At.X);
-        });
         int at = _focused is null ? -1 : keyed.FindIndex(k => ReferenceEquals(k.Button, _focused));
         int next = at < 0 ? (direction > 0 ? 0 : keyed.Count - 1) : ((at + direction) % keyed.Count + keyed.Count) % keyed.Count;
         Focus(keyed[next].Button);
+    }
+
+    /// <summary>
+    /// Whether this frame draws any button the focus could go to: a look over the draw list that allocates nothing, so a
+    /// focus waiting through a whole run (nothing to press on the readout) costs no garbage frame after frame.
+    /// </summary>
+    private bool AnyFocusableDrawn()
+    {
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item.ReceivesPointer && FindInParents<Button>(item.Graphic.gameObject) is { takesKeyboardFocus: true } b && b.IsInteractableInHierarchy())
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The first pressable button after a screen point in reading order, wrapping round; null when there is none.</summary>
+    private Button? NextAfter(Vector2 place)
+    {
+        var keyed = ReadingOrder();
+        if (keyed.Count == 0)
+            return null;
+        foreach (var k in keyed)
+        {
+            if (CompareReading(k.At, place) > 0)
+                return k.Button;
+        }
+        return keyed[0].Button;
+    }
+
+    private List<(Button Button, Vector2 At)> ReadingOrder()
+    {
+        var keyed = FindClickableButtons().Where(b => b.takesKeyboardFocus).Select(b => (Button: b, At: ScreenPointOf(b.gameObject.rectTransform))).ToList();
+        keyed.Sort((a, b) => CompareReading(a.At, b.At));
+        return keyed;
+    }
+
+    /// <summary>Reading order: rows from the top of the screen down (y grows upwards), then left to right within a row.</summary>
+    private int CompareReading(Vector2 a, Vector2 b)
+    {
+        float rowGap = (a.Y - b.Y) / Math.Max(1, _runtime.Input.ScreenHeight);
+        if (MathF.Abs(rowGap) > 0.02f)
+            return rowGap > 0 ? -1 : 1;
+        return a.X.CompareTo(b.X);
     }
 
     private void BeginPress(GameObject? hit, Vector2 position)
@@ -314,7 +392,9 @@ public sealed class EventSystem
         return null;
     }
 
-    private GameObject? RaycastList(Vector2 screen, bool heldOnly = false)
+    private GameObject? RaycastList(Vector2 screen, bool heldOnly = false) => RaycastIndex(screen, heldOnly) is int i and >= 0 ? _items[i].Graphic.gameObject : null;
+
+    private int RaycastIndex(Vector2 screen, bool heldOnly)
     {
         float x = screen.X;
         float y = _runtime.Input.ScreenHeight - screen.Y;
@@ -322,9 +402,47 @@ public sealed class EventSystem
         {
             var item = _items[i];
             if (item.ReceivesPointer && item.Contains(x, y) && (!heldOnly || RunsWhileHeld(item.Graphic.gameObject)))
-                return item.Graphic.gameObject;
+                return i;
         }
-        return null;
+        return -1;
+    }
+
+    /// <summary>
+    /// The raycast target under the pointer; when that is nothing a press could act on, the nearest control drawn above
+    /// it whose slop reaches the pointer. A control under a panel never takes a press through it: only what is drawn
+    /// above the target hit is looked at.
+    /// </summary>
+    private GameObject? RaycastWithSlop(Vector2 screen)
+    {
+        int hitAt = RaycastIndex(screen, false);
+        var hit = hitAt >= 0 ? _items[hitAt].Graphic.gameObject : null;
+        if (FindInParents<Selectable>(hit) is not null)
+            return hit;
+        float x = screen.X;
+        float y = _runtime.Input.ScreenHeight - screen.Y;
+        GameObject? best = null;
+        float bestGap = float.MaxValue;
+        for (int i = _items.Count - 1; i > hitAt; i--)
+        {
+            var item = _items[i];
+            if (!item.ReceivesPointer || FindInParents<Selectable>(item.Graphic.gameObject) is not { hitSlop: > 0 } control
+                || !control.IsInteractableInHierarchy())
+                continue;
+            float slop = control.hitSlop * item.Scale;
+            float dx = MathF.Max(0, MathF.Max(item.X - x, x - (item.X + item.Width)));
+            float dy = MathF.Max(0, MathF.Max(item.Y - y, y - (item.Y + item.Height)));
+            if (item.Clipped && (x < item.ClipX || y < item.ClipY || x > item.ClipX + item.ClipWidth || y > item.ClipY + item.ClipHeight))
+                continue;
+            if (dx > slop || dy > slop)
+                continue;
+            float gap = dx * dx + dy * dy;
+            if (gap < bestGap)
+            {
+                bestGap = gap;
+                best = item.Graphic.gameObject;
+            }
+        }
+        return best ?? hit;
     }
 
     // ---- queries for tests and the built-in player ----

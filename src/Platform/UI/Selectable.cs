@@ -19,6 +19,15 @@ public abstract class Selectable : MonoBehaviour
 
     public Color disabledColor = new(0.6f, 0.6f, 0.6f, 0.6f);
 
+    /// <summary>
+    /// Canvas units around the control that still press it when the pointer lands on nothing else that can be pressed:
+    /// a finger is wider than a mouse pointer.
+    /// </summary>
+    public float hitSlop;
+
+    /// <summary>Tab stops on the control and the focus may be handed to it; an ad banner is pressed by pointer only.</summary>
+    public bool takesKeyboardFocus = true;
+
     /// <summary>The pointer is over the control (set by the event system; the backend tints by it).</summary>
     public bool IsHovered { get; internal set; }
 

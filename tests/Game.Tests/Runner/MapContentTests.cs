@@ -110,6 +110,42 @@ public class MapContentTests
     }
 
     [Fact]
+    public void TheFirstPadAndGatePairOfEachKindAlongThePathCarryTheirNamesAndNoOtherDoes()
+    {
+        // Listed out of order: the nearer pad of each kind comes second in the list, and must be the named one.
+        var data = new MapData
+        {
+            Name = "names",
+            Path = [[0, 0, 0], [0, 0, 200], [0, 0, 400], [0, 0, 600]],
+            Finish = 500,
+            Items =
+            [
+                new MapItem { Kind = MapItem.TrapKind, At = 260, Id = "far" },
+                new MapItem { Kind = MapItem.TrapKind, At = 160, Id = "near" },
+                new MapItem { Kind = MapItem.SwitchKind, At = 240, Trap = "far" },
+                new MapItem { Kind = MapItem.SwitchKind, At = 140, Trap = "near" },
+                new MapItem { Kind = MapItem.JumpKind, At = 300 },
+                new MapItem { Kind = MapItem.JumpKind, At = 120 },
+                new MapItem { Kind = MapItem.GatesKind, At = 400, Good = 10, Bad = 10 },
+                new MapItem { Kind = MapItem.GatesKind, At = 200, Good = 10, Bad = 10, GoodSide = "right" },
+                new MapItem { Kind = MapItem.GemsKind, At = 60, Count = 3 },
+            ],
+        };
+        using var f = new RunnerFixture(stageNum: 1);
+        var map = MapBuilder.Build(data, 0);
+        f.StepFrame();
+
+        var named = map.GetComponentsInChildren<TextMesh>()
+            .Where(t => t.gameObject.name == MapBuilder.NameLabel)
+            .Select(t => (t.text, Math.Round(t.transform.parent!.position.Z)))
+            .OrderBy(n => n.text)
+            .ToList();
+        Assert.Equal(
+            [(MapBuilder.BadGateName, 200.0), (MapBuilder.GoodGateName, 200.0), (MapBuilder.JumpPadName, 120.0), (MapBuilder.SwitchName, 140.0)],
+            named);
+    }
+
+    [Fact]
     public void TheFirstMapShowsItsFreeRewardGateAndHidesTheOneForLaterLaps()
     {
         using var f = new RunnerFixture(stageNum: 0);

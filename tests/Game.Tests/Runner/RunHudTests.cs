@@ -64,7 +64,9 @@ public class RunHudTests
         { 0, 0, 5, "+5", "Lv 0", "5 / 20", 0.25f },
         { 0, 15, 10, "+10", "Lv 1", "5 / 20", 0.25f },
         { 1, 5, -20, "-20", "Lv 0", "5 / 20", 0.25f },
-        { 0, 5, -10, "-10", "Lv 0", "-5 / 20", 0f },
+        // Below zero at level 0 the count reads as a debt, its bar the share of 20 owed.
+        { 0, 5, -10, "-10", "Lv 0", "Debt 5", 0.25f },
+        { 0, 0, -30, "-30", "Lv 0", "Debt 30", 1f },
         { 1, 15, 20, "+20", "Lv 2", "MAX", 1f },
         { 2, 0, -30, "-30", "Lv 0", "10 / 20", 0.5f },
     };
@@ -91,6 +93,66 @@ public class RunHudTests
         r.Frames(60);
         Assert.Equal(fill, r.Hud.ShownFill, 3);
         Assert.False(r.ChangeShown);
+    }
+
+    [Fact]
+    public void ADebtReadsAsOneInWordsColourAndBarAndClearsWhenGemsComeBack()
+    {
+        using var r = new Run();
+        r.Runner.StartTouch();
+        r.Frames(2);
+        var fill = r.Hud.gemFill!;
+        Assert.Equal((RunHud.NextLevelCaption, 0), (r.Hud.gemCaption!.text, fill.fillOrigin));
+
+        r.Gm.gemCount = -15;
+        r.Frames(1);
+        Assert.Equal((RunHud.DebtCaption, "Debt 15", 1), (r.Hud.gemCaption.text, r.Count, fill.fillOrigin));
+        Assert.Equal(r.Hud.owingColor, fill.color);
+        Assert.Equal(r.Hud.owingColor, r.Hud.gemLabel!.color);
+        Assert.Equal(0.75f, r.Hud.TargetFill, 3);
+
+        // Paid off and more: the bar fills from the left again in the gems' colour.
+        r.Gm.gemCount = 5;
+        r.Frames(1);
+        Assert.Equal((RunHud.NextLevelCaption, "5 / 20", 0), (r.Hud.gemCaption.text, r.Count, fill.fillOrigin));
+        Assert.Equal(r.Hud.gemColor, fill.color);
+        Assert.Equal(Color.white, r.Hud.gemLabel.color);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void AChangeFloatsUpFromTheRunnerNotFromTheReadout(int width, int height)
+    {
+        using var r = new Run();
+        r.H.Runtime.Input.ScreenWidth = width;
+        r.H.Runtime.Input.ScreenHeight = height;
+        r.Runner.StartTouch();
+        r.Frames(30);
+
+        r.Gm.gemCount += 5;
+        r.Frames(1);
+        Assert.True(r.ChangeShown);
+        var start = EventSystem.ScreenPointOf(r.Hud.deltaLabel!.rectTransform);
+        var chest = ScreenOf(r.Runner.transform.position + r.Hud.floatFrom, width, height);
+        Assert.InRange(Vector2.Distance(start, chest), 0f, 0.03f * height);
+        float stripTop = (RunHudBuilder.StripY + RunHudBuilder.StripSize.Y / 2f) * MathF.Min(width / 1080f, height / 1920f);
+        Assert.True(start.Y > stripTop, $"the change starts at {start.Y} px up, inside the readout reaching {stripTop} px");
+
+        // It rises from there as it fades.
+        r.Frames(20);
+        var later = EventSystem.ScreenPointOf(r.Hud.deltaLabel.rectTransform);
+        Assert.True(later.Y > start.Y + 10f, $"the change should rise: {start.Y} then {later.Y}");
+        Assert.InRange(later.X, chest.X - 0.03f * width, chest.X + 0.03f * width);
+    }
+
+    /// <summary>A world point on the screen, in pixels from the bottom left, as the camera sees it.</summary>
+    private static Vector2 ScreenOf(Vector3 world, int width, int height)
+    {
+        var cam = Camera.main!;
+        var v = Vector3.Transform(world - cam.transform.position, Quaternion.Inverse(cam.transform.rotation));
+        float tanV = MathF.Tan(cam.fieldOfView * MathF.PI / 360f);
+        return new Vector2(width / 2f * (1f + v.X / v.Z / (tanV * width / height)), height / 2f * (1f + v.Y / v.Z / tanV));
     }
 
     [Fact]

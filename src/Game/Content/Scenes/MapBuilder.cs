@@ -5,7 +5,8 @@ namespace Game.Content.Scenes;
 
 /// <summary>
 /// Makes the object tree of one stage map from its data: the path, the track with its sides, the dressing
-/// placed by distance and lateral offset along the path, and the finish line with its markers.
+/// placed by distance and lateral offset along the path, and the finish line with its markers. The first pad or gate
+/// of each kind the runner meets carries its name above it, so a player learns what it is as it first comes into view.
 /// </summary>
 public static class MapBuilder
 {
@@ -47,21 +48,33 @@ public static class MapBuilder
                 traps[item.Id] = trap;
         }
         var pictures = SlideshowPictures();
+        // Named by kind, whatever the map: the first of a kind along the path is the first one seen.
+        var firstOfKind = data.Items.GroupBy(i => i.Kind).ToDictionary(g => g.Key, g => g.MinBy(i => i.At)!);
         foreach (var item in data.Items)
         {
+            bool first = ReferenceEquals(firstOfKind[item.Kind], item);
             switch (item.Kind)
             {
                 case MapItem.GemsKind:
                     BuildGemRow(dressing, along, item);
                     break;
                 case MapItem.SwitchKind:
-                    BuildSwitch(dressing, along, item, item.Trap is not null && traps.TryGetValue(item.Trap, out var linked) ? linked : null);
+                    var pad = BuildSwitch(dressing, along, item, item.Trap is not null && traps.TryGetValue(item.Trap, out var linked) ? linked : null);
+                    if (first)
+                        Name(pad.transform, new Vector3(0f, 3.8f, 0f), SwitchName, 1.8f, item.X);
                     break;
                 case MapItem.JumpKind:
-                    BuildJumpPad(dressing, along, item);
+                    var jump = BuildJumpPad(dressing, along, item);
+                    if (first)
+                        Name(jump.transform, new Vector3(0f, 2.6f, 0f), JumpPadName, 1.8f, item.X);
                     break;
                 case MapItem.GatesKind:
-                    BuildGatePair(dressing, along, item);
+                    var pair = BuildGatePair(dressing, along, item);
+                    if (first)
+                    {
+                        foreach (var gate in pair.GetComponentsInChildren<Gate>())
+                            Name(gate.transform, new Vector3(0f, GateHeight + 1.8f, -0.4f), gate.isPositive ? GoodGateName : BadGateName, 2f);
+                    }
                     break;
                 case MapItem.RewardKind:
                     if (data.FirstStageRewardSwap)
@@ -73,6 +86,26 @@ public static class MapBuilder
         }
         BuildFinish(root.transform, along, data.Finish);
         return root;
+    }
+
+    public const string SwitchName = "SWITCH: SPIKES OFF";
+    public const string JumpPadName = "JUMP PAD";
+    public const string GoodGateName = "GOOD GATE";
+    public const string BadGateName = "BAD GATE";
+
+    /// <summary>The object that carries an item's name, last among the item's children.</summary>
+    public const string NameLabel = "Name";
+
+    /// <summary>
+    /// A name over an item; one off to a side of the track reads from its edge toward the middle, so the words stay on
+    /// the screen however narrow the window.
+    /// </summary>
+    private static void Name(Transform item, Vector3 at, string text, float size, float side = 0f)
+    {
+        const float OffCentre = 6f;
+        var label = TrackArt.Label(NameLabel, item, at + new Vector3(side < -OffCentre ? -1.5f : side > OffCentre ? 1.5f : 0f, 0f, 0f), text, size, Color.white);
+        label.anchor = side < -OffCentre ? TextAnchor.MiddleLeft : side > OffCentre ? TextAnchor.MiddleRight : TextAnchor.MiddleCenter;
+        label.sortingOrder = 3;
     }
 
     /// <summary>The stage card's art at each level, so the gate shows what the ad would give.</summary>
@@ -182,7 +215,7 @@ public static class MapBuilder
         return trap;
     }
 
-    private static void BuildSwitch(Transform parent, Placer along, MapItem item, GameObject? trap)
+    private static GameObject BuildSwitch(Transform parent, Placer along, MapItem item, GameObject? trap)
     {
         var button = new GameObject("TrapSwitch", parent);
         along.Place(button.transform, item.At, item.X);
@@ -194,9 +227,10 @@ public static class MapBuilder
         TrackArt.Part(PrimitiveType.Cylinder, "Plate", button.transform, new Vector3(0f, 0.05f, 0f), new Vector3(3.2f, 0.05f, 3.2f), TrackArt.TrapMetal);
         TrackArt.Part(PrimitiveType.Cylinder, "Button", button.transform, new Vector3(0f, 0.3f, 0f), new Vector3(2.2f, 0.2f, 2.2f), TrackArt.SwitchColor, 0.4f);
         TrackArt.Label("Label", button.transform, new Vector3(0f, 2.2f, 0f), "OFF", 1.1f, Color.white);
+        return button;
     }
 
-    private static void BuildJumpPad(Transform parent, Placer along, MapItem item)
+    private static GameObject BuildJumpPad(Transform parent, Placer along, MapItem item)
     {
         var pad = new GameObject("JumpPad", parent);
         along.Place(pad.transform, item.At, item.X);
@@ -216,9 +250,10 @@ public static class MapBuilder
         }
         var anim = pad.AddComponent<Animator>();
         anim.AddClip(new ProceduralClip { Parameter = "Jump", Kind = ClipKind.Press, Target = top.transform, Axis = Vector3.UnitY, Amount = 0.8f, Duration = 0.1f });
+        return pad;
     }
 
-    private static void BuildGatePair(Transform parent, Placer along, MapItem item)
+    private static GameObject BuildGatePair(Transform parent, Placer along, MapItem item)
     {
         var pair = new GameObject("Gates", parent);
         along.Place(pair.transform, item.At, 0f);
@@ -227,6 +262,7 @@ public static class MapBuilder
         BuildGate(pair.transform, goodLeft ? -side : side, true, item.Good);
         BuildGate(pair.transform, goodLeft ? side : -side, false, item.Bad);
         TrackArt.Part(PrimitiveType.Cylinder, "Divider", pair.transform, new Vector3(0f, GateHeight / 2f, 0f), new Vector3(0.7f, GateHeight / 2f, 0.7f), TrackArt.GatePost);
+        return pair;
     }
 
     private static void BuildGate(Transform parent, float x, bool positive, int value)

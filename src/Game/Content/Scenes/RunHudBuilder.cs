@@ -66,8 +66,9 @@ public static class RunHudBuilder
             UiKit.Fill(tick, Color.FromHex(0xFFFFFF, 0.35f)).raycastTarget = false;
         }
 
-        var delta = UiKit.Label("Change", s, "+5", 56f, hud.gemColor, new Vector2(0f, 0.5f), new Vector2(BarLeft + BarWidth - 60f, 120f), new Vector2(240f, 70f), bold: true);
-        delta.outlineColor = new Color(0f, 0f, 0f, 0.7f);
+        // Over the whole screen, not the strip: the change floats up from the runner, which the readout follows there.
+        var delta = UiKit.Label("Change", root.transform, "+5", 84f, hud.gemColor, Vector2.Zero, new Vector2(540f, 960f), new Vector2(300f, 110f), bold: true);
+        delta.outlineColor = new Color(0f, 0f, 0f, 0.85f);
         hud.deltaLabel = delta;
         hud.deltaGroup = delta.gameObject.AddComponent<CanvasGroup>();
 

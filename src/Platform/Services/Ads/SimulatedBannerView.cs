@@ -94,7 +94,10 @@ internal sealed class SimulatedBannerView : IBannerView
         rt.sizeDelta = new Vector2(0, 1080f * Size.Height / 360f);
         var img = strip.AddComponent<Image>();
         img.color = Color.FromHex(0x1D3557);
-        strip.AddComponent<Button>().onClick.AddListener(() => Clicked?.Invoke());
+        var button = strip.AddComponent<Button>();
+        button.onClick.AddListener(() => Clicked?.Invoke());
+        // A tap opens the advertiser; the game's keyboard walk never lands there.
+        button.takesKeyboardFocus = false;
 
         var label = GameObject.CreateUI("Label", strip.transform);
         label.rectTransform.Stretch(24, 0, 24, 0);
