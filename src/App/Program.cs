@@ -1,5 +1,7 @@
+using App.Checks;
 using App.Hosting;
 using App.Options;
+using Game.Content.Data;
 
 namespace App;
 
@@ -23,6 +25,8 @@ public static class Program
             Console.Write(OptionParser.HelpText());
             return AppHost.ExitOk;
         }
+        if (options.CheckMaps)
+            return MapCheck.Print(MapCheck.Run(MapLibrary.Maps), Console.Out) == 0 ? AppHost.ExitOk : AppHost.ExitFailed;
         return new AppHost(Console.Out, Console.Error).Run(options);
     }
 }

@@ -37,6 +37,16 @@ public readonly struct ViewVolume
         _pixelsPerUnitAtDepth1 = screenHeight * 0.5f / _tanY;
     }
 
+    /// <summary>The view of <paramref name="camera"/> from <paramref name="eye"/> on a screen of the given size, as the frame is drawn.</summary>
+    public static ViewVolume Of(Platform.Rendering.Camera camera, Vector3 eye, float width, float height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        float near = MathF.Max(0.01f, camera.nearClipPlane);
+        return new ViewVolume(eye, camera.transform.rotation, Math.Clamp(camera.fieldOfView, 1f, 179f), width / height,
+            near, MathF.Max(near + 0.1f, camera.farClipPlane), height);
+    }
+
     /// <summary>Depth of a point along the view direction.</summary>
     public float Depth(Vector3 point) => Vector3.Dot(point - _eye, _forward);
 
@@ -51,6 +61,20 @@ public readonly struct ViewVolume
         if ((MathF.Abs(x) - z * _tanX) * _cosX > radius)
             return false;
         return (MathF.Abs(y) - z * _tanY) * _cosY <= radius;
+    }
+
+    /// <summary>
+    /// Where a point in front of the eye lands on the screen, in pixels from the screen's centre (right and up), by the
+    /// same perspective the frame is drawn with; null for a point at or behind the near plane.
+    /// </summary>
+    public Vector2? ScreenOffset(Vector3 point)
+    {
+        var d = point - _eye;
+        float z = Vector3.Dot(d, _forward);
+        if (z <= _near)
+            return null;
+        float scale = _pixelsPerUnitAtDepth1 / z;
+        return new Vector2(Vector3.Dot(d, _right) * scale, Vector3.Dot(d, _up) * scale);
     }
 
     /// <summary>

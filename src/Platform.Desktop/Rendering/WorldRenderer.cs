@@ -221,13 +221,8 @@ internal sealed unsafe class WorldRenderer : IDisposable
         Array.Clear(_grouped, 0, span.Length);
     }
 
-    private static ViewVolume ViewOf(Camera camera, in Matrix4x4 cameraWorld)
-    {
-        float width = Math.Max(1, Raylib.GetRenderWidth()), height = Math.Max(1, Raylib.GetRenderHeight());
-        float near = MathF.Max(0.01f, camera.nearClipPlane);
-        return new ViewVolume(cameraWorld.Translation, camera.transform.rotation, Math.Clamp(camera.fieldOfView, 1f, 179f), width / height,
-            near, MathF.Max(near + 0.1f, camera.farClipPlane), height);
-    }
+    private static ViewVolume ViewOf(Camera camera, in Matrix4x4 cameraWorld) =>
+        ViewVolume.Of(camera, cameraWorld.Translation, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     /// <summary>Drops what the view cannot show, keeping the order of the rest, and picks the detail of round shapes.</summary>
     private int Cull(List<Item> items, in ViewVolume volume)
