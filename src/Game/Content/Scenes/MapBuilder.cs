@@ -22,6 +22,9 @@ public static class MapBuilder
     /// </summary>
     public const float SignSize = 3.2f;
 
+    /// <summary>The jump pad's sign: a little smaller than the gates' numbers, still well over 16 px a second ahead.</summary>
+    public const float JumpSignSize = 2.4f;
+
     /// <summary>
     /// The reward gate is narrow and stands at the road's edge, in a lane of its own: the runner takes it only when
     /// the player steers for it, never on the way to a good gate.
@@ -241,8 +244,8 @@ public static class MapBuilder
             chevron = TrackArt.Part(PrimitiveType.Cube, "ChevronR", top.transform, new Vector3(0.12f, 0.55f, -0.2f + i * 0.4f), new Vector3(0.3f, 0.1f, 0.06f), Color.white, 0.4f);
             chevron.transform.localEulerAngles = new Vector3(0f, 35f, 0f);
         }
-        // A sign over the pad, as tall as the gates' numbers, so it reads from as far away.
-        TrackArt.Label("Label", pad.transform, new Vector3(0f, 3.2f, 0f), "JUMP", SignSize, TrackArt.JumpPad).sortingOrder = 3;
+        // A sign over the pad, low and a little smaller than the gates' numbers so it never hides the runner passing through it.
+        TrackArt.Label("Label", pad.transform, new Vector3(0f, 2.6f, 0f), "JUMP", JumpSignSize, TrackArt.JumpPad).sortingOrder = 3;
         var anim = pad.AddComponent<Animator>();
         anim.AddClip(new ProceduralClip { Parameter = "Jump", Kind = ClipKind.Press, Target = top.transform, Axis = Vector3.UnitY, Amount = 0.8f, Duration = 0.1f });
     }
