@@ -26,7 +26,19 @@ public static class Program
             return AppHost.ExitOk;
         }
         if (options.CheckMaps)
-            return MapCheck.Print(MapCheck.Run(MapLibrary.Maps), Console.Out) == 0 ? AppHost.ExitOk : AppHost.ExitFailed;
+        {
+            IReadOnlyList<MapData> maps;
+            try
+            {
+                maps = MapLibrary.Maps;
+            }
+            catch (System.Text.Json.JsonException ex)
+            {
+                Console.Error.WriteLine($"card-runner: the maps cannot be read: {ex.Message}");
+                return AppHost.ExitFailed;
+            }
+            return MapCheck.Print(MapCheck.Run(maps), Console.Out) == 0 ? AppHost.ExitOk : AppHost.ExitFailed;
+        }
         return new AppHost(Console.Out, Console.Error).Run(options);
     }
 }

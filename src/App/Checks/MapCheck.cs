@@ -111,16 +111,21 @@ public static class MapCheck
         for (int i = 0; i < maps.Count; i++)
         {
             int index = i;
-            jobs.Add(() =>
+            jobs.Add(() => Collect(faults[index], () =>
             {
-                var found = new List<string>();
-                found.AddRange(Placement(maps[index]));
+                var found = Placement(maps[index]).ToList();
                 found.AddRange(Sight(maps[index], index));
-                lock (faults[index])
-                    faults[index].AddRange(found);
-            });
+                return found;
+            }));
             if (play)
-                jobs.Add(() => played[index] = Play(maps, index));
+            {
+                jobs.Add(() => Collect(faults[index], () =>
+                {
+                    var (level, seed, exceptions) = Play(maps, index);
+                    played[index] = (level, seed);
+                    return exceptions > 0 ? [$"the built-in player's run raised {exceptions} exception(s) in game code (seed {seed})"] : [];
+                }));
+            }
         }
         Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, job => job());
 
@@ -136,6 +141,22 @@ public static class MapCheck
         }
         DifficultyRise(maps, reports);
         return reports;
+    }
+
+    /// <summary>A map that cannot even be built or played is a fault of that map, named with it, not the end of the check.</summary>
+    private static void Collect(List<string> into, Func<List<string>> check)
+    {
+        List<string> found;
+        try
+        {
+            found = check();
+        }
+        catch (Exception ex)
+        {
+            found = [$"cannot be built or played: {ex.GetBaseException().Message}"];
+        }
+        lock (into)
+            into.AddRange(found);
     }
 
     /// <summary>Writes one line per map and the count; returns the number of faults.</summary>
@@ -328,21 +349,23 @@ public static class MapCheck
     /// free) with skipped ads, so the level is the steering's alone. The first seed that ends at level 2 or higher
     /// wins; -1 when no run reached an ending.
     /// </summary>
-    public static (int Level, int Seed) Play(IReadOnlyList<MapData> maps, int index)
+    public static (int Level, int Seed, int Exceptions) Play(IReadOnlyList<MapData> maps, int index)
     {
-        var best = (Level: -1, Seed: Seeds[0]);
+        var best = (Level: -1, Seed: Seeds[0], Exceptions: 0);
         foreach (int seed in Seeds)
         {
-            int level = PlayOnce(maps, index == 0 ? maps.Count : index, seed);
+            var (level, exceptions) = PlayOnce(maps, index == 0 ? maps.Count : index, seed);
+            if (exceptions > 0)
+                return (level, seed, exceptions);
             if (level > best.Level)
-                best = (level, seed);
+                best = (level, seed, 0);
             if (level >= 2)
                 break;
         }
         return best;
     }
 
-    private static int PlayOnce(IReadOnlyList<MapData> maps, int stage, int seed)
+    private static (int Level, int Exceptions) PlayOnce(IReadOnlyList<MapData> maps, int stage, int seed)
     {
         using var host = new HeadlessHost(new RuntimeOptions { Seed = seed });
         var runtime = host.Runtime;
@@ -361,10 +384,10 @@ public static class MapCheck
             if (UIManager.Instance is { } ui && (ui.EngindUI?.activeSelf == true || ui.EndingUITwo?.activeSelf == true))
             {
                 var gm = GameManager.Instance!;
-                return gm.cardManager!.cardDBs[gm.imageNum].currentCardLevel;
+                return (gm.cardManager!.cardDBs[gm.imageNum].currentCardLevel, runtime.ExceptionCount);
             }
         }
-        return -1;
+        return (-1, runtime.ExceptionCount);
     }
 
     /// <summary>Through the first cycle no map may be more than a tenth easier than the one before; the twentieth is at least twice the first.</summary>

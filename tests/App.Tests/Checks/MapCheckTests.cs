@@ -74,6 +74,16 @@ public class MapCheckTests
     }
 
     [Fact]
+    public void AMapThatCannotBeBuiltIsAFaultOfThatMapAndTheOthersAreStillChecked()
+    {
+        var broken = Map(Fair.Replace("\"name\": \"Fixture\",", "\"name\": \"Broken\", \"setting\": { \"ground\": \"green\" },"));
+        var reports = MapCheck.Run([Map(Fair), broken], play: false);
+        Assert.Empty(reports[0].Faults);
+        Assert.Contains("map 2 \"Broken\"", reports[1].Line());
+        Assert.Contains(reports[1].Faults, f => f.StartsWith("cannot be built or played: 'green' is not a colour", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AGateRightAfterASharpBendCannotBeReadInTime()
     {
         // The road turns hard just before the gates: the riding camera looks past them until they are close.
