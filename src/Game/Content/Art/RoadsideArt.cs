@@ -12,7 +12,7 @@ public static class RoadsideArt
     private static readonly Color Bark = Color.FromHex(0x7A5230);
     private static readonly Color Snow = Color.FromHex(0xFFFFFF);
 
-    /// <summary>The main prop of a setting: a tree, a cactus, a lamp post, a snowy pine or a neon pillar.</summary>
+    /// <summary>The main prop of a setting: a tree, a cactus, a lamp post, a snowy pine, a neon pillar, a dark spruce, a basalt column or a floating island.</summary>
     public static void Main(StageSetting setting, Transform parent, float x, float groundY, int seed)
     {
         switch (setting.Props)
@@ -44,7 +44,7 @@ public static class RoadsideArt
         }
     }
 
-    /// <summary>A smaller piece between the main props: a flower bush, a rock, reeds, a snowman or a crystal.</summary>
+    /// <summary>A smaller piece between the main props: a flower bush, a rock, reeds, a snowman, a crystal, a glowing toadstool, a lava pool or a cloud puff.</summary>
     public static void Accent(StageSetting setting, Transform parent, float x, float groundY, int seed)
     {
         switch (setting.Props)
@@ -95,7 +95,7 @@ public static class RoadsideArt
         }
     }
 
-    /// <summary>A large shape far from the road: a green hill, a mesa, an island, a mountain or a tower.</summary>
+    /// <summary>A large shape far from the road: a green hill, a mesa, an island, a mountain, a tower, a wooded ridge, a volcano or an island in the sky.</summary>
     public static void Backdrop(StageSetting setting, Transform parent, Vector3 foot, float size, int seed)
     {
         var tone = StageSetting.Hex(setting.Backdrop);
