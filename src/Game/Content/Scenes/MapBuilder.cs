@@ -205,7 +205,6 @@ public static class MapBuilder
                 {
                     var spike = TrackArt.Part(PrimitiveType.Cube, "Spike", trap.transform, new Vector3(-1.4f + col * 1.4f, 0.9f, -0.6f + row * 1.2f), new Vector3(0.55f, 1.5f, 0.55f), TrackArt.TrapColor, 0.1f);
                     spike.transform.localEulerAngles = new Vector3(0f, 45f, 0f);
-                    TrackArt.Part(PrimitiveType.Cube, "Tip", spike.transform, new Vector3(0f, 0.6f, 0f), new Vector3(0.5f, 0.35f, 0.5f), Color.FromHex(0xFFE3E3));
                 }
             }
         }
