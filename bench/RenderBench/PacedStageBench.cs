@@ -9,12 +9,19 @@ namespace RenderBench;
 /// <summary>
 /// The app itself, held at its 60 frames a second, with the built-in player on a fresh save: the time from one
 /// frame to the next while the first stage's run is on (start touch to finish line), as a player would feel it.
+/// `paced --stage N` runs stage N instead (counted from 0, on a save that holds only that stage counter), such as the
+/// one on the longest map.
 /// </summary>
 public static class PacedStageBench
 {
-    public static int Run()
+    public static int Run(int? stage = null)
     {
         var saveDir = Path.Combine(Path.GetTempPath(), $"paced-bench-{Environment.ProcessId}");
+        if (stage is { } n)
+        {
+            Directory.CreateDirectory(saveDir);
+            File.WriteAllText(Path.Combine(saveDir, "save.json"), $"{{\"StageNum\": {n}, \"IsTradeUI\": 1}}");
+        }
         var periods = new List<double>(4096);
         long last = 0;
         bool finished = false;
@@ -34,8 +41,8 @@ public static class PacedStageBench
         int code;
         try
         {
-            var options = OptionParser.Parse(["--save-dir", saveDir, "--fresh", "--autoplay", "--ads", "watch", "--consent", "not-required", "--frames", "10000"],
-                Environment.GetEnvironmentVariable);
+            string[] args = ["--save-dir", saveDir, "--autoplay", "--ads", "watch", "--consent", "not-required", "--frames", "10000"];
+            var options = OptionParser.Parse(stage is null ? [.. args, "--fresh"] : args, Environment.GetEnvironmentVariable);
             code = host.Run(options);
         }
         finally
@@ -45,14 +52,14 @@ public static class PacedStageBench
         }
         if (code != AppHost.ExitOk || !finished)
         {
-            Console.Error.WriteLine($"The first stage did not run to its finish (exit {code}, {periods.Count} frames).");
+            Console.Error.WriteLine($"The stage did not run to its finish (exit {code}, {periods.Count} frames).");
             return 1;
         }
         periods.Sort();
         double median = periods[periods.Count / 2], p99 = periods[Math.Min(periods.Count - 1, (int)(periods.Count * 0.99))];
         int over = periods.Count(p => p > 17.5);
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(inv, "first stage at 60 fps: {0} frames, median {1:0.00} ms, p99 {2:0.00} ms, max {3:0.00} ms, {4} frames over 17.5 ms",
+        Console.WriteLine(string.Format(inv, (stage is { } s ? $"stage {s}" : "first stage") + " at 60 fps: {0} frames, median {1:0.00} ms, p99 {2:0.00} ms, max {3:0.00} ms, {4} frames over 17.5 ms",
             periods.Count, median, p99, periods[^1], over));
         Console.WriteLine(string.Format(inv, "{{\"median_ms\":{0:0.000},\"p99_ms\":{1:0.000},\"frames\":{2},\"over_17_5\":{3}}}", median, p99, periods.Count, over));
         return 0;

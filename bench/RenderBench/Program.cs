@@ -25,7 +25,7 @@ if (!DisplayProbe.HasDisplay())
 if (args.Length > 0 && args[0] == "stage")
     return StageBench.Run(args.Length > 2 && args[1] == "--shots" ? Path.GetFullPath(args[2]) : null);
 if (args.Length > 0 && args[0] == "paced")
-    return PacedStageBench.Run();
+    return PacedStageBench.Run(args.Length > 2 && args[1] == "--stage" ? int.Parse(args[2], CultureInfo.InvariantCulture) : null);
 
 var clock = new ManualClock();
 using var runtime = new Runtime(clock, new RuntimeOptions { ScreenWidth = StressLayout.Width, ScreenHeight = StressLayout.Height });

@@ -1,5 +1,7 @@
+using App.Checks;
 using App.Hosting;
 using App.Options;
+using Game.Content.Data;
 
 namespace App;
 
@@ -25,6 +27,20 @@ public static class Program
         }
         if (options.LayoutReport)
             return Layout.LayoutReport.Print(Console.Out, Console.Error);
+        if (options.CheckMaps)
+        {
+            IReadOnlyList<MapData> maps;
+            try
+            {
+                maps = MapLibrary.Maps;
+            }
+            catch (System.Text.Json.JsonException ex)
+            {
+                Console.Error.WriteLine($"card-runner: the maps cannot be read: {ex.Message}");
+                return AppHost.ExitFailed;
+            }
+            return MapCheck.Print(MapCheck.Run(maps), Console.Out) == 0 ? AppHost.ExitOk : AppHost.ExitFailed;
+        }
         return new AppHost(Console.Out, Console.Error).Run(options);
     }
 }

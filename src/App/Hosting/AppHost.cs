@@ -152,6 +152,7 @@ public sealed class AppHost
             runtime.Services.Register(new PreferencesFile(configDir, log).Load());
             FixtureScene.Register(runtime);
             CollectionPreview.Register(runtime);
+            MapPreview.Register(runtime, options.Map ?? 1);
             Installing?.Invoke(runtime);
         }
         catch (Exception ex)
@@ -161,6 +162,11 @@ public sealed class AppHost
             return ExitFailed;
         }
         var scene = options.Scene ?? GameBootstrap.BootScene;
+        if (options.Map is { } map && map > MapLibrary.Maps.Count)
+        {
+            _err.WriteLine($"There is no map {map}; the game has {MapLibrary.Maps.Count} maps (--map 1 to {MapLibrary.Maps.Count}).");
+            return ExitUsage;
+        }
         try
         {
             runtime.Scenes.Get(scene);

@@ -80,6 +80,12 @@ public sealed class AppOptions
     /// <summary>Print the layout check of every screen at every size, and exit.</summary>
     public bool LayoutReport { get; set; }
 
+    /// <summary>Check the authored maps, print one line per map and exit.</summary>
+    public bool CheckMaps { get; set; }
+
+    /// <summary>The map the MapPreview scene shows, counted from 1 as the check prints them.</summary>
+    public int? Map { get; set; }
+
     public static readonly IReadOnlyList<OptionDefinition> Table =
     [
         new("--help", null, "Show this list and exit.", (o, _) => o.Help = true),
@@ -109,11 +115,14 @@ public sealed class AppOptions
             (o, v) => o.UntilStage = Integer("--until-stage", v, 0, int.MaxValue)),
         new("--until-log", "TEXT", "Stop after the frame that logs a line containing TEXT, with its screenshot (non-zero if it never comes).",
             (o, v) => o.UntilLog = LogText(v)),
-        new("--scene", "NAME", "Start in the named scene instead of the boot scene (Fixture shows every kind of drawing; Book, BookLastPage, Showcase, EpicPage, Viewer and Album open a collection screen with sample cards).", (o, v) => o.Scene = SceneName(v)),
+        new("--scene", "NAME", "Start in the named scene instead of the boot scene (Fixture shows every kind of drawing; Book, BookLastPage, Showcase, EpicPage, Viewer and Album open a collection screen with sample cards; MapPreview draws a map from above, see --map).", (o, v) => o.Scene = SceneName(v)),
         new("--frame-stats", "FILE", "Write one CSV row a frame to FILE: frame, scene, frame, update, physics and draw milliseconds, bytes allocated.",
             (o, v) => o.FrameStats = FilePath("--frame-stats", v)),
         new("--layout-report", null, "Check every screen at 360x640, 540x960, 720x1280, 1080x1920, 900x700 and 1280x720 without a window: print one line a fault (controls or text off the screen, under the banner, overlapping, or text too big for its box), then \"layout faults: N\", and exit 0.",
             (o, _) => o.LayoutReport = true),
+        new("--check-maps", null, "Check every authored map (items on the road, labels readable in time, the built-in player ends complete, difficulty rising), print a line per map and exit non-zero on a fault.",
+            (o, _) => o.CheckMaps = true),
+        new("--map", "N", "The map the MapPreview scene shows, counted from 1 (default 1).", (o, v) => o.Map = Integer("--map", v, 1, int.MaxValue)),
         new("--uncapped", null, "Lift the frame-rate target: the window draws as fast as it can (for measuring).", (o, _) => o.Uncapped = true),
     ];
 

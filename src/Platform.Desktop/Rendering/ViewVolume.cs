@@ -80,6 +80,20 @@ public readonly struct ViewVolume
     }
 
     /// <summary>
+    /// Where a point in front of the eye lands on the screen, in pixels from the screen's centre (right and up), by the
+    /// same perspective the frame is drawn with; null for a point at or behind the near plane.
+    /// </summary>
+    public Vector2? ScreenOffset(Vector3 point)
+    {
+        var d = point - _eye;
+        float z = Vector3.Dot(d, _forward);
+        if (z <= _near)
+            return null;
+        float scale = _pixelsPerUnitAtDepth1 / z;
+        return new Vector2(Vector3.Dot(d, _right) * scale, Vector3.Dot(d, _up) * scale);
+    }
+
+    /// <summary>
     /// About how many pixels across a sphere's image is; large when the eye is inside or near it. Only meaningful
     /// for a sphere that <see cref="Overlaps"/> the view.
     /// </summary>

@@ -190,6 +190,14 @@ public class AppHostTests
     }
 
     [Fact]
+    public void TheMapPreviewDrawsAnAuthoredMapAndRefusesOneThatIsNotThere()
+    {
+        using var tmp = new TempDir();
+        Assert.Equal(AppHost.ExitOk, Run(tmp, null, "--scene", "MapPreview", "--map", "20", "--frames", "3").Code);
+        Assert.Equal(AppHost.ExitUsage, Run(tmp, null, "--scene", "MapPreview", "--map", "999", "--frames", "1").Code);
+    }
+
+    [Fact]
     public void FreshRunReportsWhereTheOldSaveWent()
     {
         using var tmp = new TempDir();

@@ -16,6 +16,8 @@ public class OptionParserTests
     [InlineData(new[] { "--frames" }, "--frames")]
     [InlineData(new[] { "--frames", "--headless" }, "--frames")]
     [InlineData(new[] { "--seed", "1.5" }, "--seed")]
+    [InlineData(new[] { "--map", "0" }, "--map")]
+    [InlineData(new[] { "--map", "two" }, "--map")]
     [InlineData(new[] { "--size", "720" }, "--size")]
     [InlineData(new[] { "--size", "720x" }, "--size")]
     [InlineData(new[] { "--size", "50x900" }, "--size")]

@@ -8,16 +8,27 @@ namespace Game.Tests.Runner;
 /// <summary>Checks on the authored stage maps: what a run takes, what a good and a bad line earn, and that every link holds.</summary>
 public class MapContentTests
 {
-    public static TheoryData<int> MapIndexes => new() { 0, 1, 2, 3, 4 };
+    public static TheoryData<int> MapIndexes => new(Enumerable.Range(0, MapLibrary.Maps.Count));
 
     private static MapData Map(int i) => MapLibrary.Maps[i];
 
     [Fact]
-    public void ThereAreFiveMapsAndOnlyTheFirstCarriesTheRewardGateSwap()
+    public void ThereAreTwentyMapsOrMoreAndOnlyTheFirstCarriesTheRewardGateSwap()
     {
-        Assert.Equal(5, MapLibrary.Maps.Count);
-        Assert.Equal(5, MapLibrary.CreateMapTemplates().Count);
-        Assert.Equal([true, false, false, false, false], MapLibrary.Maps.Select(m => m.FirstStageRewardSwap));
+        int count = MapLibrary.Maps.Count;
+        Assert.True(count >= 20, $"{count} maps");
+        Assert.Equal(count, MapLibrary.CreateMapTemplates().Count);
+        Assert.Equal(Enumerable.Range(0, count).Select(i => i == 0), MapLibrary.Maps.Select(m => m.FirstStageRewardSwap));
+    }
+
+    /// <summary>Two maps alike would give a player the same stage twice in one cycle, under another name.</summary>
+    [Fact]
+    public void NoTwoMapsShareANamePathOrItemLayout()
+    {
+        var maps = MapLibrary.Maps;
+        Assert.Equal(maps.Count, maps.Select(m => m.Name).Distinct(StringComparer.OrdinalIgnoreCase).Count());
+        Assert.Equal(maps.Count, maps.Select(m => string.Join(";", m.Path.Select(p => string.Join(",", p)))).Distinct().Count());
+        Assert.Equal(maps.Count, maps.Select(m => string.Join(";", m.Items.Select(i => $"{i.Kind}@{i.At}/{i.X}"))).Distinct().Count());
     }
 
     [Theory]
@@ -69,14 +80,15 @@ public class MapContentTests
 
     [Theory]
     [MemberData(nameof(MapIndexes))]
-    public void ARunToTheFinishTakes20To30SecondsAndTheTrackGoesOnPastIt(int i)
+    public void ARunToTheFinishTakes20To40SecondsAndTheTrackGoesOnPastIt(int i)
     {
         using var host = new HeadlessHost(new RuntimeOptions { RethrowExceptions = true });
         var map = MapLibrary.CreateMapTemplates()[i].Instantiate();
         var spline = map.GetComponent<SplinePath>()!;
 
-        Assert.InRange(Map(i).Finish / Player.RunSpeed, 20f, 30f);
-        Assert.InRange(spline.Length, 1000f, 1450f);
+        // The tracks grow longer through the cycle, the last ones near 40 seconds.
+        Assert.InRange(Map(i).Finish / Player.RunSpeed, 20f, 40f);
+        Assert.InRange(spline.Length, 1000f, 2000f);
         Assert.True(spline.Length - Map(i).Finish > 40f, "the finish pose needs track behind the line");
         Assert.All(Map(i).Items, x => Assert.True(x.At + x.Count * x.Spacing < Map(i).Finish));
     }

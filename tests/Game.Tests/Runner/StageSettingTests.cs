@@ -16,16 +16,27 @@ public class StageSettingTests
         [StageSetting.Lakeside] = "LampLight",
         [StageSetting.Snow] = "PineTier",
         [StageSetting.Neon] = "NeonPillar",
+        [StageSetting.NightForest] = "Spruce",
+        [StageSetting.Volcano] = "Basalt",
+        [StageSetting.SkyIslands] = "FloatingIsland",
     };
 
     [Fact]
-    public void TheFiveMapsEachHaveASkyGroundRoadAndPropsOfTheirOwn()
+    public void EverySettingIsUsedAndNoTwoNeighbouringStagesLookAlike()
     {
         var settings = MapLibrary.Maps.Select(m => m.Setting).ToList();
-        Assert.Equal(5, settings.Count);
-        Assert.Equal(StageSetting.PropKinds.Order(), settings.Select(s => s.Props).Order());
-        foreach (var pick in new Func<StageSetting, string>[] { s => s.SkyTop, s => s.SkyBottom, s => s.Ground, s => s.Track })
-            Assert.Equal(5, settings.Select(pick).Distinct(StringComparer.OrdinalIgnoreCase).Count());
+        Assert.Equal(StageSetting.PropKinds.Order(), settings.Select(s => s.Props).Distinct().Order());
+        // The last map's neighbour is the first, when the maps come round again.
+        for (int i = 0; i < settings.Count; i++)
+        {
+            var (a, b) = (settings[i], settings[(i + 1) % settings.Count]);
+            Assert.NotEqual(a.Props, b.Props);
+            foreach (var pick in new Func<StageSetting, string>[] { s => s.SkyTop, s => s.SkyBottom, s => s.Ground, s => s.Track })
+                Assert.NotEqual(pick(a), pick(b), StringComparer.OrdinalIgnoreCase);
+        }
+        // Two maps of one family still differ in their colours.
+        foreach (var family in settings.GroupBy(s => s.Props))
+            Assert.Equal(family.Count(), family.Select(s => s.SkyTop + s.Ground + s.Track).Distinct(StringComparer.OrdinalIgnoreCase).Count());
         foreach (var s in settings)
         {
             foreach (var hex in new[] { s.SkyTop, s.SkyBottom, s.Ground, s.Track, s.TrackSide, s.Stripe, s.Sun, s.Clouds, s.Backdrop }.Concat(s.PropColors))
@@ -67,7 +78,10 @@ public class StageSettingTests
     [InlineData(4)]
     [InlineData(5)]
     [InlineData(8)]
-    public void AStageIsDressedInItsMapsSettingAndTheCycleRepeatsAfterFive(int stageNum)
+    [InlineData(19)]
+    [InlineData(20)]
+    [InlineData(26)]
+    public void AStageIsDressedInItsMapsSettingAndTheCycleRepeatsAfterTheLastMap(int stageNum)
     {
         using var h = TestGame.Real();
         if (stageNum != 0)
@@ -75,7 +89,7 @@ public class StageSettingTests
         var gm = h.LoadGameScene();
         h.Host.StepFrames(2, 0.02);
 
-        var setting = MapLibrary.Maps[stageNum % 5].Setting;
+        var setting = MapLibrary.Maps[stageNum % MapLibrary.Maps.Count].Setting;
         var cam = Camera.main!;
         Assert.Equal(StageSetting.Hex(setting.SkyTop), cam.skyTop);
         Assert.Equal(StageSetting.Hex(setting.SkyBottom), cam.skyBottom);
@@ -84,6 +98,10 @@ public class StageSettingTests
         Assert.Equal(StageSetting.Hex(setting.Ground), ground.material.color);
         var surface = map.transform.Find("Track/Segment0/Surface")!.gameObject.GetComponent<MeshRenderer>()!;
         Assert.Equal(StageSetting.Hex(setting.Track), surface.material.color);
+
+        // The map's name has a label of its own; the stage label keeps the number.
+        Assert.Equal(MapLibrary.Maps[stageNum % MapLibrary.Maps.Count].Name, h.Require("MapNameLabel").GetComponent<Text>()!.text);
+        Assert.Equal($"Stage {stageNum + 1}", h.Require("StageLabel").GetComponent<Text>()!.text);
 
         var names = map.GetComponentsInChildren<MeshRenderer>(true).Select(m => m.gameObject.name).ToHashSet();
         foreach (var (kind, signature) in Signature)

@@ -12,7 +12,7 @@ public static class RoadsideArt
     private static readonly Color Bark = Color.FromHex(0x7A5230);
     private static readonly Color Snow = Color.FromHex(0xFFFFFF);
 
-    /// <summary>The main prop of a setting: a tree, a cactus, a lamp post, a snowy pine or a neon pillar.</summary>
+    /// <summary>The main prop of a setting: a tree, a cactus, a lamp post, a snowy pine, a neon pillar, a dark spruce, a basalt column or a floating island.</summary>
     public static void Main(StageSetting setting, Transform parent, float x, float groundY, int seed)
     {
         switch (setting.Props)
@@ -29,13 +29,22 @@ public static class RoadsideArt
             case StageSetting.Neon:
                 Pillar(parent, x, groundY, seed, setting.PropColor(seed / 5), setting.PropColor(2));
                 break;
+            case StageSetting.NightForest:
+                Spruce(parent, x, groundY, seed, setting.PropColor(0), setting.PropColor(2));
+                break;
+            case StageSetting.Volcano:
+                Basalt(parent, x, groundY, seed, setting.PropColor(0), setting.PropColor(2));
+                break;
+            case StageSetting.SkyIslands:
+                FloatingIsland(parent, x, groundY, seed, setting.PropColor(0), setting.PropColor(1));
+                break;
             default:
                 Tree(parent, x, groundY, seed, setting.PropColor(seed / 5 % 2));
                 break;
         }
     }
 
-    /// <summary>A smaller piece between the main props: a flower bush, a rock, reeds, a snowman or a crystal.</summary>
+    /// <summary>A smaller piece between the main props: a flower bush, a rock, reeds, a snowman, a crystal, a glowing toadstool, a lava pool or a cloud puff.</summary>
     public static void Accent(StageSetting setting, Transform parent, float x, float groundY, int seed)
     {
         switch (setting.Props)
@@ -62,6 +71,21 @@ public static class RoadsideArt
                 crystal.transform.localEulerAngles = new Vector3(0f, 45f, 0f);
                 TrackArt.Part(PrimitiveType.Cube, "CrystalBase", parent, new Vector3(x, groundY + 0.3f, 0f), new Vector3(2.4f, 0.6f, 2.4f), Color.FromHex(0x2A2D55));
                 break;
+            case StageSetting.NightForest:
+                // A glowing toadstool: the only light under the trees besides the moon.
+                TrackArt.Part(PrimitiveType.Cylinder, "MushroomStem", parent, new Vector3(x, groundY + 0.7f, 0f), new Vector3(0.5f, 0.7f, 0.5f), Color.FromHex(0xE8E0D0));
+                TrackArt.Part(PrimitiveType.Sphere, "MushroomCap", parent, new Vector3(x, groundY + 1.5f, 0f), new Vector3(2.2f, 0.9f, 2.2f), setting.PropColor(2), 0.8f);
+                break;
+            case StageSetting.Volcano:
+                TrackArt.Part(PrimitiveType.Cylinder, "LavaPool", parent, new Vector3(x, groundY + 0.08f, 0f), new Vector3(4f + seed % 3, 0.08f, 3f), setting.PropColor(2), 1f);
+                TrackArt.Part(PrimitiveType.Cube, "LavaRock", parent, new Vector3(x + 1.6f, groundY + 0.6f, 0.8f), new Vector3(1.6f, 1.2f, 1.4f), setting.PropColor(1))
+                    .transform.localEulerAngles = new Vector3(0f, 30f + seed * 13 % 40, 10f);
+                break;
+            case StageSetting.SkyIslands:
+                // A puff of cloud drifting level with the road.
+                for (int i = 0; i < 3; i++)
+                    TrackArt.Part(PrimitiveType.Sphere, "CloudPuff", parent, new Vector3(x - 1.8f + i * 1.8f, groundY + 2f + (i % 2) * 0.8f, 0f), new Vector3(3f - (i % 2) * 0.6f, 2f, 2.4f), Snow, 0.5f);
+                break;
             default:
                 // A round hedge: a squat drum costs a quarter of a sphere's corners and reads the same from the road.
                 TrackArt.Part(PrimitiveType.Cylinder, "Bush", parent, new Vector3(x, groundY + 0.8f, 0f), new Vector3(3f, 0.8f, 3f), setting.PropColor(seed % 2));
@@ -71,7 +95,7 @@ public static class RoadsideArt
         }
     }
 
-    /// <summary>A large shape far from the road: a green hill, a mesa, an island, a mountain or a tower.</summary>
+    /// <summary>A large shape far from the road: a green hill, a mesa, an island, a mountain, a tower, a wooded ridge, a volcano or an island in the sky.</summary>
     public static void Backdrop(StageSetting setting, Transform parent, Vector3 foot, float size, int seed)
     {
         var tone = StageSetting.Hex(setting.Backdrop);
@@ -92,6 +116,31 @@ public static class RoadsideArt
                 float tall = size * (1.4f + seed % 4 * 0.5f);
                 TrackArt.Part(PrimitiveType.Cube, "Tower", parent, foot + new Vector3(0f, tall / 2f, 0f), new Vector3(size * 0.5f, tall, size * 0.5f), tone);
                 TrackArt.Part(PrimitiveType.Cube, "TowerLights", parent, foot + new Vector3(0f, tall * 0.82f, 0f), new Vector3(size * 0.52f, tall * 0.06f, size * 0.52f), setting.PropColor(seed), 1f);
+                break;
+            case StageSetting.NightForest:
+                // A wooded ridge: a dark dome bristling with a few tall trees against the night sky.
+                TrackArt.Part(PrimitiveType.Sphere, "Ridge", parent, foot, new Vector3(size * 1.5f, size * 0.6f, size), tone);
+                for (int i = 0; i < 3; i++)
+                {
+                    float tree = size * (0.35f + (seed + i) % 3 * 0.08f);
+                    TrackArt.Part(PrimitiveType.Cylinder, "RidgeTree", parent, foot + new Vector3((i - 1) * size * 0.3f, size * 0.22f + tree / 2f, 0f), new Vector3(size * 0.12f, tree / 2f, size * 0.12f), Color.Lerp(tone, Color.black, 0.35f));
+                }
+                break;
+            case StageSetting.Volcano:
+                // A cone of narrowing drums with a glowing crater and a plume above it.
+                for (int i = 0; i < 3; i++)
+                {
+                    float w = size * (1.3f - i * 0.38f);
+                    TrackArt.Part(PrimitiveType.Cylinder, "VolcanoTier", parent, foot + new Vector3(0f, size * (0.18f + i * 0.34f), 0f), new Vector3(w, size * 0.18f, w), Color.Lerp(tone, Color.black, i * 0.12f));
+                }
+                TrackArt.Part(PrimitiveType.Cylinder, "Crater", parent, foot + new Vector3(0f, size * 0.88f, 0f), new Vector3(size * 0.36f, size * 0.03f, size * 0.36f), setting.PropColor(2), 1f);
+                TrackArt.Part(PrimitiveType.Sphere, "Plume", parent, foot + new Vector3(size * 0.1f, size * 1.2f, 0f), new Vector3(size * 0.6f, size * 0.35f, size * 0.5f), Color.FromHex(0x4A4048), 0.2f);
+                break;
+            case StageSetting.SkyIslands:
+                // An island hanging in the air: a rocky underside below a green top, far above the sea of cloud.
+                var lift = new Vector3(0f, size * (0.5f + seed % 3 * 0.25f), 0f);
+                TrackArt.Part(PrimitiveType.Sphere, "IslandRock", parent, foot + lift, new Vector3(size, size * 0.7f, size * 0.8f), tone);
+                TrackArt.Part(PrimitiveType.Cylinder, "IslandTop", parent, foot + lift + new Vector3(0f, size * 0.3f, 0f), new Vector3(size * 0.95f, size * 0.06f, size * 0.78f), setting.PropColor(0));
                 break;
             default:
                 // Meadow hills and lake islands: a wide dome mostly under the ground.
@@ -135,6 +184,35 @@ public static class RoadsideArt
             var tone = i == 0 ? needles : Color.Lerp(needles, Snow, 0.45f);
             TrackArt.Part(PrimitiveType.Cylinder, "PineTier", parent, new Vector3(x, groundY + (1.3f + i * 2.6f) * scale, 0f), new Vector3(w, (1.3f + i * 0.5f) * scale, w), tone);
         }
+    }
+
+    private static void Spruce(Transform parent, float x, float groundY, int seed, Color needles, Color glow)
+    {
+        float scale = 1f + seed % 3 * 0.2f;
+        // Three dark tiers, taller and narrower than a snowy pine, with a firefly hanging by it.
+        for (int i = 0; i < 3; i++)
+        {
+            float w = (5f - i * 1.5f) * scale;
+            TrackArt.Part(PrimitiveType.Cylinder, "Spruce", parent, new Vector3(x, groundY + (1.4f + i * 2.8f) * scale, 0f), new Vector3(w, 1.4f * scale, w), Color.Lerp(needles, Color.black, i * 0.1f));
+        }
+        TrackArt.Part(PrimitiveType.Cube, "Firefly", parent, new Vector3(x + 2.6f, groundY + 4f + seed % 3, -1f), new Vector3(0.35f, 0.35f, 0.35f), glow, 1f);
+    }
+
+    private static void Basalt(Transform parent, float x, float groundY, int seed, Color rock, Color lava)
+    {
+        float height = 4f + seed % 3 * 1.5f;
+        TrackArt.Part(PrimitiveType.Cylinder, "Basalt", parent, new Vector3(x, groundY + height / 2f, 0f), new Vector3(2.2f, height / 2f, 2.2f), rock);
+        TrackArt.Part(PrimitiveType.Cylinder, "BasaltShort", parent, new Vector3(x + 1.9f, groundY + height * 0.3f, 0.4f), new Vector3(1.6f, height * 0.3f, 1.6f), Color.Lerp(rock, Color.black, 0.2f));
+        TrackArt.Part(PrimitiveType.Cube, "LavaCrack", parent, new Vector3(x, groundY + height * 0.55f, -1.05f), new Vector3(0.25f, height * 0.7f, 0.1f), lava, 1f);
+    }
+
+    private static void FloatingIsland(Transform parent, float x, float groundY, int seed, Color grass, Color rock)
+    {
+        // Held up in the air beside the road, a little higher or lower each time.
+        float lift = 3f + seed % 3 * 1.5f;
+        TrackArt.Part(PrimitiveType.Sphere, "FloatingIsland", parent, new Vector3(x, groundY + lift, 0f), new Vector3(5f, 3.4f, 4.4f), rock);
+        TrackArt.Part(PrimitiveType.Cylinder, "IslandGrass", parent, new Vector3(x, groundY + lift + 1.3f, 0f), new Vector3(4.8f, 0.3f, 4.2f), grass);
+        TrackArt.Part(PrimitiveType.Sphere, "IslandBush", parent, new Vector3(x + 0.8f, groundY + lift + 2.4f, 0f), new Vector3(2.2f, 2f, 2.2f), Color.Lerp(grass, Color.black, 0.2f));
     }
 
     private static void Pillar(Transform parent, float x, float groundY, int seed, Color glow, Color accent)

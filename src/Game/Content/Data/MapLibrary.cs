@@ -14,8 +14,11 @@ public static class MapLibrary
 
     private static readonly DataReader Data = new(ResourceName, StringComparison.OrdinalIgnoreCase);
 
-    public static List<Prefab> CreateMapTemplates() =>
-        Maps.Select((data, i) => new Prefab($"Map{i + 1}", () => MapBuilder.Build(data, i))).ToList();
+    public static List<Prefab> CreateMapTemplates() => CreateMapTemplates(Maps);
+
+    /// <summary>Templates of other maps than the authored ones, so a check can play maps it was handed.</summary>
+    public static List<Prefab> CreateMapTemplates(IReadOnlyList<MapData> maps) =>
+        maps.Select((data, i) => new Prefab($"Map{i + 1}", () => MapBuilder.Build(data, i))).ToList();
 
     private static readonly DataReader.Field<StageSetting>[] SettingFields =
     [

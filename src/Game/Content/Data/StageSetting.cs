@@ -13,8 +13,11 @@ public sealed record StageSetting
     public const string Lakeside = "lakeside";
     public const string Snow = "snow";
     public const string Neon = "neon";
+    public const string NightForest = "nightforest";
+    public const string Volcano = "volcano";
+    public const string SkyIslands = "islands";
 
-    public static readonly IReadOnlyList<string> PropKinds = [Trees, Desert, Lakeside, Snow, Neon];
+    public static readonly IReadOnlyList<string> PropKinds = [Trees, Desert, Lakeside, Snow, Neon, NightForest, Volcano, SkyIslands];
 
     public string SkyTop { get; init; } = "4F9DEB";
     public string SkyBottom { get; init; } = "D6F0FF";

@@ -17,6 +17,28 @@ public static class MapBuilder
     public const float GateHalfGap = 1.5f;
     public const float GateWidth = 15f;
     public const float GateHeight = 8f;
+    /// <summary>
+    /// Line height of the labels a player reads while running up to an item: gate values, the reward gate's offer
+    /// and the jump pad's sign all share it, so each reads from as far away as the others.
+    /// </summary>
+    public const float SignSize = 3.2f;
+
+    /// <summary>The jump pad's sign: a little smaller than the gates' numbers, still well over 16 px a second ahead.</summary>
+    public const float JumpSignSize = 2.4f;
+
+    /// <summary>
+    /// The reward gate is narrow and stands at the road's edge, in a lane of its own: the runner takes it only when
+    /// the player steers for it, never on the way to a good gate.
+    /// </summary>
+    public const float RewardHalfWidth = 3.5f;
+
+    /// <summary>Stretch after a jump pad where the road's side rails and the roadside stop: the gap the pad jumps.</summary>
+    public const float JumpGapStart = 4f;
+    public const float JumpGapLength = 26f;
+
+    public const string RewardCaption = "AD\nMAX LEVEL";
+    public const string FreeRewardCaption = "FREE\nMAX LEVEL";
+
     /// <summary>How far below the path the scene's ground lies; pillars carry raised track down to it.</summary>
     public const float GroundDepth = 2.5f;
 
@@ -130,6 +152,7 @@ public static class MapBuilder
         var side = StageSetting.Hex(setting.TrackSide);
         var stripe = StageSetting.Hex(setting.Stripe);
         float length = along.Length;
+        var gaps = data.Items.Where(i => i.Kind == MapItem.JumpKind).Select(i => i.At + JumpGapStart).ToList();
         int segments = (int)MathF.Ceiling(length / SegmentLength);
         // A run-up behind the start, so the road under the waiting runner reaches the bottom of the view.
         for (int i = -RunUpSegments; i < segments; i++)
@@ -142,8 +165,13 @@ public static class MapBuilder
             var tone = i % 2 == 0 ? road : Color.Lerp(road, Color.white, 0.06f);
             // Deep enough to meet the ground on the flat, so the road reads as a solid causeway.
             TrackArt.Part(PrimitiveType.Cube, "Surface", seg, new Vector3(TrackCentre, -1.5f, 0f), new Vector3(TrackWidth, 3f, len), tone);
-            TrackArt.Part(PrimitiveType.Cube, "SideL", seg, new Vector3(TrackLeft - 0.5f, 0.5f, 0f), new Vector3(1f, 2.2f, len), side, setting.RoadGlow * 0.5f);
-            TrackArt.Part(PrimitiveType.Cube, "SideR", seg, new Vector3(TrackRight + 0.5f, 0.5f, 0f), new Vector3(1f, 2.2f, len), side, setting.RoadGlow * 0.5f);
+            // Past a jump pad the rails and the roadside break off for a stretch, the road itself running on unbroken.
+            bool gap = gaps.Any(g => mid >= g && mid <= g + JumpGapLength);
+            if (!gap)
+            {
+                TrackArt.Part(PrimitiveType.Cube, "SideL", seg, new Vector3(TrackLeft - 0.5f, 0.5f, 0f), new Vector3(1f, 2.2f, len), side, setting.RoadGlow * 0.5f);
+                TrackArt.Part(PrimitiveType.Cube, "SideR", seg, new Vector3(TrackRight + 0.5f, 0.5f, 0f), new Vector3(1f, 2.2f, len), side, setting.RoadGlow * 0.5f);
+            }
             if (i % 2 == 0)
                 TrackArt.Part(PrimitiveType.Cube, "Stripe", seg, new Vector3(TrackCentre, 0.02f, 0f), new Vector3(0.5f, 0.05f, SegmentLength * 0.55f), stripe, setting.RoadGlow);
             var (p, _) = along.Pose(mid, 0f);
@@ -151,6 +179,8 @@ public static class MapBuilder
             if (i % 5 == 0 && drop > 4f)
                 TrackArt.Part(PrimitiveType.Cylinder, "Pillar", seg, new Vector3(TrackCentre, -drop / 2f, 0f), new Vector3(3f, drop / 2f, 3f), side);
             // One prop every five pieces on alternating sides, and a smaller one every ten across from the last.
+            if (gap)
+                continue;
             if (i % 5 == 2)
                 RoadsideArt.Main(setting, seg, i % 10 == 2 ? TrackLeft - 12f : TrackRight + 12f, -drop, i);
             else if (i % 10 == 9)
@@ -208,7 +238,6 @@ public static class MapBuilder
                 {
                     var spike = TrackArt.Part(PrimitiveType.Cube, "Spike", trap.transform, new Vector3(-1.4f + col * 1.4f, 0.9f, -0.6f + row * 1.2f), new Vector3(0.55f, 1.5f, 0.55f), TrackArt.TrapColor, 0.1f);
                     spike.transform.localEulerAngles = new Vector3(0f, 45f, 0f);
-                    TrackArt.Part(PrimitiveType.Cube, "Tip", spike.transform, new Vector3(0f, 0.6f, 0f), new Vector3(0.5f, 0.35f, 0.5f), Color.FromHex(0xFFE3E3));
                 }
             }
         }
@@ -248,6 +277,8 @@ public static class MapBuilder
             chevron = TrackArt.Part(PrimitiveType.Cube, "ChevronR", top.transform, new Vector3(0.12f, 0.55f, -0.2f + i * 0.4f), new Vector3(0.3f, 0.1f, 0.06f), Color.white, 0.4f);
             chevron.transform.localEulerAngles = new Vector3(0f, 35f, 0f);
         }
+        // A sign over the pad, low and a little smaller than the gates' numbers so it never hides the runner passing through it.
+        TrackArt.Label("Label", pad.transform, new Vector3(0f, 2.6f, 0f), "JUMP", JumpSignSize, TrackArt.JumpPad).sortingOrder = 3;
         var anim = pad.AddComponent<Animator>();
         anim.AddClip(new ProceduralClip { Parameter = "Jump", Kind = ClipKind.Press, Target = top.transform, Axis = Vector3.UnitY, Amount = 0.8f, Duration = 0.1f });
         return pad;
@@ -276,7 +307,7 @@ public static class MapBuilder
         var gate = go.AddComponent<Gate>();
         gate.isPositive = positive;
         gate.textPoint = value;
-        var label = TrackArt.Label("Label", go.transform, new Vector3(0f, GateHeight * 0.55f, -0.4f), "", 3.2f, Color.white);
+        var label = TrackArt.Label("Label", go.transform, new Vector3(0f, GateHeight * 0.55f, -0.4f), "", SignSize, Color.white);
         label.sortingOrder = 3;
         var panel = TrackArt.Part(PrimitiveType.Cube, "Panel", go.transform, new Vector3(0f, GateHeight / 2f, 0f), new Vector3(GateWidth, GateHeight, 0.2f), positive ? TrackArt.GoodGate : TrackArt.BadGate, 0.25f);
         panel.GetComponent<MeshRenderer>()!.sortingOrder = 2;
@@ -291,7 +322,7 @@ public static class MapBuilder
         var go = new GameObject(name, parent);
         if (along is not null)
             along.Place(go.transform, item.At, item.X);
-        AddRewardGate(go, item, pictures, "AD  MAX LEVEL");
+        AddRewardGate(go, item, pictures, RewardCaption);
         BuildPicture(go.transform, pictures);
         BuildRewardFrame(go.transform);
         return go;
@@ -306,7 +337,7 @@ public static class MapBuilder
         var moving = new GameObject(FreeRewardGateName, parent);
         along.Place(moving.transform, item.At, item.X);
         var free = new GameObject("GateRewardFree", moving.transform);
-        AddRewardGate(free, item, pictures, "FREE  MAX LEVEL");
+        AddRewardGate(free, item, pictures, FreeRewardCaption);
         BuildRewardFrame(free.transform);
         BuildPicture(moving.transform, pictures);
 
@@ -321,12 +352,15 @@ public static class MapBuilder
         var trigger = go.AddComponent<BoxCollider>();
         trigger.isTrigger = true;
         trigger.center = new Vector3(0f, 4.5f, 0f);
-        trigger.size = new Vector3(12f, 9f, 1.5f);
+        trigger.size = new Vector3(RewardHalfWidth * 2f, 9f, 1.5f);
         var gate = go.AddComponent<Gate>();
         gate.isReward = true;
         gate.changeImageTime = item.ChangeImageTime;
         gate.actualImages = new List<Texture2D>(pictures);
-        var label = TrackArt.Label("Label", go.transform, new Vector3(0f, 10.2f, -0.4f), caption, 1.4f, TrackArt.RewardGold);
+        // Over the gate, leaning toward the road's middle so the wide second line stays over the road.
+        // Below the camera's height, so it stays under the horizon in the open part of the screen.
+        float inward = item.X > 0 ? -5f : item.X < 0 ? 5f : 0f;
+        var label = TrackArt.Label("Label", go.transform, new Vector3(inward, 11.4f, -0.4f), caption, SignSize, TrackArt.RewardGold);
         label.sortingOrder = 3;
         var anim = go.AddComponent<Animator>();
         anim.AddClip(new ProceduralClip { Parameter = "Move", Kind = ClipKind.Sway, Axis = Vector3.UnitZ, Amount = 4f, Duration = 1.2f });
@@ -345,11 +379,12 @@ public static class MapBuilder
 
     private static void BuildRewardFrame(Transform gate)
     {
-        TrackArt.Part(PrimitiveType.Cube, "Back", gate, new Vector3(0f, 5f, 0.1f), new Vector3(12f, 9f, 0.2f), Color.FromHex(0xFFC83D, 0.35f), 0.3f)
+        float w = RewardHalfWidth * 2f;
+        TrackArt.Part(PrimitiveType.Cube, "Back", gate, new Vector3(0f, 5f, 0.1f), new Vector3(w, 9f, 0.2f), Color.FromHex(0xFFC83D, 0.35f), 0.3f)
             .GetComponent<MeshRenderer>()!.sortingOrder = 1;
-        TrackArt.Part(PrimitiveType.Cube, "PostL", gate, new Vector3(-6.2f, 4.75f, 0f), new Vector3(0.6f, 9.5f, 0.6f), TrackArt.RewardGold, 0.3f);
-        TrackArt.Part(PrimitiveType.Cube, "PostR", gate, new Vector3(6.2f, 4.75f, 0f), new Vector3(0.6f, 9.5f, 0.6f), TrackArt.RewardGold, 0.3f);
-        TrackArt.Part(PrimitiveType.Cube, "Top", gate, new Vector3(0f, 9.5f, 0f), new Vector3(13f, 0.6f, 0.6f), TrackArt.RewardGold, 0.3f);
+        TrackArt.Part(PrimitiveType.Cube, "PostL", gate, new Vector3(-RewardHalfWidth - 0.2f, 4.75f, 0f), new Vector3(0.6f, 9.5f, 0.6f), TrackArt.RewardGold, 0.3f);
+        TrackArt.Part(PrimitiveType.Cube, "PostR", gate, new Vector3(RewardHalfWidth + 0.2f, 4.75f, 0f), new Vector3(0.6f, 9.5f, 0.6f), TrackArt.RewardGold, 0.3f);
+        TrackArt.Part(PrimitiveType.Cube, "Top", gate, new Vector3(0f, 9.5f, 0f), new Vector3(w + 1f, 0.6f, 0.6f), TrackArt.RewardGold, 0.3f);
     }
 
     private static void BuildFinish(Transform root, Placer along, float at)

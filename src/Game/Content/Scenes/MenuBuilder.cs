@@ -34,6 +34,10 @@ public static class MenuBuilder
         var stage = UiKit.Label("StageLabel", t, "Stage 1", 88f, UiKit.TextLight, new Vector2(0.5f, 1f), new Vector2(0, -115), new Vector2(760, 120), bold: true);
         stage.outlineColor = new Color(0.05f, 0.08f, 0.2f, 0.85f);
         stage.gameObject.AddComponent<StageText>();
+        // Above the stage label, where it keeps clear of the far end of the track.
+        var mapName = UiKit.Label("MapNameLabel", t, "", 42f, UiKit.Gold, new Vector2(0.5f, 1f), new Vector2(0, -30), new Vector2(900, 54), bold: true);
+        mapName.outlineColor = stage.outlineColor;
+        mapName.gameObject.AddComponent<MapNameText>();
         RunHudBuilder.Build(t, player);
 
         var toastGo = UiKit.Element("Toast", t, new Vector2(0.5f, 0.5f), new Vector2(0, -120), new Vector2(640, 130));
@@ -77,7 +81,7 @@ public static class MenuBuilder
         ui.EndingUITwo = Ending("EndingUITwo", endings.transform, complete: false, gauge);
         // The stage label would show faintly through the endings' backdrop, right behind their titles.
         foreach (var ending in new[] { ui.EngindUI, ui.EndingUITwo })
-            ending.AddComponent<HidesWhileOpen>().hidden.Add(stage.gameObject);
+            ending.AddComponent<HidesWhileOpen>().hidden.AddRange([stage.gameObject, mapName.gameObject]);
     }
 
     private static GameObject Ending(string name, Transform parent, bool complete, Game.Collection.CardPackPanel gauge)
