@@ -57,11 +57,8 @@ internal sealed unsafe class FontLibrary : IDisposable
         return new FontFace(builtIn, AdvancesOf(builtIn), owned: false, "built-in");
     }
 
-    /// <summary>
-    /// The face rasterised by the native loader and packed by <see cref="GlyphAtlas"/> into the smallest atlas that
-    /// holds it; null when the file cannot be read or the glyphs fit no atlas tried, and the native loader does it all.
-    /// </summary>
-    private static Font? LoadPacked(string path, int[] codepoints)
+    /// <summary>The glyphs of the font file at <paramref name="path"/> rasterised at the atlas size; null when it cannot be read.</summary>
+    private static GlyphInfo* RasterGlyphs(string path, int[] codepoints)
     {
         byte[] file;
         try
@@ -72,10 +69,18 @@ internal sealed unsafe class FontLibrary : IDisposable
         {
             return null;
         }
-        GlyphInfo* glyphs;
         fixed (byte* data = file)
         fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(data, file.Length, RasterSize, cps, codepoints.Length, FontType.Default);
+            return Raylib.LoadFontData(data, file.Length, RasterSize, cps, codepoints.Length, FontType.Default);
+    }
+
+    /// <summary>
+    /// The face rasterised by the native loader and packed by <see cref="GlyphAtlas"/> into the smallest atlas that
+    /// holds it; null when the file cannot be read or the glyphs fit no atlas tried, and the native loader does it all.
+    /// </summary>
+    private static Font? LoadPacked(string path, int[] codepoints)
+    {
+        GlyphInfo* glyphs = RasterGlyphs(path, codepoints);
         if (glyphs == null)
             return null;
         int count = codepoints.Length;
@@ -200,19 +205,7 @@ internal sealed unsafe class FontLibrary : IDisposable
 
     private static GlyphAdvances? AdvancesOnly(string path, int[] codepoints)
     {
-        byte[] file;
-        try
-        {
-            file = File.ReadAllBytes(path);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-        GlyphInfo* glyphs;
-        fixed (byte* data = file)
-        fixed (int* cps = codepoints)
-            glyphs = Raylib.LoadFontData(data, file.Length, RasterSize, cps, codepoints.Length, FontType.Default);
+        GlyphInfo* glyphs = RasterGlyphs(path, codepoints);
         if (glyphs == null)
             return null;
         // Packed into an atlas, each glyph's box is its rasterised image.
