@@ -108,7 +108,14 @@ public sealed class AppHost
         }
         finally
         {
-            fileSink?.Dispose();
+            // The analytics writer reports its trouble from its own thread: it lands what is queued, and says so,
+            // while the log file is still open to take the line.
+            runtime.Services.Get<AnalyticsClient>()?.Flush(TimeSpan.FromSeconds(2));
+            if (fileSink is not null)
+            {
+                runtime.Log.RemoveSink(fileSink);
+                fileSink.Dispose();
+            }
             // Saves are whole within a frame, so a temporary file still here belongs to no write: one a killed run
             // left, or one planted. Removed while the folder is still ours.
             RemoveStaleTemporary(saveDir, runtime.Log);

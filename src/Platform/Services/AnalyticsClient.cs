@@ -151,7 +151,15 @@ public sealed class AnalyticsClient : IDisposable
         Task writer;
         lock (_gate)
             writer = _writer;
-        return writer.Wait(timeout);
+        try
+        {
+            return writer.Wait(timeout);
+        }
+        catch (AggregateException)
+        {
+            // The writer's own trouble is its to tell; whoever waits for it only wants the wait over.
+            return true;
+        }
     }
 
     /// <summary>Gives the writer a moment to land what is queued, so the last events of a session are kept.</summary>
