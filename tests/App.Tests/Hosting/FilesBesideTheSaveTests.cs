@@ -44,7 +44,9 @@ public class FilesBesideTheSaveTests
         else
             File.CreateSymbolicLink(path, "/dev/zero");
         string logFile = tmp.Sub("run.log");
-        string[] args = ["--headless", "--autoplay", "--frames", "600", "--save-dir", save, "--config-dir", config, "--log", logFile];
+        // The analytics check runs off the frame loop, and on a busy machine a few hundred headless frames can pass
+        // before its first event is queued: the run goes on until that event's frame.
+        string[] args = ["--headless", "--autoplay", "--frames", "60000", "--until-log", "FireBase Initialized", "--save-dir", save, "--config-dir", config, "--log", logFile];
 
         // A start that blocks on the file fails here instead of hanging the test run.
         int code = await Task.Run(() => new AppHost(TextWriter.Null, TextWriter.Null).Run(OptionParser.Parse(args, _ => null)))
