@@ -41,28 +41,6 @@ public class PackReveals : MonoBehaviour
         cards.gameObject.GetComponent<CentredCards>()?.Arrange();
     }
 
-    private GameObject Entry(CardManager cm, PackCard card)
-    {
-        var entry = GameObject.CreateUI("PackCard", cards!);
-        var art = entry.AddComponent<RawImage>();
-        art.texture = cm.girlTextures[card.Card].levelCardTexs[card.Level];
-        art.raycastTarget = false;
-        var band = GameObject.CreateUI("StarBand", entry.transform);
-        var br = band.rectTransform;
-        br.anchorMin = new Vector2(0, 0);
-        br.anchorMax = new Vector2(1, 0.22f);
-        br.sizeDelta = Vector2.Zero;
-        var bandImage = band.AddComponent<Image>();
-        bandImage.color = new Color(0f, 0f, 0f, 0.55f);
-        bandImage.raycastTarget = false;
-        var stars = GameObject.CreateUI("Stars", band.transform);
-        stars.rectTransform.Stretch();
-        var text = stars.AddComponent<Text>();
-        text.text = CardFace.StarsOf(card.Level);
-        text.fontSize = 30;
-        text.bold = true;
-        text.color = Color.FromHex(0xFFD54F);
-        text.alignment = TextAnchor.MiddleCenter;
-        return entry;
-    }
+    private GameObject Entry(CardManager cm, PackCard card) =>
+        CardFace.Thumbnail("PackCard", cards!, cm.girlTextures[card.Card].levelCardTexs[card.Level], CardFace.StarsOf(card.Level), 30);
 }

@@ -45,4 +45,34 @@ public static class CardFace
         if (sr is not null)
             sr.sprite = Sprite.FromTexture(frames[star]);
     }
+
+    /// <summary>
+    /// A small picture of a card for a row on the canvas (the rival's cards, a pack's cards seen): its art with the
+    /// stars on a dark band across the bottom. Nothing of it takes a press.
+    /// </summary>
+    public static GameObject Thumbnail(string name, Transform parent, Texture? art, string stars, int starSize)
+    {
+        var entry = GameObject.CreateUI(name, parent);
+        var image = entry.AddComponent<RawImage>();
+        image.texture = art;
+        image.raycastTarget = false;
+        var band = GameObject.CreateUI("StarBand", entry.transform);
+        var br = band.rectTransform;
+        br.anchorMin = new Vector2(0, 0);
+        br.anchorMax = new Vector2(1, 0.22f);
+        br.sizeDelta = Vector2.Zero;
+        var bandImage = band.AddComponent<Image>();
+        bandImage.color = new Color(0f, 0f, 0f, 0.55f);
+        bandImage.raycastTarget = false;
+        var label = GameObject.CreateUI("Stars", band.transform);
+        label.rectTransform.Stretch();
+        var text = label.AddComponent<Text>();
+        text.text = stars;
+        text.fontSize = starSize;
+        text.bold = true;
+        text.color = Color.FromHex(0xFFD54F);
+        text.alignment = TextAnchor.MiddleCenter;
+        text.raycastTarget = false;
+        return entry;
+    }
 }

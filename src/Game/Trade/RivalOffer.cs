@@ -58,28 +58,7 @@ public class RivalOffer : MonoBehaviour
 
     private GameObject Entry(GameObject card)
     {
-        var entry = GameObject.CreateUI("RivalCard", cards!);
-        var art = entry.AddComponent<RawImage>();
-        art.texture = CardFace.GetArt(card) as Texture2D;
-        art.raycastTarget = false;
         var starsSource = card.transform.GetChild(0).Find(CardFace.StarsName)?.gameObject.GetComponent<TextMesh>();
-        var band = GameObject.CreateUI("StarBand", entry.transform);
-        var br = band.rectTransform;
-        br.anchorMin = new Vector2(0, 0);
-        br.anchorMax = new Vector2(1, 0.22f);
-        br.sizeDelta = Vector2.Zero;
-        var bandImage = band.AddComponent<Image>();
-        bandImage.color = new Color(0f, 0f, 0f, 0.55f);
-        bandImage.raycastTarget = false;
-        var stars = GameObject.CreateUI("Stars", band.transform);
-        stars.rectTransform.Stretch();
-        var text = stars.AddComponent<Text>();
-        text.text = starsSource?.text ?? "";
-        text.fontSize = 24;
-        text.bold = true;
-        text.color = Color.FromHex(0xFFD54F);
-        text.alignment = TextAnchor.MiddleCenter;
-        text.raycastTarget = false;
-        return entry;
+        return CardFace.Thumbnail("RivalCard", cards!, CardFace.GetArt(card), starsSource?.text ?? "", 24);
     }
 }
