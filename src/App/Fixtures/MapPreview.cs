@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using App.Checks;
 using Game.Autoplay;
+using Game.Content.Art;
 using Game.Content.Data;
 using Game.Content.Scenes;
 using Platform.Loop;
@@ -28,13 +29,14 @@ public static class MapPreview
     public const float Widen = 4f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Color GemColor = Color.FromHex(0x3FE0D0);
-    private static readonly Color TrapColor = Color.FromHex(0xA3201A);
-    private static readonly Color SwitchColor = Color.FromHex(0x8E44FF);
-    private static readonly Color PadColor = Color.FromHex(0xFF9F1C);
-    private static readonly Color GoodColor = Color.FromHex(0x2F80FF);
-    private static readonly Color BadColor = Color.FromHex(0xFF6B8B);
-    private static readonly Color RewardColor = Color.FromHex(0xFFC83D);
+    // The track's own colours, opaque, so an item reads the same from above as on the road.
+    private static readonly Color GemColor = TrackArt.GemColor;
+    private static readonly Color TrapColor = TrackArt.TrapColor;
+    private static readonly Color SwitchColor = TrackArt.SwitchColor;
+    private static readonly Color PadColor = TrackArt.JumpPad;
+    private static readonly Color GoodColor = TrackArt.GoodGate.WithAlpha(1f);
+    private static readonly Color BadColor = TrackArt.BadGate.WithAlpha(1f);
+    private static readonly Color RewardColor = TrackArt.RewardGold;
 
     /// <summary>Registers the scene for map <paramref name="number"/>, counted from 1.</summary>
     public static void Register(Runtime runtime, int number) =>

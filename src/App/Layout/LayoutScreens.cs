@@ -157,22 +157,8 @@ public static class LayoutScreens
                 notice.panel!.SetActive(true);
                 s.Step(2);
             }),
-            Screen("rewarded ad", s =>
-            {
-                s.Menu(3);
-                var ads = ADMob.Instance!;
-                s.WaitFor(ads.IsRewardedAdLoaded, "A rewarded ad", 600);
-                ads.ShowRewardedAd();
-                s.Seconds(1);
-            }, ads: AdSimulatorMode.Interactive),
-            Screen("rewarded ad, closable", s =>
-            {
-                s.Menu(3);
-                var ads = ADMob.Instance!;
-                s.WaitFor(ads.IsRewardedAdLoaded, "A rewarded ad", 600);
-                ads.ShowRewardedAd();
-                s.Seconds(40);
-            }, ads: AdSimulatorMode.Interactive),
+            Screen("rewarded ad", s => RewardedAd(s, seconds: 1), ads: AdSimulatorMode.Interactive),
+            Screen("rewarded ad, closable", s => RewardedAd(s, seconds: 40), ads: AdSimulatorMode.Interactive),
         ]);
         foreach (var message in new[] { Notice.AdClosedEarly, Notice.NoAdAvailable, Notice.AdNotShown })
         {
@@ -241,6 +227,16 @@ public static class LayoutScreens
         open();
         s.WaitFor(() => s.Find("ConnectionAlert").activeInHierarchy, "The offline notice", 600);
         s.Step(2);
+    }
+
+    /// <summary>A rewarded ad shown over the menu, <paramref name="seconds"/> into it.</summary>
+    private static void RewardedAd(LayoutSession s, double seconds)
+    {
+        s.Menu(3);
+        var ads = ADMob.Instance!;
+        s.WaitFor(ads.IsRewardedAdLoaded, "A rewarded ad", 600);
+        ads.ShowRewardedAd();
+        s.Seconds(seconds);
     }
 
     /// <summary>The trade table on the player's turn, with <paramref name="handCards"/> different cards in the hand's first tab.</summary>
