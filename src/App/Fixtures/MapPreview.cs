@@ -29,13 +29,14 @@ public static class MapPreview
     public const float Widen = 4f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    // The track's own colours, opaque, so an item reads the same from above as on the road.
+    // The track's own colours, opaque, so an item reads the same from above as on the road; but traps and bad gates,
+    // both red on the road, where their shapes tell them apart, get shades of their own at this size.
     private static readonly Color GemColor = TrackArt.GemColor;
-    private static readonly Color TrapColor = TrackArt.TrapColor;
+    private static readonly Color TrapColor = Color.FromHex(0xA3201A);
     private static readonly Color SwitchColor = TrackArt.SwitchColor;
     private static readonly Color PadColor = TrackArt.JumpPad;
     private static readonly Color GoodColor = TrackArt.GoodGate.WithAlpha(1f);
-    private static readonly Color BadColor = TrackArt.BadGate.WithAlpha(1f);
+    private static readonly Color BadColor = Color.FromHex(0xFF6B8B);
     private static readonly Color RewardColor = TrackArt.RewardGold;
 
     /// <summary>Registers the scene for map <paramref name="number"/>, counted from 1.</summary>
