@@ -65,6 +65,9 @@ public sealed class AppOptions
     /// <summary>The built-in player plays instead of the mouse.</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>The built-in player plays with a gamepad alone (--input pad); null when --input was not given (the pointer).</summary>
+    public bool? PadInput { get; set; }
+
     /// <summary>Exit 0 once the saved stage counter reaches this stage.</summary>
     public int? UntilStage { get; set; }
 
@@ -111,6 +114,8 @@ public sealed class AppOptions
         new("--network", "MODE", "Reachability: auto (window default; the machine's interfaces), online (headless default), offline or flaky (drops every few seconds).",
             (o, v) => o.Network = NetworkOption(v)),
         new("--autoplay", null, "Let the built-in player play through injected input.", (o, _) => o.Autoplay = true),
+        new("--input", "KIND", "What the built-in player plays with (needs --autoplay): pointer (default; taps and drags) or pad (a gamepad alone: no pointer, no keys).",
+            (o, v) => o.PadInput = InputKind(v)),
         new("--until-stage", "N", "Exit 0 once the stage counter in the save file reaches N (non-zero if --frames or the frame budget runs out first).",
             (o, v) => o.UntilStage = Integer("--until-stage", v, 0, int.MaxValue)),
         new("--until-log", "TEXT", "Stop after the frame that logs a line containing TEXT, with its screenshot (non-zero if it never comes).",
@@ -209,6 +214,13 @@ public sealed class AppOptions
             throw new OptionException($"--ads needs one of interactive, watch, skip, no-fill, fail-show, watch-late, shuffled, not '{value}'.");
         return mode;
     }
+
+    private static bool InputKind(string value) => value switch
+    {
+        "pointer" => false,
+        "pad" => true,
+        _ => throw new OptionException($"--input needs pointer or pad, not '{value}'."),
+    };
 
     private static string LogText(string value)
     {

@@ -45,6 +45,8 @@ public static class OptionParser
             throw new OptionException("--screenshot needs a window; it cannot be used with --headless.");
         if (options.Headless && options.AdShots is not null)
             throw new OptionException("--ad-shots needs a window; it cannot be used with --headless.");
+        if (options.PadInput is not null && !options.Autoplay)
+            throw new OptionException("--input chooses what the built-in player plays with; it needs --autoplay (a player's own gamepad works without it).");
         options.SaveDir ??= DefaultSaveDir(environment);
         if (options.ConfigDir is null)
             CheckDefaultConfigDir(environment);

@@ -47,6 +47,15 @@ public class AutoPlayer : MonoBehaviour
     /// <summary>Whether the player visits the collection once in the session; tests of other screens may leave it out.</summary>
     public bool visitCollection = true;
 
+    /// <summary>
+    /// Whether the player plays with a gamepad alone: it walks the focus to a control and presses the bottom face
+    /// button, steers with the left stick, turns pages with the shoulders and zooms with a trigger. No pointer, no keys.
+    /// </summary>
+    public bool usesPad;
+
+    /// <summary>Pushes the pad's focus may take to reach one control before the player gives up on it.</summary>
+    public int maxPadPushes = 40;
+
     /// <summary>Seeds the player's own choices (how many cards to offer); the game's random source is left alone.</summary>
     public int seed = 1;
 
@@ -75,6 +84,9 @@ public class AutoPlayer : MonoBehaviour
     private CollectionVisit? _collection;
     private RunSteering? _steering;
     private TradeTable? _trade;
+    private Button? _padTarget;
+    private string _padWhat = "";
+    private int _padPushes;
 
     /// <summary>The input this player feeds; the runtime reads it in place of the window's.</summary>
     public ScriptedInput Input => _input;
@@ -114,7 +126,7 @@ public class AutoPlayer : MonoBehaviour
         _pack = new PackScreens(this, _watch);
         _ending = new StageEnding(this, _watch);
         _menu = new StageMenu(this);
-        _collection = new CollectionVisit(_input, IsClickable, Press, HasLookedAt, WaitFor);
+        _collection = new CollectionVisit(_input, IsClickable, Press, HasLookedAt, WaitFor, () => usesPad);
         _steering = new RunSteering(this, _watch);
         _trade = new TradeTable(this);
     }
@@ -135,6 +147,7 @@ public class AutoPlayer : MonoBehaviour
         _lookingAt = null;
         _offersDone.Clear();
         _disabledOffer = null;
+        _padTarget = null;
         _pack!.OnSceneLoaded();
         _menu!.OnSceneLoaded();
         _steering!.OnSceneLoaded();
@@ -146,6 +159,8 @@ public class AutoPlayer : MonoBehaviour
     {
         // A gesture already queued plays out first; steering queues one frame at a time, so it never blocks.
         if (!_input.Idle)
+            return;
+        if (_padTarget is not null && WalkPadFocus())
             return;
         if (_ad!.Act() || _phone!.Act())
             return;
@@ -267,10 +282,57 @@ public class AutoPlayer : MonoBehaviour
         }
         StopWaiting();
         LiftFinger();
-        _input.Tap(EventSystem.ScreenPointOf(button.gameObject.rectTransform));
+        if (!usesPad)
+            _input.Tap(EventSystem.ScreenPointOf(button.gameObject.rectTransform));
+        else if (button.padShortcut != PadButton.None)
+            _input.PadTap(LowestFlag(button.padShortcut));
+        else
+        {
+            // The focus walks there over the next frames, one push at a time, each read off the screen as it is then.
+            _padTarget = button;
+            _padWhat = what;
+            _padPushes = 0;
+            WalkPadFocus();
+        }
         _lastTapAt = now;
         Pressed.Add(button.name);
         Debug.Log($"{LogPrefix}pressing {what}");
+    }
+
+    private static PadButton LowestFlag(PadButton buttons) => (PadButton)((int)buttons & -(int)buttons);
+
+    /// <summary>
+    /// One step of a pad press under way: a push towards the control, or the bottom face button once the focus is on it.
+    /// False when there is nothing more to do (pressed, gone, or given up), so the screens are looked at again.
+    /// </summary>
+    private bool WalkPadFocus()
+    {
+        var target = _padTarget!;
+        var ui = _runtime!.UI;
+        bool held = _runtime.IsFrameHeld;
+        if (!IsClickable(target))
+        {
+            // It went (an ad came over it, its panel closed): the screens decide afresh what to press.
+            _padTarget = null;
+            return false;
+        }
+        var push = PadRoute.FirstPush(ui.PadTargets(), ui.Focused, target, held);
+        if (push == PadDirection.None)
+        {
+            _padTarget = null;
+            _input.PadTap(PadButton.South);
+            _lastTapAt = Time.realtimeSinceStartup;
+            return true;
+        }
+        if (push is not { } step || ++_padPushes > maxPadPushes)
+        {
+            Debug.LogError($"{LogPrefix}gave up on {_padWhat}: the pad's focus cannot reach it.");
+            _abandoned.Add(target);
+            _padTarget = null;
+            return false;
+        }
+        _input.PadTap(PadRoute.DPad(step));
+        return true;
     }
 
     internal void LiftFinger()

@@ -35,12 +35,15 @@ public sealed class CollectionVisit
     private readonly Action<Button, string> _press;
     private readonly Func<object?, bool> _hasLookedAt;
     private readonly Action<string> _waitFor;
+    private readonly Func<bool> _usesPad;
     private Step _step;
     private double _since;
     private int _column;
 
-    public CollectionVisit(ScriptedInput input, Func<Button, bool> clickable, Action<Button, string> press, Func<object?, bool> hasLookedAt, Action<string> waitFor)
+    public CollectionVisit(ScriptedInput input, Func<Button, bool> clickable, Action<Button, string> press, Func<object?, bool> hasLookedAt, Action<string> waitFor,
+        Func<bool>? usesPad = null)
     {
+        _usesPad = usesPad ?? (() => false);
         _input = input;
         _clickable = clickable;
         _press = press;
@@ -137,7 +140,10 @@ public sealed class CollectionVisit
         var state = Runtime.Current.Input;
         var centre = new Vector2(state.ScreenWidth / 2f, state.ScreenHeight / 2f);
         float spread = state.ScreenWidth * 0.25f;
-        _input.Pinch(centre, spread, spread * 3f, 24).Wait(10);
+        if (_usesPad())
+            _input.Pad(new PadState { RightTrigger = 1f }, 30).Wait(10);
+        else
+            _input.Pinch(centre, spread, spread * 3f, 24).Wait(10);
         Debug.Log(AutoPlayer.LogPrefix + "zooming the card in the viewer");
         Go(Step.CloseViewer);
         return true;

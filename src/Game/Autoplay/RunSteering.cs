@@ -7,7 +7,9 @@ namespace Game.Autoplay;
 /// The built-in player's finger during a run. It keeps one finger down (its first press lands on the start catcher
 /// and starts the run) and moves it sideways so that the runner heads for the lane the planner picks. The runner
 /// turns finger movement into offset at its own gain once per physics step, and a frame may hold zero, one or two
-/// steps, so each frame corrects by what the offset really is rather than by what was asked for.
+/// steps, so each frame corrects by what the offset really is rather than by what was asked for. With a pad it starts
+/// the run as a pad player does (the bottom button with nothing focused, else a push that leads to no button) and tilts
+/// the left stick by as much as the step it wants.
 /// </summary>
 internal sealed class RunSteering
 {
@@ -41,12 +43,16 @@ internal sealed class RunSteering
     {
         var input = _player.Input;
         var state = _player.Runtime.Input;
+        bool pad = _player.usesPad;
         if (!runner.isStartTouched)
         {
-            StartRun(state);
+            if (pad)
+                StartRunWithPad();
+            else
+                StartRun(state);
             return;
         }
-        if (!state.PointerDown)
+        if (!pad && !state.PointerDown)
         {
             input.Hold(FreeSpot(), 1);
             return;
@@ -57,7 +63,10 @@ internal sealed class RunSteering
         if (follower is null || path is null || path.IsDestroyed || !follower.follow || !runner.IsStart || runner.InputStop || runner.IsFinished)
         {
             LaneTarget = null;
-            input.Hold(at, 1);
+            if (pad)
+                input.Pad(default);
+            else
+                input.Hold(at, 1);
             return;
         }
         _player.StopWaiting();
@@ -73,6 +82,11 @@ internal sealed class RunSteering
 
         float gain = Time.fixedDeltaTime * runner.TouchSpeed;
         float step = Math.Clamp((target - current) / gain * 0.8f, -_player.maxFingerStep, _player.maxFingerStep);
+        if (pad)
+        {
+            input.Pad(new PadState { LeftStick = new Vector2(StickFor(step, state.ScreenWidth), 0f) });
+            return;
+        }
         if (MathF.Abs(step) < 0.05f)
         {
             input.Hold(at, 1);
@@ -107,6 +121,33 @@ internal sealed class RunSteering
         }
         _player.StopWaiting();
         _player.Input.Hold(spot, 1);
+    }
+
+    /// <summary>The left stick's tilt that moves the pad's finger by <paramref name="step"/> pixels in a frame, past the dead zone.</summary>
+    internal static float StickFor(float step, int screenWidth)
+    {
+        if (MathF.Abs(step) < 0.05f)
+            return 0f;
+        float dt = Time.unscaledDeltaTime > 0f ? Time.unscaledDeltaTime : 1f / 60f;
+        float share = Math.Min(1f, MathF.Abs(step) / (PadControls.SteerSpeed * Math.Max(1, screenWidth) * dt));
+        return MathF.CopySign(PadControls.SteerDeadZone + (1f - PadControls.SteerDeadZone) * share, step);
+    }
+
+    private void StartRunWithPad()
+    {
+        if (StartSpot() is null)
+        {
+            _player.WaitFor("the start catcher");
+            return;
+        }
+        _player.StopWaiting();
+        var ui = _player.Runtime.UI;
+        if (ui.Focused is null)
+            _player.Input.PadTap(PadButton.South);
+        else if (PadRoute.DeadEnd(ui.PadTargets(), ui.Focused, false) is { } push)
+            _player.Input.PadTap(PadRoute.DPad(push));
+        else
+            _player.Input.PadTap(PadButton.East);
     }
 
     /// <summary>A point where a press would reach the start catcher and no button, or null while none can be reached.</summary>

@@ -5,7 +5,8 @@ namespace Game.Collection;
 /// fingers' spread scales it between <see cref="_ZOOM_OUT_MAX"/> and <see cref="_ZOOM_IN_MAX"/> about the pointer,
 /// and their mean movement pans it, never so far that an edge of the screen shows past the enlarged picture.
 /// Distances on the glass are screen pixels; the picture's position is in its canvas's units, so movements are
-/// converted by the canvas scale before they are applied.
+/// converted by the canvas scale before they are applied. A gamepad does the same without fingers: the right trigger
+/// zooms in and the left one out, about the middle of the screen, and the right stick looks round the enlarged picture.
 /// </summary>
 public class PinchToZoom : MonoBehaviour
 {
@@ -22,7 +23,49 @@ public class PinchToZoom : MonoBehaviour
         if (Input.touchCount == 2)
             ZoomAndPan();
         else
+        {
             _isZooming = false;
+            PadZoomAndPan();
+        }
+    }
+
+    /// <summary>How fast a fully pulled trigger changes the scale: this share of the current scale per second.</summary>
+    public const float PadZoomSpeed = 1.5f;
+
+    /// <summary>How fast the right stick at full tilt moves the view: this share of the screen per second.</summary>
+    public const float PadPanSpeed = 0.8f;
+
+    /// <summary>Right-stick travel ignored: a stick at rest seldom reads exactly zero.</summary>
+    public const float PadDeadZone = 0.2f;
+
+    private void PadZoomAndPan()
+    {
+        var pad = Input.pad;
+        if (_zoomTargetRt is null || (pad.LeftTrigger <= 0f && pad.RightTrigger <= 0f && pad.RightStick.Length() <= PadDeadZone))
+            return;
+        var screen = new Vector2(Screen.width, Screen.height) * UnitsPerPixel(_zoomTargetRt);
+        var before = new ZoomState(_zoomTargetRt.localScale.X, _zoomTargetRt.anchoredPosition);
+        var after = PadStep(before, pad.RightTrigger, pad.LeftTrigger, pad.RightStick, screen, Time.fixedDeltaTime, _ZOOM_OUT_MAX, _ZOOM_IN_MAX);
+        _zoomTargetRt.localScale = new Vector3(after.Scale, after.Scale, after.Scale);
+        _zoomTargetRt.anchoredPosition = after.Position;
+    }
+
+    /// <summary>
+    /// One physics step of the pad's zoom and look: <paramref name="zoomIn"/> and <paramref name="zoomOut"/> are the
+    /// triggers (0 to 1), <paramref name="stick"/> the right stick; <paramref name="screen"/> is the screen in canvas
+    /// units. The view moves the way the stick points, so the picture slides the other way, and never so far that an
+    /// edge of the screen shows past it.
+    /// </summary>
+    public static ZoomState PadStep(ZoomState state, float zoomIn, float zoomOut, Vector2 stick, Vector2 screen, float dt, float minScale, float maxScale)
+    {
+        float pull = Math.Clamp(zoomIn, 0f, 1f) - Math.Clamp(zoomOut, 0f, 1f);
+        float scale = Math.Clamp(state.Scale + pull * PadZoomSpeed * state.Scale * dt, minScale, maxScale);
+        // About the middle of the screen: the point there stays put while the scale changes.
+        var position = state.Scale > 0f ? state.Position * (scale / state.Scale) : state.Position;
+        if (stick.Length() > PadDeadZone)
+            position -= new Vector2(Math.Clamp(stick.X, -1f, 1f), Math.Clamp(stick.Y, -1f, 1f)) * PadPanSpeed * MathF.Min(screen.X, screen.Y) * dt;
+        var limit = PanLimit(scale, screen);
+        return new ZoomState(scale, new Vector2(Math.Clamp(position.X, -limit.X, limit.X), Math.Clamp(position.Y, -limit.Y, limit.Y)));
     }
 
     public void ZoomAndPan()

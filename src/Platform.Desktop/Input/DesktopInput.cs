@@ -1,14 +1,16 @@
 using Platform.Input;
+using Platform.Loop;
 
 namespace Platform.Desktop.Input;
 
-/// <summary>Samples the window's mouse, touches, wheel and keys into the runtime's input model once a frame.</summary>
+/// <summary>Samples the window's mouse, touches, wheel, keys and gamepad into the runtime's input model once a frame.</summary>
 public sealed class DesktopInput : IInputSource
 {
     private readonly IRawInput _source;
     private readonly RawInputFrame _raw = new();
     private readonly TouchSynthesizer _synth = new();
     private readonly KeyQueue _keys = new();
+    private int _padSlot = -1;
 
     public DesktopInput()
         : this(new RaylibRawInput())
@@ -25,5 +27,11 @@ public sealed class DesktopInput : IInputSource
         var keys = _keys.Take(out bool shiftedTab);
         state.KeysPressed |= keys;
         state.ShiftHeld = (keys & Key.Tab) != 0 ? shiftedTab : _raw.ShiftHeld;
+        state.Pad = _raw.Pad;
+        if (_raw.PadSlot != _padSlot)
+        {
+            _padSlot = _raw.PadSlot;
+            Runtime.CurrentOrNull?.Log.Info(_padSlot < 0 ? "Gamepad: none" : $"Gamepad: {_raw.PadName} (slot {_padSlot})");
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Input;
 using Raylib_cs;
 
 namespace Platform.Desktop.Input;
@@ -28,6 +29,13 @@ public sealed class RawInputFrame
 
     /// <summary>Seconds since the previous frame, for the speed of the keyboard drag.</summary>
     public float DeltaTime;
+
+    /// <summary>The gamepad in use (the first one plugged in), at rest when none is.</summary>
+    public PadState Pad;
+
+    /// <summary>Which gamepad slot <see cref="Pad"/> came from, -1 for none, and the name its driver gives.</summary>
+    public int PadSlot = -1;
+    public string PadName = "";
 
     public int TouchCount;
     public readonly Vector2[] Touches = new Vector2[MaxTouches];

@@ -2,9 +2,12 @@ using Raylib_cs;
 
 namespace Platform.Desktop.Input;
 
-/// <summary>Reads the open window's mouse, touches, wheel and keys through Raylib.</summary>
+/// <summary>Reads the open window's mouse, touches, wheel, keys and gamepad through Raylib.</summary>
 public sealed class RaylibRawInput : IRawInput
 {
+    /// <summary>Gamepad slots looked at every frame, so a pad plugged in at any time is found.</summary>
+    public const int PadSlots = 4;
+
     public void Read(RawInputFrame frame)
     {
         frame.ScreenWidth = Raylib.GetScreenWidth();
@@ -21,6 +24,7 @@ public sealed class RaylibRawInput : IRawInput
         frame.TouchCount = touches;
         for (int i = 0; i < touches; i++)
             frame.Touches[i] = Raylib.GetTouchPosition(i);
+        ReadPad(frame);
         // The window's queue keeps every press of the last poll, also one already released by now, which the key's
         // down state alone would miss.
         frame.KeyCount = 0;
@@ -29,5 +33,19 @@ public sealed class RaylibRawInput : IRawInput
             if (frame.KeyCount < RawInputFrame.MaxKeys)
                 frame.Keys[frame.KeyCount++] = (KeyboardKey)code;
         }
+    }
+
+    private static void ReadPad(RawInputFrame frame)
+    {
+        int slot = -1;
+        for (int i = 0; i < PadSlots && slot < 0; i++)
+        {
+            if (Raylib.IsGamepadAvailable(i))
+                slot = i;
+        }
+        if (slot != frame.PadSlot)
+            frame.PadName = slot < 0 ? "" : Raylib.GetGamepadName_(slot) ?? "";
+        frame.PadSlot = slot;
+        frame.Pad = slot < 0 ? default : PadMapping.Read(b => Raylib.IsGamepadButtonDown(slot, b), a => Raylib.GetGamepadAxisMovement(slot, a));
     }
 }

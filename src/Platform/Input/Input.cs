@@ -24,4 +24,10 @@ public static class Input
 
     /// <summary>The key went down this frame.</summary>
     public static bool GetKeyDown(Key key) => S.GetKeyDown(key);
+
+    /// <summary>The gamepad this frame, at rest when there is none.</summary>
+    public static PadState pad => S.Pad;
+
+    /// <summary>The pad button went down this frame.</summary>
+    public static bool GetPadButtonDown(PadButton button) => S.GetPadButtonDown(button);
 }

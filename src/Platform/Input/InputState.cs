@@ -36,6 +36,19 @@ public sealed class InputState
 
     private Key _queuedKeys;
 
+    private readonly PadControls _pad = new();
+
+    /// <summary>The gamepad this frame, at rest when there is none.</summary>
+    public PadState Pad { get; set; }
+
+    /// <summary>Pad buttons that went down this frame.</summary>
+    public PadButton PadPressed { get; internal set; }
+
+    /// <summary>A push of the D-pad or left stick this frame (the first frame of a push, then its repeats), or none.</summary>
+    public PadDirection PadNavigation { get; internal set; }
+
+    public bool GetPadButtonDown(PadButton button) => (PadPressed & button) != 0;
+
     public bool GetKeyDown(Key key) => (KeysPressed & key) != 0;
 
     /// <summary>
@@ -59,7 +72,7 @@ public sealed class InputState
             _touches[TouchCount++] = t;
     }
 
-    internal void BeginFrame()
+    internal void BeginFrame(float realDelta = 1f / 60f)
     {
         ScrollDelta = 0;
         PointerPressed = false;
@@ -67,6 +80,8 @@ public sealed class InputState
         KeysPressed = _queuedKeys;
         _queuedKeys = Key.None;
         ShiftHeld = false;
+        Pad = default;
         Source?.Sample(this);
+        _pad.Apply(this, realDelta);
     }
 }

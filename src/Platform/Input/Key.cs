@@ -15,4 +15,7 @@ public enum Key
     Right = 1 << 7,
     F11 = 1 << 8,
     F3 = 1 << 9,
+
+    /// <summary>The pause action: a pad's start button presses it.</summary>
+    Pause = 1 << 10,
 }

@@ -13,7 +13,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly PointerTracker _secondary = new() { FingerId = 1 };
     private Vector2 _idlePosition;
 
-    private readonly record struct Frame(bool Down, Vector2 Position, bool SecondDown, Vector2 SecondPosition, float Scroll);
+    private readonly record struct Frame(bool Down, Vector2 Position, bool SecondDown, Vector2 SecondPosition, float Scroll, PadState Pad = default);
 
     public bool Idle => _frames.Count == 0;
 
@@ -37,6 +37,7 @@ public sealed class ScriptedInput : IInputSource
         state.PointerPosition = pointer;
         state.PointerDown = pointerDown;
         state.ScrollDelta = f.Scroll;
+        state.Pad = f.Pad;
         _idlePosition = f.Position;
     }
 
@@ -108,6 +109,19 @@ public sealed class ScriptedInput : IInputSource
         _frames.Enqueue(new Frame(false, position, false, default, notches));
         return this;
     }
+
+    /// <summary>A gamepad held in one state for a number of frames, the pointer idle where it was.</summary>
+    public ScriptedInput Pad(PadState pad, int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+            _frames.Enqueue(new Frame(false, LastPosition(), false, default, 0, pad));
+        return this;
+    }
+
+    /// <summary>A pad button held for one frame and let go on the next.</summary>
+    public ScriptedInput PadTap(PadButton button) => Pad(new PadState { Held = button }).Pad(default);
+
+    private Vector2 LastPosition() => _frames.Count > 0 ? _frames.Last().Position : _idlePosition;
 
     public void Clear()
     {

@@ -130,7 +130,7 @@ public sealed class Runtime : IDisposable
         MakeCurrent();
         long begin = Stopwatch.GetTimestamp();
         BeginFrame();
-        Input.BeginFrame();
+        Input.BeginFrame(Time.UnscaledDeltaTime);
         if (!_frameHeld)
             RunPosted();
         RunPendingStarts();

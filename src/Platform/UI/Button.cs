@@ -1,3 +1,4 @@
+using Platform.Input;
 namespace Platform.UI;
 
 /// <summary>
@@ -7,6 +8,12 @@ namespace Platform.UI;
 public sealed class Button : Selectable, IPointerClickHandler
 {
     public readonly UIEvent onClick = new();
+
+    /// <summary>
+    /// Pad buttons that press this control wherever the focus is, while a tap could reach it (the shoulders turn a
+    /// book's pages); none by default.
+    /// </summary>
+    public PadButton padShortcut;
 
     public void OnPointerClick(PointerEventData eventData)
     {

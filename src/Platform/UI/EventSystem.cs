@@ -28,6 +28,12 @@ namespace Platform.UI;
 /// (hidden by its own press, its panel closed or covered) hands the focus on to the next button in reading order
 /// after the place it had, as soon as one can be pressed, so the keyboard never has to find its way back with Tab.
 /// An Enter in the frame the focus is handed on waits: it was meant for the button that went.</item>
+/// <item>A gamepad moves the same focus: a push of the D-pad or the left stick goes to the nearest button that way
+/// (the first push with nothing focused: down to the first button in reading order, up to the last), the bottom face
+/// button presses the focused one, and the right face button, which is also the back key, takes the focus away. A push
+/// that leads to no button, and the bottom button with nothing focused, go to the game as the arrow key and Space do,
+/// so a pad starts a run as the keyboard does. A button's <see cref="Button.padShortcut"/> presses it wherever the
+/// focus is. While the game is held only what runs while held (an ad's close control) takes the pad.</item>
 /// <item>A press that lands on nothing that can be pressed, but within a control's <see cref="Selectable.hitSlop"/>
 /// of it, goes to that control, so a finger just off a button's edge presses the button.</item>
 /// </list>
@@ -135,11 +141,12 @@ public sealed class EventSystem
             CancelPress(); // the pointer went away without a release frame (focus lost, input cleared)
 
         // Behind a full-screen ad the keys reach nothing of the game, as presses do not.
-        if (!held)
-            ProcessKeys(input);
+        bool handedOn = !held && ProcessKeys(input);
+        ProcessPad(input, held, handedOn);
     }
 
-    private void ProcessKeys(InputState input)
+    /// <summary>Runs the frame's keys; true when the focus was handed on this frame (a press meant for the button that went waits).</summary>
+    private bool ProcessKeys(InputState input)
     {
         if (input.PointerPressed)
             Focus(null);
@@ -173,10 +180,119 @@ public sealed class EventSystem
         }
         if (input.GetKeyDown(Key.Enter) && !handedOn && _focused is { } button)
         {
-            _event.position = ScreenPointOf(button.gameObject.rectTransform);
-            _event.pointerCurrentRaycast = button.gameObject;
-            Deliver(button, "OnPointerClick", static (h, ev) => h.OnPointerClick(ev));
+            Click(button);
         }
+        return handedOn;
+    }
+
+    private void Click(Button button)
+    {
+        _event.position = ScreenPointOf(button.gameObject.rectTransform);
+        _event.pointerCurrentRaycast = button.gameObject;
+        Deliver(button, "OnPointerClick", static (h, ev) => h.OnPointerClick(ev));
+    }
+
+    private void ProcessPad(InputState input, bool held, bool handedOn)
+    {
+        if (input.PadNavigation is var push and not PadDirection.None)
+        {
+            if (Neighbour(PadTargets(), _focused, push, held) is { } next)
+                Focus(next);
+            else if (!held)
+                input.KeysPressed |= ArrowKey(push);
+        }
+        var pressed = input.PadPressed;
+        if (pressed == PadButton.None)
+            return;
+        if ((pressed & PadButton.South) != 0)
+        {
+            if (_focused is { } button)
+            {
+                if (!handedOn && (!held || RunsWhileHeld(button.gameObject)) && CanFocus(button))
+                    Click(button);
+            }
+            else if (!held)
+                input.KeysPressed |= Key.Space;
+        }
+        if ((pressed & PadButton.East) != 0)
+            Focus(null);
+        foreach (var b in FindClickableButtons())
+        {
+            if ((b.padShortcut & pressed) != 0 && (!held || RunsWhileHeld(b.gameObject)))
+                Click(b);
+        }
+    }
+
+    private static Key ArrowKey(PadDirection push) => push switch
+    {
+        PadDirection.Up => Key.Up,
+        PadDirection.Down => Key.Down,
+        PadDirection.Left => Key.Left,
+        _ => Key.Right,
+    };
+
+    /// <summary>The buttons the pad's focus can go to now with their screen points, in reading order.</summary>
+    public List<(Button Button, Vector2 At)> PadTargets()
+    {
+        bool held = _runtime.IsFrameHeld;
+        var keyed = ReadingOrder();
+        if (held)
+            keyed.RemoveAll(k => !RunsWhileHeld(k.Button.gameObject));
+        return keyed;
+    }
+
+    /// <summary>
+    /// Where a push takes the focus among <paramref name="targets"/> (in reading order, as <see cref="PadTargets"/>
+    /// gives them): the nearest button that way, weighing a step off the line twice as much as along it; with nothing
+    /// focused, down to the first and up to the last (sideways too while the game is held, as nothing else takes the
+    /// push then). Null when the push leads to no button.
+    /// </summary>
+    public static Button? Neighbour(IReadOnlyList<(Button Button, Vector2 At)> targets, Button? from, PadDirection push, bool held)
+    {
+        if (targets.Count == 0 || push == PadDirection.None)
+            return null;
+        int at = -1;
+        for (int i = 0; i < targets.Count && from is not null; i++)
+        {
+            if (ReferenceEquals(targets[i].Button, from))
+                at = i;
+        }
+        if (at < 0)
+        {
+            return push switch
+            {
+                PadDirection.Down => targets[0].Button,
+                PadDirection.Up => targets[^1].Button,
+                _ => held ? targets[0].Button : null,
+            };
+        }
+        var dir = push switch
+        {
+            PadDirection.Up => new Vector2(0, 1),
+            PadDirection.Down => new Vector2(0, -1),
+            PadDirection.Left => new Vector2(-1, 0),
+            _ => new Vector2(1, 0),
+        };
+        var origin = targets[at].At;
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < targets.Count; i++)
+        {
+            if (i == at)
+                continue;
+            var v = targets[i].At - origin;
+            float along = Vector2.Dot(v, dir);
+            if (along < 1f)
+                continue;
+            float across = MathF.Abs(v.X * dir.Y - v.Y * dir.X);
+            float score = along + 2f * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = targets[i].Button;
+            }
+        }
+        return best;
     }
 
     private bool OutOfSight(Button b) => b.IsDestroyed || !b.gameObject.activeInHierarchy || !IsReachable(b.gameObject.rectTransform);

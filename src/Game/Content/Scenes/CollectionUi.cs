@@ -45,8 +45,11 @@ public static class CollectionUi
     {
         var row = new Vector2(0.5f, 0f);
         float y = BannerClearance + NavHeight / 2f;
-        UiKit.Button(ControlNames.PrePage, screen, "\u2190", UiKit.Blue, row, new Vector2(-300, y), new Vector2(220, NavHeight), previous, 64f);
-        UiKit.Button(ControlNames.NextPage, screen, "\u2192", UiKit.Blue, row, new Vector2(300, y), new Vector2(220, NavHeight), next, 64f);
+        // A pad's shoulders turn the pages wherever its focus is, as these buttons do.
+        UiKit.Button(ControlNames.PrePage, screen, "\u2190", UiKit.Blue, row, new Vector2(-300, y), new Vector2(220, NavHeight), previous, 64f)
+            .padShortcut = PadButton.LeftShoulder;
+        UiKit.Button(ControlNames.NextPage, screen, "\u2192", UiKit.Blue, row, new Vector2(300, y), new Vector2(220, NavHeight), next, 64f)
+            .padShortcut = PadButton.RightShoulder;
         return UiKit.Label("PageText", screen, "1/1", 56f, UiKit.TextLight, row, new Vector2(0, y), new Vector2(300, NavHeight), bold: true);
     }
 
