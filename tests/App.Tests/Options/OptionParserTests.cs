@@ -41,6 +41,8 @@ public class OptionParserTests
     [InlineData(new[] { "--consent", "maybe" }, "--consent")]
     [InlineData(new[] { "--review", "5-stars" }, "--review")]
     [InlineData(new[] { "--network", "wifi" }, "--network")]
+    [InlineData(new[] { "--autoplay", "--input", "joystick" }, "--input")]
+    [InlineData(new[] { "--input", "pad" }, "--autoplay")]
     [InlineData(new[] { "--fly" }, "--fly")]
     [InlineData(new[] { "stray" }, "stray")]
     public void BadCommandLinesAreRefusedWithAMessageNamingTheProblem(string[] args, string mentioned)
@@ -79,6 +81,16 @@ public class OptionParserTests
         Assert.Equal(-7, o.Seed);
         Assert.Equal((720, 900), (o.Width, o.Height));
         Assert.Equal("Fixture", o.Scene);
+    }
+
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--input", "pointer" }, false)]
+    [InlineData(new[] { "--input=pad" }, true)]
+    public void TheBuiltInPlayerUsesThePadOnlyWhenAskedTo(string[] input, bool pad)
+    {
+        var o = Parse(["--autoplay", .. input]);
+        Assert.Equal(pad, o.PadInput == true);
     }
 
     [Fact]

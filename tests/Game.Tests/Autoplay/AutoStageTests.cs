@@ -100,4 +100,58 @@ public class AutoStageTests
         Assert.Contains(TouchPhase.Moved, phases);
         Assert.Same(bot.Input, h.Runtime.Input.Source);
     }
+
+    /// <summary>Notes whether the pointer was ever down or a key reached the game, frame by frame.</summary>
+    private sealed class PointerProbe : MonoBehaviour
+    {
+        public int PointerFrames;
+        public Key Keys;
+
+        protected override void Update()
+        {
+            var state = Runtime.Current.Input;
+            if (state.PointerDown || state.PointerPressed || state.PointerReleased)
+                PointerFrames++;
+            Keys |= state.KeysPressed;
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void WithAPadAloneItStartsTheRunAndSteersTheMapToTheFinishAtLevel2OrHigher(int stage)
+    {
+        using var h = TestGame.Real(AdSimulatorMode.Skip);
+        Saves.Save("StageNum", stage);
+        var bot = AutoPlayer.Create();
+        bot.usesPad = true;
+        var phases = new List<TouchPhase>();
+        var probe = new GameObject("Probe");
+        EngineObject.DontDestroyOnLoad(probe);
+        probe.AddComponent<TouchRecorder>().Phases = phases;
+        var pointer = probe.AddComponent<PointerProbe>();
+        var gm = h.LoadGameScene();
+        h.Host.StepUntil(EndingShown, 60 * 60, "an ending");
+
+        Assert.InRange(CardManager.Instance!.cardDBs[gm.imageNum].currentCardLevel, 2, 3);
+        // The stick's finger steered; the pointer was never pressed and no key but the pad's own reached the game.
+        Assert.Contains(TouchPhase.Moved, phases);
+        Assert.Equal(0, pointer.PointerFrames);
+        Assert.Equal(Key.None, pointer.Keys & ~(Key.Space | Key.Up | Key.Down | Key.Left | Key.Right));
+        Assert.DoesNotContain(h.Log.Errors, e => e.StartsWith(AutoPlayer.LogPrefix, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void WithAPadFromTheBootSceneItPressesWhatTheFingerPressesAndReachesTheTrade()
+    {
+        using var h = TestGame.Real(AdSimulatorMode.Watch);
+        var bot = AutoPlayer.Create();
+        bot.usesPad = true;
+        h.LoadBootScene();
+        h.Host.StepUntil(() => SceneManager.GetActiveScene().name == "TradeScene", 60 * 100, "the trade after stage 0");
+
+        Assert.Equal(new[] { "ContinueButton", "NextButton" }, bot.Pressed);
+        Assert.Equal(1, StageGoal.SavedStage(h.Store));
+        Assert.DoesNotContain(h.Log.Errors, e => e.StartsWith(AutoPlayer.LogPrefix, StringComparison.Ordinal));
+    }
 }

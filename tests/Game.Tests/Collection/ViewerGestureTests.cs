@@ -60,6 +60,38 @@ public class ViewerGestureTests
         Assert.Equal(new Vector2(limitX, limitY), PinchToZoom.PanLimit(scale, Screen * 2f));
     }
 
+    public static TheoryData<string, float, Vector2, float, float, Vector2, float, Vector2> PadCases => new()
+    {
+        { "the right trigger grows the picture to two", 1f, Vector2.Zero, 1f, 0f, Vector2.Zero, 2f, Vector2.Zero },
+        { "the left trigger shrinks it to one", 2f, Vector2.Zero, 0f, 1f, Vector2.Zero, 1f, Vector2.Zero },
+        { "both triggers cancel", 1.5f, new Vector2(10, 10), 1f, 1f, Vector2.Zero, 1.5f, new Vector2(10, 10) },
+        // The view goes the way the stick points, so the picture slides the other way, as far as its edge.
+        { "stick right looks right", 2f, Vector2.Zero, 0f, 0f, new Vector2(1, 0), 2f, new Vector2(-540, 0) },
+        { "stick up looks up", 2f, Vector2.Zero, 0f, 0f, new Vector2(0, 1), 2f, new Vector2(0, -960) },
+        { "at scale one there is nothing to look round", 1f, Vector2.Zero, 0f, 0f, new Vector2(1, 1), 1f, Vector2.Zero },
+        { "a stick in its dead zone moves nothing", 2f, new Vector2(5, 5), 0f, 0f, new Vector2(0.15f, 0.1f), 2f, new Vector2(5, 5) },
+        { "zooming out keeps the view inside the smaller picture", 2f, new Vector2(540, 960), 0f, 1f, Vector2.Zero, 1f, Vector2.Zero },
+    };
+
+    [Theory]
+    [MemberData(nameof(PadCases))]
+    public void APadZoomsWithTheTriggersAndLooksRoundWithTheRightStick(string _, float scale, Vector2 position, float zoomIn, float zoomOut,
+        Vector2 stick, float endScale, Vector2 endPosition)
+    {
+        // Four seconds of physics steps, held all the way; the canvas at 2 units a pixel.
+        var s = new PinchToZoom.ZoomState(scale, position);
+        for (int i = 0; i < 240; i++)
+        {
+            var next = PinchToZoom.PadStep(s, zoomIn, zoomOut, stick, Screen * 2f, 1f / 60f, 1f, 2f);
+            Assert.InRange(next.Scale, 1f, 2f);
+            var limit = PinchToZoom.PanLimit(next.Scale, Screen * 2f);
+            Assert.True(MathF.Abs(next.Position.X) <= limit.X && MathF.Abs(next.Position.Y) <= limit.Y, $"{next.Position} past {limit}");
+            s = next;
+        }
+        Assert.Equal(endScale, s.Scale, 4);
+        Assert.Equal(endPosition, s.Position);
+    }
+
     [Fact]
     public void NormalizeMapsTheScreenToMinusOneToOne()
     {
