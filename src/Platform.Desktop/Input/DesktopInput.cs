@@ -27,11 +27,18 @@ public sealed class DesktopInput : IInputSource
         var keys = _keys.Take(out bool shiftedTab);
         state.KeysPressed |= keys;
         state.ShiftHeld = (keys & Key.Tab) != 0 ? shiftedTab : _raw.ShiftHeld;
-        state.Pad = _raw.Pad;
+        state.Pad = _raw.PadSlot < 0 ? default : _raw.Pad;
         if (_raw.PadSlot != _padSlot)
         {
             _padSlot = _raw.PadSlot;
-            Runtime.CurrentOrNull?.Log.Info(_padSlot < 0 ? "Gamepad: none" : $"Gamepad: {_raw.PadName} (slot {_padSlot})");
+            Runtime.CurrentOrNull?.Log.Info(_padSlot < 0 ? "Gamepad: none" : $"Gamepad: {Printable(_raw.PadName)} (slot {_padSlot})");
         }
+    }
+
+    /// <summary>A device's own name as one log line: its driver may hand over line breaks or other control characters.</summary>
+    public static string Printable(string name)
+    {
+        var clean = new string(name.Select(c => char.IsControl(c) ? ' ' : c).Take(80).ToArray()).Trim();
+        return clean.Length == 0 ? "unnamed pad" : clean;
     }
 }
