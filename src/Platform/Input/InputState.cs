@@ -49,6 +49,12 @@ public sealed class InputState
 
     public bool GetPadButtonDown(PadButton button) => (PadPressed & button) != 0;
 
+    /// <summary>
+    /// The player's hands are on the pad: it was the last thing used (a button, a stick past its dead zone, a
+    /// trigger), not the pointer or the keys since. Captions that name a gesture read it to name the pad's instead.
+    /// </summary>
+    public bool PadInUse { get; private set; }
+
     public bool GetKeyDown(Key key) => (KeysPressed & key) != 0;
 
     /// <summary>
@@ -82,6 +88,11 @@ public sealed class InputState
         ShiftHeld = false;
         Pad = default;
         Source?.Sample(this);
+        bool pointerOrKeys = PointerPressed || TouchCount > 0 || KeysPressed != Key.None || ScrollDelta != 0;
         _pad.Apply(this, realDelta);
+        if (PadControls.IsActive(Pad))
+            PadInUse = true;
+        else if (pointerOrKeys)
+            PadInUse = false;
     }
 }

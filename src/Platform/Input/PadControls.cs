@@ -49,6 +49,11 @@ public sealed class PadControls
         return beyond <= 0f ? 0f : MathF.CopySign(beyond / (1f - SteerDeadZone), x);
     }
 
+    /// <summary>Whether a pad frame shows a hand on the pad: a button held, a stick past its dead zone, a trigger pulled.</summary>
+    public static bool IsActive(PadState pad) =>
+        pad.Held != PadButton.None || pad.LeftStick.Length() > SteerDeadZone || pad.RightStick.Length() > SteerDeadZone
+        || pad.LeftTrigger > 0.1f || pad.RightTrigger > 0.1f;
+
     /// <summary>The direction a pad frame pushes, D-pad first, else the left stick's stronger axis past the threshold.</summary>
     public static PadDirection DirectionOf(PadState pad)
     {

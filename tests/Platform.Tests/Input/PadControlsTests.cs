@@ -101,4 +101,28 @@ public class PadControlsTests
         Assert.Equal((TouchPhase.Began, new Vector2(100, 100)), (touch.phase, touch.position));
         Assert.True(state.PointerPressed);
     }
+
+    [Fact]
+    public void ThePadIsInUseFromItsFirstTouchUntilThePointerOrAKeyIsUsed()
+    {
+        using var h = Host();
+        var state = h.Runtime.Input;
+        var seen = new List<bool>();
+        void Frame(Action script)
+        {
+            script();
+            do
+                h.StepFrame();
+            while (!h.Input.Idle);
+            seen.Add(state.PadInUse);
+        }
+
+        Frame(() => h.Input.Pad(new PadState { LeftStick = new(0.1f, 0.1f) })); // drift in the dead zone
+        Frame(() => h.Input.Pad(new PadState { RightTrigger = 0.5f }));
+        Frame(() => h.Input.Pad(default)); // let go: still the pad's
+        Frame(() => h.Input.Tap(new Vector2(10, 10)));
+        Frame(() => h.Input.Pad(new PadState { Held = PadButton.South }));
+        Frame(() => state.QueueKey(Key.Tab));
+        Assert.Equal([false, true, true, false, true, false], seen);
+    }
 }

@@ -22,6 +22,7 @@ public static class CardViewerBuilder
 
         var hint = UiKit.Label("Hint", root.transform, "Pinch or scroll to zoom \u2022 drag to move", 40f, UiKit.TextSoft, new Vector2(0.5f, 0f),
             new Vector2(0, CollectionUi.BannerClearance + 40), new Vector2(1000, 70));
+        PadCaption.On(hint, "Triggers to zoom \u2022 right stick to move");
 
         var pictureGo = UiKit.Element("Picture", root.transform, new Vector2(0.5f, 0.5f), new Vector2(0, 0), PictureSize);
         picture = pictureGo.AddComponent<RawImage>();

@@ -28,7 +28,8 @@ public static class MenuBuilder
         // Just above the banner, with the menu row above it and both below the runner's feet.
         var hint = UiKit.Element("DragHint", catcher.transform, new Vector2(0.5f, 0f), new Vector2(0, 222), new Vector2(600, 100));
         UiKit.Fill(hint, new Color(0f, 0f, 0f, 0.35f), 50f).raycastTarget = false;
-        UiKit.Label("Label", hint.transform, "Drag to start", 54f, UiKit.TextLight, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 100), bold: true);
+        PadCaption.On(UiKit.Label("Label", hint.transform, "Drag to start", 54f, UiKit.TextLight, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 100), bold: true),
+            "Steer to start");
 
         // High and compact: the far end of the track, where the next gates come into view, sits just below it.
         var stage = UiKit.Label("StageLabel", t, "Stage 1", 88f, UiKit.TextLight, new Vector2(0.5f, 1f), new Vector2(0, -115), new Vector2(760, 120), bold: true);
