@@ -30,6 +30,9 @@ public sealed class PadControls
 
     public const float RepeatInterval = 0.12f;
 
+    /// <summary>Longest frame the pad's finger moves for, in real seconds.</summary>
+    public const float MaxSteerStep = 0.1f;
+
     private readonly PointerTracker _finger = new() { FingerId = 0 };
     private PadButton _wasHeld;
     private PadDirection _held;
@@ -85,7 +88,8 @@ public sealed class PadControls
         if ((pressed & PadButton.Start) != 0)
             state.KeysPressed |= Key.Pause;
         state.PadNavigation = Navigate(DirectionOf(pad), Math.Max(0f, realDelta));
-        Steer(state, SteerOf(pad), Math.Max(0f, realDelta));
+        // A hitch (a slow frame, the window dragged) must not fling the runner: the finger moves at most a short step.
+        Steer(state, SteerOf(pad), Math.Clamp(realDelta, 0f, MaxSteerStep));
     }
 
     private PadDirection Navigate(PadDirection now, float dt)

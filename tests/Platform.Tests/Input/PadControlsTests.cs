@@ -88,6 +88,19 @@ public class PadControlsTests
     }
 
     [Fact]
+    public void AHitchDoesNotFlingThePadsFinger()
+    {
+        using var h = Host();
+        var state = h.Runtime.Input;
+        h.Input.Pad(new PadState { Held = PadButton.DPadRight }, 3);
+        h.StepFrame();
+        h.StepFrame();
+        float before = state.GetTouch(0).position.X;
+        h.StepFrame(2.0); // two seconds in one frame
+        Assert.Equal(PadControls.SteerSpeed * 540 * PadControls.MaxSteerStep, state.GetTouch(0).position.X - before, 2);
+    }
+
+    [Fact]
     public void ARealFingerTakesTheGlassFromThePad()
     {
         using var h = Host();
