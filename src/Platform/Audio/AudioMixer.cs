@@ -14,10 +14,10 @@ public sealed class AudioMixer
     public const float Ceiling = 0.95f;
 
     /// <summary>
-    /// Headroom of the two buses at full volume. Effects sit over the music, which carries the scene without
-    /// covering a gem's chime; together they leave the limiter little to do in ordinary play.
+    /// Headroom of the two buses at full volume. A tune is made quieter on average than an effect's peak, so a gem's
+    /// chime stands out over the music; what piles up past the ceiling at a busy moment is the limiter's to hold.
     /// </summary>
-    public const float MusicLevel = 0.5f;
+    public const float MusicLevel = 0.8f;
 
     public const float EffectsLevel = 0.8f;
 

@@ -8,7 +8,7 @@ namespace Platform.Services;
 public sealed class PlayerPreferences
 {
     public const int DefaultMasterVolume = 100;
-    public const int DefaultMusicVolume = 70;
+    public const int DefaultMusicVolume = 80;
     public const int DefaultEffectsVolume = 100;
 
     private bool _screenShakeOn = true;

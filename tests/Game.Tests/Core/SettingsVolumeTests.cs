@@ -36,12 +36,12 @@ public class SettingsVolumeTests
         }
         string Shown(string row) => h.Require(row + SettingsContent.Value).GetComponent<Text>()!.text;
         Text sound = h.Require(SettingsContent.SoundToggle).transform.Find("Label")!.gameObject.GetComponent<Text>()!;
-        Assert.Equal(("100", "70", "100"), (Shown(SettingsContent.MasterVolume), Shown(SettingsContent.MusicVolume), Shown(SettingsContent.EffectsVolume)));
+        Assert.Equal(("100", "80", "100"), (Shown(SettingsContent.MasterVolume), Shown(SettingsContent.MusicVolume), Shown(SettingsContent.EffectsVolume)));
 
         Press(SettingsContent.MusicVolume, SettingsContent.Up);
         Press(SettingsContent.EffectsVolume, SettingsContent.Down, 3);
-        Assert.Equal(("80", "70"), (Shown(SettingsContent.MusicVolume), Shown(SettingsContent.EffectsVolume)));
-        Assert.Equal(new[] { (100, 80, 100), (100, 80, 90), (100, 80, 80), (100, 80, 70) }, saved);
+        Assert.Equal(("90", "70"), (Shown(SettingsContent.MusicVolume), Shown(SettingsContent.EffectsVolume)));
+        Assert.Equal(new[] { (100, 90, 100), (100, 90, 90), (100, 90, 80), (100, 90, 70) }, saved);
 
         // Master down to nothing is the sound switched off; switching it on gives the master back.
         Press(SettingsContent.MasterVolume, SettingsContent.Down, 12);

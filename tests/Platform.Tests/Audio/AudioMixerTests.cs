@@ -113,13 +113,13 @@ public class AudioMixerTests
     public void ACrossfadeHandsOverSmoothlyAndKeepsThePower()
     {
         var mixer = new AudioMixer();
-        var old = new AudioClip("old", Level(1f));
-        var next = new AudioClip("next", Level(1f));
+        var old = new AudioClip("old", Level(0.5f));
+        var next = new AudioClip("next", Level(0.5f));
         mixer.PlayMusic(old, 0f);
         Settle(mixer);
         mixer.PlayMusic(next, 1f);
         var output = Render(mixer, Rate + 10);
-        float full = AudioMixer.MusicLevel;
+        float full = 0.5f * AudioMixer.MusicLevel;
         // Equal power: cos + sin of the same angle; at the middle both are at 0.707, so the sum is 1.414.
         Assert.Equal(full, output[0], 3);
         Assert.Equal(full * MathF.Sqrt(2f), output[Rate / 2], 3);
