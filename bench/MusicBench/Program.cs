@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 using Game.Content.Art;
 using Platform.Audio;
 
@@ -12,6 +13,7 @@ if (folder is not null)
     Directory.CreateDirectory(folder);
 
 var inv = CultureInfo.InvariantCulture;
+var figures = new List<object>();
 Console.WriteLine("tune          ms  seconds  peak dB  rms dB        dc   low   mid  high   seam");
 foreach (var score in new[] { MusicBank.MenuScore, MusicBank.DuelScore }.Concat(MusicBank.StageScores.Values))
 {
@@ -22,6 +24,7 @@ foreach (var score in new[] { MusicBank.MenuScore, MusicBank.DuelScore }.Concat(
     Console.WriteLine(string.Format(inv, "{0,-12} {1,4} {2,8:0.0} {3,8:0.0} {4,7:0.0} {5,9:0.00000} {6,5:0.00} {7,5:0.00} {8,5:0.00} {9,6:0.0000}",
         score.Name, ms, samples.Length / (float)TuneSynth.Rate, AudioLevels.Decibels(l.Peak), AudioLevels.Decibels(l.Rms), l.Dc,
         l.LowShare, l.MidShare, l.HighShare, l.Seam));
+    figures.Add(new { tune = score.Name, ms, seconds = samples.Length / (float)TuneSynth.Rate, peak = l.Peak, rms = l.Rms, dc = l.Dc, low = l.LowShare, mid = l.MidShare, high = l.HighShare, seam = l.Seam });
     if (folder is not null)
         WriteWav(Path.Combine(folder, score.Name.Replace(' ', '-').ToLowerInvariant() + ".wav"), samples, TuneSynth.Rate);
 }
@@ -32,6 +35,7 @@ Console.WriteLine(string.Format(inv, "loudest moment (level up, 4 gems, applause
     m.Peak, AudioLevels.Decibels(m.Peak), unlimited));
 if (folder is not null)
     WriteWav(Path.Combine(folder, "loudest-moment.wav"), mix, AudioMixer.SampleRate);
+Console.WriteLine(JsonSerializer.Serialize(new { tunes = figures, loudestPeak = m.Peak, loudestUnlimited = unlimited }));
 
 // The music at full volume, then a level up, four gems in quick succession and the applause all at once, as the
 // finish of a good run sounds; "unlimited" is what the buses summed to before the limiter.

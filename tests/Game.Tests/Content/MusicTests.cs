@@ -25,7 +25,7 @@ public class MusicTests
         var l = AudioLevels.Measure(samples, TuneSynth.Rate);
         // Sixteen bars at the tune's tempo.
         Assert.Equal(16 * 4 * 60.0 / score.Tempo, samples.Length / (double)TuneSynth.Rate, 2);
-        Assert.InRange(l.Rms, TuneSynth.TargetRms * 0.8f, TuneSynth.TargetRms * 1.01f);
+        Assert.InRange(l.Rms, TuneSynth.TargetRms * 0.99f, TuneSynth.TargetRms * 1.01f);
         Assert.InRange(l.Peak, 0.3f, TuneSynth.MaxPeak + 1e-4f);
         Assert.InRange(MathF.Abs(l.Dc), 0f, 1e-4f);
         // A bass line under it and a melody over it, neither swamping the other.

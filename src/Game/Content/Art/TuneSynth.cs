@@ -336,28 +336,53 @@ public static class TuneSynth
         }
     }
 
-    /// <summary>No offset from silence, the same loudness for every tune, and the peak held under <see cref="MaxPeak"/>.</summary>
+    /// <summary>
+    /// No offset from silence, the same loudness for every tune, and the peak held under <see cref="MaxPeak"/>. The
+    /// few loudest moments (a kick on a bass note) are rounded off first, so a tune with one sharp peak is not made
+    /// quieter all through to fit it under the cap.
+    /// </summary>
     private static float[] Master(float[] mix)
     {
-        double sum = 0;
-        foreach (float v in mix)
-            sum += v;
-        float mean = (float)(sum / Math.Max(1, mix.Length));
-        double energy = 0;
-        float peak = 0f;
-        for (int i = 0; i < mix.Length; i++)
+        RemoveOffset(mix);
+        for (int pass = 0; pass < 2; pass++)
         {
-            mix[i] -= mean;
-            energy += mix[i] * (double)mix[i];
-            peak = MathF.Max(peak, MathF.Abs(mix[i]));
+            Scale(mix, TargetRms / MathF.Max(Rms(mix), 1e-9f));
+            for (int i = 0; i < mix.Length; i++)
+                mix[i] = MaxPeak * MathF.Tanh(mix[i] / MaxPeak);
         }
-        float rms = (float)Math.Sqrt(energy / Math.Max(1, mix.Length));
-        if (rms <= 0f)
-            return mix;
-        float gain = MathF.Min(TargetRms / rms, MaxPeak / peak);
-        for (int i = 0; i < mix.Length; i++)
-            mix[i] *= gain;
+        // The rounding is not quite even on both sides of silence.
+        RemoveOffset(mix);
+        float peak = 0f;
+        foreach (float v in mix)
+            peak = MathF.Max(peak, MathF.Abs(v));
+        float rms = Rms(mix);
+        if (rms > 0f)
+            Scale(mix, MathF.Min(TargetRms / rms, MaxPeak / peak));
         return mix;
+    }
+
+    private static void RemoveOffset(float[] s)
+    {
+        double sum = 0;
+        foreach (float v in s)
+            sum += v;
+        float mean = (float)(sum / Math.Max(1, s.Length));
+        for (int i = 0; i < s.Length; i++)
+            s[i] -= mean;
+    }
+
+    private static float Rms(float[] s)
+    {
+        double energy = 0;
+        foreach (float v in s)
+            energy += v * (double)v;
+        return (float)Math.Sqrt(energy / Math.Max(1, s.Length));
+    }
+
+    private static void Scale(float[] s, float gain)
+    {
+        for (int i = 0; i < s.Length; i++)
+            s[i] *= gain;
     }
 
     private static float Look(float[] table, double phase)
