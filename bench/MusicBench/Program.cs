@@ -29,7 +29,7 @@ foreach (var score in new[] { MusicBank.MenuScore, MusicBank.DuelScore }.Concat(
         WriteWav(Path.Combine(folder, score.Name.Replace(' ', '-').ToLowerInvariant() + ".wav"), samples, TuneSynth.Rate);
 }
 
-var mix = LoudestMoment(MusicBank.ForSetting("volcano").Clip, out float unlimited);
+var mix = LoudestMoment(MusicBank.ForSetting("volcano").Render(), out float unlimited);
 var m = AudioLevels.Measure(mix);
 Console.WriteLine(string.Format(inv, "loudest moment (level up, 4 gems, applause over the volcano tune, all volumes 100): peak {0:0.000} ({1:0.0} dB), summed before the limiter {2:0.000}",
     m.Peak, AudioLevels.Decibels(m.Peak), unlimited));

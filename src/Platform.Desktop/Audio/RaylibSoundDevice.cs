@@ -93,7 +93,7 @@ internal sealed unsafe class RaylibSoundDevice : ISoundDevice
         }
     }
 
-    public int Load(AudioClip clip) => Mixer.AddSound(clip.Samples);
+    public int Load(AudioClip clip) => Mixer.AddSound(clip.Samples, clip.frequency);
 
     public int LoadAlias(int sound) => Mixer.AddAlias(sound);
 

@@ -122,15 +122,35 @@ public sealed class AudioMixer
         }
     }
 
-    /// <summary>Takes an effect's samples (shared, never changed) and returns its first voice.</summary>
-    public int AddSound(float[] samples)
+    /// <summary>
+    /// Takes an effect's samples (shared, never changed) and returns its first voice. Samples made at another rate
+    /// are converted to the mix's, so they keep their pitch and length.
+    /// </summary>
+    public int AddSound(float[] samples, int sampleRate = SampleRate)
     {
+        if (sampleRate != SampleRate && sampleRate > 0)
+            samples = Resample(samples, sampleRate);
         lock (_gate)
         {
             int id = _next++;
             _voices.Add(id, new Voice { Samples = samples });
             return id;
         }
+    }
+
+    private static float[] Resample(float[] samples, int from)
+    {
+        var result = new float[(int)Math.Round(samples.Length * (double)SampleRate / from)];
+        double step = from / (double)SampleRate;
+        for (int i = 0; i < result.Length; i++)
+        {
+            double at = i * step;
+            int k = (int)at;
+            float a = k < samples.Length ? samples[k] : 0f;
+            float b = k + 1 < samples.Length ? samples[k + 1] : a;
+            result[i] = a + (b - a) * (float)(at - k);
+        }
+        return result;
     }
 
     /// <summary>Another voice on the samples of <paramref name="sound"/>, so a sound can overlap itself.</summary>

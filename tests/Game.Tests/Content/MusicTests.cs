@@ -19,7 +19,7 @@ public class MusicTests
     public void EveryTuneIsTheSameEachTimeAtOneLoudnessWithBassAndMelodyAndNoSeam(string name)
     {
         var score = Score(name);
-        var samples = MusicBank.All.Single(t => t.Name == name).Clip.Samples;
+        var samples = MusicBank.All.Single(t => t.Name == name).Render().Samples;
         Assert.Equal(samples, TuneSynth.Render(score));
 
         var l = AudioLevels.Measure(samples, TuneSynth.Rate);
@@ -74,8 +74,8 @@ public class MusicTests
         // everything at full volume, and then every effect of the game at once on all the voices a clip can have.
         var mixer = new AudioMixer();
         mixer.SetVolumes(100, 100, 100);
-        var loudest = MusicBank.All.OrderByDescending(t => t.Clip.Samples.Max(MathF.Abs)).First();
-        mixer.PlayMusic(loudest.Clip, 0f);
+        var loudest = MusicBank.All.Select(t => t.Render()).OrderByDescending(c => c.Samples.Max(MathF.Abs)).First();
+        mixer.PlayMusic(loudest, 0f);
         var output = new float[AudioMixer.SampleRate * 3];
         var block = output.AsSpan();
         mixer.Render(block[..4410]);

@@ -109,6 +109,24 @@ public class AudioMixerTests
         Assert.False(mixer.IsPlaying(voice));
     }
 
+    [Theory]
+    [InlineData(22050)]
+    [InlineData(48000)]
+    public void AnEffectMadeAtAnotherRateKeepsItsLengthAndPitch(int rate)
+    {
+        var mixer = new AudioMixer();
+        // A tenth of a second of 441 Hz at its own rate.
+        var tone = Enumerable.Range(0, rate / 10).Select(i => MathF.Sin(2f * MathF.PI * 441f * i / rate)).ToArray();
+        int voice = mixer.AddSound(tone, rate);
+        mixer.Play(voice, 1f);
+        var output = Render(mixer, Rate / 5);
+        int last = Array.FindLastIndex(output, s => s != 0f);
+        Assert.InRange(last, Rate / 10 - 3, Rate / 10);
+        // 441 Hz at 44.1 kHz is 100 samples a cycle: a quarter of the way in is the crest.
+        Assert.Equal(AudioMixer.EffectsLevel, output[25], 2);
+        Assert.Equal(-AudioMixer.EffectsLevel, output[75], 2);
+    }
+
     [Fact]
     public void ACrossfadeHandsOverSmoothlyAndKeepsThePower()
     {
