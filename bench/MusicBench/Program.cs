@@ -35,7 +35,21 @@ Console.WriteLine(string.Format(inv, "loudest moment (level up, 4 gems, applause
     m.Peak, AudioLevels.Decibels(m.Peak), unlimited));
 if (folder is not null)
     WriteWav(Path.Combine(folder, "loudest-moment.wav"), mix, AudioMixer.SampleRate);
-Console.WriteLine(JsonSerializer.Serialize(new { tunes = figures, loudestPeak = m.Peak, loudestUnlimited = unlimited }));
+// What the audio thread costs: a minute of a tune with a gem chime every tenth of a second, in blocks of a 60th of a second.
+var load = new AudioMixer();
+load.PlayMusic(MusicBank.Menu.Render(), 0f);
+int gem = load.AddSound(SoundBank.Money.Samples);
+var blockOut = new float[AudioMixer.SampleRate / 60];
+var timer = Stopwatch.StartNew();
+for (int b = 0; b < 60 * 60; b++)
+{
+    if (b % 6 == 0)
+        load.Play(b % 60 == 0 ? gem : load.AddAlias(gem), 1f);
+    load.Render(blockOut);
+}
+double mixMs = timer.Elapsed.TotalMilliseconds;
+Console.WriteLine(string.Format(inv, "mixer: 60 s of a tune with a gem chime every 0.1 s in {0:0.0} ms ({1:0}x real time)", mixMs, 60000 / mixMs));
+Console.WriteLine(JsonSerializer.Serialize(new { tunes = figures, loudestPeak = m.Peak, loudestUnlimited = unlimited, mixMsPerMinute = mixMs }));
 
 // The music at full volume, then a level up, four gems in quick succession and the applause all at once, as the
 // finish of a good run sounds; "unlimited" is what the buses summed to before the limiter.

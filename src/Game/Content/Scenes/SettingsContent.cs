@@ -33,7 +33,7 @@ public static class SettingsContent
         settings.onColor = UiKit.Green;
         settings.offColor = UiKit.Ink;
         (settings.soundButton, settings.soundState) = Row(card.transform, SoundToggle, "Sound", -270, settings.ToggleSound);
-        settings.masterValue = VolumeRow(card.transform, MasterVolume, "Master volume", -400, settings.StepMaster);
+        settings.masterValue = VolumeRow(card.transform, MasterVolume, "Master", -400, settings.StepMaster);
         settings.musicValue = VolumeRow(card.transform, MusicVolume, "Music", -530, settings.StepMusic);
         settings.effectsValue = VolumeRow(card.transform, EffectsVolume, "Effects", -660, settings.StepEffects);
         (settings.shakeButton, settings.shakeState) = Row(card.transform, ShakeToggle, "Screen shake", -790, settings.ToggleShake);
