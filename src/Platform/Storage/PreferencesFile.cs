@@ -114,7 +114,7 @@ public sealed class PreferencesFile
     {
         if (!root.TryGetProperty(name, out var v))
             return null;
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d))
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d))
             throw new InvalidDataException($"\"{name}\" is not a number from 0 to 100");
         return (int)Math.Round(Math.Clamp(d, 0, 100));
     }

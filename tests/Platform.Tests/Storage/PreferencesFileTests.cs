@@ -78,6 +78,7 @@ public class PreferencesFileTests
         { "{\"sound\": true, \"masterVolume\": 40, \"musicVolume\": 0, \"effectsVolume\": 55}", 40, 0, 55 },
         // A hand edit past either end is held to it, not taken as damage.
         { "{\"masterVolume\": 150, \"musicVolume\": -5, \"effectsVolume\": 33.6}", 100, 0, 34 },
+        { "{\"masterVolume\": 1e400, \"musicVolume\": -1e400}", 100, 0, PlayerPreferences.DefaultEffectsVolume },
     };
 
     [Theory]
