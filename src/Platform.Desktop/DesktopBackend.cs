@@ -1,3 +1,4 @@
+using Platform.Audio;
 using Platform.Desktop.Audio;
 using Platform.Desktop.Input;
 using Platform.Desktop.Rendering;
@@ -28,13 +29,14 @@ public sealed class DesktopBackend : IDisposable
     private readonly WorldRenderer _world;
     private readonly UIRenderer _ui;
     private readonly SoundPlayer _sound;
+    private readonly AudioMixer? _mixer;
+    private readonly MusicFeed _music;
     private readonly StatsOverlay _overlay;
     private readonly FramePacer _pacer = new();
     private readonly DriverWarmup _warmup = new();
     private FrameRecording? _recordNext;
     private int _loadsTrimmed;
     private bool _disposed;
-    private bool? _appliedSound;
     private bool _fullScreen;
     private WindowPlacement _windowed;
     private int _placeFrames = 2;
@@ -58,7 +60,10 @@ public sealed class DesktopBackend : IDisposable
         _labels = new LabelCache(_fonts, _policy);
         _world = new WorldRenderer(_textures, _labels);
         _ui = new UIRenderer(_textures, _fonts, _policy);
-        _sound = new SoundPlayer(RaylibSoundDevice.TryOpen(runtime.Log));
+        var device = RaylibSoundDevice.TryOpen(runtime.Log);
+        _sound = new SoundPlayer(device);
+        _mixer = device?.Mixer;
+        _music = new MusicFeed(_mixer, runtime.Log);
         _overlay = new StatsOverlay(_fonts.Regular);
         runtime.Input.ScreenWidth = Raylib.GetScreenWidth();
         runtime.Input.ScreenHeight = Raylib.GetScreenHeight();
@@ -162,6 +167,7 @@ public sealed class DesktopBackend : IDisposable
         _world.Recording = null;
         _ui.Recording = null;
         _sound.Update(_world.AudioSources);
+        _music.Update(runtime.Services.Get<MusicPlayer>());
         _textures.EndFrame();
         _labels.EndFrame();
         _ui.EndFrame();
@@ -221,13 +227,12 @@ public sealed class DesktopBackend : IDisposable
 
     private void ApplySound()
     {
-        bool on = _options.Preferences?.SoundOn ?? true;
-        if (on == _appliedSound)
-            return;
-        _appliedSound = on;
-        if (_sound.Ready)
-            Raylib.SetMasterVolume(on ? 1f : 0f);
+        if (_options.Preferences is { } prefs)
+            _mixer?.SetVolumes(prefs.MasterVolume, prefs.MusicVolume, prefs.EffectsVolume);
     }
+
+    /// <summary>The mix the audio device plays; null without a device.</summary>
+    public AudioMixer? Mixer => _mixer;
 
     public void Dispose()
     {

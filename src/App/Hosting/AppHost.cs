@@ -157,6 +157,8 @@ public sealed class AppHost
             // The player's own choices, apart from the save store: a fresh start keeps them.
             var configDir = options.ConfigDir ?? PreferencesFile.DefaultFolder(Environment.GetEnvironmentVariable);
             runtime.Services.Register(new PreferencesFile(configDir, log).Load());
+            // The tune the scenes ask for; only a window with a sound device ever makes its samples.
+            runtime.Services.Register(new Platform.Audio.MusicPlayer());
             FixtureScene.Register(runtime);
             CollectionPreview.Register(runtime);
             MapPreview.Register(runtime, options.Map ?? 1);

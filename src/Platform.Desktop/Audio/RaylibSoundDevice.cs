@@ -1,18 +1,31 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Platform.Audio;
 using Platform.Logging;
 using Raylib_cs;
 
 namespace Platform.Desktop.Audio;
 
-/// <summary>The audio device through Raylib, opened only when there is one.</summary>
+/// <summary>
+/// The audio device through Raylib: one stream whose samples the game's <see cref="AudioMixer"/> makes on the audio
+/// thread, so effects and music share one mix, one set of volumes and one limiter, and the music plays on through a
+/// long frame (a scene load) instead of stuttering with it. Opened only when there is a device.
+/// </summary>
 internal sealed unsafe class RaylibSoundDevice : ISoundDevice
 {
-    private readonly Dictionary<int, (Sound Sound, bool Alias)> _sounds = new();
-    private int _next = 1;
+    // The stream's callback has no room for a target, so it finds the one open mixer here.
+    private static AudioMixer? _live;
 
-    private RaylibSoundDevice()
+    private readonly AudioStream _stream;
+
+    private RaylibSoundDevice(AudioStream stream, AudioMixer mixer)
     {
+        _stream = stream;
+        Mixer = mixer;
     }
+
+    /// <summary>The mix the device plays.</summary>
+    public AudioMixer Mixer { get; }
 
     /// <summary>The device, or null (after one log line) when the machine has no working audio output.</summary>
     public static RaylibSoundDevice? TryOpen(Logger log)
@@ -25,9 +38,27 @@ internal sealed unsafe class RaylibSoundDevice : ISoundDevice
         }
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
-            return new RaylibSoundDevice();
+        {
+            var mixer = new AudioMixer();
+            // 32-bit samples are floats, the mixer's own format.
+            var stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, 1);
+            _live = mixer;
+            Raylib.SetAudioStreamCallback(stream, &Fill);
+            Raylib.PlayAudioStream(stream);
+            return new RaylibSoundDevice(stream, mixer);
+        }
         log.Info("No audio device; the game runs silent.");
         return null;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames);
+        if (_live is { } mixer)
+            mixer.Render(output);
+        else
+            output.Clear();
     }
 
     /// <summary>
@@ -62,66 +93,23 @@ internal sealed unsafe class RaylibSoundDevice : ISoundDevice
         }
     }
 
-    public int Load(AudioClip clip)
-    {
-        var samples = clip.Samples;
-        var pcm = new short[Math.Max(1, samples.Length)];
-        for (int i = 0; i < samples.Length; i++)
-            pcm[i] = (short)Math.Clamp((int)(samples[i] * 32767f), short.MinValue, short.MaxValue);
-        Sound sound;
-        fixed (short* p = pcm)
-        {
-            // The sound copies the samples, so the pinned buffer only has to live through this call.
-            var wave = new Wave
-            {
-                SampleCount = (uint)pcm.Length,
-                SampleRate = (uint)Math.Max(1, clip.frequency),
-                SampleSize = 16,
-                Channels = 1,
-                Data = p,
-            };
-            sound = Raylib.LoadSoundFromWave(wave);
-        }
-        return Add(sound, alias: false);
-    }
+    public int Load(AudioClip clip) => Mixer.AddSound(clip.Samples, clip.frequency);
 
-    public int LoadAlias(int sound) => Add(Raylib.LoadSoundAlias(_sounds[sound].Sound), alias: true);
+    public int LoadAlias(int sound) => Mixer.AddAlias(sound);
 
-    private int Add(Sound sound, bool alias)
-    {
-        int id = _next++;
-        _sounds.Add(id, (sound, alias));
-        return id;
-    }
+    public void Play(int voice, float volume) => Mixer.Play(voice, volume);
 
-    public void Play(int voice, float volume)
-    {
-        var s = _sounds[voice].Sound;
-        Raylib.SetSoundVolume(s, volume);
-        Raylib.PlaySound(s);
-    }
+    public void Stop(int voice) => Mixer.Stop(voice);
 
-    public void Stop(int voice) => Raylib.StopSound(_sounds[voice].Sound);
+    public bool IsPlaying(int voice) => Mixer.IsPlaying(voice);
 
-    public bool IsPlaying(int voice) => Raylib.IsSoundPlaying(_sounds[voice].Sound);
-
-    public void Unload(int voice)
-    {
-        if (!_sounds.Remove(voice, out var s))
-            return;
-        if (s.Alias)
-            Raylib.UnloadSoundAlias(s.Sound);
-        else
-            Raylib.UnloadSound(s.Sound);
-    }
+    public void Unload(int voice) => Mixer.Remove(voice);
 
     public void Dispose()
     {
-        // Aliases borrow their sound's samples, so they go first.
-        foreach (var kv in _sounds.Where(kv => kv.Value.Alias).ToList())
-            Unload(kv.Key);
-        foreach (int id in _sounds.Keys.ToList())
-            Unload(id);
+        Raylib.StopAudioStream(_stream);
+        Raylib.UnloadAudioStream(_stream);
+        _live = null;
         Raylib.CloseAudioDevice();
     }
 }

@@ -1,19 +1,58 @@
 namespace Platform.Services;
 
 /// <summary>
-/// The player's own choices for this machine (sound, screen shake, where the window was), apart from the game's
+/// The player's own choices for this machine (volumes, screen shake, where the window was), apart from the game's
 /// progress. The game's settings panel changes them; the window backend reads them every frame. Each change is
 /// written through <see cref="Saving"/> at once, so a crash loses no choice.
 /// </summary>
 public sealed class PlayerPreferences
 {
-    private bool _soundOn = true;
-    private bool _screenShakeOn = true;
+    public const int DefaultMasterVolume = 100;
+    public const int DefaultMusicVolume = 80;
+    public const int DefaultEffectsVolume = 100;
 
+    private bool _screenShakeOn = true;
+    private int _masterVolume = DefaultMasterVolume;
+    private int _musicVolume = DefaultMusicVolume;
+    private int _effectsVolume = DefaultEffectsVolume;
+    private int _unmutedMaster = DefaultMasterVolume;
+
+    /// <summary>Sound at all: the master volume above 0. Switching it back on returns the master volume it had.</summary>
     public bool SoundOn
     {
-        get => _soundOn;
-        set => Change(ref _soundOn, value);
+        get => _masterVolume > 0;
+        set
+        {
+            if (value == SoundOn)
+                return;
+            MasterVolume = value ? _unmutedMaster : 0;
+        }
+    }
+
+    /// <summary>The whole mix, 0 to 100.</summary>
+    public int MasterVolume
+    {
+        get => _masterVolume;
+        set
+        {
+            if (value > 0)
+                _unmutedMaster = Math.Clamp(value, 1, 100);
+            Change(ref _masterVolume, value);
+        }
+    }
+
+    /// <summary>The music under the effects, 0 to 100.</summary>
+    public int MusicVolume
+    {
+        get => _musicVolume;
+        set => Change(ref _musicVolume, value);
+    }
+
+    /// <summary>The game's sound effects, 0 to 100.</summary>
+    public int EffectsVolume
+    {
+        get => _effectsVolume;
+        set => Change(ref _effectsVolume, value);
     }
 
     public bool ScreenShakeOn
@@ -28,6 +67,15 @@ public sealed class PlayerPreferences
     /// <summary>Called after every change of a choice, with the whole set, to store it.</summary>
     public Action<PlayerPreferences>? Saving { get; set; }
 
+    private void Change(ref int field, int value)
+    {
+        value = Math.Clamp(value, 0, 100);
+        if (field == value)
+            return;
+        field = value;
+        Saving?.Invoke(this);
+    }
+
     private void Change(ref bool field, bool value)
     {
         if (field == value)
@@ -39,9 +87,19 @@ public sealed class PlayerPreferences
     /// <summary>Takes values without writing them (loading them from the file).</summary>
     public void Restore(bool soundOn, bool screenShakeOn, WindowPlacement? window)
     {
-        _soundOn = soundOn;
+        _masterVolume = soundOn ? Math.Max(_masterVolume, 1) : 0;
         _screenShakeOn = screenShakeOn;
         Window = window;
+    }
+
+    /// <summary>Takes the volumes (0 to 100) without writing them (loading them from the file).</summary>
+    public void RestoreVolumes(int master, int music, int effects)
+    {
+        _masterVolume = Math.Clamp(master, 0, 100);
+        _musicVolume = Math.Clamp(music, 0, 100);
+        _effectsVolume = Math.Clamp(effects, 0, 100);
+        if (_masterVolume > 0)
+            _unmutedMaster = _masterVolume;
     }
 }
 

@@ -6,7 +6,7 @@ namespace Platform.Storage;
 
 /// <summary>
 /// The player's settings file, in the user's configuration folder and never in the save store, so a fresh start
-/// keeps the sound and shake choices and a damaged save never takes them along. Read and written through
+/// keeps the volume and shake choices and a damaged save never takes them along. Read and written through
 /// <see cref="GuardedFile"/>, as the save is. A damaged or unusable file (a pipe, device or folder in its place, a file
 /// far too large) costs one log line: it is moved aside as settings.json.damaged-&lt;UTC time&gt; (never deleted) and
 /// the defaults are used.
@@ -91,6 +91,10 @@ public sealed class PreferencesFile
                 window = new WindowPlacement(x, y, width, height);
         }
         into.Restore(sound, shake, window);
+        // A file from before the volumes: "sound" off is master 0, on keeps the full mix.
+        int master = Volume(root, "masterVolume") ?? (sound ? PlayerPreferences.DefaultMasterVolume : 0);
+        into.RestoreVolumes(master, Volume(root, "musicVolume") ?? PlayerPreferences.DefaultMusicVolume,
+            Volume(root, "effectsVolume") ?? PlayerPreferences.DefaultEffectsVolume);
     }
 
     private static bool Flag(JsonElement root, string name, bool fallback)
@@ -103,6 +107,16 @@ public sealed class PreferencesFile
             JsonValueKind.False => false,
             _ => throw new InvalidDataException($"\"{name}\" is not true or false"),
         };
+    }
+
+    /// <summary>A volume, held to 0..100 when a hand edit went past either end; anything but a number is damage.</summary>
+    private static int? Volume(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var v))
+            return null;
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d))
+            throw new InvalidDataException($"\"{name}\" is not a number from 0 to 100");
+        return (int)Math.Round(Math.Clamp(d, 0, 100));
     }
 
     private static int? Int(JsonElement obj, string name) =>
@@ -122,7 +136,11 @@ public sealed class PreferencesFile
         {
             DurableJsonFile.Write(Path, writer =>
             {
+                // Still written, so an older build of the game reading this file keeps the sound on or off.
                 writer.WriteBoolean("sound", prefs.SoundOn);
+                writer.WriteNumber("masterVolume", prefs.MasterVolume);
+                writer.WriteNumber("musicVolume", prefs.MusicVolume);
+                writer.WriteNumber("effectsVolume", prefs.EffectsVolume);
                 writer.WriteBoolean("screenShake", prefs.ScreenShakeOn);
                 if (prefs.Window is { } w)
                 {

@@ -137,8 +137,16 @@ public class KeyboardTests
         // The settings button is covered by its panel now, so the focus let go of it and went on to the panel's first
         // control below it, with no Tab needed; Tab then walks on inside the panel.
         Assert.Equal(SettingsContent.SoundToggle, h.Runtime.UI.Focused!.gameObject.name);
-        Press(h, Key.Tab);
-        Assert.Equal(SettingsContent.ShakeToggle, h.Runtime.UI.Focused!.gameObject.name);
+        // Tab then walks on inside the panel: each volume's down and up buttons in reading order, then the shake.
+        var walk = new List<string>();
+        for (int i = 0; i < 7; i++)
+        {
+            Press(h, Key.Tab);
+            walk.Add(h.Runtime.UI.Focused!.gameObject.name);
+        }
+        string[] volumes = [SettingsContent.MasterVolume, SettingsContent.MusicVolume, SettingsContent.EffectsVolume];
+        var expected = volumes.SelectMany(v => new[] { v + SettingsContent.Down, v + SettingsContent.Up }).Append(SettingsContent.ShakeToggle);
+        Assert.Equal(expected, walk);
     }
 
     [Fact]

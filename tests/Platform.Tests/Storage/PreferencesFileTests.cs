@@ -30,6 +30,8 @@ public class PreferencesFileTests
     [InlineData("{\"sound\": fals")]
     [InlineData("[true, false]")]
     [InlineData("{\"sound\": \"off\"}")]
+    [InlineData("{\"masterVolume\": \"loud\"}")]
+    [InlineData("{\"sound\": true, \"musicVolume\": null}")]
     [InlineData("\u00ff\u00fe garbage")]
     public void ADamagedFileCostsOneLineIsKeptAsideAndLeavesTheDefaults(string text)
     {
@@ -65,6 +67,51 @@ public class PreferencesFileTests
         Assert.False(prefs.SoundOn);
         Assert.Null(prefs.Window);
         Assert.Empty(sink.Lines);
+    }
+
+    public static TheoryData<string, int, int, int> VolumeFiles => new()
+    {
+        // A file from before the volumes: sound off is master 0, on is the full mix; the others take their defaults.
+        { "{\"sound\": false, \"screenShake\": true}", 0, PlayerPreferences.DefaultMusicVolume, PlayerPreferences.DefaultEffectsVolume },
+        { "{\"sound\": true}", 100, PlayerPreferences.DefaultMusicVolume, PlayerPreferences.DefaultEffectsVolume },
+        { "{}", 100, PlayerPreferences.DefaultMusicVolume, PlayerPreferences.DefaultEffectsVolume },
+        { "{\"sound\": true, \"masterVolume\": 40, \"musicVolume\": 0, \"effectsVolume\": 55}", 40, 0, 55 },
+        // A hand edit past either end is held to it, not taken as damage.
+        { "{\"masterVolume\": 150, \"musicVolume\": -5, \"effectsVolume\": 33.6}", 100, 0, 34 },
+        { "{\"masterVolume\": 1e400, \"musicVolume\": -1e400}", 100, 0, PlayerPreferences.DefaultEffectsVolume },
+    };
+
+    [Theory]
+    [MemberData(nameof(VolumeFiles))]
+    public void TheVolumesAreReadWithTheOldSoundSwitchAsTheMaster(string text, int master, int music, int effects)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(PreferencesFile.FileName), text);
+        var sink = new CaptureSink();
+        var prefs = new PreferencesFile(folder.Path, new Logger(sink)).Load();
+        Assert.Equal((master, music, effects), (prefs.MasterVolume, prefs.MusicVolume, prefs.EffectsVolume));
+        Assert.Equal(master > 0, prefs.SoundOn);
+        Assert.Empty(sink.Lines);
+    }
+
+    [Fact]
+    public void VolumesAreWrittenAsTheyChangeAndSoundOffThenOnGivesTheMasterBack()
+    {
+        using var folder = new TempFolder();
+        var prefs = new PreferencesFile(folder.Path, new Logger()).Load();
+        prefs.MasterVolume = 60;
+        prefs.MusicVolume = 30;
+        prefs.EffectsVolume = 90;
+        prefs.SoundOn = false;
+        var off = new PreferencesFile(folder.Path, new Logger()).Load();
+        Assert.Equal((0, 30, 90), (off.MasterVolume, off.MusicVolume, off.EffectsVolume));
+        // The older builds' switch is still written, so one of them reading this file stays silent too.
+        Assert.Contains("\"sound\":false", File.ReadAllText(folder.File(PreferencesFile.FileName)).Replace(" ", ""));
+
+        prefs.SoundOn = true;
+        Assert.Equal(60, prefs.MasterVolume);
+        prefs.MasterVolume = 400;
+        Assert.Equal(100, new PreferencesFile(folder.Path, new Logger()).Load().MasterVolume);
     }
 
     public static TheoryData<string> Planted => new() { "fifo", "link to /dev/zero", "folder", "oversize" };

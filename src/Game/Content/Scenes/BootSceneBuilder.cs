@@ -1,3 +1,4 @@
+using Game.Content.Art;
 using Game.Core;
 
 namespace Game.Content.Scenes;
@@ -12,5 +13,6 @@ public static class BootSceneBuilder
         var backdrop = UiKit.Canvas("BootBackdrop", 0);
         UiKit.Fill(UiKit.Stretched("Background", backdrop.transform), UiKit.Ink);
         new GameObject("SceneLoader").AddComponent<SceneLoader>();
+        new GameObject("Music").AddComponent<SceneMusic>().track = MusicBank.Menu;
     }
 }

@@ -1,3 +1,5 @@
+using Game.Content.Art;
+using Game.Content.Data;
 using Game.Core;
 using Game.Runner;
 
@@ -23,6 +25,9 @@ public static class GameSceneBuilder
         // The map is placed before the runner starts, so the runner finds its path.
         var spawner = new GameObject("MapSpawner").AddComponent<MapSpawner>();
         spawner.Maps = MapLibrary.CreateMapTemplates();
+        var music = new GameObject("Music").AddComponent<SceneMusic>();
+        music.track = MusicBank.Menu;
+        music.stageTracks = MapLibrary.Maps.Select(m => MusicBank.ForSetting(m.Setting.Props)).ToList();
 
         var player = RunnerFactory.Build(Vector3.Zero);
         gm.player = player;

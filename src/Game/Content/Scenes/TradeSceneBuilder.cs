@@ -13,6 +13,7 @@ public static class TradeSceneBuilder
     {
         // The ad controller first, so it is the shared one before anything in the trade asks for it.
         AdsContent.CreateController();
+        new GameObject("Music").AddComponent<SceneMusic>().track = MusicBank.Duel;
 
         var (tm, catalog) = BuildController();
         BuildCamera();
