@@ -35,6 +35,7 @@ public sealed class DesktopBackend : IDisposable
     private int _loadsTrimmed;
     private bool _disposed;
     private bool? _appliedSound;
+    private bool _mutedAway;
     private bool _fullScreen;
     private WindowPlacement _windowed;
     private int _placeFrames = 2;
@@ -62,7 +63,7 @@ public sealed class DesktopBackend : IDisposable
         _overlay = new StatsOverlay(_fonts.Regular);
         runtime.Input.ScreenWidth = Raylib.GetScreenWidth();
         runtime.Input.ScreenHeight = Raylib.GetScreenHeight();
-        runtime.Input.Source = new DesktopInput();
+        runtime.Input.Source = new WindowFocusInput(new DesktopInput());
         runtime.RenderHook = Draw;
     }
 
@@ -221,12 +222,21 @@ public sealed class DesktopBackend : IDisposable
 
     private void ApplySound()
     {
-        bool on = _options.Preferences?.SoundOn ?? true;
-        if (on == _appliedSound)
+        // Away from the window the game is silent, as a phone silences an app the player has left.
+        bool away = !_runtime.Input.Focused;
+        bool on = (_options.Preferences?.SoundOn ?? true) && !away;
+        if (on == _appliedSound && away == _mutedAway)
             return;
         _appliedSound = on;
         if (_sound.Ready)
             Raylib.SetMasterVolume(on ? 1f : 0f);
+        if (away != _mutedAway)
+        {
+            _mutedAway = away;
+            // The gain the mixer reports back, not the one asked for; without a device nothing plays at all.
+            string gain = _sound.Ready ? $"mixer gain {Raylib.GetMasterVolume():0.00}" : $"mixer gain {(on ? 1f : 0f):0.00}, no audio device";
+            _runtime.Log.Info(away ? $"Sound muted while the window is away ({gain})." : $"Sound back with the window ({gain}).");
+        }
     }
 
     public void Dispose()

@@ -15,4 +15,5 @@ public enum Key
     Right = 1 << 7,
     F11 = 1 << 8,
     F3 = 1 << 9,
+    P = 1 << 10,
 }
