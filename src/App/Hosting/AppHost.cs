@@ -216,7 +216,11 @@ public sealed class AppHost
             // After the backend, whose mouse input the player's replaces.
             // The seed also varies the player's own choices, so runs with several seeds play different trades.
             if (options.Autoplay)
-                AutoPlayer.Create().seed = options.Seed ?? 1;
+            {
+                var player = AutoPlayer.Create();
+                player.seed = options.Seed ?? 1;
+                player.pauseOnceAfter = (float)(options.PauseOnce ?? -1);
+            }
             var goal = options.UntilStage is { } until
                 ? new StageGoal(until, options.Frames ?? (options.Headless ? StageGoal.BudgetFor(until) : int.MaxValue))
                 : null;

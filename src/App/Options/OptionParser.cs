@@ -45,6 +45,8 @@ public static class OptionParser
             throw new OptionException("--screenshot needs a window; it cannot be used with --headless.");
         if (options.Headless && options.AdShots is not null)
             throw new OptionException("--ad-shots needs a window; it cannot be used with --headless.");
+        if (options.PauseOnce is not null && !options.Autoplay)
+            throw new OptionException("--pause-once tells the built-in player when to pause; add --autoplay.");
         options.SaveDir ??= DefaultSaveDir(environment);
         if (options.ConfigDir is null)
             CheckDefaultConfigDir(environment);

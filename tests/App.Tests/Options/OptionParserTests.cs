@@ -41,6 +41,8 @@ public class OptionParserTests
     [InlineData(new[] { "--consent", "maybe" }, "--consent")]
     [InlineData(new[] { "--review", "5-stars" }, "--review")]
     [InlineData(new[] { "--network", "wifi" }, "--network")]
+    [InlineData(new[] { "--pause-once", "2" }, "--autoplay")]
+    [InlineData(new[] { "--autoplay", "--pause-once", "soon" }, "--pause-once")]
     [InlineData(new[] { "--fly" }, "--fly")]
     [InlineData(new[] { "stray" }, "stray")]
     public void BadCommandLinesAreRefusedWithAMessageNamingTheProblem(string[] args, string mentioned)
