@@ -36,7 +36,7 @@ public static class PauseContent
         // Its panel takes presses and keys while it holds the game.
         canvas.RunsWhileHeld = true;
         var panel = UiKit.Overlay(PanelName, canvas.transform, UiKit.Dim);
-        var size = new Vector2(880, 1200);
+        var size = new Vector2(880, 1060);
         var card = UiKit.Element("Card", panel.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         UiKit.Fill(card, UiKit.Panel, 48f);
         UiKit.Fill(UiKit.Element("Accent", card.transform, new Vector2(0.5f, 1f), new Vector2(0, -14), new Vector2(size.X - 56, 12)), UiKit.Gold, 6f);
