@@ -31,9 +31,9 @@ public class PauseTests
     /// <summary>A started run with the pause panel of the game scene, and the window's focus under the test's hand.</summary>
     private sealed class PausedRun : IDisposable
     {
-        public PausedRun(int stageNum = 0, AdSimulatorMode ads = AdSimulatorMode.Skip, bool started = true)
+        public PausedRun(int stageNum = 0, AdSimulatorMode ads = AdSimulatorMode.Skip, bool started = true, FrameCadence? frames = null)
         {
-            F = new RunnerFixture(stageNum: stageNum, adMode: ads);
+            F = new RunnerFixture(stageNum: stageNum, adMode: ads, frames: frames);
             Pause = PauseContent.Create(PauseContent.RunControls);
             Window = new Window(F.Test.Runtime.Input.Source);
             F.Test.Runtime.Input.Source = Window;
@@ -187,6 +187,10 @@ public class PauseTests
         run.EnterRewardGate();
         run.F.Test.StepUntil(() => run.F.Network.ShowingAd is not null, 120, "the rewarded ad");
         run.F.StepSeconds(1);
+        // The keys reach no pause behind the ad; only the pause action (the window coming back, a pad) opens it there.
+        run.Press(Key.P);
+        run.Press(Key.Escape);
+        Assert.False(run.Pause.IsOpen);
         Assert.True(run.Pause.Pause());
         run.F.StepFrame();
 
@@ -243,11 +247,14 @@ public class PauseTests
         Assert.Equal(3, run.F.Card.currentCardLevel);
     }
 
-    [Fact]
-    public void ARealTimeWaitSpanningAPauseEndsOnTheFirstFrameAfterIt()
+    public static TheoryData<string> Cadences => FrameCadence.Names;
+
+    [Theory]
+    [MemberData(nameof(Cadences))]
+    public void ARealTimeWaitSpanningAPauseEndsOnTheFirstFrameAfterIt(string cadence)
     {
         // The free reward gate polls a third of a second of real time; the pause comes in between and lasts far longer.
-        using var run = new PausedRun();
+        using var run = new PausedRun(frames: FrameCadence.Named(cadence));
         run.EnterRewardGate();
         run.Press(Key.P);
         run.F.StepSeconds(3);
