@@ -37,6 +37,7 @@ public sealed class DesktopBackend : IDisposable
     private FrameRecording? _recordNext;
     private int _loadsTrimmed;
     private bool _disposed;
+    private bool _mutedAway;
     private bool _fullScreen;
     private WindowPlacement _windowed;
     private int _placeFrames = 2;
@@ -67,7 +68,7 @@ public sealed class DesktopBackend : IDisposable
         _overlay = new StatsOverlay(_fonts.Regular);
         runtime.Input.ScreenWidth = Raylib.GetScreenWidth();
         runtime.Input.ScreenHeight = Raylib.GetScreenHeight();
-        runtime.Input.Source = new DesktopInput();
+        runtime.Input.Source = new WindowFocusInput(new DesktopInput());
         runtime.RenderHook = Draw;
     }
 
@@ -229,6 +230,16 @@ public sealed class DesktopBackend : IDisposable
     {
         if (_options.Preferences is { } prefs)
             _mixer?.SetVolumes(prefs.MasterVolume, prefs.MusicVolume, prefs.EffectsVolume);
+        // Away from the window the game is silent, as a phone silences an app the player has left.
+        bool away = !_runtime.Input.Focused;
+        if (away == _mutedAway)
+            return;
+        _mutedAway = away;
+        if (_mixer is not null)
+            _mixer.Muted = away;
+        // The gain the mixer reports back, not the one asked for; without a device nothing plays at all.
+        string gain = _mixer is not null ? $"mixer gain {_mixer.MasterGain:0.00}" : $"mixer gain {(away ? 0f : 1f):0.00}, no audio device";
+        _runtime.Log.Info(away ? $"Sound muted while the window is away ({gain})." : $"Sound back with the window ({gain}).");
     }
 
     /// <summary>The mix the audio device plays; null without a device.</summary>

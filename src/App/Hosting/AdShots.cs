@@ -2,6 +2,7 @@ using System.Globalization;
 using Platform.Desktop;
 using Platform.Logging;
 using Platform.Loop;
+using Platform.Services.Ads;
 
 namespace App.Hosting;
 
@@ -21,7 +22,8 @@ internal sealed class AdShots(string prefix, Logger log)
     /// <summary>Called after each drawn frame.</summary>
     public void AfterFrame(Runtime runtime, DesktopBackend backend)
     {
-        bool held = runtime.IsFrameHeld;
+        // A hold that an ad began is the ad's to its end; one that a pause or the window away began is not an ad's.
+        bool held = runtime.IsFrameHeld && (_wasHeld || runtime.Services.Get<IAdNetwork>() is AdSimulator { ShowingAd: not null });
         double now = runtime.Time.RealtimeSinceStartup;
         if (held && !_wasHeld)
         {

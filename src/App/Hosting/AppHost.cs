@@ -222,6 +222,7 @@ public sealed class AppHost
                 var player = AutoPlayer.Create();
                 player.seed = options.Seed ?? 1;
                 player.usesPad = options.PadInput == true;
+                player.pauseOnceAfter = (float)(options.PauseOnce ?? -1);
             }
             var goal = options.UntilStage is { } until
                 ? new StageGoal(until, options.Frames ?? (options.Headless ? StageGoal.BudgetFor(until) : int.MaxValue))

@@ -50,6 +50,24 @@ public static class LayoutScreens
                 s.Require<StartTouchControl>().Begin();
                 s.Seconds(1.5);
             }),
+            Screen("pause, run", s => Pause(s, () =>
+            {
+                s.Menu(3);
+                s.Require<StartTouchControl>().Begin();
+                s.Seconds(1);
+            })),
+            Screen("pause, settings", s =>
+            {
+                Pause(s, () =>
+                {
+                    s.Menu(3);
+                    s.Require<StartTouchControl>().Begin();
+                    s.Seconds(1);
+                });
+                PauseMenu.Instance!.OpenSettings();
+                s.Step(2);
+            }),
+            Screen("pause, duel", s => Pause(s, () => Trade(s, 12))),
             Screen("stage complete", s => Ending(s, complete: true)),
             Screen("stage failed", s => Ending(s, complete: false)),
             Screen("pack gauge", s =>
@@ -189,6 +207,14 @@ public static class LayoutScreens
                 throw;
             }
         });
+
+    private static void Pause(LayoutSession s, Action play)
+    {
+        play();
+        if (!PauseMenu.Instance!.Pause("the layout check"))
+            throw new InvalidOperationException("The pause did not open.");
+        s.Step(2);
+    }
 
     private static void Ending(LayoutSession s, bool complete)
     {

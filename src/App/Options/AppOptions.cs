@@ -67,6 +67,8 @@ public sealed class AppOptions
 
     /// <summary>The built-in player plays with a gamepad alone (--input pad); null when --input was not given (the pointer).</summary>
     public bool? PadInput { get; set; }
+    /// <summary>Real seconds into its first run or duel at which the built-in player pauses once, with P, for three seconds.</summary>
+    public double? PauseOnce { get; set; }
 
     /// <summary>Exit 0 once the saved stage counter reaches this stage.</summary>
     public int? UntilStage { get; set; }
@@ -116,6 +118,8 @@ public sealed class AppOptions
         new("--autoplay", null, "Let the built-in player play through injected input.", (o, _) => o.Autoplay = true),
         new("--input", "KIND", "What the built-in player plays with (needs --autoplay): pointer (default; taps and drags) or pad (a gamepad alone: no pointer, no keys).",
             (o, v) => o.PadInput = InputKind(v)),
+        new("--pause-once", "SECONDS", "With --autoplay: the built-in player presses P that many real seconds into its first run or duel, and P again 3 s later.",
+            (o, v) => o.PauseOnce = Integer("--pause-once", v, 0, 3600)),
         new("--until-stage", "N", "Exit 0 once the stage counter in the save file reaches N (non-zero if --frames or the frame budget runs out first).",
             (o, v) => o.UntilStage = Integer("--until-stage", v, 0, int.MaxValue)),
         new("--until-log", "TEXT", "Stop after the frame that logs a line containing TEXT, with its screenshot (non-zero if it never comes).",

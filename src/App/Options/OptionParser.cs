@@ -47,6 +47,8 @@ public static class OptionParser
             throw new OptionException("--ad-shots needs a window; it cannot be used with --headless.");
         if (options.PadInput is not null && !options.Autoplay)
             throw new OptionException("--input chooses what the built-in player plays with; it needs --autoplay (a player's own gamepad works without it).");
+        if (options.PauseOnce is not null && !options.Autoplay)
+            throw new OptionException("--pause-once tells the built-in player when to pause; add --autoplay.");
         options.SaveDir ??= DefaultSaveDir(environment);
         if (options.ConfigDir is null)
             CheckDefaultConfigDir(environment);

@@ -59,6 +59,9 @@ public class AutoPlayer : MonoBehaviour
     /// <summary>Seeds the player's own choices (how many cards to offer); the game's random source is left alone.</summary>
     public int seed = 1;
 
+    /// <summary>Real seconds into its first run or duel at which the player pauses once, with P; negative: never.</summary>
+    public float pauseOnceAfter = -1f;
+
     private readonly ScriptedInput _input = new();
     private readonly SceneWatch _watch = new();
     private readonly HashSet<Button> _abandoned = new();
@@ -87,6 +90,7 @@ public class AutoPlayer : MonoBehaviour
     private Button? _padTarget;
     private string _padWhat = "";
     private int _padPushes;
+    private PauseBreak? _break;
 
     /// <summary>The input this player feeds; the runtime reads it in place of the window's.</summary>
     public ScriptedInput Input => _input;
@@ -129,6 +133,7 @@ public class AutoPlayer : MonoBehaviour
         _collection = new CollectionVisit(_input, IsClickable, Press, HasLookedAt, WaitFor, () => usesPad);
         _steering = new RunSteering(this, _watch);
         _trade = new TradeTable(this);
+        _break = new PauseBreak(this);
     }
 
     protected override void OnDestroy()
@@ -162,7 +167,7 @@ public class AutoPlayer : MonoBehaviour
             return;
         if (_padTarget is not null && WalkPadFocus())
             return;
-        if (_ad!.Act() || _phone!.Act())
+        if (_ad!.Act() || _phone!.Act() || _break!.Act(pauseOnceAfter))
             return;
         // Back from an ad, a person first sees what the game shows now (a scam card on its way, the next scene).
         if (Time.realtimeSinceStartup - _ad.LastSeenAt < lookTime)

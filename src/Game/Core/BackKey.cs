@@ -1,7 +1,8 @@
 namespace Game.Core;
 
 /// <summary>
-/// Escape on the desktop: closes the closable panel on top, one per press. It lives in the scene of the panels that
+/// Escape on the desktop: closes the closable panel on top, one per press, and with none open pauses a run or a duel
+/// (<see cref="PauseMenu"/>, which also takes the Escape that closes it). It lives in the scene of the panels that
 /// asked for it, so it is gone with them. Keys are read in Update, after the UI had the frame's pointer, and a held
 /// game (an ad on screen) reads none.
 /// </summary>
@@ -22,8 +23,13 @@ public class BackKey : MonoBehaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
-            Top()?.Close();
+        if (!Input.GetKeyDown(Key.Escape))
+            return;
+        // With nothing to close, Escape in a run or a duel pauses it.
+        if (Top() is { } top)
+            top.Close();
+        else
+            PauseMenu.Instance?.Pause("Escape");
     }
 
     /// <summary>The open closable panel on top, or null.</summary>

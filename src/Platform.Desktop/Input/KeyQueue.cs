@@ -28,6 +28,7 @@ public sealed class KeyQueue
         (KeyboardKey.Right, Key.Right),
         (KeyboardKey.F3, Key.F3),
         (KeyboardKey.F11, Key.F11),
+        (KeyboardKey.P, Key.P),
     ];
 
     private readonly (Key Key, bool Shift)[] _waiting = new (Key, bool)[Capacity];

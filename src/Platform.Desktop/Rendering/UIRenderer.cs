@@ -97,7 +97,7 @@ internal sealed unsafe class UIRenderer
             Recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.ScissorOff });
         }
         // Behind a full-screen ad the game's focus stays where it was, but its ring would show through the ad.
-        if (focusItem is { } f && !runtime.IsFrameHeld)
+        if (focusItem is { } f && (!runtime.IsFrameHeld || focused!.gameObject.RunsWhileHeldInHierarchy))
             DrawFocusRing(f, focused!);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

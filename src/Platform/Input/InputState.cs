@@ -34,6 +34,12 @@ public sealed class InputState
     /// <summary>A shift key is held this frame (Tab then moves backwards).</summary>
     public bool ShiftHeld { get; set; }
 
+    /// <summary>
+    /// The player has the game in front of them this frame: the window has the focus and is not minimised. A source
+    /// that does not say so (a script, the built-in player) leaves it true, so only the window it reads holds the game.
+    /// </summary>
+    public bool Focused { get; set; } = true;
+
     private Key _queuedKeys;
 
     private readonly PadControls _pad = new();
@@ -87,6 +93,7 @@ public sealed class InputState
         _queuedKeys = Key.None;
         ShiftHeld = false;
         Pad = default;
+        Focused = true;
         Source?.Sample(this);
         bool pointerOrKeys = PointerPressed || TouchCount > 0 || KeysPressed != Key.None || ScrollDelta != 0;
         _pad.Apply(this, realDelta);

@@ -18,4 +18,5 @@ public enum Key
 
     /// <summary>The pause action: a pad's start button presses it.</summary>
     Pause = 1 << 10,
+    P = 1 << 11,
 }

@@ -14,6 +14,9 @@ public static class Application
 
     public static bool isPlaying => Runtime.CurrentOrNull is not null;
 
+    /// <summary>The player has the window this frame; while not, the game is held (see <see cref="Input.InputState.Focused"/>).</summary>
+    public static bool isFocused => Runtime.Current.Input.Focused;
+
     /// <summary>Asks the host to stop after the current frame.</summary>
     public static void Quit() => Runtime.Current.QuitRequested = true;
 

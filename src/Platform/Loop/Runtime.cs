@@ -57,6 +57,7 @@ public sealed class Runtime : IDisposable
     private bool _frameHeld;
     private int _heldSinceFrame;
     private double _heldSinceClock;
+    private readonly FocusHold _focusHold;
 
     public Runtime(IClock clock, RuntimeOptions? options = null)
     {
@@ -71,6 +72,7 @@ public sealed class Runtime : IDisposable
         UI = new EventSystem(this);
         Services = new ServiceRegistry();
         Store = new SaveStore(Options.SaveFolder, Log);
+        _focusHold = new FocusHold(this);
         _startClock = _lastClock = clock.Now;
         _current = this;
     }
@@ -131,6 +133,7 @@ public sealed class Runtime : IDisposable
         long begin = Stopwatch.GetTimestamp();
         BeginFrame();
         Input.BeginFrame(Time.UnscaledDeltaTime);
+        _focusHold.Follow(Input.Focused);
         if (!_frameHeld)
             RunPosted();
         RunPendingStarts();

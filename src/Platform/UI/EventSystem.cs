@@ -141,8 +141,42 @@ public sealed class EventSystem
             CancelPress(); // the pointer went away without a release frame (focus lost, input cleared)
 
         // Behind a full-screen ad the keys reach nothing of the game, as presses do not.
-        bool handedOn = !held && ProcessKeys(input);
+        bool handedOn = held ? ProcessHeldKeys(input) : ProcessKeys(input);
         ProcessPad(input, held, handedOn);
+    }
+
+    /// <summary>
+    /// While the game is held, Tab and Enter reach only the buttons of what runs while held (the pause panel, the ad's
+    /// close control). The game's own focus is left where it was until Tab takes it to one of them.
+    /// </summary>
+    private bool ProcessHeldKeys(InputState input)
+    {
+        // A panel opened over the focused one (the settings over the pause) takes the focus to its first button.
+        bool handedOn = false;
+        if (_focused is { } lost && RunsWhileHeld(lost.gameObject) && !CanFocus(lost))
+        {
+            var first = HeldReadingOrder();
+            Focus(first.Count > 0 ? first[0].Button : null);
+            handedOn = true;
+        }
+        if (input.GetKeyDown(Key.Tab))
+        {
+            var keyed = HeldReadingOrder();
+            if (keyed.Count > 0)
+            {
+                int at = keyed.FindIndex(k => ReferenceEquals(k.Button, _focused));
+                int step = input.ShiftHeld ? -1 : 1;
+                int next = at < 0 ? (step > 0 ? 0 : keyed.Count - 1) : ((at + step) % keyed.Count + keyed.Count) % keyed.Count;
+                Focus(keyed[next].Button);
+            }
+        }
+        else if (!handedOn && input.GetKeyDown(Key.Enter) && _focused is { } button && RunsWhileHeld(button.gameObject) && CanFocus(button))
+        {
+            _event.position = ScreenPointOf(button.gameObject.rectTransform);
+            _event.pointerCurrentRaycast = button.gameObject;
+            Deliver(button, "OnPointerClick", static (h, ev) => h.OnPointerClick(ev));
+        }
+        return handedOn;
     }
 
     /// <summary>Runs the frame's keys; true when the focus was handed on this frame (a press meant for the button that went waits).</summary>
@@ -340,6 +374,13 @@ public sealed class EventSystem
                 return k.Button;
         }
         return keyed[0].Button;
+    }
+
+    private List<(Button Button, Vector2 At)> HeldReadingOrder()
+    {
+        var keyed = ReadingOrder();
+        keyed.RemoveAll(static k => !RunsWhileHeld(k.Button.gameObject));
+        return keyed;
     }
 
     private List<(Button Button, Vector2 At)> ReadingOrder()

@@ -43,6 +43,8 @@ public class OptionParserTests
     [InlineData(new[] { "--network", "wifi" }, "--network")]
     [InlineData(new[] { "--autoplay", "--input", "joystick" }, "--input")]
     [InlineData(new[] { "--input", "pad" }, "--autoplay")]
+    [InlineData(new[] { "--pause-once", "2" }, "--autoplay")]
+    [InlineData(new[] { "--autoplay", "--pause-once", "soon" }, "--pause-once")]
     [InlineData(new[] { "--fly" }, "--fly")]
     [InlineData(new[] { "stray" }, "stray")]
     public void BadCommandLinesAreRefusedWithAMessageNamingTheProblem(string[] args, string mentioned)

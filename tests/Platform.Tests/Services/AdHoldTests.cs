@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Platform.Input;
 using Platform.Loop;
 using Platform.Objects;
 using Platform.Services.Ads;
@@ -142,6 +143,42 @@ public class AdHoldTests
         Assert.Null(sim.ShowingAd);
         host.StepFrames(2);
 
+        Assert.Equal(["opened", "impression", "paid", "closed"], log);
+    }
+
+    [Fact]
+    public void UnderAnAdTheKeysReachOnlyItsCloseControlAndTheGamesFocusWaitsWhereItWas()
+    {
+        using var host = new HeadlessHost();
+        var sim = new AdSimulator(AdSimulatorMode.Interactive);
+        var ad = Load<IInterstitialAd>(host, c => sim.LoadInterstitialAd("i", new AdRequest(), c));
+        var log = new List<string>();
+        Record(ad, log);
+        var canvas = GameObject.CreateUI("GameCanvas");
+        canvas.AddComponent<Canvas>();
+        var game = GameObject.CreateUI("GameButton", canvas.transform);
+        game.rectTransform.sizeDelta = new Vector2(300, 120);
+        game.AddComponent<Image>();
+        var gameButton = game.AddComponent<Button>();
+        gameButton.onClick.AddListener(() => log.Add("game button"));
+        host.StepFrame();
+        host.Runtime.UI.Focus(gameButton);
+
+        ad.Show();
+        host.StepSeconds(1);
+        Assert.Same(gameButton, host.Runtime.UI.Focused);
+        host.StepSeconds(1.5);
+        host.Runtime.Input.QueueKey(Key.Tab);
+        host.StepFrame();
+        Assert.Same(sim.CloseButton, host.Runtime.UI.Focused);
+        // The creative is the ad's link, not a control: Tab stays on the close control.
+        host.Runtime.Input.QueueKey(Key.Tab);
+        host.StepFrame();
+        Assert.Same(sim.CloseButton, host.Runtime.UI.Focused);
+        host.Runtime.Input.QueueKey(Key.Enter);
+        host.StepFrames(3);
+
+        Assert.Null(sim.ShowingAd);
         Assert.Equal(["opened", "impression", "paid", "closed"], log);
     }
 }

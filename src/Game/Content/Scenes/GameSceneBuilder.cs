@@ -34,5 +34,6 @@ public static class GameSceneBuilder
 
         MenuBuilder.Build(ui, gm, player);
         ConnectivityContent.Create();
+        PauseContent.Create(PauseContent.RunControls);
     }
 }

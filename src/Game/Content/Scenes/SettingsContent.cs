@@ -21,6 +21,15 @@ public static class SettingsContent
     /// <summary>The control at the top right of the menu, across from the privacy control, and its hidden panel.</summary>
     public static GameObject Create(Transform menu, Transform canvas)
     {
+        var panel = CreatePanel(canvas);
+        UiKit.Button(ButtonName, menu, "Settings", UiKit.Panel, new Vector2(1f, 1f), new Vector2(-150, -250), new Vector2(220, 90),
+            () => panel.SetActive(true), textSize: 38f);
+        return panel;
+    }
+
+    /// <summary>The hidden panel alone, for a screen that opens it from a control of its own (the pause panel).</summary>
+    public static GameObject CreatePanel(Transform canvas)
+    {
         var panel = UiKit.Stretched(PanelName, canvas);
         UiKit.Fill(panel, UiKit.Dim);
         var size = new Vector2(880, 1080);
@@ -40,9 +49,6 @@ public static class SettingsContent
         UiKit.Button(ControlNames.DialogClose, card.transform, "Done", UiKit.Blue, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(420, 130), () => panel.SetActive(false));
         panel.AddComponent<ClosablePanel>();
         panel.SetActive(false);
-
-        UiKit.Button(ButtonName, menu, "Settings", UiKit.Panel, new Vector2(1f, 1f), new Vector2(-150, -250), new Vector2(220, 90),
-            () => panel.SetActive(true), textSize: 38f);
         return panel;
     }
 

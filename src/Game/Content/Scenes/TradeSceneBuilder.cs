@@ -60,6 +60,7 @@ public static class TradeSceneBuilder
         menu.tradeEndingUI = hud.TradeEndingUI;
         // The turn, the rival and their cards fill the top of the trade: the card goes over the near end of the table.
         ConnectivityContent.Create(fromTop: 1000f);
+        PauseContent.Create(PauseContent.DuelControls);
     }
 
     /// <summary>

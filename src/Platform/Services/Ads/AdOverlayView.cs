@@ -34,7 +34,10 @@ internal sealed class AdOverlayView
         var backdrop = Panel("Backdrop", _root.transform, new Color(0.04f, 0.04f, 0.08f, 0.97f), 0);
         backdrop.rectTransform.Stretch();
         // The whole creative is the ad's link, as on a phone.
-        backdrop.gameObject.AddComponent<Button>().onClick.AddListener(onClick);
+        var link = backdrop.gameObject.AddComponent<Button>();
+        link.onClick.AddListener(onClick);
+        // Not a control: Tab under an ad goes to its close control only.
+        link.takesKeyboardFocus = false;
 
         (_baseA, _baseB) = format switch
         {
