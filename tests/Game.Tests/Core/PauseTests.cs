@@ -75,6 +75,8 @@ public class PauseTests
         { Key.P, Key.P },
         { Key.Escape, Key.P },
         { Key.P, Key.Escape },
+        { Key.Pause, Key.Pause }, // a pad's start button
+        { Key.Pause, Key.Escape },
     };
 
     [Theory]
