@@ -126,6 +126,56 @@ public sealed class SaveStore
     /// <summary>The same read against what the save file holds, which lags the store while writes fail.</summary>
     public bool TryLoadWritten<T>(string key, out T value) => TryRead(_written, key, out value, out _);
 
+    public bool KeyExists<T>(SaveKey<T> key) => KeyExists(key.Name);
+
+    /// <summary>The stored value as it reads, unchecked (see <see cref="Load{T}(string)"/>); a rule's read is <see cref="Read{T}(SaveKey{T})"/>.</summary>
+    public T Load<T>(SaveKey<T> key) => Load<T>(key.Name);
+
+    public bool TryLoad<T>(SaveKey<T> key, out T value) => TryLoad(key.Name, out value);
+
+    public void Save<T>(SaveKey<T> key, T value) => Save(key.Name, value);
+
+    /// <summary>
+    /// The value under <paramref name="key"/>, checked by its rule: its default when the save lacks it, the mended
+    /// value (saved again at once, or with the transaction) when the rule finds it is nothing the game writes.
+    /// </summary>
+    public T Read<T>(SaveKey<T> key)
+    {
+        if (!KeyExists(key.Name))
+            return key.Default;
+        return key.IsChecked ? Settle(key, key.Check(new SaveFound(this, key.Name))) : Load<T>(key.Name);
+    }
+
+    /// <summary>The same read, checked against <paramref name="context"/>.</summary>
+    public T Read<T, TContext>(SaveKey<T, TContext> key, TContext context) =>
+        KeyExists(key.Name) ? Settle(key, key.Check(new SaveFound(this, key.Name), context)) : key.DefaultIn(context);
+
+    /// <summary>As <see cref="Read{T}(SaveKey{T})"/>, and a save that lacks the key gets its default written.</summary>
+    public T ReadOrCreate<T>(SaveKey<T> key)
+    {
+        if (KeyExists(key.Name))
+            return Read(key);
+        Save(key.Name, key.Default);
+        return key.Default;
+    }
+
+    /// <summary>As <see cref="Read{T, TContext}"/>, and a save that lacks the key gets its default written.</summary>
+    public T ReadOrCreate<T, TContext>(SaveKey<T, TContext> key, TContext context)
+    {
+        if (KeyExists(key.Name))
+            return Read(key, context);
+        var fallback = key.DefaultIn(context);
+        Save(key.Name, fallback);
+        return fallback;
+    }
+
+    private T Settle<T>(SaveKey<T> key, SaveRepair<T> checkedValue)
+    {
+        if (checkedValue.Rewrite)
+            Save(key.Name, checkedValue.Value);
+        return checkedValue.Value;
+    }
+
     /// <summary>The stored JSON text under <paramref name="key"/> (cut short when long), for messages; null when missing.</summary>
     public string? RawText(string key)
     {
