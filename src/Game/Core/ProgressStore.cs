@@ -122,12 +122,13 @@ public static class ProgressStore
     public static string? FieldDamage(SaveStore store)
     {
         var faults = new List<string>();
-        FieldDamage(store, SaveKeys.CardDB, CardRecordCodecs.Regular.FieldNames, faults);
-        FieldDamage(store, SaveKeys.OpponentCardDB, CardRecordCodecs.Special.FieldNames, faults);
+        FieldDamage(store, SaveKeys.CardDB, CardRecordCodecs.Regular, faults);
+        FieldDamage(store, SaveKeys.OpponentCardDB, CardRecordCodecs.Special, faults);
         return faults.Count == 0 ? null : string.Join("; ", faults);
     }
 
-    private static void FieldDamage<T>(SaveStore store, SaveKey<T> key, IReadOnlyList<string> fields, List<string> faults)
+    private static void FieldDamage<T>(SaveStore store, SaveKey<List<T>> key, SaveRecord<T> fields, List<string> faults)
+        where T : class
     {
         if (!store.TryLoad(key.Name, out List<JsonElement> records))
             return;
@@ -135,8 +136,7 @@ public static class ProgressStore
         {
             if (records[i].ValueKind != JsonValueKind.Object)
                 continue;
-            var unknown = records[i].EnumerateObject().Select(p => p.Name).Where(n => !fields.Contains(n)).ToList();
-            var missing = fields.Where(f => !records[i].TryGetProperty(f, out _)).ToList();
+            var (unknown, missing) = fields.NameFaults(records[i]);
             if (unknown.Count == 0 && missing.Count == 0)
                 continue;
             var parts = new List<string>();

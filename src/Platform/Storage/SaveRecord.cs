@@ -74,8 +74,12 @@ public sealed class SaveRecord<TRecord>
     }
 
     /// <summary>Whether <paramref name="record"/> has a field this table does not know, or lacks one it does.</summary>
-    public bool HasOtherFields(JsonElement record) =>
-        record.EnumerateObject().Any(p => Find(p.Name) is null) || _fields.Any(f => !record.TryGetProperty(f.Name, out _));
+    public bool HasOtherFields(JsonElement record) => NameFaults(record) is { Unknown.Count: > 0 } or { Missing.Count: > 0 };
+
+    /// <summary>The names in <paramref name="record"/> this table does not know, and the fields it lacks, each in order.</summary>
+    public (List<string> Unknown, List<string> Missing) NameFaults(JsonElement record) =>
+        (record.EnumerateObject().Select(p => p.Name).Where(n => Find(n) is null).ToList(),
+            FieldNames.Where(f => !record.TryGetProperty(f, out _)).ToList());
 
     /// <summary>A copy that shares no list with <paramref name="record"/>.</summary>
     public TRecord Copy(TRecord record)

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
@@ -41,11 +40,7 @@ public sealed class SaveStore
     /// <summary>A save is a few kilobytes; anything this large was never written by the game.</summary>
     public const long MaxFileBytes = 16L * 1024 * 1024;
 
-    private static readonly JsonWriterOptions Writer = new() { Indented = true };
-
     private static readonly JsonDocumentOptions Reading = new() { AllowDuplicateProperties = false, MaxDepth = 64 };
-
-    private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
 
     private readonly Logger _log;
     private readonly string? _path;
@@ -225,14 +220,11 @@ public sealed class SaveStore
         return store;
     }
 
-    private string KeepCopy(string path)
+    private static string KeepCopy(string path)
     {
-        string folder = Path.GetDirectoryName(path)!;
-        string aside = FreeName(folder, Path.GetFileName(path) + GuardedFile.DamagedInfix);
         try
         {
-            WriteCopy(Path.Combine(folder, aside), ReadAtMost(path));
-            return $"kept a copy as '{aside}'";
+            return $"kept a copy as '{GuardedFile.CopyAside(path, MaxFileBytes, reuseEqual: false)}'";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -327,11 +319,7 @@ public sealed class SaveStore
         var reached = WritePointReached;
         // Only a file this store read or wrote may become the backup: save.json may be missing, or be damage that
         // could not be moved away, and the backup is then the one good copy there is.
-        GuardedFile.Write(path, stream =>
-        {
-            using var writer = new Utf8JsonWriter(stream, Writer);
-            _doc.WriteTo(writer);
-        }, _fileIsGood ? path + ".bak" : null, reached is null ? null : point => reached(write, point));
+        DurableJsonFile.WriteDocument(path, writer => _doc.WriteTo(writer), _fileIsGood ? path + ".bak" : null, reached is null ? null : point => reached(write, point));
         _fileIsGood = true;
     }
 
@@ -469,26 +457,16 @@ public sealed class SaveStore
     /// </summary>
     private string SetAside(string path, FileKind kind)
     {
-        string aside = MoveAside(path, out var moveProblem);
-        if (moveProblem is null)
+        if (GuardedFile.MoveAside(path, out var moveProblem) is { } aside)
             return $"kept it as '{aside}'";
         string kept = $"could not move it aside ({moveProblem})";
         if (kind == FileKind.Regular)
         {
-            string folder = Path.GetDirectoryName(path)!;
             try
             {
-                byte[] original = ReadAtMost(path);
                 // The runtime's move falls back to a copy and a delete where a rename is refused, and only the delete
                 // fails; and a file that stays is met again at every start. A copy already kept is the one kept.
-                if (KeptAlready(folder, Path.GetFileName(path) + GuardedFile.DamagedInfix, original) is { } earlier)
-                    aside = earlier;
-                else
-                {
-                    aside = FreeName(folder, Path.GetFileName(path) + GuardedFile.DamagedInfix);
-                    WriteCopy(Path.Combine(folder, aside), original);
-                }
-                kept += $"; kept a copy as '{aside}'";
+                kept += $"; kept a copy as '{GuardedFile.CopyAside(path, MaxFileBytes, reuseEqual: true)}'";
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -502,16 +480,13 @@ public sealed class SaveStore
     private static bool TryReadFile(string path, out JsonObject doc, out string problem)
     {
         doc = new JsonObject();
-        var read = GuardedFile.Read(path, MaxFileBytes);
+        var read = DurableJsonFile.Read(path, MaxFileBytes);
         if (!read.IsRead)
         {
             problem = read.IsMissing ? "it is gone" : read.Problem;
             return false;
         }
-        byte[] bytes = read.Bytes;
-        ReadOnlyMemory<byte> text = bytes;
-        if (text.Span.StartsWith(ByteOrderMark))
-            text = text[ByteOrderMark.Length..];
+        ReadOnlySpan<byte> text = read.Bytes;
         if (text.IsEmpty)
         {
             problem = "the file is empty";
@@ -520,7 +495,7 @@ public sealed class SaveStore
         JsonNode? node;
         try
         {
-            node = JsonNode.Parse(text.Span, documentOptions: Reading);
+            node = JsonNode.Parse(text, documentOptions: Reading);
             // The node tree reads its names and strings when they are first used; a duplicate key or broken text
             // would then throw deep inside the game, at every start. Touch all of it now, and make sure it can be
             // written back as it is.
@@ -581,46 +556,6 @@ public sealed class SaveStore
             }
             throw new FormatException($"a text holds a lone surrogate at position {i}");
         }
-    }
-
-    private static string MoveAside(string path, out string? problem) =>
-        GuardedFile.MoveAside(path, out problem) ?? Path.GetFileName(path) + GuardedFile.DamagedInfix;
-
-    /// <summary>A name in <paramref name="folder"/> that nothing has yet: the prefix and the UTC time, numbered if need be.</summary>
-    private static string FreeName(string folder, string prefix)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        string name = prefix + stamp;
-        for (int n = 2; GuardedFile.KindAt(Path.Combine(folder, name), follow: false) != FileKind.Missing; n++)
-            name = prefix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        return name;
-    }
-
-    private static string? KeptAlready(string folder, string prefix, byte[] content)
-    {
-        foreach (var entry in Directory.EnumerateFiles(folder, prefix + "*"))
-        {
-            var read = GuardedFile.Read(entry, MaxFileBytes);
-            if (read.IsRead && read.Bytes.AsSpan().SequenceEqual(content))
-                return Path.GetFileName(entry);
-        }
-        return null;
-    }
-
-    private static byte[] ReadAtMost(string path)
-    {
-        var read = GuardedFile.Read(path, MaxFileBytes);
-        return read.IsRead ? read.Bytes : throw new IOException(read.Problem);
-    }
-
-    private static void WriteCopy(string path, byte[] bytes)
-    {
-        using (var copy = new FileStream(path, FileMode.CreateNew, FileAccess.Write))
-        {
-            copy.Write(bytes);
-            copy.Flush(flushToDisk: true);
-        }
-        GuardedFile.SyncFolder(Path.GetDirectoryName(path)!);
     }
 
     private static string Kind(JsonNode? node) => node switch
