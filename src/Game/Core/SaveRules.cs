@@ -12,34 +12,33 @@ public static class SaveRules
     /// the line <paramref name="line"/> makes of the stored text and the mended value.
     /// </summary>
     public static SaveRule<int, TContext> Whole<TContext>(Func<int, TContext, bool> sound, Func<int, int> mend, Func<string, int, string> line) =>
-        (found, context) =>
-        {
-            string raw = found.Raw;
-            int mended;
-            if (found.TryRead(out int value))
-            {
-                if (sound(value, context))
-                    return SaveRepair<int>.Sound(value);
-                mended = mend(value);
-            }
-            else if (found.TryRead(out double number) && double.IsFinite(number) && Math.Floor(number) == number
-                     && number >= int.MinValue && number <= int.MaxValue && sound((int)number, context))
-            {
-                // Written by hand or another tool as 8.0: the number is sound, only its spelling is not.
-                Debug.LogError($"The saved \"{found.Key}\" is {raw}, a whole number written with a fraction; it was saved again as {(int)number}.");
-                return SaveRepair<int>.Mended((int)number);
-            }
-            else
-                mended = 0;
-            Debug.LogError(line(raw, mended));
-            return SaveRepair<int>.Mended(mended);
-        };
+        (found, context) => Whole(found, v => sound(v, context), mend, line);
 
     /// <summary>The same rule for a key whose range needs nothing but the value.</summary>
-    public static SaveRule<int> Whole(Func<int, bool> sound, Func<int, int> mend, Func<string, int, string> line)
+    public static SaveRule<int> Whole(Func<int, bool> sound, Func<int, int> mend, Func<string, int, string> line) =>
+        found => Whole(found, sound, mend, line);
+
+    private static SaveRepair<int> Whole(SaveFound found, Func<int, bool> sound, Func<int, int> mend, Func<string, int, string> line)
     {
-        var rule = Whole<bool>((v, _) => sound(v), mend, line);
-        return found => rule(found, false);
+        string raw = found.Raw;
+        int mended;
+        if (found.TryRead(out int value))
+        {
+            if (sound(value))
+                return SaveRepair<int>.Sound(value);
+            mended = mend(value);
+        }
+        else if (found.TryRead(out double number) && double.IsFinite(number) && Math.Floor(number) == number
+                 && number >= int.MinValue && number <= int.MaxValue && sound((int)number))
+        {
+            // Written by hand or another tool as 8.0: the number is sound, only its spelling is not.
+            Debug.LogError($"The saved \"{found.Key}\" is {raw}, a whole number written with a fraction; it was saved again as {(int)number}.");
+            return SaveRepair<int>.Mended((int)number);
+        }
+        else
+            mended = 0;
+        Debug.LogError(line(raw, mended));
+        return SaveRepair<int>.Mended(mended);
     }
 
     /// <summary>A truth value; anything else becomes <paramref name="mended"/>, with the line made of the stored text.</summary>

@@ -28,6 +28,9 @@ public class SaveKey<T>
     /// <summary>Whether the key has a rule of its own, in place of a plain read.</summary>
     internal bool IsChecked => _rule is not null;
 
+    /// <summary>Whether the rule and default need a context, so that a read without one would skip them.</summary>
+    internal virtual bool NeedsContext => false;
+
     internal SaveRepair<T> Check(SaveFound found) => _rule!(found);
 
     public override string ToString() => Name;
@@ -52,6 +55,8 @@ public sealed class SaveKey<T, TContext> : SaveKey<T>
     }
 
     public T DefaultIn(TContext context) => _default(context);
+
+    internal override bool NeedsContext => true;
 
     internal SaveRepair<T> Check(SaveFound found, TContext context) => _rule(found, context);
 }

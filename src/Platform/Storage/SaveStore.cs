@@ -136,6 +136,7 @@ public sealed class SaveStore
     /// </summary>
     public T Read<T>(SaveKey<T> key)
     {
+        NoContextNeeded(key);
         if (!KeyExists(key.Name))
             return key.Default;
         return key.IsChecked ? Settle(key, key.Check(new SaveFound(this, key.Name))) : Load<T>(key.Name);
@@ -148,6 +149,7 @@ public sealed class SaveStore
     /// <summary>As <see cref="Read{T}(SaveKey{T})"/>, and a save that lacks the key gets its default written.</summary>
     public T ReadOrCreate<T>(SaveKey<T> key)
     {
+        NoContextNeeded(key);
         if (KeyExists(key.Name))
             return Read(key);
         Save(key.Name, key.Default);
@@ -162,6 +164,13 @@ public sealed class SaveStore
         var fallback = key.DefaultIn(context);
         Save(key.Name, fallback);
         return fallback;
+    }
+
+    private static void NoContextNeeded<T>(SaveKey<T> key)
+    {
+        // Without its context the key's rule and default are out of reach, and the read would take anything.
+        if (key.NeedsContext)
+            throw new ArgumentException($"The save key \"{key.Name}\" is checked against a context; read it with one.", nameof(key));
     }
 
     private T Settle<T>(SaveKey<T> key, SaveRepair<T> checkedValue)

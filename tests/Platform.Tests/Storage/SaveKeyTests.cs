@@ -67,6 +67,16 @@ public class SaveKeyTests
     }
 
     [Fact]
+    public void AKeyCheckedAgainstAContextIsNeverReadWithoutOne()
+    {
+        var store = new SaveStore(null, new Logger());
+        store.Save(Level, 99);
+        Assert.Throws<ArgumentException>(() => store.Read(Level));
+        Assert.Throws<ArgumentException>(() => store.ReadOrCreate(Level));
+        Assert.Equal(99, store.Load(Level));
+    }
+
+    [Fact]
     public void AMendInsideAStepLandsWithTheStepAndGoesWithItWhenTheStepFails()
     {
         using var folder = new TempFolder();
