@@ -26,6 +26,7 @@ public static class SaveKeys
     public static readonly SaveKey<bool> IsCardPackOpened = new("isCardPackOpened", false, SaveRules.Flag(
         false, raw => $"The saved \"isCardPackOpened\" is {raw}, not a truth value; it was set to false."));
 
+    /// <summary>A bar that started at NaN or far outside could never fill, or would fill on every visit.</summary>
     public static readonly SaveKey<float> Percentage = new("Percentage", 0f, SaveRules.Fill(
         raw => $"The saved \"Percentage\" is {raw}, which is no gauge fill from 0 to 1; the pack gauge starts again from 0."));
 }
