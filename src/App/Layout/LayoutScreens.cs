@@ -275,10 +275,10 @@ public static class LayoutScreens
             regular[i].currentCardAmount = Owned(regular[i].currentCardAmount.Count, i < handCards ? 2 : 0);
         for (int i = 0; i < special.Count; i++)
             special[i].currentCardAmount = Owned(special[i].currentCardAmount.Count, regular.Count + i < handCards ? 1 : 0);
-        s.Store.Save("StageNum", 3);
-        s.Store.Save("CardDB", regular);
-        s.Store.Save("OpponentCardDB", special);
-        s.Store.Save("IsTradeUI", 1);
+        s.Store.Save(SaveKeys.StageNum, 3);
+        s.Store.Save(SaveKeys.CardDB, regular);
+        s.Store.Save(SaveKeys.OpponentCardDB, special);
+        s.Store.Save(SaveKeys.IsTradeUI, 1);
         s.Load(SceneNames.TradeScene);
         var tm = TradeManager.Instance!;
         s.WaitFor(() => !tm.isPlayingAnim, "The player's turn");

@@ -67,10 +67,10 @@ public sealed class LayoutSession : IDisposable
     /// <summary>A player <paramref name="stage"/> stages in with the authored cards, on the game scene's menu.</summary>
     public void Menu(int stage, bool tradeSeen = true)
     {
-        Store.Save("StageNum", stage);
-        Store.Save("CardDB", CardData.Cards.regular.Select(CardCatalog.NewRegularRecord).ToList());
-        Store.Save("OpponentCardDB", CardData.Cards.special.Select(CardCatalog.NewSpecialRecord).ToList());
-        Store.Save("IsTradeUI", tradeSeen ? 1 : 0);
+        Store.Save(SaveKeys.StageNum, stage);
+        Store.Save(SaveKeys.CardDB, CardData.Cards.regular.Select(CardCatalog.NewRegularRecord).ToList());
+        Store.Save(SaveKeys.OpponentCardDB, CardData.Cards.special.Select(CardCatalog.NewSpecialRecord).ToList());
+        Store.Save(SaveKeys.IsTradeUI, tradeSeen ? 1 : 0);
         Load(SceneNames.GameScene);
         WaitForBanner();
     }

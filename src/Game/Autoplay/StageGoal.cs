@@ -8,8 +8,6 @@ namespace Game.Autoplay;
 /// </summary>
 public sealed class StageGoal
 {
-    public const string StageKey = SaveKeys.StageNum;
-
     /// <summary>Enough for three stages and two trades with their ads at 60 frames a second, several times over.</summary>
     public const int DefaultFrameBudget = 60 * 60 * 10;
 
@@ -41,7 +39,7 @@ public sealed class StageGoal
     /// The stage counter the save file holds, or 0 before anything was written. A counter that only lives in memory
     /// because the file could not be written does not count: the player would lose it on quitting.
     /// </summary>
-    public static int SavedStage(SaveStore store) => store.TryLoadWritten(StageKey, out int stage) ? stage : 0;
+    public static int SavedStage(SaveStore store) => store.TryLoadWritten(SaveKeys.StageNum.Name, out int stage) ? stage : 0;
 
     /// <summary>
     /// After frame <paramref name="frames"/>: 0 once the goal is reached, 1 once the budget is spent without it,
@@ -52,12 +50,12 @@ public sealed class StageGoal
         int stage = SavedStage(store);
         if (stage >= UntilStage)
         {
-            message = $"Reached stage {stage} (\"{StageKey}\" = {stage}) after {frames} frames.";
+            message = $"Reached stage {stage} (\"{SaveKeys.StageNum}\" = {stage}) after {frames} frames.";
             return 0;
         }
         if (frames >= FrameBudget)
         {
-            message = $"Stage {UntilStage} was not reached within {FrameBudget} frames; \"{StageKey}\" is {stage}.";
+            message = $"Stage {UntilStage} was not reached within {FrameBudget} frames; \"{SaveKeys.StageNum}\" is {stage}.";
             return 1;
         }
         message = null;

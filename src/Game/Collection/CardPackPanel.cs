@@ -24,24 +24,10 @@ public class CardPackPanel : MonoBehaviour
 
     protected override void OnEnable()
     {
-        percentage = LoadProgress();
+        // A first opening writes the empty gauge; a stored value that no gauge holds is mended by the key's rule.
+        percentage = Saves.ReadOrCreate(SaveKeys.Percentage);
         NextBtn?.SetActive(false);
         StartCoroutine(PercentageSequence());
-    }
-
-    private static float LoadProgress()
-    {
-        if (!Saves.KeyExists(SaveKeys.Percentage))
-        {
-            Saves.Save(SaveKeys.Percentage, 0f);
-            return 0f;
-        }
-        float stored = Saves.Load<float>(SaveKeys.Percentage);
-        if (float.IsFinite(stored) && stored >= 0f && stored <= 1f)
-            return stored;
-        // A bar that starts at NaN or far outside could never fill, or would fill on every visit.
-        Debug.LogError(string.Format(CultureInfo.InvariantCulture, "Saved \"Percentage\" {0} is not a progress from 0 to 1; the pack gauge starts again from 0.", stored));
-        return 0f;
     }
 
     public IEnumerator PercentageSequence()

@@ -8,10 +8,5 @@ public class CardDB
     public List<int> currentCardPower = new();
     public List<int> currentCardAmount = new();
 
-    public CardDB Clone() => new()
-    {
-        currentCardLevel = currentCardLevel,
-        currentCardPower = new List<int>(currentCardPower),
-        currentCardAmount = new List<int>(currentCardAmount),
-    };
+    public CardDB Clone() => CardRecordCodecs.Regular.Copy(this);
 }

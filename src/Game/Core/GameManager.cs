@@ -77,7 +77,7 @@ public class GameManager : MonoBehaviour
 
         if (Saves.KeyExists(SaveKeys.IsCardPackOpened))
         {
-            isCardPackOpened = Saves.Load<bool>(SaveKeys.IsCardPackOpened);
+            isCardPackOpened = Saves.Read(SaveKeys.IsCardPackOpened);
             ApplyCardPackButton();
         }
     }

@@ -7,9 +7,5 @@ public class OpponentCardDB
     public List<int> currentCardPower = new();
     public List<int> currentCardAmount = new();
 
-    public OpponentCardDB Clone() => new()
-    {
-        currentCardPower = new List<int>(currentCardPower),
-        currentCardAmount = new List<int>(currentCardAmount),
-    };
+    public OpponentCardDB Clone() => CardRecordCodecs.Special.Copy(this);
 }

@@ -16,7 +16,8 @@ namespace Platform.Storage;
 /// backup, and the folder synced so the rename lasts. A kill leaves the old file or the new one, never half of either.
 /// Failures throw <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.</item>
 /// <item><see cref="MoveAside"/>: a damaged file is renamed to &lt;name&gt;.damaged-&lt;UTC time&gt; (never opened,
-/// never deleted), the one scheme for every file.</item>
+/// never deleted), the one scheme for every file; <see cref="CopyAside"/> keeps a copy under the same scheme where
+/// the file cannot be moved.</item>
 /// <item><see cref="OpenAppend"/>: an append handle on a regular file, never through a link.</item>
 /// </list>
 /// </summary>
@@ -105,12 +106,8 @@ public static class GuardedFile
     public static string? MoveAside(string path, out string? problem, DateTime? utcNow = null)
     {
         ArgumentNullException.ThrowIfNull(path);
-        string stamp = (utcNow ?? DateTime.UtcNow).ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        string prefix = Path.GetFileName(path) + DamagedInfix + stamp;
-        string name = prefix;
-        for (int n = 1; KindAt(Path.Combine(folder, name), follow: false) != FileKind.Missing; n++)
-            name = prefix + "-" + n.ToString(CultureInfo.InvariantCulture);
+        string name = DamagedName(folder, Path.GetFileName(path), utcNow ?? DateTime.UtcNow);
         try
         {
             // A rename never opens what it moves, so a pipe or a device is moved as safely as a file.
@@ -126,6 +123,50 @@ public static class GuardedFile
             return null;
         }
         problem = null;
+        return name;
+    }
+
+    /// <summary>
+    /// Keeps a copy of the regular file at <paramref name="path"/>, which stays where it is (it could not be moved, or
+    /// is still in use), under the name <see cref="MoveAside"/> would give it; the copy is on disk when this returns.
+    /// With <paramref name="reuseEqual"/>, a copy kept earlier with the same bytes is the copy, so a file met again at
+    /// every start is kept once. Returns the copy's file name; throws <see cref="IOException"/> or
+    /// <see cref="UnauthorizedAccessException"/> when the file cannot be read or the copy made.
+    /// </summary>
+    public static string CopyAside(string path, long maxBytes, bool reuseEqual, DateTime? utcNow = null)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var read = Read(path, maxBytes);
+        if (!read.IsRead)
+            throw new IOException(read.Problem);
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        string file = Path.GetFileName(path);
+        if (reuseEqual)
+        {
+            foreach (var entry in Directory.EnumerateFiles(folder, file + DamagedInfix + "*"))
+            {
+                var kept = Read(entry, maxBytes);
+                if (kept.IsRead && kept.Bytes.AsSpan().SequenceEqual(read.Bytes))
+                    return Path.GetFileName(entry);
+            }
+        }
+        string name = DamagedName(folder, file, utcNow ?? DateTime.UtcNow);
+        using (var copy = new FileStream(Path.Combine(folder, name), FileMode.CreateNew, FileAccess.Write))
+        {
+            copy.Write(read.Bytes);
+            copy.Flush(flushToDisk: true);
+        }
+        SyncFolder(folder);
+        return name;
+    }
+
+    /// <summary>The one scheme for a damaged file's new name: &lt;name&gt;.damaged-&lt;UTC time&gt;, then -1, -2 ... while taken.</summary>
+    private static string DamagedName(string folder, string file, DateTime utcNow)
+    {
+        string prefix = file + DamagedInfix + utcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        string name = prefix;
+        for (int n = 1; KindAt(Path.Combine(folder, name), follow: false) != FileKind.Missing; n++)
+            name = prefix + "-" + n.ToString(CultureInfo.InvariantCulture);
         return name;
     }
 

@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
@@ -41,11 +40,7 @@ public sealed class SaveStore
     /// <summary>A save is a few kilobytes; anything this large was never written by the game.</summary>
     public const long MaxFileBytes = 16L * 1024 * 1024;
 
-    private static readonly JsonWriterOptions Writer = new() { Indented = true };
-
     private static readonly JsonDocumentOptions Reading = new() { AllowDuplicateProperties = false, MaxDepth = 64 };
-
-    private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
 
     private readonly Logger _log;
     private readonly string? _path;
@@ -126,6 +121,65 @@ public sealed class SaveStore
     /// <summary>The same read against what the save file holds, which lags the store while writes fail.</summary>
     public bool TryLoadWritten<T>(string key, out T value) => TryRead(_written, key, out value, out _);
 
+    public bool KeyExists<T>(SaveKey<T> key) => KeyExists(key.Name);
+
+    /// <summary>The stored value as it reads, unchecked (see <see cref="Load{T}(string)"/>); a rule's read is <see cref="Read{T}(SaveKey{T})"/>.</summary>
+    public T Load<T>(SaveKey<T> key) => Load<T>(key.Name);
+
+    public bool TryLoad<T>(SaveKey<T> key, out T value) => TryLoad(key.Name, out value);
+
+    public void Save<T>(SaveKey<T> key, T value) => Save(key.Name, value);
+
+    /// <summary>
+    /// The value under <paramref name="key"/>, checked by its rule: its default when the save lacks it, the mended
+    /// value (saved again at once, or with the transaction) when the rule finds it is nothing the game writes.
+    /// </summary>
+    public T Read<T>(SaveKey<T> key)
+    {
+        NoContextNeeded(key);
+        if (!KeyExists(key.Name))
+            return key.Default;
+        return key.IsChecked ? Settle(key, key.Check(new SaveFound(this, key.Name))) : Load<T>(key.Name);
+    }
+
+    /// <summary>The same read, checked against <paramref name="context"/>.</summary>
+    public T Read<T, TContext>(SaveKey<T, TContext> key, TContext context) =>
+        KeyExists(key.Name) ? Settle(key, key.Check(new SaveFound(this, key.Name), context)) : key.DefaultIn(context);
+
+    /// <summary>As <see cref="Read{T}(SaveKey{T})"/>, and a save that lacks the key gets its default written.</summary>
+    public T ReadOrCreate<T>(SaveKey<T> key)
+    {
+        NoContextNeeded(key);
+        if (KeyExists(key.Name))
+            return Read(key);
+        Save(key.Name, key.Default);
+        return key.Default;
+    }
+
+    /// <summary>As <see cref="Read{T, TContext}"/>, and a save that lacks the key gets its default written.</summary>
+    public T ReadOrCreate<T, TContext>(SaveKey<T, TContext> key, TContext context)
+    {
+        if (KeyExists(key.Name))
+            return Read(key, context);
+        var fallback = key.DefaultIn(context);
+        Save(key.Name, fallback);
+        return fallback;
+    }
+
+    private static void NoContextNeeded<T>(SaveKey<T> key)
+    {
+        // Without its context the key's rule and default are out of reach, and the read would take anything.
+        if (key.NeedsContext)
+            throw new ArgumentException($"The save key \"{key.Name}\" is checked against a context; read it with one.", nameof(key));
+    }
+
+    private T Settle<T>(SaveKey<T> key, SaveRepair<T> checkedValue)
+    {
+        if (checkedValue.Rewrite)
+            Save(key.Name, checkedValue.Value);
+        return checkedValue.Value;
+    }
+
     /// <summary>The stored JSON text under <paramref name="key"/> (cut short when long), for messages; null when missing.</summary>
     public string? RawText(string key)
     {
@@ -175,14 +229,11 @@ public sealed class SaveStore
         return store;
     }
 
-    private string KeepCopy(string path)
+    private static string KeepCopy(string path)
     {
-        string folder = Path.GetDirectoryName(path)!;
-        string aside = FreeName(folder, Path.GetFileName(path) + GuardedFile.DamagedInfix);
         try
         {
-            WriteCopy(Path.Combine(folder, aside), ReadAtMost(path));
-            return $"kept a copy as '{aside}'";
+            return $"kept a copy as '{GuardedFile.CopyAside(path, MaxFileBytes, reuseEqual: false)}'";
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -277,11 +328,7 @@ public sealed class SaveStore
         var reached = WritePointReached;
         // Only a file this store read or wrote may become the backup: save.json may be missing, or be damage that
         // could not be moved away, and the backup is then the one good copy there is.
-        GuardedFile.Write(path, stream =>
-        {
-            using var writer = new Utf8JsonWriter(stream, Writer);
-            _doc.WriteTo(writer);
-        }, _fileIsGood ? path + ".bak" : null, reached is null ? null : point => reached(write, point));
+        DurableJsonFile.WriteDocument(path, writer => _doc.WriteTo(writer), _fileIsGood ? path + ".bak" : null, reached is null ? null : point => reached(write, point));
         _fileIsGood = true;
     }
 
@@ -419,26 +466,16 @@ public sealed class SaveStore
     /// </summary>
     private string SetAside(string path, FileKind kind)
     {
-        string aside = MoveAside(path, out var moveProblem);
-        if (moveProblem is null)
+        if (GuardedFile.MoveAside(path, out var moveProblem) is { } aside)
             return $"kept it as '{aside}'";
         string kept = $"could not move it aside ({moveProblem})";
         if (kind == FileKind.Regular)
         {
-            string folder = Path.GetDirectoryName(path)!;
             try
             {
-                byte[] original = ReadAtMost(path);
                 // The runtime's move falls back to a copy and a delete where a rename is refused, and only the delete
                 // fails; and a file that stays is met again at every start. A copy already kept is the one kept.
-                if (KeptAlready(folder, Path.GetFileName(path) + GuardedFile.DamagedInfix, original) is { } earlier)
-                    aside = earlier;
-                else
-                {
-                    aside = FreeName(folder, Path.GetFileName(path) + GuardedFile.DamagedInfix);
-                    WriteCopy(Path.Combine(folder, aside), original);
-                }
-                kept += $"; kept a copy as '{aside}'";
+                kept += $"; kept a copy as '{GuardedFile.CopyAside(path, MaxFileBytes, reuseEqual: true)}'";
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
@@ -452,16 +489,13 @@ public sealed class SaveStore
     private static bool TryReadFile(string path, out JsonObject doc, out string problem)
     {
         doc = new JsonObject();
-        var read = GuardedFile.Read(path, MaxFileBytes);
+        var read = DurableJsonFile.Read(path, MaxFileBytes);
         if (!read.IsRead)
         {
             problem = read.IsMissing ? "it is gone" : read.Problem;
             return false;
         }
-        byte[] bytes = read.Bytes;
-        ReadOnlyMemory<byte> text = bytes;
-        if (text.Span.StartsWith(ByteOrderMark))
-            text = text[ByteOrderMark.Length..];
+        ReadOnlySpan<byte> text = read.Bytes;
         if (text.IsEmpty)
         {
             problem = "the file is empty";
@@ -470,7 +504,7 @@ public sealed class SaveStore
         JsonNode? node;
         try
         {
-            node = JsonNode.Parse(text.Span, documentOptions: Reading);
+            node = JsonNode.Parse(text, documentOptions: Reading);
             // The node tree reads its names and strings when they are first used; a duplicate key or broken text
             // would then throw deep inside the game, at every start. Touch all of it now, and make sure it can be
             // written back as it is.
@@ -531,46 +565,6 @@ public sealed class SaveStore
             }
             throw new FormatException($"a text holds a lone surrogate at position {i}");
         }
-    }
-
-    private static string MoveAside(string path, out string? problem) =>
-        GuardedFile.MoveAside(path, out problem) ?? Path.GetFileName(path) + GuardedFile.DamagedInfix;
-
-    /// <summary>A name in <paramref name="folder"/> that nothing has yet: the prefix and the UTC time, numbered if need be.</summary>
-    private static string FreeName(string folder, string prefix)
-    {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
-        string name = prefix + stamp;
-        for (int n = 2; GuardedFile.KindAt(Path.Combine(folder, name), follow: false) != FileKind.Missing; n++)
-            name = prefix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        return name;
-    }
-
-    private static string? KeptAlready(string folder, string prefix, byte[] content)
-    {
-        foreach (var entry in Directory.EnumerateFiles(folder, prefix + "*"))
-        {
-            var read = GuardedFile.Read(entry, MaxFileBytes);
-            if (read.IsRead && read.Bytes.AsSpan().SequenceEqual(content))
-                return Path.GetFileName(entry);
-        }
-        return null;
-    }
-
-    private static byte[] ReadAtMost(string path)
-    {
-        var read = GuardedFile.Read(path, MaxFileBytes);
-        return read.IsRead ? read.Bytes : throw new IOException(read.Problem);
-    }
-
-    private static void WriteCopy(string path, byte[] bytes)
-    {
-        using (var copy = new FileStream(path, FileMode.CreateNew, FileAccess.Write))
-        {
-            copy.Write(bytes);
-            copy.Flush(flushToDisk: true);
-        }
-        GuardedFile.SyncFolder(Path.GetDirectoryName(path)!);
     }
 
     private static string Kind(JsonNode? node) => node switch

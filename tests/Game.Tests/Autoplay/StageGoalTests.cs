@@ -1,4 +1,5 @@
 using Game.Autoplay;
+using Game.Core;
 
 namespace Game.Tests.Autoplay;
 
@@ -16,7 +17,7 @@ public class StageGoalTests
     {
         using var host = new HeadlessHost();
         if (saved is { } s)
-            Saves.Save(StageGoal.StageKey, s);
+            Saves.Save(SaveKeys.StageNum, s);
         var goal = new StageGoal(until, frameBudget: 100);
         Assert.Equal(expected, goal.Check(host.Runtime.Store, frames, out var message));
         Assert.Equal(expected is null, message is null);

@@ -114,6 +114,20 @@ public class PackGaugeTests
         Assert.Equal(0.333f, f.H.Store.Load<float>("Percentage"));
     }
 
+    [Fact]
+    public void AProgressDamagedAfterTheStartIsMendedByTheSameRuleWhenTheGaugeOpens()
+    {
+        using var f = new PackFixture();
+        f.H.Store.Save("Percentage", 7f);
+        f.Gauge.gameObject.SetActive(true);
+
+        Assert.Equal(["The saved \"Percentage\" is 7, which is no gauge fill from 0 to 1; the pack gauge starts again from 0."],
+            f.H.Log.Errors.Where(e => e.Contains("\"Percentage\"", StringComparison.Ordinal)));
+        Assert.Equal(0f, f.H.Store.Load<float>("Percentage"));
+        f.H.Host.StepSeconds(1.6);
+        Assert.Equal(0.333f, f.H.Store.Load<float>("Percentage"));
+    }
+
     [Theory]
     [InlineData("EngindUI", "ContinueButton")]
     [InlineData("EndingUITwo", "NoThanksButton")]

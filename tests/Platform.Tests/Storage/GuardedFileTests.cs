@@ -243,6 +243,30 @@ public class GuardedFileTests
             Assert.Equal("damaged 0", File.ReadAllText(folder.File("settings.json.damaged-20261231T235958123Z")));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void CopyingAsideLeavesTheFileAndNamesTheCopyAsAMoveWould(bool reuseEqual)
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("save.json");
+        var when = new DateTime(2026, 12, 31, 23, 59, 58, 123, DateTimeKind.Utc);
+        File.WriteAllText(path, "damaged");
+        string first = GuardedFile.CopyAside(path, 1024, reuseEqual, when);
+        string second = GuardedFile.CopyAside(path, 1024, reuseEqual, when);
+        File.WriteAllText(path, "damaged again");
+        string third = GuardedFile.CopyAside(path, 1024, reuseEqual, when);
+
+        Assert.Equal("save.json.damaged-20261231T235958123Z", first);
+        // The same bytes met again are the copy kept already, when asked; new bytes always get a copy of their own.
+        Assert.Equal(reuseEqual ? first : "save.json.damaged-20261231T235958123Z-1", second);
+        Assert.Equal(reuseEqual ? "save.json.damaged-20261231T235958123Z-1" : "save.json.damaged-20261231T235958123Z-2", third);
+        Assert.Equal("damaged again", File.ReadAllText(path));
+        Assert.Equal("damaged", File.ReadAllText(folder.File(first)));
+        Assert.Equal("damaged again", File.ReadAllText(folder.File(third)));
+        Assert.Throws<IOException>(() => GuardedFile.CopyAside(folder.File("nothing-here"), 1024, reuseEqual));
+    }
+
     [Fact]
     public void AFileThatCannotBeMovedSaysWhy()
     {
