@@ -75,6 +75,7 @@ public class EndingUI : MonoBehaviour
         ads.ShowInterstitialAd();
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The stage end's replay action keeps its lower-case name.")]
     public void restart()
     {
         var ads = ADMob.Instance;

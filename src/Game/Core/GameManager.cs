@@ -227,9 +227,10 @@ public class GameManager : MonoBehaviour
         var runtime = Runtime.Current;
         var client = AnalyticsClient.For(runtime);
         // The check finishes on a worker thread; its step is posted back so it logs on the frame loop, like all else.
+        // The hand-over runs where the check ends rather than as new work for the thread pool.
         client.CheckAndFixDependenciesAsync().ContinueWith(
             t => runtime.Post(() => AnalyticsStartStep(client, t.Result)),
-            TaskScheduler.Default);
+            TaskContinuationOptions.ExecuteSynchronously);
     }
 
     private static void AnalyticsStartStep(AnalyticsClient client, AnalyticsDependencyStatus status)

@@ -9,6 +9,7 @@ public class TradingCard
     public int star;
     public int id;
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The table card's constructor keeps its underscored parameter names.")]
     public TradingCard(bool _isSpecial, int _id, int _star, int _cost)
     {
         isSpecial = _isSpecial;

@@ -1,6 +1,9 @@
 namespace Platform.Logging;
 
-/// <summary>Appends lines to a file and flushes each one, so a crash never loses the lines before it.</summary>
+/// <summary>
+/// Appends lines to a file and flushes each one, so a crash never loses the lines before it. Each line is the time
+/// stamp, the source, the level and the text, separated by single spaces; the source never holds a space.
+/// </summary>
 public sealed class FileSink : ILogSink, IDisposable
 {
     private readonly StreamWriter _writer;
@@ -13,11 +16,16 @@ public sealed class FileSink : ILogSink, IDisposable
         _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, LogSource.Unknown, message);
+
+    public void Write(LogLevel level, string source, string message)
     {
         var tag = level switch { LogLevel.Error => "ERROR", LogLevel.Warning => "WARN", _ => "INFO" };
-        _writer.WriteLine($"{DateTime.UtcNow:O} {tag} {message}");
+        _writer.WriteLine($"{DateTime.UtcNow:O} {Column(source)} {tag} {message}");
     }
+
+    private static string Column(string source) =>
+        string.IsNullOrWhiteSpace(source) ? LogSource.Unknown : source.Contains(' ') ? source.Replace(' ', '_') : source;
 
     public void Dispose() => _writer.Dispose();
 }

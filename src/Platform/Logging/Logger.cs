@@ -1,8 +1,11 @@
+using System.Runtime.CompilerServices;
+
 namespace Platform.Logging;
 
 /// <summary>
 /// Fans log lines out to its sinks. Each runtime owns one; <see cref="Debug"/> writes to the current one.
-/// Lines may come from worker threads (a task's completion), so sinks see one line at a time.
+/// Lines may come from worker threads (a task's completion), so sinks see one line at a time. Each line carries its
+/// source, the type that wrote it, named by the compiler from the caller's file (see <see cref="LogSource"/>).
 /// <para>
 /// The runtime opens the save store before the host has attached the console or the log file, and that is exactly
 /// when a damaged save is reported. So lines written while there is no sink yet are held (up to
@@ -16,7 +19,7 @@ public sealed class Logger
 
     private readonly object _gate = new();
     private readonly List<ILogSink> _sinks = new();
-    private List<(LogLevel Level, string Text)>? _held = new();
+    private List<(LogLevel Level, string Source, string Text)>? _held = new();
     private int _dropped;
 
     public Logger(params ILogSink[] sinks) => _sinks.AddRange(sinks);
@@ -28,10 +31,10 @@ public sealed class Logger
             _sinks.Add(sink);
             if (_held is null)
                 return;
-            foreach (var (level, text) in _held)
-                sink.Write(level, text);
+            foreach (var (level, source, text) in _held)
+                sink.Write(level, source, text);
             if (_dropped > 0)
-                sink.Write(LogLevel.Warning, $"{_dropped} more line(s) written before any log output was attached were dropped.");
+                sink.Write(LogLevel.Warning, nameof(Logger), $"{_dropped} more line(s) written before any log output was attached were dropped.");
         }
     }
 
@@ -41,7 +44,11 @@ public sealed class Logger
             _sinks.Remove(sink);
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message, [CallerFilePath] string callerPath = "") =>
+        WriteFrom(level, LogSource.FromCallerPath(callerPath), message);
+
+    /// <summary>Writes a line whose source is already known, for a writer that passes on another's line.</summary>
+    public void WriteFrom(LogLevel level, string source, string message)
     {
         lock (_gate)
         {
@@ -50,20 +57,23 @@ public sealed class Logger
                 if (_held is null)
                     return;
                 if (_held.Count < HeldLimit)
-                    _held.Add((level, message));
+                    _held.Add((level, source, message));
                 else
                     _dropped++;
                 return;
             }
             _held = null;
             for (int i = 0; i < _sinks.Count; i++)
-                _sinks[i].Write(level, message);
+                _sinks[i].Write(level, source, message);
         }
     }
 
-    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Info(string message, [CallerFilePath] string callerPath = "") =>
+        WriteFrom(LogLevel.Info, LogSource.FromCallerPath(callerPath), message);
 
-    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Warning(string message, [CallerFilePath] string callerPath = "") =>
+        WriteFrom(LogLevel.Warning, LogSource.FromCallerPath(callerPath), message);
 
-    public void Error(string message) => Write(LogLevel.Error, message);
+    public void Error(string message, [CallerFilePath] string callerPath = "") =>
+        WriteFrom(LogLevel.Error, LogSource.FromCallerPath(callerPath), message);
 }

@@ -117,6 +117,22 @@ public class TradeSettlementTests
     }
 
     [Fact]
+    public void EachSideOfTheTableLogsItsDealUnderItsOwnSource()
+    {
+        // The same bare line comes from the player's button and from the opponent; the source tells them apart, and
+        // the side whose deal closes the trade writes the "End".
+        using var t = TradeTable.Open(draws: [0, 0, 0, 0, 5]);
+        t.WaitForPlayerTurn();
+        t.Press("Deal");
+        t.Host.StepUntil(() => t.Tm.EndingUI!.activeSelf, 900, "the reward panel");
+
+        Assert.Equal(1, t.Log.Count(nameof(TradeManager), "Deal"));
+        Assert.Equal(1, t.Log.Count(nameof(EnemyAI), "Deal"));
+        Assert.Equal(1, t.Log.Count(nameof(EnemyAI), "End"));
+        Assert.Equal(0, t.Log.Count(nameof(TradeManager), "End"));
+    }
+
+    [Fact]
     public void BothScamCardsAreTurnedOverAndKnockedAwayAndNothingIsHandedOverForThem()
     {
         using var t = TradeTable.Open(draws:

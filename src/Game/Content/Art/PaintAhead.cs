@@ -16,8 +16,11 @@ public static class PaintAhead
 
     public static void Start()
     {
+        // The one piece of game code that runs on a worker: everything it makes is behind a lock of its own.
+#pragma warning disable RS0030
         if (Interlocked.Exchange(ref _started, 1) == 0)
             ThreadPool.UnsafeQueueUserWorkItem(static _ => Run(), null);
+#pragma warning restore RS0030
     }
 
     private static void Run()

@@ -1,7 +1,7 @@
 using Platform.Desktop.Input;
 using Platform.Input;
 
-namespace App.Tests.Input;
+namespace Platform.Desktop.Tests.Input;
 
 public class TouchSynthesizerTests
 {

@@ -1,7 +1,7 @@
 using Platform.Desktop.Rendering;
 using Platform.Objects;
 
-namespace App.Tests.Rendering;
+namespace Platform.Desktop.Tests.Rendering;
 
 public class ViewVolumeTests
 {

@@ -2,7 +2,7 @@ using Platform.Desktop.Rendering;
 using Platform.Desktop.Window;
 using Platform.Objects;
 
-namespace App.Tests.Rendering;
+namespace Platform.Desktop.Tests.Rendering;
 
 public class ViewMathTests
 {

@@ -2,7 +2,7 @@ using Platform.Desktop.Input;
 using Platform.Input;
 using Platform.Loop;
 
-namespace App.Tests.Input;
+namespace Platform.Desktop.Tests.Input;
 
 public class DesktopPadTests
 {

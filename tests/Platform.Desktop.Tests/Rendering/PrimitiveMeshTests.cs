@@ -1,7 +1,7 @@
 using Platform.Desktop.Rendering;
 using Platform.Rendering;
 
-namespace App.Tests.Rendering;
+namespace Platform.Desktop.Tests.Rendering;
 
 public class PrimitiveMeshTests
 {

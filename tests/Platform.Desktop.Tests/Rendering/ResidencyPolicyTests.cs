@@ -1,6 +1,6 @@
 using Platform.Desktop.Rendering;
 
-namespace App.Tests.Rendering;
+namespace Platform.Desktop.Tests.Rendering;
 
 public class ResidencyPolicyTests
 {

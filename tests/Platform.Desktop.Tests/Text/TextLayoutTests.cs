@@ -1,6 +1,6 @@
 using Platform.Desktop.Text;
 
-namespace App.Tests.Text;
+namespace Platform.Desktop.Tests.Text;
 
 public class TextLayoutTests
 {

@@ -1,7 +1,7 @@
 using Platform.Audio;
 using Platform.Desktop.Audio;
 
-namespace App.Tests.Audio;
+namespace Platform.Desktop.Tests.Audio;
 
 /// <summary>An audio device that keeps a journal. A voice sounds from Play until Stop or until the test ends it.</summary>
 public sealed class FakeSoundDevice : ISoundDevice

@@ -3,7 +3,7 @@ using Platform.Desktop.Audio;
 using Platform.Loop;
 using Platform.Objects;
 
-namespace App.Tests.Audio;
+namespace Platform.Desktop.Tests.Audio;
 
 public sealed class SoundPlayerTests : IDisposable
 {

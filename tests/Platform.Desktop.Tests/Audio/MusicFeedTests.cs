@@ -2,7 +2,7 @@ using Platform.Audio;
 using Platform.Desktop.Audio;
 using Platform.Logging;
 
-namespace App.Tests.Audio;
+namespace Platform.Desktop.Tests.Audio;
 
 public sealed class MusicFeedTests
 {

@@ -4,7 +4,7 @@ using Platform.Objects;
 using Platform.Rendering;
 using Corner = Platform.Desktop.Rendering.FrameRecording.Corner;
 
-namespace App.Tests.Rendering;
+namespace Platform.Desktop.Tests.Rendering;
 
 public sealed class LitShapesTests : IDisposable
 {

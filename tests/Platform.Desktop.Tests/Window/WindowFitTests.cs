@@ -1,7 +1,7 @@
 using Platform.Desktop.Window;
 using Platform.Services;
 
-namespace App.Tests.Window;
+namespace Platform.Desktop.Tests.Window;
 
 public class WindowFitTests
 {

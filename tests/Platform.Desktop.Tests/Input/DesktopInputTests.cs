@@ -2,7 +2,7 @@ using Platform.Desktop.Input;
 using Platform.Input;
 using Raylib_cs;
 
-namespace App.Tests.Input;
+namespace Platform.Desktop.Tests.Input;
 
 public class DesktopInputTests
 {

@@ -1,8 +1,9 @@
 using Platform.Desktop.Services;
 using Platform.Loop;
 using Platform.Services;
+using Hosting = App.Tests.Hosting;
 
-namespace App.Tests.Services;
+namespace Platform.Desktop.Tests.Services;
 
 public class SystemUrlLauncherTests
 {
