@@ -161,7 +161,7 @@ public sealed class DesktopBackend : IDisposable
         Raylib.EndDrawing();
         _world.Recording = null;
         _ui.Recording = null;
-        _sound.Update(_world.AudioSources);
+        _sound.Update(runtime);
         _textures.EndFrame();
         _labels.EndFrame();
         _ui.EndFrame();

@@ -1,4 +1,7 @@
 using Platform.Audio;
+using Platform.Loop;
+using Platform.Objects;
+using Platform.UI;
 
 namespace Platform.Desktop.Audio;
 
@@ -36,6 +39,7 @@ public sealed class SoundPlayer : IDisposable
     private readonly HashSet<AudioSource> _voiceOwners = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> _gone = new();
     private readonly List<AudioClip> _idle = new();
+    private readonly List<AudioSource> _sources = new();
     private long _frame;
 
     /// <param name="device">The audio output; null plays nothing.</param>
@@ -45,6 +49,40 @@ public sealed class SoundPlayer : IDisposable
 
     /// <summary>Clips held as device sounds now.</summary>
     public int LoadedClips => _clips.Count;
+
+    /// <summary>Called once a frame: plays for the audio sources on the runtime's active objects.</summary>
+    public void Update(Runtime runtime)
+    {
+        _sources.Clear();
+        var roots = runtime.Roots;
+        for (int i = 0; i < roots.Count; i++)
+            Gather(roots[i]);
+        Update(_sources);
+    }
+
+    /// <summary>The first live source of each active object, in scene order; screen-space canvases are passed by.</summary>
+    private void Gather(GameObject go)
+    {
+        if (!go.activeInHierarchy)
+            return;
+        AudioSource? audio = null;
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed)
+                continue;
+            if (c is Canvas)
+                return;
+            if (c is AudioSource a)
+                audio ??= a;
+        }
+        if (audio is not null)
+            _sources.Add(audio);
+        var t = go.transform;
+        for (int i = 0; i < t.childCount; i++)
+            Gather(t.GetChild(i).gameObject);
+    }
 
     /// <summary>Called once a frame with the sources on active objects.</summary>
     public void Update(List<AudioSource> sources)
