@@ -1,7 +1,5 @@
 using Platform.Audio;
 using Platform.Loop;
-using Platform.Objects;
-using Platform.UI;
 
 namespace Platform.Desktop.Audio;
 
@@ -50,38 +48,15 @@ public sealed class SoundPlayer : IDisposable
     /// <summary>Clips held as device sounds now.</summary>
     public int LoadedClips => _clips.Count;
 
-    /// <summary>Called once a frame: plays for the audio sources on the runtime's active objects.</summary>
+    /// <summary>
+    /// Called once a frame: plays for the audio sources on the runtime's active objects, in scene order. A source on a
+    /// screen-space canvas sounds as any other: what is heard has nothing to do with what the 3D view draws.
+    /// </summary>
     public void Update(Runtime runtime)
     {
         _sources.Clear();
-        var roots = runtime.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            Gather(roots[i]);
+        runtime.FindAll(_sources, includeInactive: false);
         Update(_sources);
-    }
-
-    /// <summary>The first live source of each active object, in scene order; screen-space canvases are passed by.</summary>
-    private void Gather(GameObject go)
-    {
-        if (!go.activeInHierarchy)
-            return;
-        AudioSource? audio = null;
-        var components = go.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed)
-                continue;
-            if (c is Canvas)
-                return;
-            if (c is AudioSource a)
-                audio ??= a;
-        }
-        if (audio is not null)
-            _sources.Add(audio);
-        var t = go.transform;
-        for (int i = 0; i < t.childCount; i++)
-            Gather(t.GetChild(i).gameObject);
     }
 
     /// <summary>Called once a frame with the sources on active objects.</summary>
