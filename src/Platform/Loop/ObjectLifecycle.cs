@@ -57,48 +57,122 @@ internal sealed class ObjectLifecycle
                 if (mb.Started || mb.IsDestroyed)
                     continue;
                 mb.Started = true;
-                _runtime.Invoke(mb, static b => b.InvokeStart(), "Start");
+                Invoke(mb, Callback.Start);
             }
         }
         _pendingStart.RemoveAll(mb => mb.IsDestroyed || mb.Started);
     }
 
     /// <summary>The <c>FixedUpdate</c>s of one physics step; the frame loop decides how many steps a frame takes.</summary>
-    internal void RunFixedUpdate()
+    internal void RunFixedUpdate() => RunPass<FixedUpdatePass>(_fixedUpdaters);
+
+    internal void RunUpdate() => RunPass<UpdatePass>(_updaters);
+
+    internal void RunLateUpdate() => RunPass<LateUpdatePass>(_lateUpdaters);
+
+    /// <summary>
+    /// One per-frame callback of every behaviour that overrides it, started, switched on and not held, in the order
+    /// they were added; one added during the pass waits for the next. The handler stands in the loop rather than behind
+    /// <see cref="Invoke"/>, and each pass is its own copy of the loop: a frame makes thousands of these calls, and a
+    /// method with a handler is never inlined.
+    /// </summary>
+    private void RunPass<TPass>(List<MonoBehaviour> behaviours)
+        where TPass : struct, IFramePass
     {
-        int count = _fixedUpdaters.Count;
+        int count = behaviours.Count;
         for (int i = 0; i < count; i++)
         {
-            var mb = _fixedUpdaters[i];
-            if (!mb.Started || !mb.isActiveAndEnabled)
+            var mb = behaviours[i];
+            if (!mb.Started || !mb.isActiveAndEnabled || !_runtime.Runs(mb))
                 continue;
-            _runtime.Invoke(mb, static b => b.InvokeFixedUpdate(), "FixedUpdate");
+            try
+            {
+                TPass.Call(mb);
+            }
+            catch (Exception ex)
+            {
+                Report(ex, mb, TPass.Callback);
+            }
         }
     }
 
-    internal void RunUpdate()
+    private interface IFramePass
     {
-        int count = _updaters.Count;
-        for (int i = 0; i < count; i++)
+        static abstract Callback Callback { get; }
+
+        static abstract void Call(MonoBehaviour mb);
+    }
+
+    private readonly struct FixedUpdatePass : IFramePass
+    {
+        public static Callback Callback => Callback.FixedUpdate;
+
+        public static void Call(MonoBehaviour mb) => mb.InvokeFixedUpdate();
+    }
+
+    private readonly struct UpdatePass : IFramePass
+    {
+        public static Callback Callback => Callback.Update;
+
+        public static void Call(MonoBehaviour mb) => mb.InvokeUpdate();
+    }
+
+    private readonly struct LateUpdatePass : IFramePass
+    {
+        public static Callback Callback => Callback.LateUpdate;
+
+        public static void Call(MonoBehaviour mb) => mb.InvokeLateUpdate();
+    }
+
+    /// <summary>A behaviour's callback, as <see cref="Invoke"/> and the per-frame passes call it.</summary>
+    private enum Callback
+    {
+        Awake,
+        OnEnable,
+        Start,
+        FixedUpdate,
+        Update,
+        LateUpdate,
+        OnDisable,
+        OnDestroy,
+    }
+
+    /// <summary>
+    /// Calls one of the callbacks of a behaviour's life (the per-frame ones run in <see cref="RunPass"/>); what it throws
+    /// is reported, and the game goes on.
+    /// </summary>
+    private void Invoke(MonoBehaviour mb, Callback callback)
+    {
+        try
         {
-            var mb = _updaters[i];
-            if (!mb.Started || !mb.isActiveAndEnabled || !_runtime.Runs(mb))
-                continue;
-            _runtime.Invoke(mb, static b => b.InvokeUpdate(), "Update");
+            switch (callback)
+            {
+                case Callback.Awake:
+                    mb.InvokeAwake();
+                    break;
+                case Callback.OnEnable:
+                    mb.InvokeOnEnable();
+                    break;
+                case Callback.Start:
+                    mb.InvokeStart();
+                    break;
+                case Callback.OnDisable:
+                    mb.InvokeOnDisable();
+                    break;
+                case Callback.OnDestroy:
+                    mb.InvokeOnDestroy();
+                    break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Report(ex, mb, callback);
         }
     }
 
-    internal void RunLateUpdate()
-    {
-        int count = _lateUpdaters.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var mb = _lateUpdaters[i];
-            if (!mb.Started || !mb.isActiveAndEnabled || !_runtime.Runs(mb))
-                continue;
-            _runtime.Invoke(mb, static b => b.InvokeLateUpdate(), "LateUpdate");
-        }
-    }
+    /// <summary>Counts and logs a callback's fault as "Exception in Update of Player: ...".</summary>
+    private void Report(Exception ex, MonoBehaviour mb, Callback callback) =>
+        _runtime.ReportException(ex, $"{callback} of {mb.GetType().Name}");
 
     // ---- object registry and lifecycle ----
 
@@ -151,14 +225,14 @@ internal sealed class ObjectLifecycle
         if (!mb.Awoken)
         {
             mb.Awoken = true;
-            _runtime.Invoke(mb, static b => b.InvokeAwake(), "Awake");
+            Invoke(mb, Callback.Awake);
             if (!mb.Started)
                 _pendingStart.Add(mb);
         }
         if (mb.enabled && !mb.EnableDelivered && !mb.IsDestroyed && mb.gameObject.activeInHierarchy)
         {
             mb.EnableDelivered = true;
-            _runtime.Invoke(mb, static b => b.InvokeOnEnable(), "OnEnable");
+            Invoke(mb, Callback.OnEnable);
         }
     }
 
@@ -190,7 +264,7 @@ internal sealed class ObjectLifecycle
             if (mb.EnableDelivered)
             {
                 mb.EnableDelivered = false;
-                _runtime.Invoke(mb, static b => b.InvokeOnDisable(), "OnDisable");
+                Invoke(mb, Callback.OnDisable);
             }
         }
     }
@@ -209,7 +283,7 @@ internal sealed class ObjectLifecycle
         else if (mb.EnableDelivered)
         {
             mb.EnableDelivered = false;
-            _runtime.Invoke(mb, static b => b.InvokeOnDisable(), "OnDisable");
+            Invoke(mb, Callback.OnDisable);
         }
     }
 
@@ -280,7 +354,7 @@ internal sealed class ObjectLifecycle
         {
             mb.EnableDelivered = false;
             mb.StopAllCoroutines();
-            _runtime.Invoke(mb, static b => b.InvokeOnDisable(), "OnDisable");
+            Invoke(mb, Callback.OnDisable);
         }
         DestroyComponentState(c);
         c.gameObject.RemoveComponentInternal(c);
@@ -294,7 +368,7 @@ internal sealed class ObjectLifecycle
         {
             mb.StopAllCoroutines();
             if (mb.Awoken)
-                _runtime.Invoke(mb, static b => b.InvokeOnDestroy(), "OnDestroy");
+                Invoke(mb, Callback.OnDestroy);
             _behaviourDestroyed = true;
         }
         c.IsDestroyed = true;

@@ -52,6 +52,8 @@ public sealed class Runtime : IDisposable
     {
         Options = options ?? new RuntimeOptions();
         Clock = clock;
+        Lifecycle = new ObjectLifecycle(this, _roots);
+        Queries = new ObjectQueries(_roots);
         Log = new Logger();
         Random = new RandomSource(Options.Seed);
         Input = new InputState { ScreenWidth = Options.ScreenWidth, ScreenHeight = Options.ScreenHeight };
@@ -61,8 +63,6 @@ public sealed class Runtime : IDisposable
         UI = new EventSystem(this);
         Services = new ServiceRegistry();
         Store = new SaveStore(Options.SaveFolder, Log);
-        Lifecycle = new ObjectLifecycle(this, _roots);
-        Queries = new ObjectQueries(_roots);
         _startClock = _lastClock = clock.Now;
         _current = this;
     }
@@ -242,7 +242,16 @@ public sealed class Runtime : IDisposable
         // Only what was queued before this frame began; work posted by posted work waits for the next frame.
         int count = _posted.Count;
         for (int i = 0; i < count && _posted.TryDequeue(out var action); i++)
-            Invoke(action, static a => a(), "posted work");
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception ex)
+            {
+                ReportException(ex, "posted work");
+            }
+        }
     }
 
     private void RunFixedSteps(float scaled)
@@ -269,22 +278,6 @@ public sealed class Runtime : IDisposable
         }
         if (_fixedAccumulator < 0)
             _fixedAccumulator = 0;
-    }
-
-    /// <summary>
-    /// Calls into the game. What the call throws is reported, and the frame goes on: a behaviour's callback is named
-    /// with the behaviour's type ("Update of Player"), any other call by <paramref name="callback"/> alone.
-    /// </summary>
-    internal void Invoke<T>(T target, Action<T> call, string callback) where T : class
-    {
-        try
-        {
-            call(target);
-        }
-        catch (Exception ex)
-        {
-            ReportException(ex, target is MonoBehaviour ? $"{callback} of {target.GetType().Name}" : callback);
-        }
     }
 
     internal void ReportException(Exception ex, string where)
