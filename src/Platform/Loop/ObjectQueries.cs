@@ -12,54 +12,31 @@ internal sealed class ObjectQueries
 
     internal ObjectQueries(List<GameObject> roots) => _roots = roots;
 
-    internal GameObject? FindActive(string name)
-    {
-        foreach (var root in _roots)
-        {
-            var found = FindIn(root, name);
-            if (found is not null)
-                return found;
-        }
-        return null;
-    }
+    internal GameObject? FindActive(string name) => FindActive(name, byTag: false);
 
-    private static GameObject? FindIn(GameObject go, string name)
-    {
-        if (!go.activeInHierarchy)
-            return null;
-        if (go.name == name)
-            return go;
-        var children = go.transform.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var f = FindIn(children[i].gameObject, name);
-            if (f is not null)
-                return f;
-        }
-        return null;
-    }
+    internal GameObject? FindActiveWithTag(string tag) => FindActive(tag, byTag: true);
 
-    internal GameObject? FindActiveWithTag(string tag)
+    private GameObject? FindActive(string value, bool byTag)
     {
         for (int i = 0; i < _roots.Count; i++)
         {
-            var found = FindTagIn(_roots[i], tag);
+            var found = FindIn(_roots[i], value, byTag);
             if (found is not null)
                 return found;
         }
         return null;
     }
 
-    private static GameObject? FindTagIn(GameObject go, string tag)
+    private static GameObject? FindIn(GameObject go, string value, bool byTag)
     {
         if (!go.activeInHierarchy)
             return null;
-        if (go.tag == tag)
+        if ((byTag ? go.tag : go.name) == value)
             return go;
         var children = go.transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            var f = FindTagIn(children[i].gameObject, tag);
+            var f = FindIn(children[i].gameObject, value, byTag);
             if (f is not null)
                 return f;
         }
