@@ -167,7 +167,7 @@ public sealed class DesktopBackend : IDisposable
         Raylib.EndDrawing();
         _world.Recording = null;
         _ui.Recording = null;
-        _sound.Update(_world.AudioSources);
+        _sound.Update(runtime);
         _music.Update(runtime.Services.Get<MusicPlayer>());
         _textures.EndFrame();
         _labels.EndFrame();

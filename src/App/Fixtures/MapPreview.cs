@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using App.Checks;
-using Game.Autoplay;
 using Game.Content.Art;
 using Game.Content.Data;
 using Game.Content.Scenes;

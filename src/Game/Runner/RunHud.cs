@@ -1,5 +1,4 @@
 using System.Globalization;
-using Game.Autoplay;
 using Game.Core;
 
 namespace Game.Runner;

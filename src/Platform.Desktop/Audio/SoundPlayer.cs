@@ -1,4 +1,5 @@
 using Platform.Audio;
+using Platform.Loop;
 
 namespace Platform.Desktop.Audio;
 
@@ -36,6 +37,7 @@ public sealed class SoundPlayer : IDisposable
     private readonly HashSet<AudioSource> _voiceOwners = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> _gone = new();
     private readonly List<AudioClip> _idle = new();
+    private readonly List<AudioSource> _sources = new();
     private long _frame;
 
     /// <param name="device">The audio output; null plays nothing.</param>
@@ -45,6 +47,17 @@ public sealed class SoundPlayer : IDisposable
 
     /// <summary>Clips held as device sounds now.</summary>
     public int LoadedClips => _clips.Count;
+
+    /// <summary>
+    /// Called once a frame: plays for the audio sources on the runtime's active objects, in scene order. A source on a
+    /// screen-space canvas sounds as any other: what is heard has nothing to do with what the 3D view draws.
+    /// </summary>
+    public void Update(Runtime runtime)
+    {
+        _sources.Clear();
+        runtime.FindAll(_sources, includeInactive: false);
+        Update(_sources);
+    }
 
     /// <summary>Called once a frame with the sources on active objects.</summary>
     public void Update(List<AudioSource> sources)

@@ -1,77 +1,23 @@
 using System.Numerics;
-using Platform.Audio;
 using Platform.Effects;
 using Platform.Loop;
-using Platform.Objects;
 using Platform.Rendering;
-using Platform.UI;
 using Raylib_cs;
 using Camera = Platform.Rendering.Camera;
-using Color = Platform.Rendering.Color;
-using Texture2D = Platform.Rendering.Texture2D;
+using Item = Platform.Desktop.Rendering.VisibleSet.Item;
+using Kind = Platform.Desktop.Rendering.VisibleSet.Kind;
 
 namespace Platform.Desktop.Rendering;
 
 /// <summary>
-/// Draws the 3D view from the main camera. One pass over the objects gathers what is visible with its world
-/// matrix (and the audio sources, for the sound player); opaque shapes are then drawn grouped by texture, lit on
-/// the CPU (kept from the last frame for shapes that did not change) and streamed to the GPU a texture run at a
-/// time, and transparent things follow far to near through Raylib's vertex batch with depth writes off.
+/// Draws the 3D view from the main camera. <see cref="VisibleSet"/> gathers and culls what is visible with its world
+/// matrix; opaque shapes are then drawn grouped by texture, lit on the CPU (kept from the last frame for shapes that
+/// did not change) and streamed to the GPU a texture run at a time, and transparent things follow far to near through
+/// Raylib's vertex batch with depth writes off.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
-    private enum Kind : byte
-    {
-        Mesh,
-        Sprite,
-        Label,
-        Particles,
-    }
-
-    private struct Item
-    {
-        public Kind Kind;
-        public Component Source;
-        public Matrix4x4 World;
-        public uint Texture;
-        /// <summary>The picture behind <see cref="Texture"/>, fetched only once the item is known to be in view.</summary>
-        public Texture2D? Picture;
-        public float Depth;
-        public int Order;
-        public int Sequence;
-        public byte Detail;
-        public LabelCache.Label? Label;
-    }
-
-    /// <summary>Shapes whose image would be smaller than this many pixels across are not drawn: too far to see.</summary>
-    public const float MinScreenPixels = 0.6f;
-
-    // Screen diameters below which round shapes drop to their next coarser tessellation; chosen so a silhouette
-    // moves by about a pixel at most.
-    private const float MediumDetailBelow = 64f;
-    private const float LowDetailBelow = 28f;
-    private const float TinyDetailBelow = 10f;
-
-    // The eye shakes a little on impacts after the view is culled.
-    private const float ShakeMargin = 0.1f;
-
-    // A cached delegate: sorting through an IComparer makes a new delegate on every call.
-    private static readonly Comparison<Item> TransparentOrder = (a, b) =>
-    {
-        if (a.Order != b.Order)
-            return a.Order.CompareTo(b.Order);
-        if (a.Depth != b.Depth)
-            return b.Depth.CompareTo(a.Depth);
-        return a.Sequence.CompareTo(b.Sequence);
-    };
-
-    private readonly List<Item> _opaque = new();
-    private readonly List<Item> _transparent = new();
-    private readonly List<(uint Texture, int Count)> _textureRuns = new();
-    private Item[] _grouped = [];
-    private readonly TextureCache _textures;
-    private readonly LabelCache _labels;
-    private readonly uint _whiteTexture;
+    private readonly VisibleSet _visible;
     private readonly Raylib_cs.Texture2D _dot;
     private readonly StaticBatches _static = new();
     private readonly LitShapes _lit = new();
@@ -79,34 +25,21 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>The stream the opaque pass draws through, for the window's warm-up.</summary>
     internal QuadStream Stream => _stream;
-    private ViewVolume _volume;
     private FrameRecording? _recording;
     private Raylib_cs.Color _recordColor;
-    private Camera? _camera;
-    private Camera? _anyCamera;
-    private Matrix4x4 _cameraWorld;
-    private Matrix4x4 _anyCameraWorld;
-    private int _sequence;
-    private bool _uploadedUnseen;
-
 
     public WorldRenderer(TextureCache textures, LabelCache labels)
     {
-        _textures = textures;
-        _labels = labels;
-        _whiteTexture = Rlgl.GetTextureIdDefault();
         _dot = MakeDot(32);
+        _visible = new VisibleSet(textures, labels, _static, Rlgl.GetTextureIdDefault(), _dot.Id);
     }
 
-    /// <summary>Audio sources on active objects, gathered by <see cref="Collect"/>.</summary>
-    public List<AudioSource> AudioSources { get; } = new();
+    public Camera? Camera => _visible.Camera;
 
-    public Camera? Camera => _camera;
-
-    public int DrawnCount => _opaque.Count + _transparent.Count;
+    public int DrawnCount => _visible.Opaque.Count + _visible.Transparent.Count;
 
     /// <summary>Shapes left out of the last frame because they were outside the view or too small to see.</summary>
-    public int CulledCount { get; private set; }
+    public int CulledCount => _visible.CulledCount;
 
     /// <summary>Mesh shapes of the last frame whose corners were placed and lit again (they moved or changed); the rest were sent as kept.</summary>
     public int RelitCount => _lit.Relit;
@@ -119,7 +52,11 @@ internal sealed unsafe class WorldRenderer : IDisposable
     /// only patch by patch, send more quads than culling shape by shape leaves, and the frame is slower (the render
     /// benchmark measures both). A machine whose frame is bound by native calls rather than by drawing gains from it.
     /// </summary>
-    public bool UseUploadedMeshes { get; set; }
+    public bool UseUploadedMeshes
+    {
+        get => _visible.UseUploadedMeshes;
+        set => _visible.UseUploadedMeshes = value;
+    }
 
     /// <summary>Uploaded batches drawn in the last frame, and the quads they held.</summary>
     public (int Batches, int Quads) StaticCounts => (_static.DrawnBatches, _static.DrawnQuads);
@@ -131,291 +68,51 @@ internal sealed unsafe class WorldRenderer : IDisposable
         set => _recording = value;
     }
 
-    /// <summary>Walks the scene once. Labels are redrawn here, as that cannot happen inside 3D mode.</summary>
+    /// <summary>Gathers the frame's visible set; shapes lit in the last frame and not drawn since are let go first.</summary>
     public void Collect(Runtime runtime)
     {
-        _opaque.Clear();
-        _transparent.Clear();
-        AudioSources.Clear();
-        _camera = _anyCamera = null;
-        _sequence = 0;
         _lit.EndFrame();
-        _static.BeginFrame();
-        var roots = runtime.Roots;
-        for (int i = 0; i < roots.Count; i++)
-            Visit(roots[i], Matrix4x4.Identity, root: true);
-        _static.EndCollect();
-        if (_camera is null && _anyCamera is not null)
-        {
-            _camera = _anyCamera;
-            _cameraWorld = _anyCameraWorld;
-        }
-        CulledCount = 0;
-        if (_camera is null)
-            return;
-        var volume = _volume = ViewOf(_camera, _cameraWorld);
-        _uploadedUnseen = false;
-        CulledCount = Cull(_opaque, volume) + Cull(_transparent, volume);
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_transparent);
-        for (int i = 0; i < span.Length; i++)
-            span[i].Depth = volume.Depth(span[i].World.Translation);
-        GroupByTexture(_opaque);
-        _transparent.Sort(TransparentOrder);
-
-    }
-
-    /// <summary>
-    /// Orders opaque shapes by texture, keeping the scene order within each texture, so each texture is one run of the
-    /// vertex batch. A frame holds a handful of textures, so counting them out is cheaper than a comparison sort.
-    /// </summary>
-    private void GroupByTexture(List<Item> items)
-    {
-        _textureRuns.Clear();
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
-        for (int i = 0; i < span.Length; i++)
-        {
-            uint tex = span[i].Texture;
-            int at = _textureRuns.Count - 1;
-            while (at >= 0 && _textureRuns[at].Texture != tex)
-                at--;
-            if (at < 0)
-                _textureRuns.Add((tex, 1));
-            else
-                _textureRuns[at] = (tex, _textureRuns[at].Count + 1);
-        }
-        if (_textureRuns.Count < 2)
-            return;
-        // Insertion sort of the few textures, then each run's first slot.
-        for (int i = 1; i < _textureRuns.Count; i++)
-        {
-            var run = _textureRuns[i];
-            int j = i - 1;
-            while (j >= 0 && _textureRuns[j].Texture > run.Texture)
-            {
-                _textureRuns[j + 1] = _textureRuns[j];
-                j--;
-            }
-            _textureRuns[j + 1] = run;
-        }
-        int first = 0;
-        for (int i = 0; i < _textureRuns.Count; i++)
-        {
-            int count = _textureRuns[i].Count;
-            _textureRuns[i] = (_textureRuns[i].Texture, first);
-            first += count;
-        }
-        if (_grouped.Length < span.Length)
-            _grouped = new Item[Math.Max(span.Length, 2 * _grouped.Length)];
-        for (int i = 0; i < span.Length; i++)
-        {
-            uint tex = span[i].Texture;
-            int at = 0;
-            while (_textureRuns[at].Texture != tex)
-                at++;
-            var (texture, next) = _textureRuns[at];
-            _grouped[next] = span[i];
-            _textureRuns[at] = (texture, next + 1);
-        }
-        _grouped.AsSpan(0, span.Length).CopyTo(span);
-        // The copies hold references to components; clearing lets removed objects go.
-        Array.Clear(_grouped, 0, span.Length);
-    }
-
-    private static ViewVolume ViewOf(Camera camera, in Matrix4x4 cameraWorld) =>
-        ViewVolume.Of(camera, cameraWorld.Translation, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-
-    /// <summary>Drops what the view cannot show, keeping the order of the rest, and picks the detail of round shapes.</summary>
-    private int Cull(List<Item> items, in ViewVolume volume)
-    {
-        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(items);
-        int kept = 0;
-        for (int i = 0; i < span.Length; i++)
-        {
-            ref var item = ref span[i];
-            if (item.Kind != Kind.Particles)
-            {
-                var center = item.World.Translation;
-                float radius = LocalRadius(item) * MaxScale(item.World) + ShakeMargin;
-                if (!volume.Overlaps(center, radius))
-                {
-                    KeepUnseen(item.Picture);
-                    continue;
-                }
-                float pixels = volume.ScreenDiameter(center, radius - ShakeMargin);
-                if (pixels < MinScreenPixels)
-                {
-                    KeepUnseen(item.Picture);
-                    continue;
-                }
-                item.Detail = (byte)(pixels < TinyDetailBelow ? 3 : pixels < LowDetailBelow ? 2 : pixels < MediumDetailBelow ? 1 : 0);
-            }
-            if (item.Picture is { } picture)
-                item.Texture = _textures.Get(picture).Id;
-            span[kept++] = item;
-        }
-        int culled = items.Count - kept;
-        items.RemoveRange(kept, culled);
-        return culled;
-    }
-
-    /// <summary>
-    /// A picture out of view stays on the GPU if it is there already. One that is not yet there is uploaded now only if
-    /// nothing else was this frame: a scene's first frame then pays for what it shows, not for everything it holds (a
-    /// shape far down the track, a screen not yet open), and the rest follow one a frame, ready before they come into view.
-    /// </summary>
-    private void KeepUnseen(Texture2D? picture)
-    {
-        if (picture is null || _textures.Touch(picture) || _uploadedUnseen)
-            return;
-        _textures.Get(picture);
-        _uploadedUnseen = true;
-    }
-
-    /// <summary>Radius about the object's origin that holds all of what the item draws, before the object's scale.</summary>
-    private static float LocalRadius(in Item item)
-    {
-        switch (item.Kind)
-        {
-            case Kind.Mesh:
-                return PrimitiveMesh.BoundingRadius(((MeshRenderer)item.Source).primitive);
-            case Kind.Sprite:
-                // The pivot lies inside the picture, so no corner is farther from the origin than the diagonal.
-                return ((SpriteRenderer)item.Source).WorldSize.Length();
-            default:
-                var tm = (TextMesh)item.Source;
-                return LabelCache.WorldSize(item.Label!, tm.characterSize).Length();
-        }
-    }
-
-    private static float MaxScale(in Matrix4x4 m)
-    {
-        float x = m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13;
-        float y = m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23;
-        float z = m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33;
-        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
-    }
-
-    private void Visit(GameObject go, in Matrix4x4 parent, bool root = false)
-    {
-        if (!go.activeInHierarchy)
-            return;
-        // One pass over the components finds what asking for each kind would (the first live one of each kind).
-        Camera? cam = null;
-        MeshRenderer? mesh = null;
-        SpriteRenderer? sprite = null;
-        TextMesh? text = null;
-        ParticleSystem? particles = null;
-        AudioSource? audio = null;
-        var components = go.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed)
-                continue;
-            switch (c)
-            {
-                // Screen-space canvases are the UI pass's business.
-                case Canvas:
-                    return;
-                case MeshRenderer m:
-                    mesh ??= m;
-                    break;
-                case SpriteRenderer sr:
-                    sprite ??= sr;
-                    break;
-                case TextMesh tm:
-                    text ??= tm;
-                    break;
-                case ParticleSystem ps:
-                    particles ??= ps;
-                    break;
-                case AudioSource a:
-                    audio ??= a;
-                    break;
-                case Camera cm:
-                    cam ??= cm;
-                    break;
-            }
-        }
-        var t = go.transform;
-        var local = Handedness.LocalMatrix(t.localPosition, t.localRotation, t.localScale);
-        // Roots hang from the identity, and multiplying by it changes no bit.
-        var world = root ? local : local * parent;
-
-        if (cam is not null && cam.enabled)
-        {
-            if (_camera is null && go.CompareTag("MainCamera"))
-            {
-                _camera = cam;
-                _cameraWorld = world;
-            }
-            else if (_anyCamera is null)
-            {
-                _anyCamera = cam;
-                _anyCameraWorld = world;
-            }
-        }
-        if (mesh is not null && mesh.enabled && mesh.materials.Length > 0)
-        {
-            var mat = mesh.material;
-            var picture = mat.mainTexture as Texture2D;
-            var item = new Item { Kind = Kind.Mesh, Source = mesh, World = world, Texture = _whiteTexture, Picture = picture, Order = mesh.sortingOrder, Sequence = _sequence++ };
-            if (mat.color.a < 0.999f)
-                _transparent.Add(item);
-            else if (!UseUploadedMeshes || !_static.Offer(mesh, world, picture is null ? _whiteTexture : _textures.Get(picture).Id))
-                _opaque.Add(item);
-        }
-        if (sprite is not null && sprite.enabled && sprite.sprite is not null && sprite.color.a > 0.001f)
-            _transparent.Add(new Item { Kind = Kind.Sprite, Source = sprite, World = world, Picture = sprite.sprite.texture, Order = sprite.sortingOrder, Sequence = _sequence++ });
-        if (text is not null && text.enabled && _labels.Get(text) is { } label)
-            _transparent.Add(new Item { Kind = Kind.Label, Source = text, World = world, Texture = label.Target.Texture.Id, Order = text.sortingOrder, Label = label, Sequence = _sequence++ });
-        if (particles is not null && particles.enabled && particles.ParticleCount > 0)
-            _transparent.Add(new Item { Kind = Kind.Particles, Source = particles, World = world, Texture = _dot.Id, Sequence = _sequence++ });
-        if (audio is not null)
-            AudioSources.Add(audio);
-
-        for (int i = 0; i < t.childCount; i++)
-            Visit(t.GetChild(i).gameObject, world);
+        _visible.Gather(runtime);
     }
 
     /// <summary>Draws what <see cref="Collect"/> gathered. <paramref name="shake"/> nudges the eye along its right and up axes.</summary>
     public void Draw(Vector2 shake)
     {
-        if (_camera is null)
+        if (_visible.Camera is not { } camera)
             return;
-        var rot = _camera.transform.rotation;
+        var rot = camera.transform.rotation;
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var right = Vector3.Transform(Vector3.UnitX, rot);
-        var eye = _cameraWorld.Translation + right * shake.X + up * shake.Y;
+        var eye = _visible.CameraWorld.Translation + right * shake.X + up * shake.Y;
         var view = new Camera3D
         {
             Position = Handedness.ToRaylib(eye),
             Target = Handedness.ToRaylib(eye + fwd),
             Up = Handedness.ToRaylib(up),
-            FovY = Math.Clamp(_camera.fieldOfView, 1f, 179f),
+            FovY = Math.Clamp(camera.fieldOfView, 1f, 179f),
             Projection = CameraProjection.Perspective,
         };
-        float near = MathF.Max(0.01f, _camera.nearClipPlane);
-        Rlgl.SetClipPlanes(near, MathF.Max(near + 0.1f, _camera.farClipPlane));
+        float near = MathF.Max(0.01f, camera.nearClipPlane);
+        Rlgl.SetClipPlanes(near, MathF.Max(near + 0.1f, camera.farClipPlane));
         if (_recording is { } rec)
         {
             rec.Camera = view;
             rec.Near = near;
-            rec.Far = MathF.Max(near + 0.1f, _camera.farClipPlane);
+            rec.Far = MathF.Max(near + 0.1f, camera.farClipPlane);
         }
         QuadCount = 0;
         Raylib.BeginMode3D(view);
-        _static.Draw(_volume, _recording);
+        _static.Draw(_visible.Volume, _recording);
         QuadCount += _static.DrawnQuads;
         _stream.Begin();
-        foreach (var item in _opaque)
+        foreach (var item in _visible.Opaque)
             StreamMesh(item);
         _stream.End();
         Rlgl.DrawRenderBatchActive();
         _recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.TransparentPass });
         Rlgl.DisableDepthMask();
-        foreach (var item in _transparent)
+        foreach (var item in _visible.Transparent)
         {
             switch (item.Kind)
             {

@@ -29,7 +29,7 @@ public abstract class EngineObject
     {
         if (obj is null || obj.IsDestroyed)
             return;
-        Runtime.Current.RequestDestroy(obj);
+        Runtime.Current.Lifecycle.RequestDestroy(obj);
     }
 
     public static void DontDestroyOnLoad(EngineObject obj)

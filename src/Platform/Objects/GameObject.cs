@@ -17,7 +17,7 @@ public sealed class GameObject : EngineObject
         _name = name;
         transform = rect ? new RectTransform() : new Transform();
         AttachComponent(transform);
-        _runtime.RegisterRoot(this);
+        _runtime.Lifecycle.RegisterRoot(this);
         if (parent is not null)
             transform.SetParent(parent, false);
     }
@@ -83,9 +83,9 @@ public sealed class GameObject : EngineObject
     internal void OnParentChanged()
     {
         if (transform.parent is null)
-            _runtime.RegisterRoot(this);
+            _runtime.Lifecycle.RegisterRoot(this);
         else
-            _runtime.UnregisterRoot(this);
+            _runtime.Lifecycle.UnregisterRoot(this);
         RefreshActive();
     }
 
@@ -104,7 +104,7 @@ public sealed class GameObject : EngineObject
         // Parents switch on before their children and off after them, as a player would expect panels to behave.
         if (now)
         {
-            _runtime.OnObjectActivated(this);
+            _runtime.Lifecycle.OnObjectActivated(this);
             foreach (var c in transform.Children.ToArray())
             {
                 if (c.gameObject._activeSelf && !c.gameObject._activeInHierarchy)
@@ -118,7 +118,7 @@ public sealed class GameObject : EngineObject
                 if (c.gameObject._activeInHierarchy)
                     c.gameObject.SetHierarchyActive(false);
             }
-            _runtime.OnObjectDeactivated(this);
+            _runtime.Lifecycle.OnObjectDeactivated(this);
         }
     }
 
@@ -126,7 +126,7 @@ public sealed class GameObject : EngineObject
     {
         var c = new T();
         AttachComponent(c);
-        _runtime.OnComponentAdded(c);
+        _runtime.Lifecycle.OnComponentAdded(c);
         return c;
     }
 
@@ -222,16 +222,16 @@ public sealed class GameObject : EngineObject
     }
 
     /// <summary>Finds an active object by name among all loaded objects, depth first in creation order.</summary>
-    public static GameObject? Find(string name) => Runtime.Current.FindActive(name);
+    public static GameObject? Find(string name) => Runtime.Current.Queries.FindActive(name);
 
-    public static GameObject? FindWithTag(string tag) => Runtime.Current.FindActiveWithTag(tag);
+    public static GameObject? FindWithTag(string tag) => Runtime.Current.Queries.FindActiveWithTag(tag);
 
     /// <summary>Every live component of a type in the loaded scenes (active objects unless asked otherwise).</summary>
-    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => Runtime.Current.FindAll<T>(includeInactive);
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => Runtime.Current.Queries.FindAll<T>(includeInactive);
 
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        var all = Runtime.Current.FindAll<T>(includeInactive);
+        var all = Runtime.Current.Queries.FindAll<T>(includeInactive);
         return all.Length > 0 ? all[0] : null;
     }
 }

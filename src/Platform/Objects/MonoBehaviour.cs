@@ -86,5 +86,5 @@ public abstract class MonoBehaviour : Behaviour
         Coroutines.Clear();
     }
 
-    internal override void OnEnabledChanged() => Runtime.CurrentOrNull?.OnBehaviourEnabledChanged(this);
+    internal override void OnEnabledChanged() => Runtime.CurrentOrNull?.Lifecycle.OnBehaviourEnabledChanged(this);
 }

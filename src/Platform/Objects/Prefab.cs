@@ -22,7 +22,7 @@ public sealed class Prefab
     {
         var rt = Runtime.Current;
         GameObject go;
-        rt.BeginDeferredAwake();
+        rt.Lifecycle.BeginDeferredAwake();
         try
         {
             go = _build();
@@ -31,7 +31,7 @@ public sealed class Prefab
         }
         finally
         {
-            rt.EndDeferredAwake();
+            rt.Lifecycle.EndDeferredAwake();
         }
         return go;
     }

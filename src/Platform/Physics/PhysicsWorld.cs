@@ -1,6 +1,5 @@
 using System.Numerics;
 using Platform.Loop;
-using Platform.Objects;
 
 namespace Platform.Physics;
 
@@ -8,7 +7,8 @@ namespace Platform.Physics;
 /// Integrates rigid bodies, resolves contacts against solid colliders, and reports trigger entries.
 /// Each step: bodies gain gravity, forces and drag; bodies that are neither kinematic nor asleep move and stop against
 /// solid colliders that no moving body owns (a table, a floor); then every trigger overlap that began this step is
-/// reported to the behaviours of both objects. Steady-state steps allocate nothing.
+/// reported to the behaviours of both objects (<see cref="TriggerPairing"/> pairs and reports them). Steady-state steps
+/// allocate nothing.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -21,7 +21,6 @@ public sealed class PhysicsWorld
 
     private const int MaxSweeps = 4;
 
-    private readonly Runtime _runtime;
     private readonly List<Collider?> _colliders = new();
     private readonly List<Rigidbody?> _bodies = new();
     private bool _collidersHaveGaps;
@@ -31,16 +30,9 @@ public sealed class PhysicsWorld
     private int _shapeCount;
     private readonly List<int> _solidStatics = new();
     private readonly List<int> _candidates = new();
-    private HashSet<long> _overlaps = new();
-    private HashSet<long> _previousOverlaps = new();
-    private float[] _sweepKeys = new float[64];
-    private int[] _sweepOrder = new int[64];
-    private int _sweepCount;
-    private (Collider A, Collider B)[] _enters = new (Collider, Collider)[16];
-    private long[] _enterOrder = new long[16];
-    private int _enterCount;
+    private readonly TriggerPairing _triggers;
 
-    internal PhysicsWorld(Runtime runtime) => _runtime = runtime;
+    internal PhysicsWorld(Runtime runtime) => _triggers = new TriggerPairing(runtime);
 
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
 
@@ -93,8 +85,8 @@ public sealed class PhysicsWorld
             if (IsMoving(b))
                 Move(b, dt);
         }
-        FindTriggerEnters();
-        DispatchEnters();
+        _triggers.FindEnters(_shapes, _shapeCount);
+        _triggers.DispatchEnters();
     }
 
     private void Compact()
@@ -417,118 +409,6 @@ public sealed class PhysicsWorld
         return n == 0 ? 0 : sum / n;
     }
 
-    private void FindTriggerEnters()
-    {
-        (_previousOverlaps, _overlaps) = (_overlaps, _previousOverlaps);
-        _overlaps.Clear();
-        _enterCount = 0;
-        SortAlongWidestAxis(out int axis);
-        // Sort and sweep: a shape can only overlap those that start before it ends along the sorted axis.
-        for (int p = 0; p < _sweepCount; p++)
-        {
-            int x = _sweepOrder[p];
-            float end = AxisValue(_shapes[x].Max, axis);
-            for (int q = p + 1; q < _sweepCount && _sweepKeys[q] <= end; q++)
-                TestPair(x, _sweepOrder[q]);
-        }
-        // Entries go out by the bodied collider's place in the shape table, then the other's, whatever the layout.
-        Array.Sort(_enterOrder, _enters, 0, _enterCount);
-    }
-
-    /// <summary>Fills the sweep arrays with the shapes' bounds starts along the axis their centres spread most on.</summary>
-    private void SortAlongWidestAxis(out int axis)
-    {
-        if (_sweepKeys.Length < _shapeCount)
-        {
-            int size = Math.Max(_shapeCount, _sweepKeys.Length * 2);
-            _sweepKeys = new float[size];
-            _sweepOrder = new int[size];
-        }
-        var sum = Vector3.Zero;
-        var sumSquares = Vector3.Zero;
-        for (int i = 0; i < _shapeCount; i++)
-        {
-            var c = (_shapes[i].Min + _shapes[i].Max) * 0.5f;
-            sum += c;
-            sumSquares += c * c;
-        }
-        float n = Math.Max(1, _shapeCount);
-        var spread = sumSquares / n - sum / n * (sum / n);
-        axis = spread.Y > spread.X ? 1 : 0;
-        if (spread.Z > AxisValue(spread, axis))
-            axis = 2;
-
-        _sweepCount = 0;
-        for (int i = 0; i < _shapeCount; i++)
-        {
-            float start = AxisValue(_shapes[i].Min, axis);
-            // A bound that is not a number overlaps nothing, and would break the sorted order the sweep relies on.
-            if (float.IsNaN(start))
-                continue;
-            _sweepKeys[_sweepCount] = start;
-            _sweepOrder[_sweepCount++] = i;
-        }
-        Array.Sort(_sweepKeys, _sweepOrder, 0, _sweepCount);
-    }
-
-    private static float AxisValue(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
-
-    private void TestPair(int x, int y)
-    {
-        ref var sx = ref _shapes[x];
-        ref var sy = ref _shapes[y];
-        if (!sx.IsTrigger && !sy.IsTrigger)
-            return;
-        // Only a collider with a body can start an overlap that counts; a pair of two bodied ones is taken from the
-        // earlier of them.
-        int i, j;
-        if (sx.Body is not null && (sy.Body is null || x < y))
-            (i, j) = (x, y);
-        else if (sy.Body is not null)
-            (i, j) = (y, x);
-        else
-            return;
-        ref var a = ref _shapes[i];
-        ref var o = ref _shapes[j];
-        if (ReferenceEquals(o.Body, a.Body))
-            return;
-        if (!a.BoundsOverlap(o) || !ShapeTests.Overlap(a, o))
-            return;
-        long key = PairKey(a.Collider, o.Collider);
-        if (!_overlaps.Add(key) || _previousOverlaps.Contains(key))
-            return;
-        if (_enterCount == _enters.Length)
-        {
-            Array.Resize(ref _enters, _enters.Length * 2);
-            Array.Resize(ref _enterOrder, _enterOrder.Length * 2);
-        }
-        _enterOrder[_enterCount] = ((long)i << 32) | (uint)j;
-        _enters[_enterCount++] = (a.Collider, o.Collider);
-    }
-
-    private static long PairKey(Collider a, Collider b)
-    {
-        int x = a.InstanceId, y = b.InstanceId;
-        if (x > y)
-            (x, y) = (y, x);
-        return ((long)x << 32) | (uint)y;
-    }
-
-    private void DispatchEnters()
-    {
-        for (int i = 0; i < _enterCount; i++)
-        {
-            var (a, b) = _enters[i];
-            // An earlier handler in this step may have switched either one off.
-            if (!a.IsLive || !b.IsLive)
-                continue;
-            Notify(a.gameObject, b);
-            Notify(b.gameObject, a);
-        }
-        Array.Clear(_enters, 0, _enterCount);
-        _enterCount = 0;
-    }
-
     /// <summary>
     /// Delivers the entry of two colliders into each other now, as a physics step does when they start to overlap:
     /// the active behaviours on each side hear of the other, and nothing happens when either collider is off.
@@ -541,25 +421,6 @@ public sealed class PhysicsWorld
         ArgumentNullException.ThrowIfNull(other);
         if (!trigger.IsLive || !other.IsLive)
             return;
-        Notify(trigger.gameObject, other);
-        Notify(other.gameObject, trigger);
-    }
-
-    private void Notify(GameObject go, Collider other)
-    {
-        var components = go.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not MonoBehaviour mb || !mb.isActiveAndEnabled)
-                continue;
-            try
-            {
-                mb.OnTriggerEnter(other);
-            }
-            catch (Exception ex)
-            {
-                _runtime.ReportException(ex, $"OnTriggerEnter of {mb.GetType().Name}");
-            }
-        }
+        _triggers.Deliver(trigger, other);
     }
 }

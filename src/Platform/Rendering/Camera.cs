@@ -29,7 +29,7 @@ public sealed class Camera : Component
         {
             // Read every frame by some behaviours: the search reuses the runtime's own list, so it makes no garbage.
             var runtime = Runtime.Current;
-            var all = runtime.CameraScratch;
+            var all = runtime.Queries.CameraScratch;
             all.Clear();
             runtime.FindAll(all, includeInactive: false);
             Camera? any = null;

@@ -109,17 +109,17 @@ public sealed class SceneSystem
             {
             }
         }
-        _runtime.UnloadSceneObjects();
+        _runtime.Lifecycle.UnloadSceneObjects();
         Active = new Scene(scene.Name, scene.BuildIndex);
         History.Add(scene.Name);
-        _runtime.BeginDeferredAwake();
+        _runtime.Lifecycle.BeginDeferredAwake();
         try
         {
             scene.Build();
         }
         finally
         {
-            _runtime.EndDeferredAwake();
+            _runtime.Lifecycle.EndDeferredAwake();
         }
         SceneLoaded?.Invoke(Active, LoadSceneMode.Single);
     }

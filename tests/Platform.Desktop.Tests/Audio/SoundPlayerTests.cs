@@ -2,6 +2,7 @@ using Platform.Audio;
 using Platform.Desktop.Audio;
 using Platform.Loop;
 using Platform.Objects;
+using Platform.UI;
 
 namespace Platform.Desktop.Tests.Audio;
 
@@ -10,8 +11,6 @@ public sealed class SoundPlayerTests : IDisposable
     private readonly HeadlessHost _host = new();
     private readonly FakeSoundDevice _device = new();
     private readonly SoundPlayer _player;
-    private readonly List<AudioSource> _all = new();
-    private readonly List<AudioSource> _active = new();
     private readonly AudioClip _music = AudioSynth.Tone("music", 220, 2f);
     private readonly AudioClip _coin = AudioSynth.Chirp("coin", 600, 1200, 0.5f);
 
@@ -19,12 +18,7 @@ public sealed class SoundPlayerTests : IDisposable
     {
         _player = new SoundPlayer(_device);
         // As the backend does: the player hears the sources on active objects, once a frame.
-        _host.Runtime.RenderHook = _ =>
-        {
-            _active.Clear();
-            _active.AddRange(_all.Where(s => !s.IsDestroyed && s.gameObject.activeInHierarchy));
-            _player.Update(_active);
-        };
+        _host.Runtime.RenderHook = _player.Update;
     }
 
     public void Dispose()
@@ -33,11 +27,39 @@ public sealed class SoundPlayerTests : IDisposable
         _host.Dispose();
     }
 
-    private AudioSource Speaker(string name = "Speaker")
+    private static AudioSource Speaker(string name = "Speaker", Transform? parent = null) =>
+        new GameObject(name, parent).AddComponent<AudioSource>();
+
+    public static TheoryData<string, bool> Places => new()
     {
-        var source = new GameObject(name).AddComponent<AudioSource>();
-        _all.Add(source);
-        return source;
+        { "a root object", true },
+        { "a child of a hidden object", false },
+        { "a screen-space canvas", true },
+        { "a panel on a canvas", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void EverySourceOnAnActiveObjectIsHeardThoseOnCanvasesToo(string where, bool heard)
+    {
+        var source = where switch
+        {
+            "a root object" => Speaker(),
+            "a child of a hidden object" => Hidden(),
+            "a screen-space canvas" => new GameObject("Canvas").AddComponent<Canvas>().gameObject.AddComponent<AudioSource>(),
+            _ => Speaker("Bubble", new GameObject("Canvas").AddComponent<Canvas>().transform),
+        };
+        source.PlayOneShot(_coin);
+        _host.StepFrame();
+
+        Assert.Equal(heard ? ["load coin", "play coin* 1"] : [], _device.Journal);
+
+        static AudioSource Hidden()
+        {
+            var parent = new GameObject("Hidden");
+            parent.SetActive(false);
+            return Speaker("Speaker", parent.transform);
+        }
     }
 
     [Fact]

@@ -39,6 +39,23 @@ public class FindTests
         Assert.Same(first, GameObject.Find("Twin"));
     }
 
+    [Fact]
+    public void FindWithTagMatchesTagsAndFindNamesDepthFirstAmongActiveObjects()
+    {
+        using var host = new HeadlessHost();
+        var hidden = new GameObject("Hidden") { tag = "Player" };
+        hidden.SetActive(false);
+        var named = new GameObject("Player");
+        var root = new GameObject("Root");
+        var deep = new GameObject("Deep", new GameObject("Branch", root.transform).transform) { tag = "Player" };
+        new GameObject("Later", root.transform) { tag = "Player" };
+        new GameObject("Last") { tag = "Player" };
+
+        Assert.Same(deep, GameObject.FindWithTag("Player"));
+        Assert.Same(named, GameObject.Find("Player"));
+        Assert.Null(GameObject.FindWithTag("Root"));
+    }
+
     private sealed class Marker : MonoBehaviour
     {
     }

@@ -1,6 +1,10 @@
-using Game.Autoplay;
+using System.Numerics;
+using Platform.Loop;
+using Platform.Objects;
+using Platform.Paths;
+using Platform.Physics;
 
-namespace Game.Tests.Autoplay;
+namespace Platform.Tests.Paths;
 
 public class PathProjectionTests
 {

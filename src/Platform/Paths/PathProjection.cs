@@ -1,4 +1,7 @@
-namespace Game.Autoplay;
+using System.Numerics;
+using Platform.Physics;
+
+namespace Platform.Paths;
 
 /// <summary>Where a world point lies relative to a path: the distance along it and the offset to its right.</summary>
 public static class PathProjection
