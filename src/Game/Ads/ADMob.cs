@@ -10,7 +10,7 @@ namespace Game.Ads;
 /// the one table of <see cref="AdRoutes"/>. Each ad shown carries the request it was shown for, so a step that ends a
 /// request later never touches a newer one. A rewarded caller that pauses waits in <see cref="RewardedPause"/>.
 /// </summary>
-public class ADMob : MonoBehaviour, IAdController
+public class ADMob : SharedBehaviour<ADMob>, IAdController
 {
     public bool isTestAD;
 
@@ -83,9 +83,6 @@ public class ADMob : MonoBehaviour, IAdController
         _appOpenadUnitId = settings.appOpenAdUnitId;
     }
 
-    /// <summary>The live controller of the running game, or null before one was created.</summary>
-    public static ADMob? Instance => Runtime.CurrentOrNull?.Instances.Get<ADMob>();
-
     public bool IsContinue { get => this[AdFlag.Continue]; set => this[AdFlag.Continue] = value; }
     public bool IsGoTrade { get => this[AdFlag.GoTrade]; set => this[AdFlag.GoTrade] = value; }
     public bool IsGoRun { get => this[AdFlag.GoRun]; set => this[AdFlag.GoRun] = value; }
@@ -119,10 +116,9 @@ public class ADMob : MonoBehaviour, IAdController
     protected override void Awake()
     {
         var runtime = Runtime.Current;
-        if (!runtime.Instances.TryClaim(this))
+        if (!ClaimFirst())
         {
             _isDuplicate = true;
-            Destroy(gameObject);
             return;
         }
         _network = runtime.Services.Get<IAdNetwork>();
@@ -150,7 +146,7 @@ public class ADMob : MonoBehaviour, IAdController
 
     protected override void OnDestroy()
     {
-        (_runtime ?? Runtime.CurrentOrNull)?.Instances.Release(this);
+        ReleaseFrom(_runtime ?? Runtime.CurrentOrNull);
     }
 
     private void OnInitialized()
