@@ -372,6 +372,7 @@ public static class MapCheck
         runtime.Services.Register(new AdSettings { isTestAD = true });
         runtime.Services.Register<IAdNetwork>(new AdSimulator(AdSimulatorMode.Skip));
         GameBootstrap.Install(runtime);
+        GameServices.Check(runtime);
         runtime.Store.Save(SaveKeys.StageNum, stage);
         AutoPlayer.Create().seed = seed;
         runtime.Scenes.LoadImmediately("GameScene");

@@ -161,6 +161,12 @@ public sealed class AppHost
             CollectionPreview.Register(runtime);
             MapPreview.Register(runtime, options.Map ?? 1);
             Installing?.Invoke(runtime);
+            GameServices.Check(runtime);
+        }
+        catch (MissingServiceException ex)
+        {
+            log.Error(ex.Message);
+            return ExitFailed;
         }
         catch (Exception ex)
         {

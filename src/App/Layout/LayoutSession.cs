@@ -32,6 +32,7 @@ public sealed class LayoutSession : IDisposable
         PhoneServices.Install(Runtime, new AppOptions { Headless = true, Consent = consent, Network = network });
         Runtime.Services.Register(new PlayerPreferences());
         CollectionPreview.Register(Runtime);
+        GameServices.Check(Runtime);
     }
 
     public Runtime Runtime { get; }

@@ -76,7 +76,7 @@ public class ADMob : SharedBehaviour<ADMob>, IAdController
     public ADMob()
     {
         // Built while its object is added, so the runtime adding it is the current one; without settings no unit is set.
-        var settings = AdSettings.Of(Runtime.CurrentOrNull);
+        var settings = AdSettings.Of(Runtime.Current);
         _interstitialAdUnitId = settings.interstitialAdUnitId;
         _bannerAdUnitId = settings.bannerAdUnitId;
         _rewardedAdUnitId = settings.rewardedAdUnitId;
@@ -110,7 +110,7 @@ public class ADMob : SharedBehaviour<ADMob>, IAdController
 
     bool IAdController.IsNewStart { get => isNewStart; set => isNewStart = value; }
 
-    /// <summary>The network this controller talks to (the one registered with the runtime, else a simulator it registered).</summary>
+    /// <summary>The network this controller talks to: the one registered with the runtime at set-up.</summary>
     public IAdNetwork? Network => _network;
 
     protected override void Awake()
@@ -121,12 +121,7 @@ public class ADMob : SharedBehaviour<ADMob>, IAdController
             _isDuplicate = true;
             return;
         }
-        _network = runtime.Services.Get<IAdNetwork>();
-        if (_network is null)
-        {
-            _network = new AdSimulator(AdSimulatorMode.Watch);
-            runtime.Services.Register(_network);
-        }
+        _network = runtime.Services.Require<IAdNetwork>();
         _network.Initialize(OnInitialized);
         _runtime = runtime;
         runtime.Services.Register<IAdController>(this);

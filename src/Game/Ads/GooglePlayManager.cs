@@ -11,7 +11,7 @@ public class GooglePlayManager : SharedBehaviour<GooglePlayManager>
     private IReviewClient? _reviewManager;
 
     /// <summary>The store page; a deployment setting beside the ad settings.</summary>
-    public readonly string REVIEW_URL = AdSettings.Of(Runtime.CurrentOrNull).REVIEW_URL;
+    public readonly string REVIEW_URL = AdSettings.Of(Runtime.Current).REVIEW_URL;
 
     protected override void Awake() => TakeOver();
 

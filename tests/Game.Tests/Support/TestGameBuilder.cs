@@ -1,5 +1,6 @@
 using Game.Ads;
 using Game.Content.Scenes;
+using Game.Core;
 using Platform.Services.Ads;
 
 namespace Game.Tests.Support;
@@ -175,6 +176,9 @@ public sealed class TestGameBuilder
         var game = new TestGame(host, network, folder, ownsFolder: _tempSaveFolder, _cadence, _catalogSize);
         if (_realGame)
             GameBootstrap.Install(runtime);
+        else
+            GameServices.RegisterOwn(runtime);
+        GameServices.Check(runtime);
         if (_stubScenes)
         {
             var gameScene = _gameScene;

@@ -19,9 +19,7 @@ public static class GameBootstrap
         runtime.Scenes.Register(new SceneDefinition(SceneNames.GameScene, 1, GameSceneBuilder.Build, CardArtCache.Prepare));
         runtime.Scenes.Register(new SceneDefinition(SceneNames.TradeScene, 2, TradeSceneBuilder.Build, CardArtCache.Prepare));
         Resources.Register(LoadingScreenPrefab.Create());
-        AnalyticsClient.For(runtime);
-        // Which hints the player has seen: beside the save, never in it.
-        runtime.Services.Register(new Platform.Storage.GuideRecordFile(runtime.Options.SaveFolder, runtime.Log));
+        GameServices.RegisterOwn(runtime);
         // Made before any scene, so a save that fails on the very first start is already told.
         SaveNoticeBuilder.Build();
     }
