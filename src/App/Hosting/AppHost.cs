@@ -97,6 +97,8 @@ public sealed class AppHost
             Seed = options.Seed ?? new RuntimeOptions().Seed,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
+            // The game's pictures and sounds, made for this run and kept as long as it lasts.
+            Content = new ContentLibrary(),
         };
         using var runtime = new Runtime(clock, runtimeOptions);
         runtime.Log.AddSink(new ConsoleSink());
