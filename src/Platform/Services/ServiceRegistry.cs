@@ -9,7 +9,13 @@ public sealed class ServiceRegistry : IDisposable
 {
     private readonly Dictionary<Type, object> _services = new();
 
-    public void Register<T>(T service) where T : class => _services[typeof(T)] = service;
+    public void Register<T>(T service)
+        where T : class
+    {
+        // A null entry would pass the set-up check and fail only when first asked for.
+        ArgumentNullException.ThrowIfNull(service);
+        _services[typeof(T)] = service;
+    }
 
     public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 

@@ -57,4 +57,12 @@ public class ServiceRegistryTests
         Assert.Same(made, services.Require<IFirst>());
         Assert.Throws<MissingServiceException>(() => services.Check([typeof(First)]));
     }
+
+    [Fact]
+    public void ANullServiceIsRefusedAtRegistrationSoTheCheckCannotPassOverIt()
+    {
+        using var services = new ServiceRegistry();
+        Assert.Throws<ArgumentNullException>(() => services.Register<Second>(null!));
+        Assert.Throws<MissingServiceException>(() => services.Check([typeof(Second)]));
+    }
 }
