@@ -27,19 +27,20 @@ List<(string Name, Texture2D Texture)> PaintCards()
     return list;
 }
 
-// The table art and stand-in cards are made once per process, so they are timed once, cold.
+// The table art and stand-in cards are made once per content library, so they are timed once, cold.
+var content = new Platform.Loop.ContentLibrary();
 var sw = Stopwatch.StartNew();
 var once = new List<(string Name, Texture2D Texture)>
 {
-    ("table felt", TradeTableArt.Felt), ("table wood", TradeTableArt.Wood), ("card back", TradeTableArt.CardBack),
-    ("scam back", TradeTableArt.ScamBack), ("angry face", TradeTableArt.AngryFace), ("smile face", TradeTableArt.SmileFace),
+    ("table felt", TradeTableArt.Felt(content)), ("table wood", TradeTableArt.Wood(content)), ("card back", TradeTableArt.CardBack(content)),
+    ("scam back", TradeTableArt.ScamBack(content)), ("angry face", TradeTableArt.AngryFace(content)), ("smile face", TradeTableArt.SmileFace(content)),
 };
-once.AddRange(TrackArt.MysteryCards.Select((t, i) => ($"mystery L{i}", t)));
+once.AddRange(TrackArt.MysteryCards(content).Select((t, i) => ($"mystery L{i}", t)));
 once.AddRange(new[]
 {
-    ("pack foil", PackArt.Foil), ("pack crimp", PackArt.Crimp), ("pack tear", PackArt.Tear), ("pack glow", PackArt.Glow),
-    ("pack rays", PackArt.Rays), ("pack gloss", PackArt.Gloss), ("pack rim", PackArt.Rim), ("pack stars", PackArt.Stars),
-    ("pack backdrop", PackArt.Backdrop), ("gauge full", PackArt.BarFull), ("gauge empty", PackArt.BarEmpty),
+    ("pack foil", PackArt.Foil(content)), ("pack crimp", PackArt.Crimp(content)), ("pack tear", PackArt.Tear(content)), ("pack glow", PackArt.Glow(content)),
+    ("pack rays", PackArt.Rays(content)), ("pack gloss", PackArt.Gloss(content)), ("pack rim", PackArt.Rim(content)), ("pack stars", PackArt.Stars(content)),
+    ("pack backdrop", PackArt.Backdrop(content)), ("gauge full", PackArt.BarFull(content)), ("gauge empty", PackArt.BarEmpty(content)),
 });
 double tableMs = sw.Elapsed.TotalMilliseconds;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Game.Content.Art;
 using Platform.Audio;
+using Platform.Loop;
 
 // Plays every tune of the game into samples and prints its figures: how long it took, its length, peak and RMS (dB
 // against full scale), its DC offset, how its energy splits between bass, middle and top, and the jump where the loop
@@ -38,7 +39,7 @@ if (folder is not null)
 // What the audio thread costs: a minute of a tune with a gem chime every tenth of a second, in blocks of a 60th of a second.
 var load = new AudioMixer();
 load.PlayMusic(MusicBank.Menu.Render(), 0f);
-int gem = load.AddSound(SoundBank.Money.Samples);
+int gem = load.AddSound(SoundBank.Money(BenchContent.Library).Samples);
 var blockOut = new float[AudioMixer.SampleRate / 60];
 var timer = Stopwatch.StartNew();
 for (int b = 0; b < 60 * 60; b++)
@@ -61,8 +62,8 @@ static float[] LoudestMoment(AudioClip tune, out float unlimited)
     var output = new float[AudioMixer.SampleRate * 3];
     var block = output.AsSpan();
     mixer.Render(block[..AudioMixer.SampleRate]);
-    int up = mixer.AddSound(SoundBank.Up.Samples), clap = mixer.AddSound(SoundBank.Clap.Samples);
-    int money = mixer.AddSound(SoundBank.Money.Samples);
+    int up = mixer.AddSound(SoundBank.Up(BenchContent.Library).Samples), clap = mixer.AddSound(SoundBank.Clap(BenchContent.Library).Samples);
+    int money = mixer.AddSound(SoundBank.Money(BenchContent.Library).Samples);
     var gems = new[] { money, mixer.AddAlias(money), mixer.AddAlias(money), mixer.AddAlias(money) };
     mixer.Play(up, 1f);
     mixer.Play(clap, 1f);
@@ -75,16 +76,16 @@ static float[] LoudestMoment(AudioClip tune, out float unlimited)
     }
     mixer.Render(block[at..]);
     unlimited = 0f;
-    for (int i = 0; i < SoundBank.Clap.Samples.Length && i < SoundBank.Up.Samples.Length; i++)
+    for (int i = 0; i < SoundBank.Clap(BenchContent.Library).Samples.Length && i < SoundBank.Up(BenchContent.Library).Samples.Length; i++)
     {
         float gemSum = 0f;
         for (int g = 0; g < 4; g++)
         {
             int j = i - g * 2205;
-            if (j >= 0 && j < SoundBank.Money.Samples.Length)
-                gemSum += SoundBank.Money.Samples[j];
+            if (j >= 0 && j < SoundBank.Money(BenchContent.Library).Samples.Length)
+                gemSum += SoundBank.Money(BenchContent.Library).Samples[j];
         }
-        float sum = (SoundBank.Up.Samples[i] + SoundBank.Clap.Samples[i] + gemSum) * AudioMixer.EffectsLevel
+        float sum = (SoundBank.Up(BenchContent.Library).Samples[i] + SoundBank.Clap(BenchContent.Library).Samples[i] + gemSum) * AudioMixer.EffectsLevel
             + tune.Samples[(AudioMixer.SampleRate + i) % tune.Samples.Length] * AudioMixer.MusicLevel;
         unlimited = MathF.Max(unlimited, MathF.Abs(sum));
     }
@@ -108,4 +109,10 @@ static void WriteWav(string path, float[] samples, int rate)
     w.Write(samples.Length * 2);
     foreach (float s in samples)
         w.Write((short)Math.Clamp((int)MathF.Round(s * 32767f), short.MinValue, short.MaxValue));
+}
+
+/// <summary>The effects this run mixes, made once as the game makes them.</summary>
+internal static class BenchContent
+{
+    public static readonly ContentLibrary Library = new();
 }

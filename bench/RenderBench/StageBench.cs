@@ -5,11 +5,13 @@ using App.Options;
 using Game.Ads;
 using Game.Autoplay;
 using Game.Content.Scenes;
+using Game.Core;
 using Game.Runner;
 using Platform.Desktop;
 using Platform.Desktop.Rendering;
 using Platform.Desktop.Window;
 using Platform.Loop;
+using Platform.Services;
 using Platform.Services.Ads;
 
 namespace RenderBench;
@@ -56,6 +58,8 @@ public static class StageBench
         runtime.Services.Register(AdSettings.Load(AdSettings.DefaultPath));
         runtime.Services.Register<IAdNetwork>(new AdSimulator(AdSimulatorMode.Watch));
         PhoneServices.Install(runtime, options);
+        runtime.Services.Register(new PlayerPreferences());
+        GameServices.Check(runtime);
         var backend = new DesktopBackend(runtime, new WindowOptions { Title = "Stage bench", Width = Width, Height = Height, Uncapped = true });
         AutoPlayer.Create();
         runtime.Scenes.LoadImmediately(GameBootstrap.BootScene);

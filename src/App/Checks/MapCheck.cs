@@ -108,6 +108,8 @@ public static class MapCheck
         var faults = maps.Select(_ => new List<string>()).ToArray();
         var played = new (int Level, int Seed)[maps.Count];
         var jobs = new List<Action>();
+        // The runs in parallel share the game's pictures and sounds, made once for the whole check.
+        var content = new ContentLibrary();
         for (int i = 0; i < maps.Count; i++)
         {
             int index = i;
@@ -121,7 +123,7 @@ public static class MapCheck
             {
                 jobs.Add(() => Collect(faults[index], () =>
                 {
-                    var (level, seed, exceptions) = Play(maps, index);
+                    var (level, seed, exceptions) = Play(maps, index, content);
                     played[index] = (level, seed);
                     return exceptions > 0 ? [$"the built-in player's run raised {exceptions} exception(s) in game code (seed {seed})"] : [];
                 }));
@@ -349,12 +351,12 @@ public static class MapCheck
     /// free) with skipped ads, so the level is the steering's alone. The first seed that ends at level 2 or higher
     /// wins; -1 when no run reached an ending.
     /// </summary>
-    public static (int Level, int Seed, int Exceptions) Play(IReadOnlyList<MapData> maps, int index)
+    public static (int Level, int Seed, int Exceptions) Play(IReadOnlyList<MapData> maps, int index, ContentLibrary content)
     {
         var best = (Level: -1, Seed: Seeds[0], Exceptions: 0);
         foreach (int seed in Seeds)
         {
-            var (level, exceptions) = PlayOnce(maps, index == 0 ? maps.Count : index, seed);
+            var (level, exceptions) = PlayOnce(maps, index == 0 ? maps.Count : index, seed, content);
             if (exceptions > 0)
                 return (level, seed, exceptions);
             if (level > best.Level)
@@ -365,13 +367,14 @@ public static class MapCheck
         return best;
     }
 
-    private static (int Level, int Exceptions) PlayOnce(IReadOnlyList<MapData> maps, int stage, int seed)
+    private static (int Level, int Exceptions) PlayOnce(IReadOnlyList<MapData> maps, int stage, int seed, ContentLibrary content)
     {
-        using var host = new HeadlessHost(new RuntimeOptions { Seed = seed });
+        using var host = new HeadlessHost(new RuntimeOptions { Seed = seed, Content = content });
         var runtime = host.Runtime;
         runtime.Services.Register(new AdSettings { isTestAD = true });
         runtime.Services.Register<IAdNetwork>(new AdSimulator(AdSimulatorMode.Skip));
         GameBootstrap.Install(runtime);
+        GameServices.Check(runtime);
         runtime.Store.Save(SaveKeys.StageNum, stage);
         AutoPlayer.Create().seed = seed;
         runtime.Scenes.LoadImmediately("GameScene");

@@ -97,6 +97,8 @@ public sealed class AppHost
             Seed = options.Seed ?? new RuntimeOptions().Seed,
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
+            // The game's pictures and sounds, made for this run and kept as long as it lasts.
+            Content = new ContentLibrary(),
         };
         using var runtime = new Runtime(clock, runtimeOptions);
         runtime.Log.AddSink(new ConsoleSink());
@@ -157,12 +159,16 @@ public sealed class AppHost
             // The player's own choices, apart from the save store: a fresh start keeps them.
             var configDir = options.ConfigDir ?? PreferencesFile.DefaultFolder(Environment.GetEnvironmentVariable);
             runtime.Services.Register(new PreferencesFile(configDir, log).Load());
-            // The tune the scenes ask for; only a window with a sound device ever makes its samples.
-            runtime.Services.Register(new Platform.Audio.MusicPlayer());
             FixtureScene.Register(runtime);
             CollectionPreview.Register(runtime);
             MapPreview.Register(runtime, options.Map ?? 1);
             Installing?.Invoke(runtime);
+            GameServices.Check(runtime);
+        }
+        catch (MissingServiceException ex)
+        {
+            log.Error(ex.Message);
+            return ExitFailed;
         }
         catch (Exception ex)
         {

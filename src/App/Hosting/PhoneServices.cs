@@ -24,6 +24,7 @@ public static class PhoneServices
         IUrlLauncher launcher = window ? new SystemUrlLauncher(runtime.Log) : new RecordingUrlLauncher();
         runtime.Services.Register(new UrlOpener(runtime.Log, launcher));
         runtime.Services.Register(Reachability(runtime, options.Network ?? (window ? NetworkMode.Auto : NetworkMode.Online)));
+        runtime.Services.Register(new Haptics());
     }
 
     private static IReachability Reachability(Runtime runtime, NetworkMode mode) => mode switch

@@ -1,4 +1,5 @@
 using Platform.Desktop.Text;
+using Platform.Loop;
 
 namespace App.Layout;
 
@@ -14,12 +15,14 @@ public static class LayoutReport
         var check = NewCheck() ?? throw new InvalidOperationException(NoFont);
         var faults = new List<LayoutFault>();
         var sizeList = (sizes ?? LayoutScreens.Sizes).ToList();
+        // Every screen's session makes the same pictures; made once for the whole report.
+        var content = new ContentLibrary();
         foreach (var screen in screens ?? LayoutScreens.All)
         {
             LayoutSession session;
             try
             {
-                session = screen.Open();
+                session = screen.Open(content);
             }
             catch (Exception ex)
             {

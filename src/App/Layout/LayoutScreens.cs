@@ -6,6 +6,7 @@ using Game.Content.Data;
 using Game.Content.Scenes;
 using Game.Core;
 using Game.Trade;
+using Platform.Loop;
 using Platform.Objects;
 using Platform.Services;
 using Platform.Services.Ads;
@@ -16,7 +17,7 @@ using Platform.Storage;
 namespace App.Layout;
 
 /// <summary>A screen the layout check looks at: how to open it in a fresh game.</summary>
-public sealed record LayoutScreen(string Name, Func<LayoutSession> Open);
+public sealed record LayoutScreen(string Name, Func<ContentLibrary, LayoutSession> Open);
 
 /// <summary>
 /// Every screen a player can meet, each opened as play would leave it (with sample cards where a screen shows a
@@ -193,9 +194,9 @@ public static class LayoutScreens
 
     private static LayoutScreen Screen(string name, Action<LayoutSession> open, AdSimulatorMode ads = AdSimulatorMode.Watch,
         ConsentMode consent = ConsentMode.NotRequired, NetworkMode network = NetworkMode.Online) =>
-        new(name, () =>
+        new(name, content =>
         {
-            var session = new LayoutSession(ads, consent, network);
+            var session = new LayoutSession(content, ads, consent, network);
             try
             {
                 open(session);

@@ -21,9 +21,10 @@ public sealed class LayoutSession : IDisposable
 {
     private readonly ManualClock _clock = new();
 
-    public LayoutSession(AdSimulatorMode ads = AdSimulatorMode.Watch, ConsentMode consent = ConsentMode.NotRequired, NetworkMode network = NetworkMode.Online)
+    /// <param name="content">The content library, shared by every session of one report.</param>
+    public LayoutSession(ContentLibrary content, AdSimulatorMode ads = AdSimulatorMode.Watch, ConsentMode consent = ConsentMode.NotRequired, NetworkMode network = NetworkMode.Online)
     {
-        Runtime = new Runtime(_clock, new RuntimeOptions { SaveFolder = null, Seed = 1 });
+        Runtime = new Runtime(_clock, new RuntimeOptions { SaveFolder = null, Seed = 1, Content = content });
         GameBootstrap.Install(Runtime);
         // The network's published test units: every placement fills, the banner included.
         Runtime.Services.Register(new AdSettings { isTestAD = true });
@@ -32,6 +33,7 @@ public sealed class LayoutSession : IDisposable
         PhoneServices.Install(Runtime, new AppOptions { Headless = true, Consent = consent, Network = network });
         Runtime.Services.Register(new PlayerPreferences());
         CollectionPreview.Register(Runtime);
+        GameServices.Check(Runtime);
     }
 
     public Runtime Runtime { get; }

@@ -10,7 +10,7 @@ namespace Game.Ads;
 /// the one table of <see cref="AdRoutes"/>. Each ad shown carries the request it was shown for, so a step that ends a
 /// request later never touches a newer one. A rewarded caller that pauses waits in <see cref="RewardedPause"/>.
 /// </summary>
-public class ADMob : MonoBehaviour, IAdController
+public class ADMob : SharedBehaviour<ADMob>, IAdController
 {
     public bool isTestAD;
 
@@ -76,15 +76,12 @@ public class ADMob : MonoBehaviour, IAdController
     public ADMob()
     {
         // Built while its object is added, so the runtime adding it is the current one; without settings no unit is set.
-        var settings = AdSettings.Of(Runtime.CurrentOrNull);
+        var settings = AdSettings.Of(Runtime.Current);
         _interstitialAdUnitId = settings.interstitialAdUnitId;
         _bannerAdUnitId = settings.bannerAdUnitId;
         _rewardedAdUnitId = settings.rewardedAdUnitId;
         _appOpenadUnitId = settings.appOpenAdUnitId;
     }
-
-    /// <summary>The live controller of the running game, or null before one was created.</summary>
-    public static ADMob? Instance => Runtime.CurrentOrNull?.Instances.Get<ADMob>();
 
     public bool IsContinue { get => this[AdFlag.Continue]; set => this[AdFlag.Continue] = value; }
     public bool IsGoTrade { get => this[AdFlag.GoTrade]; set => this[AdFlag.GoTrade] = value; }
@@ -113,24 +110,18 @@ public class ADMob : MonoBehaviour, IAdController
 
     bool IAdController.IsNewStart { get => isNewStart; set => isNewStart = value; }
 
-    /// <summary>The network this controller talks to (the one registered with the runtime, else a simulator it registered).</summary>
+    /// <summary>The network this controller talks to: the one registered with the runtime at set-up.</summary>
     public IAdNetwork? Network => _network;
 
     protected override void Awake()
     {
         var runtime = Runtime.Current;
-        if (!runtime.Instances.TryClaim(this))
+        if (!ClaimFirst())
         {
             _isDuplicate = true;
-            Destroy(gameObject);
             return;
         }
-        _network = runtime.Services.Get<IAdNetwork>();
-        if (_network is null)
-        {
-            _network = new AdSimulator(AdSimulatorMode.Watch);
-            runtime.Services.Register(_network);
-        }
+        _network = runtime.Services.Require<IAdNetwork>();
         _network.Initialize(OnInitialized);
         _runtime = runtime;
         runtime.Services.Register<IAdController>(this);
@@ -150,7 +141,7 @@ public class ADMob : MonoBehaviour, IAdController
 
     protected override void OnDestroy()
     {
-        (_runtime ?? Runtime.CurrentOrNull)?.Instances.Release(this);
+        ReleaseFrom(_runtime ?? Runtime.CurrentOrNull);
     }
 
     private void OnInitialized()

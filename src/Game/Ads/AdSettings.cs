@@ -5,8 +5,8 @@ namespace Game.Ads;
 /// <summary>
 /// Deployment settings of the ads: the test switch, the production unit identifiers and the store page address
 /// <see cref="REVIEW_URL"/>, read by the host from "ads.settings.json" beside the executable and handed to the runtime
-/// as a service, so a deployment sets them without a rebuild. A field the file leaves out, a missing or damaged file,
-/// or a runtime given no settings keeps the built-in value: the test switch off, no production identifier (whose loads
+/// as a service at set-up, so a deployment sets them without a rebuild. A field the file leaves out, or a missing or
+/// damaged file, keeps the built-in value: the test switch off, no production identifier (whose loads
 /// then fail with an error that names the placement) and no store page.
 /// </summary>
 public sealed class AdSettings
@@ -22,8 +22,8 @@ public sealed class AdSettings
     /// <summary>The game's store page, opened when the in-app review cannot be had; empty opens nothing.</summary>
     public string REVIEW_URL = "";
 
-    /// <summary>The settings handed to <paramref name="runtime"/>, or the built-in ones when it was given none.</summary>
-    public static AdSettings Of(Runtime? runtime) => runtime?.Services.Get<AdSettings>() ?? new AdSettings();
+    /// <summary>The settings the host handed to <paramref name="runtime"/> at set-up.</summary>
+    public static AdSettings Of(Runtime runtime) => runtime.Services.Require<AdSettings>();
 
     /// <summary>The file the host reads: beside the executable.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, FileName);

@@ -36,13 +36,7 @@ public class GDPRScript : MonoBehaviour
         {
             if (_consent is not null)
                 return _consent;
-            var services = Runtime.Current.Services;
-            _consent = services.Get<IConsentModule>();
-            if (_consent is null)
-            {
-                _consent = new ConsentSimulator(Runtime.Current, ConsentMode.NotRequired);
-                services.Register(_consent);
-            }
+            _consent = Runtime.Current.Services.Require<IConsentModule>();
             return _consent;
         }
     }

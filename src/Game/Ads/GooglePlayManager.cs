@@ -6,33 +6,14 @@ namespace Game.Ads;
 /// Asks the store's in-app review flow for a review prompt and opens the game's store page whenever the prompt cannot
 /// be had. Unlike the other controllers, the shared instance is the one created last.
 /// </summary>
-public class GooglePlayManager : MonoBehaviour
+public class GooglePlayManager : SharedBehaviour<GooglePlayManager>
 {
     private IReviewClient? _reviewManager;
 
     /// <summary>The store page; a deployment setting beside the ad settings.</summary>
-    public readonly string REVIEW_URL = AdSettings.Of(Runtime.CurrentOrNull).REVIEW_URL;
+    public readonly string REVIEW_URL = AdSettings.Of(Runtime.Current).REVIEW_URL;
 
-    public static GooglePlayManager? Instance
-    {
-        get => Runtime.CurrentOrNull?.Instances.Get<GooglePlayManager>();
-        set
-        {
-            var instances = Runtime.Current.Instances;
-            if (value is not null)
-                instances.Replace(value);
-            else if (instances.Get<GooglePlayManager>() is { } held)
-                instances.Release(held);
-        }
-    }
-
-    protected override void Awake() => Instance = this;
-
-    protected override void OnDestroy()
-    {
-        if (ReferenceEquals(Instance, this))
-            Instance = null;
-    }
+    protected override void Awake() => TakeOver();
 
     public void LaunchReview()
     {

@@ -6,20 +6,15 @@ namespace Game.Core;
 /// asked for it, so it is gone with them. Keys are read in Update, after the UI had the frame's pointer, and a held
 /// game (an ad on screen) reads none.
 /// </summary>
-public class BackKey : MonoBehaviour
+public class BackKey : SharedBehaviour<BackKey>
 {
-    public static BackKey? Instance => Runtime.CurrentOrNull?.Instances.Get<BackKey>();
-
     /// <summary>Makes the scene's back key unless there is one.</summary>
     public static BackKey Ensure() => Instance ?? new GameObject("BackKey").AddComponent<BackKey>();
 
     protected override void Awake()
     {
-        if (!Runtime.Current.Instances.TryClaim(this))
-            Destroy(gameObject);
+        ClaimFirst();
     }
-
-    protected override void OnDestroy() => Runtime.CurrentOrNull?.Instances.Release(this);
 
     protected override void Update()
     {

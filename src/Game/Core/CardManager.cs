@@ -1,7 +1,7 @@
 namespace Game.Core;
 
 /// <summary>The card catalog of a scene: the progress records, the art of every card at every level, and the level frames.</summary>
-public class CardManager : MonoBehaviour
+public class CardManager : SharedBehaviour<CardManager>
 {
     public List<CardDB> cardDBs = new();
     public List<GirlTextures> girlTextures = new();
@@ -9,20 +9,12 @@ public class CardManager : MonoBehaviour
     public List<SpecialGirlTextures> specialGirlTextures = new();
     public List<Texture2D> frameTexture = new();
 
-    /// <summary>The live instance of the runtime running on this thread; null from another runtime or none.</summary>
-    public static CardManager? Instance => Runtime.CurrentOrNull?.Instances.Get<CardManager>();
-
     protected override void Awake()
     {
         Application.targetFrameRate = 60;
-        if (!Runtime.Current.Instances.TryClaim(this))
-        {
-            Destroy(gameObject);
+        if (!ClaimFirst())
             return;
-        }
     }
-
-    protected override void OnDestroy() => Runtime.CurrentOrNull?.Instances.Release(this);
 
     /// <summary>A regular card's art at the highest of levels 2, 1, 0 that the player owns (level 0 when none).</summary>
     public Texture2D SearchSprite(int stageNum) => girlTextures[stageNum].levelCardTexs[BestOwnedLevel(cardDBs[stageNum].currentCardAmount)];

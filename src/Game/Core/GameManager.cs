@@ -6,7 +6,7 @@ namespace Game.Core;
 /// The controller of one stage in the game scene: loads the progress, picks and shows the stage's card, turns gems
 /// into level changes, waits for the opening ad and runs the card-pack button's reward.
 /// </summary>
-public class GameManager : MonoBehaviour
+public class GameManager : SharedBehaviour<GameManager>
 {
     /// <summary>Gems per level change.</summary>
     public const int GemsPerLevel = 20;
@@ -33,16 +33,13 @@ public class GameManager : MonoBehaviour
     /// <summary>A stage-end Continue has been taken in this load of the scene; both endings and the pack screen share it.</summary>
     internal bool StageContinued { get; set; }
 
-    /// <summary>The stage controller of the runtime running on this thread; null from another runtime or none.</summary>
-    public static GameManager? Instance => Runtime.CurrentOrNull?.Instances.Get<GameManager>();
-
     private CardDB CurrentCard => cardManager!.cardDBs[imageNum];
 
     protected override void Awake()
     {
         Application.targetFrameRate = 60;
-        if (!Runtime.Current.Instances.TryClaim(this))
-            Destroy(gameObject);
+        // A second stage controller is destroyed, yet it still reads the progress as the first did.
+        ClaimFirst();
 
         if (cardManager is not null)
         {
@@ -56,8 +53,6 @@ public class GameManager : MonoBehaviour
 
         StartAnalytics();
     }
-
-    protected override void OnDestroy() => Runtime.CurrentOrNull?.Instances.Release(this);
 
     protected override void Start()
     {

@@ -6,7 +6,7 @@ namespace Game.Core;
 /// across the load, held in no save key. It takes no press and delays nothing; its time counts only while the game
 /// runs, so an ad still closing over it does not use it up.
 /// </summary>
-public class LevelsGrantedNotice : MonoBehaviour
+public class LevelsGrantedNotice : SharedBehaviour<LevelsGrantedNotice>
 {
     public const string Title = "New levels for your card!";
     public const string Caption = "Added to your collection";
@@ -21,8 +21,6 @@ public class LevelsGrantedNotice : MonoBehaviour
 
     private readonly List<GameObject> _entries = new();
     private double _age;
-
-    public static LevelsGrantedNotice? Instance => Runtime.CurrentOrNull?.Instances.Get<LevelsGrantedNotice>();
 
     /// <summary>The notice is up now.</summary>
     public bool IsShowing => gameObject.activeSelf && _entries.Count > 0;
@@ -65,15 +63,10 @@ public class LevelsGrantedNotice : MonoBehaviour
 
     protected override void Awake()
     {
-        if (!Runtime.Current.Instances.TryClaim(this))
-        {
-            Destroy(gameObject);
+        if (!ClaimFirst())
             return;
-        }
         DontDestroyOnLoad(gameObject);
     }
-
-    protected override void OnDestroy() => Runtime.CurrentOrNull?.Instances.Release(this);
 
     private void Display(IReadOnlyList<(Texture2D Art, int Level)> granted)
     {

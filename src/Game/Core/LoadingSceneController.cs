@@ -6,7 +6,7 @@ namespace Game.Core;
 /// 0.9), then fades out and hides, letting touches through to the new scene while it fades. One screen lives for
 /// the whole launch.
 /// </summary>
-public class LoadingSceneController : MonoBehaviour
+public class LoadingSceneController : SharedBehaviour<LoadingSceneController>
 {
     public const string ResourceName = "LoadingUI_Prefab";
 
@@ -28,17 +28,14 @@ public class LoadingSceneController : MonoBehaviour
     /// The loading screen of the runtime running on this thread, found in its scene or made from the template; null
     /// when the template is missing, and then scenes load without a loading screen.
     /// </summary>
-    public static LoadingSceneController? Instance
+    public static new LoadingSceneController? Instance
     {
         get
         {
-            var instances = Runtime.Current.Instances;
-            var held = instances.Get<LoadingSceneController>();
-            if (held is not null)
+            if (SharedBehaviour<LoadingSceneController>.Instance is { } held)
                 return held;
             held = GameObject.FindObjectOfType<LoadingSceneController>(includeInactive: true) ?? Create();
-            if (held is not null)
-                instances.Replace(held);
+            held?.TakeOver();
             return held;
         }
     }
@@ -89,7 +86,7 @@ public class LoadingSceneController : MonoBehaviour
     protected override void OnDestroy()
     {
         SceneManager.sceneLoaded -= OnSceneLoaded;
-        Runtime.CurrentOrNull?.Instances.Release(this);
+        base.OnDestroy();
     }
 
     public void LoadScene(string sceneName)

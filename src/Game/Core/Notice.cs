@@ -5,7 +5,7 @@ namespace Game.Core;
 /// across scene loads, so a notice raised as a scene changes is still read. It takes no pointer: a notice never
 /// covers a control or makes one act. A new notice replaces the one showing.
 /// </summary>
-public class Notice : MonoBehaviour
+public class Notice : SharedBehaviour<Notice>
 {
     public const string AdClosedEarly = "No reward: the ad was closed early";
     public const string NoAdAvailable = "No ad is available right now";
@@ -20,8 +20,6 @@ public class Notice : MonoBehaviour
     public CanvasGroup? group;
 
     private double _shownAt = double.NegativeInfinity;
-
-    public static Notice? Instance => Runtime.CurrentOrNull?.Instances.Get<Notice>();
 
     /// <summary>The text showing now, or null.</summary>
     public string? Showing => gameObject.activeSelf && label is not null ? label.text : null;
@@ -52,15 +50,10 @@ public class Notice : MonoBehaviour
 
     protected override void Awake()
     {
-        if (!Runtime.Current.Instances.TryClaim(this))
-        {
-            Destroy(gameObject);
+        if (!ClaimFirst())
             return;
-        }
         DontDestroyOnLoad(gameObject);
     }
-
-    protected override void OnDestroy() => Runtime.CurrentOrNull?.Instances.Release(this);
 
     private void Display(string message)
     {

@@ -29,11 +29,11 @@ public static class RewardedPause
     /// again for up to <see cref="PollSeconds"/> before the wait looks: a tap then must not start a run under the
     /// pack or the reward that is about to open. A wait whose object is gone (so its sequence stopped) does not count.
     /// </summary>
-    public static bool Waiting => Runtime.CurrentOrNull is { } runtime && Waits.Of(runtime).Any();
+    public static bool Waiting => Runtime.CurrentOrNull is { } runtime && RewardedPauseWaits.Of(runtime).Any();
 
     private static IEnumerator Tracked(MonoBehaviour host, IEnumerator wait)
     {
-        var waits = Waits.Of(Runtime.Current);
+        var waits = RewardedPauseWaits.Of(Runtime.Current);
         waits.Enter(host);
         try
         {
@@ -63,31 +63,5 @@ public static class RewardedPause
         }
         else
             onNotWatched?.Invoke();
-    }
-
-    /// <summary>The objects of one runtime whose rewarded pause is waiting, once per pause.</summary>
-    private sealed class Waits
-    {
-        private readonly List<MonoBehaviour> _hosts = new();
-
-        public static Waits Of(Runtime runtime)
-        {
-            if (runtime.Services.Get<Waits>() is { } held)
-                return held;
-            var made = new Waits();
-            runtime.Services.Register(made);
-            return made;
-        }
-
-        public void Enter(MonoBehaviour host) => _hosts.Add(host);
-
-        public void Leave(MonoBehaviour host) => _hosts.Remove(host);
-
-        public bool Any()
-        {
-            // A sequence ends with its object, without reaching its end: such a wait is over.
-            _hosts.RemoveAll(static h => h.IsDestroyed || !h.gameObject.activeInHierarchy);
-            return _hosts.Count > 0;
-        }
     }
 }

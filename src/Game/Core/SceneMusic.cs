@@ -16,9 +16,7 @@ public class SceneMusic : MonoBehaviour
 
     protected override void Update()
     {
-        var music = Runtime.Current.Services.Get<MusicPlayer>();
-        if (music is null)
-            return;
+        var music = Runtime.Current.Services.Require<MusicPlayer>();
         var wanted = track;
         if (stageTracks.Count > 0 && Player.Instance is { isStartTouched: true } && GameManager.Instance is { } gm)
             wanted = stageTracks[gm.StageNum % stageTracks.Count];

@@ -24,20 +24,7 @@ public class SettingsPanel : MonoBehaviour
     public Color onColor = Color.white;
     public Color offColor = Color.gray;
 
-    public static PlayerPreferences Preferences
-    {
-        get
-        {
-            var services = Runtime.Current.Services;
-            var prefs = services.Get<PlayerPreferences>();
-            if (prefs is null)
-            {
-                prefs = new PlayerPreferences();
-                services.Register(prefs);
-            }
-            return prefs;
-        }
-    }
+    public static PlayerPreferences Preferences => Runtime.Current.Services.Require<PlayerPreferences>();
 
     protected override void OnEnable() => Refresh();
 

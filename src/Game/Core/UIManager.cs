@@ -1,7 +1,7 @@
 namespace Game.Core;
 
 /// <summary>The menu of a scene: its panels and buttons, gated by stage in the game scene.</summary>
-public class UIManager : MonoBehaviour
+public class UIManager : SharedBehaviour<UIManager>
 {
     public GameObject? TutoOneUI;
     public GameObject? CollectionButton;
@@ -20,20 +20,12 @@ public class UIManager : MonoBehaviour
     public GameObject? CardPackButtonPannel;
     public GameObject? tradeEndingUI;
 
-    /// <summary>The live instance of the runtime running on this thread; null from another runtime or none.</summary>
-    public static UIManager? Instance => Runtime.CurrentOrNull?.Instances.Get<UIManager>();
-
     protected override void Awake()
     {
         Application.targetFrameRate = 60;
-        if (!Runtime.Current.Instances.TryClaim(this))
-        {
-            Destroy(gameObject);
+        if (!ClaimFirst())
             return;
-        }
     }
-
-    protected override void OnDestroy() => Runtime.CurrentOrNull?.Instances.Release(this);
 
     protected override void Start()
     {

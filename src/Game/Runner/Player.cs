@@ -6,13 +6,12 @@ namespace Game.Runner;
 /// The runner that carries the stage's card along the path. Child 1 is the body with the "Player" trigger
 /// (child 4 of the body holds the card picture and its level frame); child 2 holds the five flame slots.
 /// </summary>
-public class Player : MonoBehaviour
+public class Player : SharedBehaviour<Player>
 {
     public const float RunSpeed = 48f;
     public const float CameraFollowShare = 0.15f;
 
     /// <summary>The runner of the runtime running on this thread (the newest one made); null from another runtime.</summary>
-    public static Player? Instance => Runtime.CurrentOrNull?.Instances.Get<Player>();
 
     public static readonly float leftBound = -17.5f;
     public static readonly float rightBound = 18.0f;
@@ -48,7 +47,7 @@ public class Player : MonoBehaviour
     /// <summary>True once the finish line has taken the runner off the path.</summary>
     public bool IsFinished => isFinished;
 
-    protected override void Awake() => Runtime.Current.Instances.Replace(this);
+    protected override void Awake() => TakeOver();
 
     protected override void Start()
     {
@@ -56,8 +55,6 @@ public class Player : MonoBehaviour
         left = leftBound;
         right = rightBound;
     }
-
-    protected override void OnDestroy() => Runtime.CurrentOrNull?.Instances.Release(this);
 
     /// <summary>The runner whose body a collider belongs to, when it is the runner's "Player" trigger.</summary>
     public static Player? FromBody(Collider other)

@@ -75,8 +75,7 @@ public class TradeGuide : MonoBehaviour
     protected override void Start()
     {
         connection ??= GameObject.FindObjectOfType<Game.Ads.InternetConnectionChecker>(includeInactive: true);
-        var record = Runtime.Current.Services.Get<GuideRecordFile>();
-        if (record is null || !record.HasSeen(RecordName))
+        if (!Runtime.Current.Services.Require<GuideRecordFile>().HasSeen(RecordName))
             Begin();
         else
             Show(null);
@@ -180,6 +179,6 @@ public class TradeGuide : MonoBehaviour
         _step = Step.Done;
         Show(null);
         bubble?.SetActive(false);
-        Runtime.Current.Services.Get<GuideRecordFile>()?.MarkSeen(RecordName);
+        Runtime.Current.Services.Require<GuideRecordFile>().MarkSeen(RecordName);
     }
 }

@@ -7,7 +7,7 @@ namespace Game.Trade;
 /// keeps the player out of the opponent's turn, the player's three buttons and the settlement.
 /// The opponent always opens; once a side denies or both deal the trade is closed and the busy flag stays set.
 /// </summary>
-public class TradeManager : MonoBehaviour
+public class TradeManager : SharedBehaviour<TradeManager>
 {
     /// <summary>The opponent denies when its turn begins with this many cards on the table.</summary>
     public const int TableLimit = 15;
@@ -53,9 +53,6 @@ public class TradeManager : MonoBehaviour
     /// <summary>Where the scam card's record sits in <see cref="PlayerTradingCard"/>; −1 while none was thrown.</summary>
     private int scamRecordIndex = -1;
 
-    /// <summary>The live instance of the runtime running on this thread; null from another runtime or none.</summary>
-    public static TradeManager? Instance => Runtime.CurrentOrNull?.Instances.Get<TradeManager>();
-
     public int playerCost
     {
         get => PlayerCost;
@@ -96,11 +93,8 @@ public class TradeManager : MonoBehaviour
     protected override void Awake()
     {
         Application.targetFrameRate = 60;
-        if (!Runtime.Current.Instances.TryClaim(this))
-        {
-            Destroy(gameObject);
+        if (!ClaimFirst())
             return;
-        }
         cardManager ??= GetComponent<CardManager>();
         if (cardManager is null)
         {
@@ -127,8 +121,6 @@ public class TradeManager : MonoBehaviour
         }
         StartCoroutine(enemy.Idle());
     }
-
-    protected override void OnDestroy() => Runtime.CurrentOrNull?.Instances.Release(this);
 
     public void Nego(Animator animator)
     {

@@ -4,7 +4,7 @@ namespace Game.Trade;
 /// Says whose turn it is in the trade, and answers a press that cannot act now: the refused control shakes and the
 /// banner flashes its "wait" line, so a press during the rival's move is never silently lost.
 /// </summary>
-public class TradeTurnBanner : MonoBehaviour
+public class TradeTurnBanner : SharedBehaviour<TradeTurnBanner>
 {
     public const string YourTurn = "Your turn";
     public const string RivalsTurn = "Rival's turn";
@@ -22,14 +22,10 @@ public class TradeTurnBanner : MonoBehaviour
 
     private double _flashAt = double.NegativeInfinity;
 
-    public static TradeTurnBanner? Instance => Runtime.CurrentOrNull?.Instances.Get<TradeTurnBanner>();
-
     /// <summary>The banner flashes now.</summary>
     public bool IsFlashing => Time.realtimeSinceStartup - _flashAt < FlashSeconds;
 
-    protected override void Awake() => Runtime.Current.Instances.Replace(this);
-
-    protected override void OnDestroy() => Runtime.CurrentOrNull?.Instances.Release(this);
+    protected override void Awake() => TakeOver();
 
     /// <summary>A press on <paramref name="control"/> came while the trade cannot take it.</summary>
     public static void Refuse(Selectable? control)

@@ -33,13 +33,6 @@ public static class Application
     /// </summary>
     public static void OpenURL(string url)
     {
-        var runtime = Runtime.Current;
-        var opener = runtime.Services.Get<UrlOpener>();
-        if (opener is null)
-        {
-            opener = new UrlOpener(runtime.Log, new RecordingUrlLauncher());
-            runtime.Services.Register(opener);
-        }
-        opener.Open(url);
+        Runtime.Current.Services.Require<UrlOpener>().Open(url);
     }
 }

@@ -1,11 +1,14 @@
 using Platform.Input;
 using Platform.Logging;
+using Platform.Services;
+using Platform.Services.Consent;
 
 namespace Platform.Loop;
 
 /// <summary>
 /// The real frame loop on a manual clock with scripted input and captured log lines.
-/// Every step helper is bounded, so a hang fails fast with a message.
+/// Every step helper is bounded, so a hang fails fast with a message. It registers what a run without a phone has:
+/// default preferences, no consent rules, haptics that only count, and addresses only recorded, never opened.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -19,6 +22,10 @@ public sealed class HeadlessHost : IDisposable
         Runtime.Log.AddSink(Log);
         Input = new ScriptedInput();
         Runtime.Input.Source = Input;
+        Runtime.Services.Register(new PlayerPreferences());
+        Runtime.Services.Register<IConsentModule>(new ConsentSimulator(Runtime, ConsentMode.NotRequired));
+        Runtime.Services.Register(new Haptics());
+        Runtime.Services.Register(new UrlOpener(Runtime.Log, new RecordingUrlLauncher()));
     }
 
     public Runtime Runtime { get; }

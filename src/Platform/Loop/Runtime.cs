@@ -95,6 +95,9 @@ public sealed class Runtime : IDisposable
 
     public ServiceRegistry Services { get; }
 
+    /// <summary>The generated content (pictures, sounds) of this runtime's game, owned by its host.</summary>
+    public ContentLibrary Content => Options.Content;
+
     /// <summary>The shared controller instances of the game this runtime runs.</summary>
     public SharedInstances Instances { get; } = new();
 

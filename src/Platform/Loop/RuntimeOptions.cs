@@ -19,4 +19,7 @@ public sealed class RuntimeOptions
     /// one step a frame. A manual clock stands still within a frame, so there every step is taken at once.
     /// </summary>
     public double PreparationSecondsPerFrame { get; init; } = 0.006;
+
+    /// <summary>The generated content the runtime's game uses; a runtime not handed one by its host has one of its own.</summary>
+    public ContentLibrary Content { get; init; } = new();
 }

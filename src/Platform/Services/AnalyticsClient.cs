@@ -320,19 +320,13 @@ public sealed class AnalyticsClient : IDisposable
         public static void Write(Utf8JsonWriter writer, object value) => JsonSerializer.Serialize(writer, value, value.GetType(), Options);
     }
 
-    /// <summary>
-    /// The client of a runtime: the registered one, or a new one in the analytics folder of the save folder
-    /// (in memory when the runtime keeps its saves in memory).
-    /// </summary>
-    public static AnalyticsClient For(Runtime runtime)
+    /// <summary>The client registered with the runtime at set-up.</summary>
+    public static AnalyticsClient For(Runtime runtime) => runtime.Services.Require<AnalyticsClient>();
+
+    /// <summary>A client in the analytics folder of the runtime's save folder (in memory when its saves are).</summary>
+    public static AnalyticsClient InSaveFolderOf(Runtime runtime)
     {
-        var client = runtime.Services.Get<AnalyticsClient>();
-        if (client is null)
-        {
-            string? folder = runtime.Options.SaveFolder is { } saves ? Path.Combine(saves, FolderName) : null;
-            client = new AnalyticsClient(folder, log: runtime.Log);
-            runtime.Services.Register(client);
-        }
-        return client;
+        string? folder = runtime.Options.SaveFolder is { } saves ? Path.Combine(saves, FolderName) : null;
+        return new AnalyticsClient(folder, log: runtime.Log);
     }
 }

@@ -19,19 +19,6 @@ public sealed class Haptics
         LastImpactAt = Runtime.CurrentOrNull?.Time.RealtimeSinceStartup ?? 0;
     }
 
-    /// <summary>The haptics of the running game, created on first use.</summary>
-    public static Haptics Current
-    {
-        get
-        {
-            var services = Runtime.Current.Services;
-            var h = services.Get<Haptics>();
-            if (h is null)
-            {
-                h = new Haptics();
-                services.Register(h);
-            }
-            return h;
-        }
-    }
+    /// <summary>The haptics of the running game, registered at set-up.</summary>
+    public static Haptics Current => Runtime.Current.Services.Require<Haptics>();
 }

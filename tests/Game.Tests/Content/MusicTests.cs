@@ -72,6 +72,7 @@ public class MusicTests
     {
         // The finish of a good run: a level up, gems in quick succession and the applause, over the loudest tune,
         // everything at full volume, and then every effect of the game at once on all the voices a clip can have.
+        var content = TestGameBuilder.SharedContent;
         var mixer = new AudioMixer();
         mixer.SetVolumes(100, 100, 100);
         var loudest = MusicBank.All.Select(t => t.Render()).OrderByDescending(c => c.Samples.Max(MathF.Abs)).First();
@@ -80,16 +81,16 @@ public class MusicTests
         var block = output.AsSpan();
         mixer.Render(block[..4410]);
         int at = 4410;
-        mixer.Play(mixer.AddSound(SoundBank.Up.Samples), 1f);
-        mixer.Play(mixer.AddSound(SoundBank.Clap.Samples), 1f);
-        int money = mixer.AddSound(SoundBank.Money.Samples);
+        mixer.Play(mixer.AddSound(SoundBank.Up(content).Samples), 1f);
+        mixer.Play(mixer.AddSound(SoundBank.Clap(content).Samples), 1f);
+        int money = mixer.AddSound(SoundBank.Money(content).Samples);
         foreach (int gem in new[] { money, mixer.AddAlias(money), mixer.AddAlias(money), mixer.AddAlias(money) })
         {
             mixer.Play(gem, 1f);
             mixer.Render(block.Slice(at, 2205));
             at += 2205;
         }
-        var everything = new[] { SoundBank.Up, SoundBank.Down, SoundBank.Money, SoundBank.Clap, SoundBank.Click, SoundBank.Offer, SoundBank.More, SoundBank.Agree, SoundBank.Refuse };
+        var everything = new[] { SoundBank.Up(content), SoundBank.Down(content), SoundBank.Money(content), SoundBank.Clap(content), SoundBank.Click(content), SoundBank.Offer(content), SoundBank.More(content), SoundBank.Agree(content), SoundBank.Refuse(content) };
         foreach (var clip in everything)
         {
             int sound = mixer.AddSound(clip.Samples);
@@ -109,8 +110,7 @@ public class MusicTests
     public void TheMenuTheRunAndTheDuelAskForTheirTunesAndAReloadNeverRestartsOne()
     {
         using var h = TestGame.Real();
-        var music = new MusicPlayer();
-        h.Runtime.Services.Register(music);
+        var music = h.Runtime.Services.Require<MusicPlayer>();
         h.Store.Save("StageNum", 2);
         h.LoadGameScene();
         h.StepFrames(3);

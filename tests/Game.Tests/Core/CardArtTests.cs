@@ -1,6 +1,7 @@
 using Game.Content.Art;
 using Game.Content.Data;
 using Game.Content.Scenes;
+using Game.Tests.Support;
 
 namespace Game.Tests.Core;
 
@@ -26,7 +27,8 @@ public class CardArtTests
     [Fact]
     public void EveryCardLooksDistinctAndRicherLevelsChangeItsLook()
     {
-        var all = CardArtCache.Regular.Concat<object>(CardArtCache.Special)
+        var art = CardArtCache.In(TestGameBuilder.SharedContent);
+        var all = art.Regular.Concat<object>(art.Special)
             .Select(a => a is Game.Core.GirlTextures g ? g.levelCardTexs : ((Game.Core.SpecialGirlTextures)a).levelCardTexs).ToList();
         for (int i = 0; i < all.Count; i++)
         {
@@ -40,7 +42,7 @@ public class CardArtTests
     [Fact]
     public void FramesAreDistinctWithAClearCentreAndLevelZeroIsEmpty()
     {
-        var frames = CardArtCache.Frames;
+        var frames = CardArtCache.In(TestGameBuilder.SharedContent).Frames;
         Assert.All(frames, f => Assert.Equal((CardArt.Width, CardArt.Height), (f.width, f.height)));
         Assert.All(Enumerable.Range(0, frames[0].Pixels.Length / 4), i => Assert.Equal(0, frames[0].Pixels[i * 4 + 3]));
         for (int level = 1; level < 4; level++)

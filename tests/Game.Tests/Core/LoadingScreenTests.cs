@@ -128,13 +128,14 @@ public class LoadingScreenTests
     [Fact]
     public void BarFollowsTheArtBeingMadeAndAReloadReusesIt()
     {
-        using var isolated = CardArtCache.Isolate();
-        using var h = new TestGameBuilder().RealGame().Ads(AdSimulatorMode.NoFill).TempSaveFolder().OneLoadStepAFrame().Build();
+        // A library of its own: the shared one may hold the art already, and then the load has no steps to watch.
+        using var h = new TestGameBuilder().OwnContent().RealGame().Ads(AdSimulatorMode.NoFill).TempSaveFolder().OneLoadStepAFrame().Build();
         var screen = BootToNinetyRecording(h, out var fills);
         Assert.True(fills.Count >= 10, $"the art load should take a step per card, saw {fills.Count} steps");
         Assert.Equal(fills.OrderBy(f => f), fills);
-        Assert.True(CardArtCache.IsComplete);
-        var art = CardArtCache.Regular[0].levelCardTexs[0];
+        var cache = CardArtCache.In(h.Runtime.Content);
+        Assert.True(cache.IsComplete);
+        var art = cache.Regular[0].levelCardTexs[0];
         h.Host.StepUntil(() => GameManager.Instance is not null, 400, "the game scene", Frame);
 
         GameManager.Instance!.StartNewStage();

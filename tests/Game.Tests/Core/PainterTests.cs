@@ -141,19 +141,19 @@ public class PainterTests
     [Fact]
     public void RuntimesOnSeveralThreadsShareOneSetOfPictures()
     {
-        using var isolated = CardArtCache.Isolate();
+        var cache = CardArtCache.In(new ContentLibrary());
         using var start = new ManualResetEventSlim();
         var seen = new List<object>[4];
         var threads = Enumerable.Range(0, seen.Length).Select(i => new Thread(() =>
         {
             start.Wait();
-            seen[i] = CardArtCache.Regular.SelectMany(r => r.levelCardTexs).Concat(CardArtCache.Frames).ToList<object>();
+            seen[i] = cache.Regular.SelectMany(r => r.levelCardTexs).Concat(cache.Frames).ToList<object>();
         })).ToList();
         threads.ForEach(t => t.Start());
         start.Set();
         threads.ForEach(t => t.Join());
 
-        Assert.True(CardArtCache.IsComplete);
+        Assert.True(cache.IsComplete);
         foreach (var other in seen.Skip(1))
             Assert.Equal(seen[0], other, ReferenceEqualityComparer.Instance);
         Assert.Equal(seen[0].Count, seen[0].Distinct(ReferenceEqualityComparer.Instance).Count());
@@ -162,11 +162,11 @@ public class PainterTests
     [Fact]
     public void TheCachesCardPicturesArePaintedWhenFirstReadAndMatchTheirCardAndLevel()
     {
-        using var isolated = CardArtCache.Isolate();
-        CardArtCache.EnsureComplete();
+        var cache = CardArtCache.In(new ContentLibrary());
+        cache.EnsureComplete();
         var cards = CardData.Cards;
-        var regular = CardArtCache.Regular;
-        var special = CardArtCache.Special;
+        var regular = cache.Regular;
+        var special = cache.Special;
         Assert.All(regular.SelectMany(r => r.levelCardTexs).Concat(special.SelectMany(s => s.levelCardTexs)), t => Assert.False(t.HasPixels, t.name));
 
         // One picture of each set, away from the first card and level, so a mixed-up card or level shows.
@@ -201,27 +201,27 @@ public class PainterTests
         "gauge full", "gauge empty", "table felt", "table wood", "card back", "scam back", "angry face", "smile face", "mystery 0", "mystery 3",
     };
 
-    private static Texture2D LazyArtNamed(string name) => name switch
+    private static Texture2D LazyArtNamed(string name, ContentLibrary content) => name switch
     {
-        "pack foil" => PackArt.Foil,
-        "pack crimp" => PackArt.Crimp,
-        "pack tear" => PackArt.Tear,
-        "pack glow" => PackArt.Glow,
-        "pack rays" => PackArt.Rays,
-        "pack gloss" => PackArt.Gloss,
-        "pack rim" => PackArt.Rim,
-        "pack stars" => PackArt.Stars,
-        "pack backdrop" => PackArt.Backdrop,
-        "gauge full" => PackArt.BarFull,
-        "gauge empty" => PackArt.BarEmpty,
-        "table felt" => TradeTableArt.Felt,
-        "table wood" => TradeTableArt.Wood,
-        "card back" => TradeTableArt.CardBack,
-        "scam back" => TradeTableArt.ScamBack,
-        "angry face" => TradeTableArt.AngryFace,
-        "smile face" => TradeTableArt.SmileFace,
-        "mystery 0" => TrackArt.MysteryCards[0],
-        "mystery 3" => TrackArt.MysteryCards[3],
+        "pack foil" => PackArt.Foil(content),
+        "pack crimp" => PackArt.Crimp(content),
+        "pack tear" => PackArt.Tear(content),
+        "pack glow" => PackArt.Glow(content),
+        "pack rays" => PackArt.Rays(content),
+        "pack gloss" => PackArt.Gloss(content),
+        "pack rim" => PackArt.Rim(content),
+        "pack stars" => PackArt.Stars(content),
+        "pack backdrop" => PackArt.Backdrop(content),
+        "gauge full" => PackArt.BarFull(content),
+        "gauge empty" => PackArt.BarEmpty(content),
+        "table felt" => TradeTableArt.Felt(content),
+        "table wood" => TradeTableArt.Wood(content),
+        "card back" => TradeTableArt.CardBack(content),
+        "scam back" => TradeTableArt.ScamBack(content),
+        "angry face" => TradeTableArt.AngryFace(content),
+        "smile face" => TradeTableArt.SmileFace(content),
+        "mystery 0" => TrackArt.MysteryCards(content)[0],
+        "mystery 3" => TrackArt.MysteryCards(content)[3],
         _ => throw new ArgumentOutOfRangeException(nameof(name)),
     };
 
@@ -229,7 +229,7 @@ public class PainterTests
     [MemberData(nameof(LazyArt))]
     public void ArtPaintedOnFirstUseHasTheSizeItPromisedAndPaintsTheSameAgain(string name)
     {
-        var tex = LazyArtNamed(name);
+        var tex = LazyArtNamed(name, new ContentLibrary());
         // The size is promised before anything is painted; a recipe that paints another size fails on this read.
         var first = tex.Pixels.ToArray();
         Assert.Equal(tex.width * tex.height * 4, first.Length);

@@ -1,17 +1,22 @@
 using Game.Ads;
 using Game.Content.Scenes;
+using Game.Core;
 using Platform.Services.Ads;
 
 namespace Game.Tests.Support;
 
 /// <summary>
 /// The one way game tests make a headless game: the runtime on a manual clock, its save folder, its random source,
-/// the ad settings and a scripted ad simulator handed to it as services, the scenes (the real ones or stand-ins),
+/// the ad settings and a scripted ad simulator handed to it as services, the content library every test game shares, the scenes (the real ones or stand-ins),
 /// the size of the small catalog its stand-in scenes use, the frame length its steps use, and a scene to enter.
 /// Every option has the default most tests want; <see cref="Build"/> gives a <see cref="TestGame"/>.
 /// </summary>
 public sealed class TestGameBuilder
 {
+    /// <summary>The generated pictures and sounds every test game is handed unless it asks for its own.</summary>
+    public static ContentLibrary SharedContent { get; } = new();
+
+    private ContentLibrary _content = SharedContent;
     private AdSimulatorMode _adMode = AdSimulatorMode.NoFill;
     private readonly List<Action<AdSimulator>> _adScripts = new();
     private AdSettings _adSettings = new() { isTestAD = true };
@@ -43,6 +48,13 @@ public sealed class TestGameBuilder
     public TestGameBuilder OneLoadStepAFrame()
     {
         _preparationShare = 0;
+        return this;
+    }
+
+    /// <summary>A content library of this game's own, empty, so what the game makes of it can be watched.</summary>
+    public TestGameBuilder OwnContent()
+    {
+        _content = new ContentLibrary();
         return this;
     }
 
@@ -160,6 +172,7 @@ public sealed class TestGameBuilder
             RethrowExceptions = true,
             Seed = _seed ?? defaults.Seed,
             PreparationSecondsPerFrame = _preparationShare ?? defaults.PreparationSecondsPerFrame,
+            Content = _content,
         };
         var host = new HeadlessHost(options);
         var runtime = host.Runtime;
@@ -175,6 +188,9 @@ public sealed class TestGameBuilder
         var game = new TestGame(host, network, folder, ownsFolder: _tempSaveFolder, _cadence, _catalogSize);
         if (_realGame)
             GameBootstrap.Install(runtime);
+        else
+            GameServices.RegisterOwn(runtime);
+        GameServices.Check(runtime);
         if (_stubScenes)
         {
             var gameScene = _gameScene;

@@ -1,3 +1,5 @@
+using Game.Content.Art;
+
 namespace Game.Tests.Support;
 
 public class TestGameBuilderTests
@@ -40,5 +42,18 @@ public class TestGameBuilderTests
         Assert.Equal(4, seenStage);
         Assert.Equal(7.5f, firstDraw);
         Assert.Equal("GameScene", game.Runtime.Scenes.Active.name);
+    }
+
+    [Fact]
+    public void TestGamesShareOneContentLibraryUnlessOneAsksForItsOwn()
+    {
+        using var one = new TestGameBuilder().Build();
+        using var two = new TestGameBuilder().Build();
+        using var own = new TestGameBuilder().OwnContent().Build();
+
+        Assert.Same(one.Runtime.Content, two.Runtime.Content);
+        Assert.Same(SoundBank.Up(one.Runtime.Content), SoundBank.Up(two.Runtime.Content));
+        Assert.NotSame(one.Runtime.Content, own.Runtime.Content);
+        Assert.NotSame(SoundBank.Up(one.Runtime.Content), SoundBank.Up(own.Runtime.Content));
     }
 }

@@ -90,9 +90,10 @@ public class TradeGuidanceTests
 
         Assert.Equal(expected, heard.Select(h => h.Text));
         Assert.All(heard, h => Assert.True(h.Seconds >= 1.0, $"\"{h.Text}\" was in view for {h.Seconds:0.00} s"));
-        AudioClip Sound(string text) => text == RivalAnswers.Card ? SoundBank.Offer
-            : text == RivalAnswers.FedUp || text == RivalAnswers.TableFull ? SoundBank.Refuse
-            : text.StartsWith("Deal", StringComparison.Ordinal) ? SoundBank.Agree : SoundBank.More;
+        var sounds = t.Test.Runtime.Content;
+        AudioClip Sound(string text) => text == RivalAnswers.Card ? SoundBank.Offer(sounds)
+            : text == RivalAnswers.FedUp || text == RivalAnswers.TableFull ? SoundBank.Refuse(sounds)
+            : text.StartsWith("Deal", StringComparison.Ordinal) ? SoundBank.Agree(sounds) : SoundBank.More(sounds);
         Assert.Equal(expected.Select(Sound), heard.Select(h => h.Sound));
     }
 
@@ -114,7 +115,7 @@ public class TradeGuidanceTests
 
         Assert.Equal(TradeManager.TableLimit, t.Tm.CardsOnTable);
         Assert.Equal(RivalAnswers.TableFull, heard[^1].Text);
-        Assert.Equal(SoundBank.Refuse, heard[^1].Sound);
+        Assert.Equal(SoundBank.Refuse(t.Test.Runtime.Content), heard[^1].Sound);
     }
 
     private static TradeGuide Guide => GameObject.FindObjectOfType<TradeGuide>()!;

@@ -3,173 +3,139 @@ using Game.Core;
 namespace Game.Content.Art;
 
 /// <summary>
-/// The card art of this process, made once and then shared by every scene and every runtime. An async scene load
-/// makes it one card per step; a card's pictures are painted when they are first drawn, so the load only sets them
-/// up. Anything that needs the art earlier makes the rest at once. Safe to use from several runtimes on several threads: each picture is made once, under a lock.
+/// The card art of a content library, made once and then shared by every scene and every runtime handed that library.
+/// An async scene load makes it one card per step; a card's pictures are painted when they are first drawn, so the
+/// load only sets them up. Anything that needs the art earlier makes the rest at once. Safe to use from several
+/// runtimes on several threads: each picture is made once, under a lock.
 /// </summary>
-public static class CardArtCache
+public sealed class CardArtCache
 {
-    private static readonly Store Process = new();
-    private static readonly AsyncLocal<Store?> Isolated = new();
+    private static readonly ContentRecipe<CardArtCache> Made = new("card art", () => new CardArtCache());
 
-    private static Store Current => Isolated.Value ?? Process;
+    private readonly object _gate = new();
+    private GirlTextures?[]? _regular;
+    private SpecialGirlTextures?[]? _special;
+    private List<Texture2D>? _frames;
 
-    public static bool IsComplete => Current.IsComplete;
-
-    /// <summary>Makes what is missing, one card per step, yielding the share done (0 to 1). Yields nothing once complete.</summary>
-    public static IEnumerable<float> Prepare() => Current.Prepare();
+    /// <summary>The card art of <paramref name="content"/>.</summary>
+    public static CardArtCache In(ContentLibrary content) => content.Get(Made);
 
     /// <summary>Makes whatever is still missing, at once.</summary>
-    public static void EnsureComplete()
+    public void EnsureComplete()
     {
         foreach (var _ in Prepare())
         {
         }
     }
 
-    public static IReadOnlyList<GirlTextures> Regular => Current.Regular;
-
-    public static IReadOnlyList<SpecialGirlTextures> Special => Current.Special;
-
-    public static IReadOnlyList<Texture2D> Frames => Current.Frames;
-
-    /// <summary>
-    /// Until disposed, the calling flow (a test and the runtime it steps) sees an empty cache of its own and makes
-    /// the art again, so the loading bar's steps can be watched; every other flow keeps the process's cache.
-    /// </summary>
-    internal static IDisposable Isolate()
+    /// <summary>Whether every picture is set up.</summary>
+    public bool IsComplete
     {
-        var previous = Isolated.Value;
-        Isolated.Value = new Store();
-        return new Restore(previous);
-    }
-
-    private sealed class Restore(Store? previous) : IDisposable
-    {
-        public void Dispose() => Isolated.Value = previous;
-    }
-
-    private sealed class Store
-    {
-        private readonly object _gate = new();
-        private GirlTextures?[]? _regular;
-        private SpecialGirlTextures?[]? _special;
-        private List<Texture2D>? _frames;
-
-        public bool IsComplete
+        get
         {
-            get
-            {
-                lock (_gate)
-                {
-                    return _frames is not null && _regular is not null && _special is not null
-                        && _regular.All(r => r is not null) && _special.All(s => s is not null);
-                }
-            }
-        }
-
-        public IEnumerable<float> Prepare()
-        {
-            var cards = CardData.Cards;
             lock (_gate)
             {
-                _regular ??= new GirlTextures?[cards.regular.Count];
-                _special ??= new SpecialGirlTextures?[cards.special.Count];
+                return _frames is not null && _regular is not null && _special is not null
+                    && _regular.All(r => r is not null) && _special.All(s => s is not null);
             }
-            int total = cards.regular.Count + cards.special.Count + 1;
-            int done = 0;
-            for (int i = 0; i < cards.regular.Count; i++, done++)
-            {
-                bool made = false;
-                lock (_gate)
-                {
-                    if (_regular[i] is null)
-                    {
-                        _regular[i] = new GirlTextures { levelCardTexs = DrawLevels(cards.regular[i]) };
-                        made = true;
-                    }
-                }
-                if (made)
-                    yield return (done + 1f) / total;
-            }
-            for (int i = 0; i < cards.special.Count; i++, done++)
-            {
-                bool made = false;
-                lock (_gate)
-                {
-                    if (_special[i] is null)
-                    {
-                        _special[i] = new SpecialGirlTextures { levelCardTexs = DrawLevels(cards.special[i]) };
-                        made = true;
-                    }
-                }
-                if (made)
-                    yield return (done + 1f) / total;
-            }
-            bool framesMade = false;
+        }
+    }
+
+    /// <summary>Makes what is missing, one card per step, yielding the share done (0 to 1). Yields nothing once complete.</summary>
+    public IEnumerable<float> Prepare()
+    {
+        var cards = CardData.Cards;
+        lock (_gate)
+        {
+            _regular ??= new GirlTextures?[cards.regular.Count];
+            _special ??= new SpecialGirlTextures?[cards.special.Count];
+        }
+        int total = cards.regular.Count + cards.special.Count + 1;
+        int done = 0;
+        for (int i = 0; i < cards.regular.Count; i++, done++)
+        {
+            bool made = false;
             lock (_gate)
             {
-                if (_frames is null)
+                if (_regular[i] is null)
                 {
-                    var frames = new List<Texture2D>();
-                    for (int level = 0; level < CardArt.Levels; level++)
-                        frames.Add(FrameArt.Draw(level));
-                    _frames = frames;
-                    framesMade = true;
+                    _regular[i] = new GirlTextures { levelCardTexs = DrawLevels(cards.regular[i]) };
+                    made = true;
                 }
             }
-            if (framesMade)
+            if (made)
+                yield return (done + 1f) / total;
+        }
+        for (int i = 0; i < cards.special.Count; i++, done++)
+        {
+            bool made = false;
+            lock (_gate)
             {
-                // Every picture is made; the kept shapes (some megabytes) only come back if a picture is painted again.
-                ShapeStamp.Forget();
-                yield return 1f;
+                if (_special[i] is null)
+                {
+                    _special[i] = new SpecialGirlTextures { levelCardTexs = DrawLevels(cards.special[i]) };
+                    made = true;
+                }
+            }
+            if (made)
+                yield return (done + 1f) / total;
+        }
+        bool framesMade = false;
+        lock (_gate)
+        {
+            if (_frames is null)
+            {
+                var frames = new List<Texture2D>();
+                for (int level = 0; level < CardArt.Levels; level++)
+                    frames.Add(FrameArt.Draw(level));
+                _frames = frames;
+                framesMade = true;
             }
         }
-
-        public IReadOnlyList<GirlTextures> Regular
+        if (framesMade)
         {
-            get
-            {
-                Complete();
-                lock (_gate)
-                    return _regular!.Select(r => r!).ToArray();
-            }
+            // Every picture is made; the kept shapes (some megabytes) only come back if a picture is painted again.
+            ShapeStamp.Forget();
+            yield return 1f;
         }
+    }
 
-        public IReadOnlyList<SpecialGirlTextures> Special
+    public IReadOnlyList<GirlTextures> Regular
+    {
+        get
         {
-            get
-            {
-                Complete();
-                lock (_gate)
-                    return _special!.Select(s => s!).ToArray();
-            }
+            EnsureComplete();
+            lock (_gate)
+                return _regular!.Select(r => r!).ToArray();
         }
+    }
 
-        public IReadOnlyList<Texture2D> Frames
+    public IReadOnlyList<SpecialGirlTextures> Special
+    {
+        get
         {
-            get
-            {
-                Complete();
-                lock (_gate)
-                    return _frames!;
-            }
+            EnsureComplete();
+            lock (_gate)
+                return _special!.Select(s => s!).ToArray();
         }
+    }
 
-        private void Complete()
+    public IReadOnlyList<Texture2D> Frames
+    {
+        get
         {
-            foreach (var _ in Prepare())
-            {
-            }
+            EnsureComplete();
+            lock (_gate)
+                return _frames!;
         }
+    }
 
-        // Each picture is painted when it is first drawn: a stage shows one card, and the rest would only hold memory.
-        private static List<Texture2D> DrawLevels(CardDefinition card)
-        {
-            var list = new List<Texture2D>(CardArt.Levels);
-            for (int level = 0; level < CardArt.Levels; level++)
-                list.Add(CardArt.DrawLater(card, level));
-            return list;
-        }
+    // Each picture is painted when it is first drawn: a stage shows one card, and the rest would only hold memory.
+    private static List<Texture2D> DrawLevels(CardDefinition card)
+    {
+        var list = new List<Texture2D>(CardArt.Levels);
+        for (int level = 0; level < CardArt.Levels; level++)
+            list.Add(CardArt.DrawLater(card, level));
+        return list;
     }
 }

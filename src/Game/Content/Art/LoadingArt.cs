@@ -2,14 +2,14 @@ namespace Game.Content.Art;
 
 /// <summary>
 /// The pictures of the loading screen: three of the game's own cards, each at a higher level, in their level frames.
-/// Made once per process and apart from the card art cache, so the loading bar still shows that cache being made.
+/// Made once per content library and apart from the card art cache, so the loading bar still shows that cache being made.
 /// </summary>
 public static class LoadingArt
 {
-    private static readonly Lazy<(Texture2D Card, Texture2D Frame)[]> Cards = new(Make, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static readonly ContentRecipe<(Texture2D Card, Texture2D Frame)[]> Cards = new("loading fan", Make);
 
     /// <summary>Left to right: a first-level card, a top-level card in the middle, a second-level card.</summary>
-    public static IReadOnlyList<(Texture2D Card, Texture2D Frame)> Fan => Cards.Value;
+    public static IReadOnlyList<(Texture2D Card, Texture2D Frame)> Fan(ContentLibrary content) => content.Get(Cards);
 
     private static (Texture2D, Texture2D)[] Make()
     {

@@ -4,7 +4,7 @@ namespace Game.Content.Art;
 
 /// <summary>
 /// Procedural art of the card pack and its screens: the foil wrapper, its crimped tear strip, the glows behind a
-/// revealed card, the pack screen's backdrop and the gauge's bar. Made once per process and shared by every scene,
+/// revealed card, the pack screen's backdrop and the gauge's bar. Made once per content library and shared by every scene,
 /// each painted only when first drawn; the window may drop their CPU copies once uploaded, since each is painted
 /// again the same way.
 /// </summary>
@@ -19,50 +19,50 @@ public static class PackArt
     private static readonly Color Gold = Color.FromHex(0xFFD34D);
     private static readonly Color GoldDark = Color.FromHex(0xB7791F);
 
-    private static readonly Lazy<Texture2D> foil = new(() => Texture2D.FromRecipe(FoilWidth, FoilHeight, "pack-foil", MakeFoil));
-    private static readonly Lazy<Texture2D> crimp = new(() => Texture2D.FromRecipe(256, 48, "pack-crimp", () => MakeCrimp(top: false)));
-    private static readonly Lazy<Texture2D> tear = new(() => Texture2D.FromRecipe(256, 48, "pack-tear", () => MakeCrimp(top: true)));
-    private static readonly Lazy<Texture2D> glow = new(() => Texture2D.FromRecipe(128, 128, "pack-glow", () => MakeGlow(Color.white, "pack-glow")));
-    private static readonly Lazy<Texture2D> rays = new(() => Texture2D.FromRecipe(256, 256, "pack-rays", MakeRays));
-    private static readonly Lazy<Texture2D> gloss = new(() => Texture2D.FromRecipe(128, 180, "pack-gloss", MakeGloss));
-    private static readonly Lazy<Texture2D> rim = new(() => Texture2D.FromRecipe(136, 186, "pack-rim", MakeRim));
-    private static readonly Lazy<Texture2D> stars = new(() => Texture2D.FromRecipe(512, 512, "pack-stars", MakeStars));
-    private static readonly Lazy<Texture2D> backdrop = new(() => Texture2D.FromRecipe(256, 256, "pack-backdrop", MakeBackdrop));
-    private static readonly Lazy<Texture2D> barFull = new(() => Texture2D.FromRecipe(512, 64, "gauge-full", () => MakeBar(full: true)));
-    private static readonly Lazy<Texture2D> barEmpty = new(() => Texture2D.FromRecipe(512, 64, "gauge-empty", () => MakeBar(full: false)));
+    private static readonly ContentRecipe<Texture2D> foil = new("pack-foil", () => Texture2D.FromRecipe(FoilWidth, FoilHeight, "pack-foil", MakeFoil));
+    private static readonly ContentRecipe<Texture2D> crimp = new("pack-crimp", () => Texture2D.FromRecipe(256, 48, "pack-crimp", () => MakeCrimp(top: false)));
+    private static readonly ContentRecipe<Texture2D> tear = new("pack-tear", () => Texture2D.FromRecipe(256, 48, "pack-tear", () => MakeCrimp(top: true)));
+    private static readonly ContentRecipe<Texture2D> glow = new("pack-glow", () => Texture2D.FromRecipe(128, 128, "pack-glow", () => MakeGlow(Color.white, "pack-glow")));
+    private static readonly ContentRecipe<Texture2D> rays = new("pack-rays", () => Texture2D.FromRecipe(256, 256, "pack-rays", MakeRays));
+    private static readonly ContentRecipe<Texture2D> gloss = new("pack-gloss", () => Texture2D.FromRecipe(128, 180, "pack-gloss", MakeGloss));
+    private static readonly ContentRecipe<Texture2D> rim = new("pack-rim", () => Texture2D.FromRecipe(136, 186, "pack-rim", MakeRim));
+    private static readonly ContentRecipe<Texture2D> stars = new("pack-stars", () => Texture2D.FromRecipe(512, 512, "pack-stars", MakeStars));
+    private static readonly ContentRecipe<Texture2D> backdrop = new("pack-backdrop", () => Texture2D.FromRecipe(256, 256, "pack-backdrop", MakeBackdrop));
+    private static readonly ContentRecipe<Texture2D> barFull = new("gauge-full", () => Texture2D.FromRecipe(512, 64, "gauge-full", () => MakeBar(full: true)));
+    private static readonly ContentRecipe<Texture2D> barEmpty = new("gauge-empty", () => Texture2D.FromRecipe(512, 64, "gauge-empty", () => MakeBar(full: false)));
 
     /// <summary>The front of the wrapper: a shimmering foil with a gold star emblem; opaque.</summary>
-    public static Texture2D Foil => foil.Value;
+    public static Texture2D Foil(ContentLibrary content) => content.Get(foil);
 
     /// <summary>The crimped seal along the wrapper's bottom edge.</summary>
-    public static Texture2D Crimp => crimp.Value;
+    public static Texture2D Crimp(ContentLibrary content) => content.Get(crimp);
 
     /// <summary>The strip that tears off the top, crimped along its top edge with a dotted tear line below.</summary>
-    public static Texture2D Tear => tear.Value;
+    public static Texture2D Tear(ContentLibrary content) => content.Get(tear);
 
     /// <summary>A soft round light, white so a tint colours it.</summary>
-    public static Texture2D Glow => glow.Value;
+    public static Texture2D Glow(ContentLibrary content) => content.Get(glow);
 
     /// <summary>A burst of light rays fading outward.</summary>
-    public static Texture2D Rays => rays.Value;
+    public static Texture2D Rays(ContentLibrary content) => content.Get(rays);
 
     /// <summary>A diagonal glint across a glossy surface.</summary>
-    public static Texture2D Gloss => gloss.Value;
+    public static Texture2D Gloss(ContentLibrary content) => content.Get(gloss);
 
     /// <summary>A white rounded card blank, a little larger than the art, that reads as the card's edge.</summary>
-    public static Texture2D Rim => rim.Value;
+    public static Texture2D Rim(ContentLibrary content) => content.Get(rim);
 
     /// <summary>Twinkles scattered around a card, clear in the middle.</summary>
-    public static Texture2D Stars => stars.Value;
+    public static Texture2D Stars(ContentLibrary content) => content.Get(stars);
 
     /// <summary>The pack screen's backdrop: a deep violet stage lit from its centre; opaque.</summary>
-    public static Texture2D Backdrop => backdrop.Value;
+    public static Texture2D Backdrop(ContentLibrary content) => content.Get(backdrop);
 
     /// <summary>The gauge's lit bar, a rounded pill.</summary>
-    public static Texture2D BarFull => barFull.Value;
+    public static Texture2D BarFull(ContentLibrary content) => content.Get(barFull);
 
     /// <summary>The gauge's unlit remainder, the same pill in shadow.</summary>
-    public static Texture2D BarEmpty => barEmpty.Value;
+    public static Texture2D BarEmpty(ContentLibrary content) => content.Get(barEmpty);
 
     /// <summary>
     /// Makes every picture and paints those up to a card's size once, keeping none of them. Each is painted for real
@@ -71,10 +71,10 @@ public static class PackArt
     /// screen opens, which may be never. The 512-pixel-wide pictures are left cold (about 15 ms between them): their
     /// canvas alone is 4 MB, at the moment the start-up holds the most.
     /// </summary>
-    public static void WarmPainter()
+    public static void WarmPainter(ContentLibrary content)
     {
-        var pictures = ((Lazy<Texture2D>[])[foil, crimp, tear, glow, rays, gloss, rim, stars, backdrop, barFull, barEmpty])
-            .Select(p => p.Value).Where(p => p.width <= FoilWidth && p.height <= FoilHeight).ToArray();
+        var pictures = ((ContentRecipe<Texture2D>[])[foil, crimp, tear, glow, rays, gloss, rim, stars, backdrop, barFull, barEmpty])
+            .Select(content.Get).Where(p => p.width <= FoilWidth && p.height <= FoilHeight).ToArray();
         var scratch = new byte[pictures.Max(p => p.width * p.height * 4)];
         foreach (var picture in pictures)
             picture.CopyPixelsTo(scratch);

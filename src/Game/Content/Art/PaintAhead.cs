@@ -6,28 +6,29 @@ namespace Game.Content.Art;
 /// Makes, on a worker thread, what the first scenes need at once: the loading screen's cards (its first frame waits for
 /// them) and the stage maps (the game scene's build waits for them); it also runs the card pack's painter once, keeping
 /// nothing, so its code is compiled before the pack is first drawn. Started while the window opens, most of it is done
-/// before anything asks. Each piece is made once per process under its own lock, so whichever thread asks first makes
+/// before anything asks. Each piece is made once per content library under its own lock, so whichever thread asks first makes
 /// it and the other waits; a fault stays with the piece and reaches the scene that asks for it, as if nothing had been
 /// made ahead.
 /// </summary>
 public static class PaintAhead
 {
-    private static int _started;
-
-    public static void Start()
+    // What the library keeps is only that the work was started: a library hands the work out once.
+    private static readonly ContentRecipe<object> Started = new("paint ahead", content =>
     {
         // The one piece of game code that runs on a worker: everything it makes is behind a lock of its own.
 #pragma warning disable RS0030
-        if (Interlocked.Exchange(ref _started, 1) == 0)
-            ThreadPool.UnsafeQueueUserWorkItem(static _ => Run(), null);
+        ThreadPool.UnsafeQueueUserWorkItem(static c => Run(c), content, preferLocal: false);
 #pragma warning restore RS0030
-    }
+        return new object();
+    });
 
-    private static void Run()
+    public static void Start(ContentLibrary content) => content.Get(Started);
+
+    private static void Run(ContentLibrary content)
     {
-        Make(static () => _ = LoadingArt.Fan);
+        Make(() => _ = LoadingArt.Fan(content));
         Make(static () => _ = MapLibrary.Maps);
-        Make(PackArt.WarmPainter);
+        Make(() => PackArt.WarmPainter(content));
     }
 
     private static void Make(Action piece)

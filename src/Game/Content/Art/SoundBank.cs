@@ -1,41 +1,56 @@
 namespace Game.Content.Art;
 
 /// <summary>
-/// The game's sound effects, synthesised once per process: the same samples on every run, no files shipped.
+/// The game's sound effects, synthesised once per content library: the same samples on every run, no files shipped.
 /// </summary>
 public static class SoundBank
 {
     public const int Rate = 44100;
 
-    // Published once even when games in parallel (tests) ask at the same moment, so every game plays the same clip.
-    private static AudioClip? _up, _down, _money, _clap, _click, _offer, _more, _agree, _refuse;
-
     /// <summary>A bright rising arpeggio for a level up.</summary>
-    public static AudioClip Up => LazyInitializer.EnsureInitialized(ref _up, () => new AudioClip("Up", Notes(new[] { 523.25f, 659.25f, 783.99f, 1046.5f }, 0.075f, 0.5f)));
+    public static AudioClip Up(ContentLibrary content) => content.Get(UpClip);
+
+    private static readonly ContentRecipe<AudioClip> UpClip = new("Up", () => new AudioClip("Up", Notes(new[] { 523.25f, 659.25f, 783.99f, 1046.5f }, 0.075f, 0.5f)));
 
     /// <summary>A falling, duller figure for a level down or a trap.</summary>
-    public static AudioClip Down => LazyInitializer.EnsureInitialized(ref _down, () => new AudioClip("Down", Sweep(420f, 150f, 0.38f, 0.45f)));
+    public static AudioClip Down(ContentLibrary content) => content.Get(DownClip);
+
+    private static readonly ContentRecipe<AudioClip> DownClip = new("Down", () => new AudioClip("Down", Sweep(420f, 150f, 0.38f, 0.45f)));
 
     /// <summary>A short two-tone coin chime for a gem.</summary>
-    public static AudioClip Money => LazyInitializer.EnsureInitialized(ref _money, () => new AudioClip("Money", Notes(new[] { 1318.5f, 1975.5f }, 0.06f, 0.4f, tail: 0.14f)));
+    public static AudioClip Money(ContentLibrary content) => content.Get(MoneyClip);
+
+    private static readonly ContentRecipe<AudioClip> MoneyClip = new("Money", () => new AudioClip("Money", Notes(new[] { 1318.5f, 1975.5f }, 0.06f, 0.4f, tail: 0.14f)));
 
     /// <summary>Applause at the finish: many short noise claps spread over a second and a half.</summary>
-    public static AudioClip Clap => LazyInitializer.EnsureInitialized(ref _clap, () => new AudioClip("Clap", Applause(1.6f)));
+    public static AudioClip Clap(ContentLibrary content) => content.Get(ClapClip);
+
+    private static readonly ContentRecipe<AudioClip> ClapClip = new("Clap", () => new AudioClip("Clap", Applause(1.6f)));
 
     /// <summary>A soft tick for menu buttons.</summary>
-    public static AudioClip Click => LazyInitializer.EnsureInitialized(ref _click, () => new AudioClip("Click", Tick()));
+    public static AudioClip Click(ContentLibrary content) => content.Get(ClickClip);
+
+    private static readonly ContentRecipe<AudioClip> ClickClip = new("Click", () => new AudioClip("Click", Tick()));
 
     /// <summary>A quick bright flick for a card the rival puts down.</summary>
-    public static AudioClip Offer => LazyInitializer.EnsureInitialized(ref _offer, () => new AudioClip("Offer", Notes(new[] { 987.77f, 1318.5f }, 0.045f, 0.3f, tail: 0.08f)));
+    public static AudioClip Offer(ContentLibrary content) => content.Get(OfferClip);
+
+    private static readonly ContentRecipe<AudioClip> OfferClip = new("Offer", () => new AudioClip("Offer", Notes(new[] { 987.77f, 1318.5f }, 0.045f, 0.3f, tail: 0.08f)));
 
     /// <summary>Two notes that rise like a question, for the rival asking for more.</summary>
-    public static AudioClip More => LazyInitializer.EnsureInitialized(ref _more, () => new AudioClip("More", Notes(new[] { 392f, 587.33f }, 0.12f, 0.45f)));
+    public static AudioClip More(ContentLibrary content) => content.Get(MoreClip);
+
+    private static readonly ContentRecipe<AudioClip> MoreClip = new("More", () => new AudioClip("More", Notes(new[] { 392f, 587.33f }, 0.12f, 0.45f)));
 
     /// <summary>A settled major third for the rival's deal.</summary>
-    public static AudioClip Agree => LazyInitializer.EnsureInitialized(ref _agree, () => new AudioClip("Agree", Notes(new[] { 659.25f, 830.61f, 987.77f }, 0.09f, 0.45f, tail: 0.2f)));
+    public static AudioClip Agree(ContentLibrary content) => content.Get(AgreeClip);
+
+    private static readonly ContentRecipe<AudioClip> AgreeClip = new("Agree", () => new AudioClip("Agree", Notes(new[] { 659.25f, 830.61f, 987.77f }, 0.09f, 0.45f, tail: 0.2f)));
 
     /// <summary>A low falling buzz for the rival calling the trade off.</summary>
-    public static AudioClip Refuse => LazyInitializer.EnsureInitialized(ref _refuse, () => new AudioClip("Refuse", Sweep(260f, 90f, 0.5f, 0.45f)));
+    public static AudioClip Refuse(ContentLibrary content) => content.Get(RefuseClip);
+
+    private static readonly ContentRecipe<AudioClip> RefuseClip = new("Refuse", () => new AudioClip("Refuse", Sweep(260f, 90f, 0.5f, 0.45f)));
 
     private static float[] Notes(float[] freqs, float noteLength, float volume, float tail = 0.1f)
     {

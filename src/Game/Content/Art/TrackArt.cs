@@ -60,10 +60,10 @@ public static class TrackArt
         return label;
     }
 
-    private static readonly Lazy<IReadOnlyList<Texture2D>> _mysteryCards = new(() => Enumerable.Range(0, 4).Select(level => Texture2D.FromRecipe(64, 90, "", () => MakeMysteryCard(level))).ToList());
+    private static readonly ContentRecipe<IReadOnlyList<Texture2D>> _mysteryCards = new("mystery cards", () => Enumerable.Range(0, 4).Select(level => Texture2D.FromRecipe(64, 90, "", () => MakeMysteryCard(level))).ToList());
 
     /// <summary>Stand-in slideshow pictures for when no card art is loaded: a gem that grows brighter with level.</summary>
-    public static IReadOnlyList<Texture2D> MysteryCards => _mysteryCards.Value;
+    public static IReadOnlyList<Texture2D> MysteryCards(ContentLibrary content) => content.Get(_mysteryCards);
 
     private static Texture2D MakeMysteryCard(int level)
     {

@@ -2,30 +2,30 @@ namespace Game.Content.Art;
 
 /// <summary>
 /// Procedural art of the trade table: felt, wood, card backs, the scam stamp and the opponent's faces.
-/// Made once per process and painted when first drawn; the pixels never change, so every scene load shares them, and the window may drop
+/// Made once per content library and painted when first drawn; the pixels never change, so every scene load shares them, and the window may drop
 /// their CPU copies once uploaded.
 /// </summary>
 public static class TradeTableArt
 {
-    private static readonly Lazy<Texture2D> felt = new(() => Texture2D.FromRecipe(128, 128, "table-felt", MakeFelt));
-    private static readonly Lazy<Texture2D> wood = new(() => Texture2D.FromRecipe(128, 64, "table-wood", MakeWood));
-    private static readonly Lazy<Texture2D> cardBack = new(() => Texture2D.FromRecipe(140, 200, "card-back", () => MakeCardBack(Color.FromHex(0x1F3A68), Color.FromHex(0xD9B45A), "card-back")));
-    private static readonly Lazy<Texture2D> scamBack = new(() => Texture2D.FromRecipe(140, 200, "scam-back", MakeScamBack));
-    private static readonly Lazy<Texture2D> angryFace = new(() => Texture2D.FromRecipe(96, 96, "emoji-angry", () => MakeFace(angry: true)));
-    private static readonly Lazy<Texture2D> smileFace = new(() => Texture2D.FromRecipe(96, 96, "emoji-smile", () => MakeFace(angry: false)));
+    private static readonly ContentRecipe<Texture2D> felt = new("table-felt", () => Texture2D.FromRecipe(128, 128, "table-felt", MakeFelt));
+    private static readonly ContentRecipe<Texture2D> wood = new("table-wood", () => Texture2D.FromRecipe(128, 64, "table-wood", MakeWood));
+    private static readonly ContentRecipe<Texture2D> cardBack = new("card-back", () => Texture2D.FromRecipe(140, 200, "card-back", () => MakeCardBack(Color.FromHex(0x1F3A68), Color.FromHex(0xD9B45A), "card-back")));
+    private static readonly ContentRecipe<Texture2D> scamBack = new("scam-back", () => Texture2D.FromRecipe(140, 200, "scam-back", MakeScamBack));
+    private static readonly ContentRecipe<Texture2D> angryFace = new("emoji-angry", () => Texture2D.FromRecipe(96, 96, "emoji-angry", () => MakeFace(angry: true)));
+    private static readonly ContentRecipe<Texture2D> smileFace = new("emoji-smile", () => Texture2D.FromRecipe(96, 96, "emoji-smile", () => MakeFace(angry: false)));
 
-    public static Texture2D Felt => felt.Value;
+    public static Texture2D Felt(ContentLibrary content) => content.Get(felt);
 
-    public static Texture2D Wood => wood.Value;
+    public static Texture2D Wood(ContentLibrary content) => content.Get(wood);
 
-    public static Texture2D CardBack => cardBack.Value;
+    public static Texture2D CardBack(ContentLibrary content) => content.Get(cardBack);
 
     /// <summary>The back of a scam card: red warning stripes, shown when the card is turned over at settlement.</summary>
-    public static Texture2D ScamBack => scamBack.Value;
+    public static Texture2D ScamBack(ContentLibrary content) => content.Get(scamBack);
 
-    public static Texture2D AngryFace => angryFace.Value;
+    public static Texture2D AngryFace(ContentLibrary content) => content.Get(angryFace);
 
-    public static Texture2D SmileFace => smileFace.Value;
+    public static Texture2D SmileFace(ContentLibrary content) => content.Get(smileFace);
 
     private static Texture2D MakeFelt()
     {

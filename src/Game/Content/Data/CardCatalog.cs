@@ -14,9 +14,10 @@ public static class CardCatalog
         var cards = CardData.Cards;
         cm.cardDBs = cards.regular.Select(NewRegularRecord).ToList();
         cm.opponentCardDBs = cards.special.Select(NewSpecialRecord).ToList();
-        cm.girlTextures = CardArtCache.Regular.ToList();
-        cm.specialGirlTextures = CardArtCache.Special.ToList();
-        cm.frameTexture = CardArtCache.Frames.ToList();
+        var art = CardArtCache.In(Runtime.Current.Content);
+        cm.girlTextures = art.Regular.ToList();
+        cm.specialGirlTextures = art.Special.ToList();
+        cm.frameTexture = art.Frames.ToList();
     }
 
     /// <summary>The starting record of a regular card: level 0, its authored powers, no copies owned.</summary>

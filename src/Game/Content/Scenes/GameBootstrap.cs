@@ -13,15 +13,14 @@ public static class GameBootstrap
     {
         runtime.MakeCurrent();
         CardRecordCodecs.Register(runtime.Store.Codecs);
-        PaintAhead.Start();
+        PaintAhead.Start(runtime.Content);
         // Both card scenes need the art; whichever loads first makes it, step by step when loaded asynchronously.
+        var cardArt = CardArtCache.In(runtime.Content);
         runtime.Scenes.Register(new SceneDefinition(BootScene, 0, BootSceneBuilder.Build));
-        runtime.Scenes.Register(new SceneDefinition(SceneNames.GameScene, 1, GameSceneBuilder.Build, CardArtCache.Prepare));
-        runtime.Scenes.Register(new SceneDefinition(SceneNames.TradeScene, 2, TradeSceneBuilder.Build, CardArtCache.Prepare));
+        runtime.Scenes.Register(new SceneDefinition(SceneNames.GameScene, 1, GameSceneBuilder.Build, cardArt.Prepare));
+        runtime.Scenes.Register(new SceneDefinition(SceneNames.TradeScene, 2, TradeSceneBuilder.Build, cardArt.Prepare));
         Resources.Register(LoadingScreenPrefab.Create());
-        AnalyticsClient.For(runtime);
-        // Which hints the player has seen: beside the save, never in it.
-        runtime.Services.Register(new Platform.Storage.GuideRecordFile(runtime.Options.SaveFolder, runtime.Log));
+        GameServices.RegisterOwn(runtime);
         // Made before any scene, so a save that fails on the very first start is already told.
         SaveNoticeBuilder.Build();
     }

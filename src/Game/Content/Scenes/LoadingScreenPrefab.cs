@@ -17,7 +17,7 @@ public static class LoadingScreenPrefab
         UiKit.Fill(background, UiKit.Ink);
         // A fan of the game's own cards, the top-level one raised in the middle.
         var fan = UiKit.Element("CardFan", root.transform, new Vector2(0.5f, 0.66f), Vector2.Zero, new Vector2(900, 520));
-        var art = LoadingArt.Fan;
+        var art = LoadingArt.Fan(Runtime.Current.Content);
         (Vector2 At, float Height)[] spots = [(new Vector2(-250, -30), 380), (new Vector2(250, -30), 380), (new Vector2(0, 20), 470)];
         int[] order = [0, 2, 1];
         for (int k = 0; k < spots.Length; k++)

@@ -141,7 +141,7 @@ public static class MapBuilder
             if (levels.Count > 0)
                 return levels.ToList();
         }
-        return TrackArt.MysteryCards.ToList();
+        return TrackArt.MysteryCards(Runtime.Current.Content).ToList();
     }
 
     private static void BuildTrack(Transform root, Placer along, MapData data)

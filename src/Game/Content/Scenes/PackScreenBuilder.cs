@@ -49,7 +49,7 @@ public static class PackScreenBuilder
         backdrop.transform.localPosition = new Vector3(0f, 0f, 40f);
         backdrop.transform.localScale = new Vector3(130f, 130f, 1f);
         var mr = backdrop.GetComponent<MeshRenderer>()!;
-        mr.material.mainTexture = PackArt.Backdrop;
+        mr.material.mainTexture = PackArt.Backdrop(Runtime.Current.Content);
         mr.material.emission = 1f;
         mr.doubleSided = false;
         return (cam.transform, spawn.transform);
@@ -139,11 +139,11 @@ public static class PackScreenBuilder
         var barSize = new Vector2(760, 96);
         var track = UiKit.Element("Bar", card.transform, new Vector2(0.5f, 0.5f), barPos, barSize);
         var lit = track.AddComponent<Image>();
-        lit.sprite = Sprite.FromTexture(PackArt.BarFull);
+        lit.sprite = Sprite.FromTexture(PackArt.BarFull(Runtime.Current.Content));
         lit.raycastTarget = false;
         var cover = UiKit.Element("ProgressImage", card.transform, new Vector2(0.5f, 0.5f), barPos, barSize);
         var progress = cover.AddComponent<Image>();
-        progress.sprite = Sprite.FromTexture(PackArt.BarEmpty);
+        progress.sprite = Sprite.FromTexture(PackArt.BarEmpty(Runtime.Current.Content));
         progress.type = ImageType.Filled;
         progress.fillMethod = FillMethod.Horizontal;
         // The unlit rest of the bar, shrinking toward the right as the bar fills from the left.
@@ -166,11 +166,11 @@ public static class PackScreenBuilder
     {
         var glow = UiKit.Element("PackGlow", parent, new Vector2(0.5f, 0.5f), position, size * 1.7f);
         var g = glow.AddComponent<RawImage>();
-        g.texture = PackArt.Rays;
+        g.texture = PackArt.Rays(Runtime.Current.Content);
         g.raycastTarget = false;
         var icon = UiKit.Element("PackIcon", parent, new Vector2(0.5f, 0.5f), position, size);
         var raw = icon.AddComponent<RawImage>();
-        raw.texture = PackArt.Foil;
+        raw.texture = PackArt.Foil(Runtime.Current.Content);
         raw.raycastTarget = false;
         UiKit.Label("Name", icon.transform, "CARDS", size.X * 0.2f, new Color(1f, 0.95f, 0.7f), new Vector2(0.5f, 0.82f), Vector2.Zero, new Vector2(size.X, size.X * 0.3f), bold: true)
             .outlineColor = new Color(0.29f, 0.12f, 0.48f, 0.9f);
@@ -199,11 +199,11 @@ public static class PackScreenBuilder
         var root = new GameObject(TemplateName);
         var wrapper = BuildWrapper(root.transform);                        // 0
         var tear = BuildTear(root.transform);                              // 1
-        var gloss = WorldSprite("Gloss", root.transform, PackArt.Gloss, new Vector3(0f, 0.2f, -0.16f), new Vector2(PackWidth - 0.2f, PackHeight - 0.4f), 2);  // 2
+        var gloss = WorldSprite("Gloss", root.transform, PackArt.Gloss(Runtime.Current.Content), new Vector3(0f, 0.2f, -0.16f), new Vector2(PackWidth - 0.2f, PackHeight - 0.4f), 2);  // 2
         var cards = new GameObject("Cards", root.transform);               // 3
-        var glow = WorldSprite("Glow", cards.transform, PackArt.Glow, new Vector3(0f, 0.3f, 0.6f), new Vector2(9f, 9f), -2, new Color(1f, 0.85f, 0.55f, 0.85f));
+        var glow = WorldSprite("Glow", cards.transform, PackArt.Glow(Runtime.Current.Content), new Vector3(0f, 0.3f, 0.6f), new Vector2(9f, 9f), -2, new Color(1f, 0.85f, 0.55f, 0.85f));
         glow.transform.localScale = new Vector3(0.01f);
-        var rays = WorldSprite("Rays", cards.transform, PackArt.Rays, new Vector3(0f, 0.3f, 0.8f), new Vector2(13f, 13f), -3);
+        var rays = WorldSprite("Rays", cards.transform, PackArt.Rays(Runtime.Current.Content), new Vector3(0f, 0.3f, 0.8f), new Vector2(13f, 13f), -3);
         rays.transform.localScale = new Vector3(0.01f);
         var slots = new Transform[SlotRest.Length];
         for (int i = 0; i < SlotRest.Length; i++)
@@ -267,10 +267,10 @@ public static class PackScreenBuilder
         front.transform.localPosition = new Vector3(0f, 0f, -0.125f);
         front.transform.localScale = new Vector3(PackWidth, PackHeight, 1f);
         var fr = front.GetComponent<MeshRenderer>()!;
-        fr.material.mainTexture = PackArt.Foil;
+        fr.material.mainTexture = PackArt.Foil(Runtime.Current.Content);
         fr.material.emission = 0.3f;
         fr.doubleSided = false;
-        var crimp = WorldSprite("Crimp", wrapper.transform, PackArt.Crimp, new Vector3(0f, -PackHeight / 2f - 0.2f, -0.125f), new Vector2(PackWidth, 0.64f), 1);
+        var crimp = WorldSprite("Crimp", wrapper.transform, PackArt.Crimp(Runtime.Current.Content), new Vector3(0f, -PackHeight / 2f - 0.2f, -0.125f), new Vector2(PackWidth, 0.64f), 1);
         crimp.transform.localScale = Vector3.One;
 
         var name = new GameObject("Name", wrapper.transform);
@@ -296,7 +296,7 @@ public static class PackScreenBuilder
     {
         var tear = new GameObject("Tear", root);
         tear.transform.localPosition = new Vector3(0f, PackHeight / 2f + 0.28f, -0.125f);
-        var strip = WorldSprite("Strip", tear.transform, PackArt.Tear, Vector3.Zero, new Vector2(PackWidth, 0.64f), 1);
+        var strip = WorldSprite("Strip", tear.transform, PackArt.Tear(Runtime.Current.Content), Vector3.Zero, new Vector2(PackWidth, 0.64f), 1);
         strip.transform.localScale = Vector3.One;
         return tear.transform;
     }
@@ -326,16 +326,16 @@ public static class PackScreenBuilder
         back.transform.localEulerAngles = new Vector3(0f, 180f, 0f);
         back.transform.localScale = new Vector3(CardWidth, CardHeight, 1f);
         var br = back.GetComponent<MeshRenderer>()!;
-        br.material.mainTexture = TradeTableArt.CardBack;
+        br.material.mainTexture = TradeTableArt.CardBack(Runtime.Current.Content);
         br.material.emission = 0.3f;
         br.doubleSided = false;
 
-        var rimGo = WorldSprite("Rim", slot.transform, PackArt.Rim, Vector3.Zero, new Vector2(CardWidth + 0.12f, CardHeight + 0.12f), 0);
+        var rimGo = WorldSprite("Rim", slot.transform, PackArt.Rim(Runtime.Current.Content), Vector3.Zero, new Vector2(CardWidth + 0.12f, CardHeight + 0.12f), 0);
         rimGo.transform.localScale = Vector3.One;
-        var halo = WorldSprite("Halo", slot.transform, PackArt.Glow, new Vector3(0f, 0f, 0.35f), new Vector2(CardWidth * 2.2f, CardHeight * 1.9f), -1, new Color(1f, 0.96f, 0.75f, 0.9f));
+        var halo = WorldSprite("Halo", slot.transform, PackArt.Glow(Runtime.Current.Content), new Vector3(0f, 0f, 0.35f), new Vector2(CardWidth * 2.2f, CardHeight * 1.9f), -1, new Color(1f, 0.96f, 0.75f, 0.9f));
         halo.transform.localScale = new Vector3(0.01f);
-        WorldSprite("Shine", slot.transform, PackArt.Gloss, new Vector3(0f, 0f, -0.03f), new Vector2(CardWidth, CardHeight), 0, new Color(1f, 1f, 1f, 0.8f));
-        var twinkles = WorldSprite("Twinkles", slot.transform, PackArt.Stars, new Vector3(0f, 0f, -0.05f), new Vector2(CardWidth * 1.45f, CardHeight * 1.3f), 0);
+        WorldSprite("Shine", slot.transform, PackArt.Gloss(Runtime.Current.Content), new Vector3(0f, 0f, -0.03f), new Vector2(CardWidth, CardHeight), 0, new Color(1f, 1f, 1f, 0.8f));
+        var twinkles = WorldSprite("Twinkles", slot.transform, PackArt.Stars(Runtime.Current.Content), new Vector3(0f, 0f, -0.05f), new Vector2(CardWidth * 1.45f, CardHeight * 1.3f), 0);
         twinkles.transform.localScale = new Vector3(0.01f);
 
         var frame = new GameObject("Frame", slot.transform);

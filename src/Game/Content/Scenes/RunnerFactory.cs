@@ -63,10 +63,11 @@ public static class RunnerFactory
         player.mainCamera = camera;
         player.anim = anim;
         player.audio = audio;
-        player.moneySound = SoundBank.Money;
-        player.upSound = SoundBank.Up;
-        player.downSound = SoundBank.Down;
-        player.ClapSound = SoundBank.Clap;
+        var sounds = Runtime.Current.Content;
+        player.moneySound = SoundBank.Money(sounds);
+        player.upSound = SoundBank.Up(sounds);
+        player.downSound = SoundBank.Down(sounds);
+        player.ClapSound = SoundBank.Clap(sounds);
         player.evoParticle = evo;
         player.badParticle = bad;
         player.goodParticle = good;

@@ -26,7 +26,7 @@ public static class ShowcaseBuilder
         var title = UiKit.Label("Text", card.transform, "Stage", UiKit.TitleSize, UiKit.TextLight, new Vector2(0.5f, 1f), new Vector2(0, -100), new Vector2(700, 100), bold: true);
         show.Text = title.gameObject;
 
-        var frames = CardArtCache.Frames;
+        var frames = CardArtCache.In(Runtime.Current.Content).Frames;
         for (int level = 0; level < 3; level++)
         {
             float x = (level - 1) * (LevelCell.X + 40);
@@ -64,7 +64,7 @@ public static class ShowcaseBuilder
         CollectionUi.TopBar(t, "Epic cards", screens.Back);
         UiKit.Label("Subtitle", t, "The rival's cards at their top level", 42f, UiKit.TextSoft, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(980, 70));
 
-        var frames = CardArtCache.Frames;
+        var frames = CardArtCache.In(Runtime.Current.Content).Frames;
         int rows = (specialCount + 2) / 3;
         float pitchX = EpicCell.X + 40, pitchY = EpicCell.Y + 50;
         float top = (rows - 1) * pitchY / 2f + 40;

@@ -11,10 +11,10 @@ public static class TradeCardTemplates
     public const float CardLength = 2.0f;
     public const float CardThickness = 0.04f;
 
-    public static Prefab Card(string name) => new(name, () => BuildCard(name, TradeTableArt.CardBack, scam: false));
+    public static Prefab Card(string name) => new(name, () => BuildCard(name, TradeTableArt.CardBack(Runtime.Current.Content), scam: false));
 
     /// <summary>A scam card looks like any card face up; its back carries the stamp that the settlement's flip shows.</summary>
-    public static Prefab ScamCard(string name) => new(name, () => BuildCard(name, TradeTableArt.ScamBack, scam: true));
+    public static Prefab ScamCard(string name) => new(name, () => BuildCard(name, TradeTableArt.ScamBack(Runtime.Current.Content), scam: true));
 
     private static GameObject BuildCard(string name, Texture2D back, bool scam)
     {

@@ -28,8 +28,8 @@ public static class TradeFigures
         BuildFigure(root.transform);
         var buttons = BuildConsole(root.transform);
         var arm = BuildArm(root.transform, buttons);
-        var angry = BuildEmojiSet(root.transform, "AngryEmoji", TradeTableArt.AngryFace);
-        var smile = BuildEmojiSet(root.transform, "SmileEmoji", TradeTableArt.SmileFace);
+        var angry = BuildEmojiSet(root.transform, "AngryEmoji", TradeTableArt.AngryFace(Runtime.Current.Content));
+        var smile = BuildEmojiSet(root.transform, "SmileEmoji", TradeTableArt.SmileFace(Runtime.Current.Content));
         return new Opponent(root, arm, buttons, angry, smile);
     }
 
@@ -55,7 +55,7 @@ public static class TradeFigures
     private static Animator[] BuildConsole(Transform parent)
     {
         var console = TrackArt.Part(PrimitiveType.Cube, "EnemyConsole", parent, new Vector3(0, 0.0f, ConsoleZ), new Vector3(4.8f, 0.7f, 1.3f), Color.FromHex(0x5D4037));
-        console.GetComponent<MeshRenderer>()!.material.mainTexture = TradeTableArt.Wood;
+        console.GetComponent<MeshRenderer>()!.material.mainTexture = TradeTableArt.Wood(Runtime.Current.Content);
         var panel = new GameObject("EnemyButtons", parent);
         return
         [

@@ -125,10 +125,11 @@ public static class TradeHud
         answers.bubble = bubble.gameObject;
         answers.label = UiKit.Label("RivalSays", bubble.transform, "", 34, Color.FromHex(0x1B2238), Centre, Vector2.Zero, new Vector2(340, 116), bold: true);
         answers.audioSource = holder.AddComponent<AudioSource>();
-        answers.cardSound = SoundBank.Offer;
-        answers.moreSound = SoundBank.More;
-        answers.dealSound = SoundBank.Agree;
-        answers.denySound = SoundBank.Refuse;
+        var sounds = Runtime.Current.Content;
+        answers.cardSound = SoundBank.Offer(sounds);
+        answers.moreSound = SoundBank.More(sounds);
+        answers.dealSound = SoundBank.Agree(sounds);
+        answers.denySound = SoundBank.Refuse(sounds);
     }
 
     /// <summary>

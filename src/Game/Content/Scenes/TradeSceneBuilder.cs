@@ -103,12 +103,12 @@ public static class TradeSceneBuilder
         var felt = Primitives.Create(PrimitiveType.Cube, "TableTop", table.transform);
         felt.transform.localPosition = new Vector3(0, -size.Y / 2, 0);
         felt.transform.localScale = size;
-        felt.GetComponent<MeshRenderer>()!.material.mainTexture = TradeTableArt.Felt;
+        felt.GetComponent<MeshRenderer>()!.material.mainTexture = TradeTableArt.Felt(Runtime.Current.Content);
 
         var rim = Primitives.Create(PrimitiveType.Cube, "TableRim", table.transform);
         rim.transform.localPosition = new Vector3(0, -size.Y / 2 - 0.05f, 0);
         rim.transform.localScale = new Vector3(size.X + 0.5f, size.Y, size.Z + 0.5f);
-        rim.GetComponent<MeshRenderer>()!.material.mainTexture = TradeTableArt.Wood;
+        rim.GetComponent<MeshRenderer>()!.material.mainTexture = TradeTableArt.Wood(Runtime.Current.Content);
 
         foreach (var (x, z) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
         {
