@@ -1,21 +1,30 @@
 namespace Game.Core;
 
 /// <summary>
-/// The small settings panel: sound and screen shake, each a button that flips its choice and shows the new state.
-/// The choices are the player's preferences of this machine, kept by the platform apart from the save store; a
-/// runtime without them (a test) gets an in-memory set.
+/// The settings panel: a list of <see cref="SettingRow"/>s, each a caption and a control that changes its choice and
+/// shows the new state, over as many pages as the rows need. The choices are the player's preferences of this
+/// machine, kept by the platform apart from the save store; a runtime without them (a test) gets an in-memory set.
 /// </summary>
 public class SettingsPanel : MonoBehaviour
 {
     public const string On = "On";
     public const string Off = "Off";
 
-    public Button? soundButton;
-    public Text? soundState;
-    public Button? shakeButton;
-    public Text? shakeState;
     public Color onColor = Color.white;
     public Color offColor = Color.gray;
+
+    /// <summary>The rows in order, each with the objects the builder made for it.</summary>
+    public readonly List<(SettingRow Row, GameObject Line, Button Control, Text State)> rows = new();
+
+    /// <summary>How many rows one page shows.</summary>
+    public int rowsPerPage = int.MaxValue;
+
+    public GameObject? pager;
+    public Text? pageLabel;
+
+    public int Page { get; private set; }
+
+    public int PageCount => rows.Count == 0 ? 1 : (rows.Count + rowsPerPage - 1) / rowsPerPage;
 
     public static PlayerPreferences Preferences
     {
@@ -32,34 +41,53 @@ public class SettingsPanel : MonoBehaviour
         }
     }
 
-    protected override void OnEnable() => Refresh();
-
-    public void ToggleSound()
+    protected override void OnEnable()
     {
-        var prefs = Preferences;
-        prefs.SoundOn = !prefs.SoundOn;
+        Page = 0;
         Refresh();
     }
 
-    public void ToggleShake()
+    /// <summary>Runs a row's press and shows every row's state again (one choice may change how another reads).</summary>
+    public void Apply(Action<PlayerPreferences> press)
     {
-        var prefs = Preferences;
-        prefs.ScreenShakeOn = !prefs.ScreenShakeOn;
+        press(Preferences);
         Refresh();
     }
 
-    private void Refresh()
+    public void TurnPage(int by)
     {
-        var prefs = Preferences;
-        Show(soundButton, soundState, prefs.SoundOn);
-        Show(shakeButton, shakeState, prefs.ScreenShakeOn);
+        Page = ((Page + by) % PageCount + PageCount) % PageCount;
+        Refresh();
     }
 
-    private void Show(Button? button, Text? state, bool on)
+    public void Refresh()
     {
-        if (state is not null)
-            state.text = on ? On : Off;
-        if (button?.targetGraphic is { } g)
-            g.color = on ? onColor : offColor;
+        var prefs = Preferences;
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var (row, line, control, state) = rows[i];
+            line.SetActive(i / rowsPerPage == Page);
+            state.text = row.State(prefs);
+            if (row.Lit is { } lit && control.targetGraphic is { } g)
+                g.color = lit(prefs) ? onColor : offColor;
+        }
+        pager?.SetActive(PageCount > 1);
+        if (pageLabel is not null)
+            pageLabel.text = $"Page {Page + 1} of {PageCount}";
+    }
+
+    /// <summary>"On" or "Off".</summary>
+    public static string OnOff(bool on) => on ? On : Off;
+
+    /// <summary>The next of a list of values after the current one, round again after the last.</summary>
+    public static T Next<T>(IReadOnlyList<T> values, T current)
+    {
+        int at = -1;
+        for (int i = 0; i < values.Count; i++)
+        {
+            if (EqualityComparer<T>.Default.Equals(values[i], current))
+                at = i;
+        }
+        return values[(at + 1) % values.Count];
     }
 }

@@ -138,7 +138,7 @@ public class KeyboardTests
         // control below it, with no Tab needed; Tab then walks on inside the panel.
         Assert.Equal(SettingsContent.SoundToggle, h.Runtime.UI.Focused!.gameObject.name);
         Press(h, Key.Tab);
-        Assert.Equal(SettingsContent.ShakeToggle, h.Runtime.UI.Focused!.gameObject.name);
+        Assert.Equal(SettingsContent.MotionToggle, h.Runtime.UI.Focused!.gameObject.name);
     }
 
     [Fact]
