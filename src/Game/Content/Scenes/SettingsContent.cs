@@ -51,8 +51,11 @@ public static class SettingsContent
         },
     ];
 
-    /// <summary>The control at the top right of the menu, across from the privacy control, and its hidden panel.</summary>
-    public static GameObject Create(Transform menu, Transform canvas)
+    /// <summary>
+    /// The control at the top right of the menu, across from the privacy control, and its hidden panel with
+    /// <paramref name="rows"/> (by default <see cref="Rows"/>).
+    /// </summary>
+    public static GameObject Create(Transform menu, Transform canvas, IReadOnlyList<SettingRow>? rows = null)
     {
         var panel = UiKit.Stretched(PanelName, canvas);
         UiKit.Fill(panel, UiKit.Dim);
@@ -61,7 +64,7 @@ public static class SettingsContent
         settings.offColor = UiKit.Ink;
         settings.rowsPerPage = RowsPerPage;
 
-        var rows = Rows();
+        rows ??= Rows();
         int onPage = Math.Min(rows.Count, RowsPerPage);
         bool paged = rows.Count > RowsPerPage;
         var size = new Vector2(CardWidth, RowsTop + onPage * RowPitch + (paged ? PagerHeight : 0f) + Bottom);
