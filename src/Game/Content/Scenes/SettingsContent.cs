@@ -36,17 +36,17 @@ public static class SettingsContent
         },
         new()
         {
-            Name = MotionToggle, Caption = "Reduced motion", Hint = "No screen shake, calmer effects",
+            Name = MotionToggle, Caption = "Reduced motion", Hint = "No shake, calmer effects",
             State = p => SettingsPanel.OnOff(p.ReducedMotion), Press = p => p.ReducedMotion = !p.ReducedMotion, Lit = p => p.ReducedMotion,
         },
         new()
         {
-            Name = TextSizeChoice, Caption = "Text size", Hint = "Larger words on every screen",
+            Name = TextSizeChoice, Caption = "Text size", Hint = "Larger words everywhere",
             State = p => $"{p.ShownTextSize}%", Press = p => p.TextSize = SettingsPanel.Next(PlayerPreferences.TextSizes, p.ShownTextSize),
         },
         new()
         {
-            Name = FocusRingToggle, Caption = "Strong focus ring", Hint = "A thicker ring round the chosen button",
+            Name = FocusRingToggle, Caption = "Strong focus ring", Hint = "Thicker ring on the chosen button",
             State = p => SettingsPanel.OnOff(p.StrongFocusRing), Press = p => p.StrongFocusRing = !p.StrongFocusRing, Lit = p => p.StrongFocusRing,
         },
     ];
@@ -98,10 +98,11 @@ public static class SettingsContent
     {
         var line = UiKit.Element(row.Name + "Row", card, new Vector2(0.5f, 1f), new Vector2(0, y), new Vector2(CardWidth - 60, RowPitch - 10));
         var left = new Vector2(0f, 0.5f);
-        const float textLeft = 30f, textWidth = 560f;
+        // The gap before the control leaves room for the strong focus ring round it.
+        const float textLeft = 30f, textWidth = 540f;
         UiKit.Label(row.Name + "Label", line.transform, row.Caption, UiKit.BodySize, UiKit.TextLight, left, new Vector2(textLeft + textWidth / 2, 28), new Vector2(textWidth, 86)).alignment = TextAnchor.MiddleLeft;
         if (row.Hint is { } hint)
-            UiKit.Label(row.Name + "Hint", line.transform, hint, 30f, UiKit.TextSoft, left, new Vector2(textLeft + textWidth / 2, -42), new Vector2(textWidth, 50)).alignment = TextAnchor.MiddleLeft;
+            UiKit.Label(row.Name + "Hint", line.transform, hint, 34f, UiKit.TextSoft, left, new Vector2(textLeft + textWidth / 2, -42), new Vector2(textWidth, 50)).alignment = TextAnchor.MiddleLeft;
 
         var right = new Vector2(1f, 0.5f);
         if (row.Lower is not { } lower)
