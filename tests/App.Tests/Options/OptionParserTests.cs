@@ -41,6 +41,9 @@ public class OptionParserTests
     [InlineData(new[] { "--consent", "maybe" }, "--consent")]
     [InlineData(new[] { "--review", "5-stars" }, "--review")]
     [InlineData(new[] { "--network", "wifi" }, "--network")]
+    [InlineData(new[] { "--text-size", "175" }, "--text-size")]
+    [InlineData(new[] { "--text-size", "1e2" }, "--text-size")]
+    [InlineData(new[] { "--text-size", "-100" }, "--text-size")]
     [InlineData(new[] { "--fly" }, "--fly")]
     [InlineData(new[] { "stray" }, "stray")]
     public void BadCommandLinesAreRefusedWithAMessageNamingTheProblem(string[] args, string mentioned)
@@ -68,7 +71,8 @@ public class OptionParserTests
     public void EveryOptionLandsInItsField()
     {
         var o = Parse("--save-dir", "saves", "--fresh", "--headless", "--frames", "240", "--log=/tmp/run.log",
-            "--seed", "-7", "--size", "720x900", "--scene", "Fixture", "--frame-stats", "stats.csv", "--uncapped");
+            "--seed", "-7", "--size", "720x900", "--scene", "Fixture", "--frame-stats", "stats.csv", "--uncapped", "--text-size", "125%");
+        Assert.Equal(125, o.TextSize);
         Assert.Equal(Path.GetFullPath("stats.csv"), o.FrameStats);
         Assert.True(o.Uncapped);
         Assert.Equal(Path.GetFullPath("saves"), o.SaveDir);
