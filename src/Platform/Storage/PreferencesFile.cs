@@ -132,6 +132,8 @@ public sealed class PreferencesFile
             {
                 writer.WriteBoolean("sound", prefs.SoundOn);
                 writer.WriteBoolean("reducedMotion", prefs.ReducedMotion);
+                // Still written for a build from before reduced motion, which reads only this.
+                writer.WriteBoolean("screenShake", prefs.ScreenShakeOn);
                 writer.WriteNumber("textSize", prefs.TextSize);
                 writer.WriteBoolean("strongFocusRing", prefs.StrongFocusRing);
                 if (prefs.Window is { } w)

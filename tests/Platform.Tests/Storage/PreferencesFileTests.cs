@@ -91,11 +91,14 @@ public class PreferencesFileTests
         Assert.True(prefs.SoundOn);
         Assert.Empty(sink.Lines);
 
-        // The next write keeps the migrated choice under its own name.
+        // The next write keeps the migrated choice under its own name, and the shake choice that follows from it for
+        // a build that knows only that.
         prefs.SoundOn = false;
         var again = new PreferencesFile(folder.Path, new Logger()).Load();
         Assert.Equal((reduced, textSize, strongRing), (again.ReducedMotion, again.TextSize, again.StrongFocusRing));
-        Assert.DoesNotContain("screenShake", File.ReadAllText(folder.File(PreferencesFile.FileName)));
+        using var written = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(folder.File(PreferencesFile.FileName)));
+        Assert.Equal(!reduced, written.RootElement.GetProperty("screenShake").GetBoolean());
+        Assert.Equal(reduced, written.RootElement.GetProperty("reducedMotion").GetBoolean());
     }
 
     [Fact]
