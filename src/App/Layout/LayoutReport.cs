@@ -69,7 +69,7 @@ public static class LayoutReport
         foreach (var fault in faults)
             output.WriteLine(fault);
         if (check.TextGrowth is { Labels: > 0 } growth)
-            output.WriteLine($"labels drawn at the whole {textSize} % text size: {growth.Grown} of {growth.Labels} (the others as large as their boxes hold)");
+            output.WriteLine($"labels drawn at the whole {textSize} % text size: {growth.Grown} of {growth.Labels} looked at (the others as large as their boxes hold)");
         output.WriteLine($"layout faults: {faults.Count}");
         return 0;
     }
