@@ -94,15 +94,18 @@ public class SettingsPanelTests
         h.StepFrame();
 
         bool[] Shown() => rows.Select(r => h.Require(r.Name + "Row").activeSelf).ToArray();
-        bool[] first = rows.Select((_, i) => i < SettingsContent.RowsPerPage).ToArray();
+        // The page turner takes a row's place.
+        int perPage = SettingsContent.RowsPerPage - 1;
+        Assert.Equal(perPage, panel.rowsPerPage);
+        bool[] first = rows.Select((_, i) => i < perPage).ToArray();
         Assert.Equal(first, Shown());
         Assert.Equal("Page 1 of 2", panel.pageLabel!.text);
 
         h.Require(SettingsContent.NextPage).GetComponent<Button>()!.OnPointerClick(new PointerEventData());
         Assert.Equal(first.Select(s => !s).ToArray(), Shown());
         Assert.Equal("Page 2 of 2", panel.pageLabel.text);
-        h.Require($"Choice{SettingsContent.RowsPerPage}").GetComponent<Button>()!.OnPointerClick(new PointerEventData());
-        Assert.Equal("1", h.Require($"Choice{SettingsContent.RowsPerPage}").transform.Find("Label")!.gameObject.GetComponent<Text>()!.text);
+        h.Require($"Choice{perPage}").GetComponent<Button>()!.OnPointerClick(new PointerEventData());
+        Assert.Equal("1", h.Require($"Choice{perPage}").transform.Find("Label")!.gameObject.GetComponent<Text>()!.text);
 
         h.Require(SettingsContent.NextPage).GetComponent<Button>()!.OnPointerClick(new PointerEventData());
         Assert.Equal(first, Shown());

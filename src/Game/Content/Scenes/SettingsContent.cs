@@ -17,14 +17,17 @@ public static class SettingsContent
     public const string PreviousPage = "SettingsPreviousPage";
     public const string NextPage = "SettingsNextPage";
 
-    /// <summary>Rows on one page: the card then stands clear of the banner on every window, at every text size.</summary>
-    public const int RowsPerPage = 6;
+    /// <summary>
+    /// Rows the panel shows on one page: the card then stands clear of the banner on every window, at every text
+    /// size. When there are more, the page turner takes the place of one row.
+    /// </summary>
+    public const int RowsPerPage = 7;
 
     private const float CardWidth = 1000f;
-    private const float RowPitch = 170f;
+    private const float RowPitch = 160f;
     private const float RowsTop = 210f;
     private const float Bottom = 250f;
-    private const float PagerHeight = 150f;
+    private const float PagerHeight = RowPitch;
 
     /// <summary>Every choice of the panel, in the order shown.</summary>
     public static List<SettingRow> Rows() =>
@@ -62,11 +65,11 @@ public static class SettingsContent
         var settings = panel.AddComponent<SettingsPanel>();
         settings.onColor = UiKit.Green;
         settings.offColor = UiKit.Ink;
-        settings.rowsPerPage = RowsPerPage;
-
         rows ??= Rows();
-        int onPage = Math.Min(rows.Count, RowsPerPage);
         bool paged = rows.Count > RowsPerPage;
+        int perPage = paged ? RowsPerPage - 1 : RowsPerPage;
+        int onPage = Math.Min(rows.Count, perPage);
+        settings.rowsPerPage = perPage;
         var size = new Vector2(CardWidth, RowsTop + onPage * RowPitch + (paged ? PagerHeight : 0f) + Bottom);
         var card = UiKit.Element("Card", panel.transform, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         UiKit.Fill(card, UiKit.Panel, 48f);
@@ -75,7 +78,7 @@ public static class SettingsContent
 
         for (int i = 0; i < rows.Count; i++)
         {
-            float y = -RowsTop - (i % RowsPerPage) * RowPitch - RowPitch / 2f;
+            float y = -RowsTop - (i % perPage) * RowPitch - RowPitch / 2f;
             var (line, control, state) = Row(card.transform, rows[i], y, settings);
             settings.rows.Add((rows[i], line, control, state));
         }
