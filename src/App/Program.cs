@@ -26,7 +26,7 @@ public static class Program
             return AppHost.ExitOk;
         }
         if (options.LayoutReport)
-            return Layout.LayoutReport.Print(Console.Out, Console.Error);
+            return Layout.LayoutReport.Print(Console.Out, Console.Error, options.TextSize ?? 100);
         if (options.CheckMaps)
         {
             IReadOnlyList<MapData> maps;

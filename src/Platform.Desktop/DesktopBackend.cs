@@ -156,12 +156,15 @@ public sealed class DesktopBackend : IDisposable
             ToggleFullScreen();
         ApplySound();
         var haptics = runtime.Services.Get<Haptics>();
-        bool shakeOn = _options.Preferences?.ScreenShakeOn ?? true;
+        var prefs = _options.Preferences;
+        bool shakeOn = prefs?.ScreenShakeOn ?? true;
         var shake = haptics is null || !shakeOn ? default : CameraShake.Offset(runtime.Time.RealtimeSinceStartup, haptics.LastImpactAt);
         _world.Draw(shake);
         // Nothing 3D on show yet (the loading screen): the driver's first-use work is done now, not in the game's first frame.
         if (!_warmup.Done && _world.Camera is null && _policy.Frame > 2)
             _warmup.Step(_labels, _world.Stream);
+        _ui.TextScale = prefs?.TextScale ?? 1f;
+        _ui.StrongFocusRing = prefs?.StrongFocusRing ?? false;
         _ui.Draw(runtime);
         _overlay.Draw(_world, _ui.ItemCount, _textures.Count, _labels.Count);
         Raylib.EndDrawing();

@@ -158,7 +158,9 @@ public sealed class AppHost
             PhoneServices.Install(runtime, options);
             // The player's own choices, apart from the save store: a fresh start keeps them.
             var configDir = options.ConfigDir ?? PreferencesFile.DefaultFolder(Environment.GetEnvironmentVariable);
-            runtime.Services.Register(new PreferencesFile(configDir, log).Load());
+            var prefs = new PreferencesFile(configDir, log).Load();
+            prefs.TextSizeForRun = options.TextSize;
+            runtime.Services.Register(prefs);
             FixtureScene.Register(runtime);
             CollectionPreview.Register(runtime);
             MapPreview.Register(runtime, options.Map ?? 1);

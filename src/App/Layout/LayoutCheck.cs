@@ -5,6 +5,7 @@ using Platform.Loop;
 using Platform.Objects;
 using Platform.Physics;
 using Platform.Rendering;
+using Platform.Services;
 using Platform.UI;
 
 namespace App.Layout;
@@ -23,7 +24,8 @@ public sealed record LayoutFault(string Size, string Screen, string Path, string
 /// <item>a control or a visible text that lies partly outside the screen (the visible part of an element in a
 /// scroll list, inside its clip), or that the edge of its scroll list cuts: a list at rest shows whole cards;</item>
 /// <item>one that lies under the ad banner: drawn on a canvas below the banner's and crossing its strip;</item>
-/// <item>a text whose lines do not fit its box, or that breaks a word to fit;</item>
+/// <item>a text whose lines do not fit its box, or that breaks a word to fit, at the size the player's text size
+/// draws it;</item>
 /// <item>two elements that overlap: two controls, two texts, or a text and a control it is not part of. Never a
 /// label inside its own button, nor anything with a decoration behind it: an element is "inside" every element
 /// above it in the tree. An element drawn on a panel (an opaque picture above it in the tree, drawn after the
@@ -121,6 +123,7 @@ public sealed class LayoutCheck
         var faults = new List<LayoutFault>();
         void Fault(Element e, string problem) => faults.Add(new LayoutFault(size, screen, PathOf(e.Transform), problem));
 
+        _textScale = runtime.Services.Get<PlayerPreferences>()?.TextScale ?? 1f;
         var elements = Collect(runtime);
         var screenRect = new Rect(0, 0, input.ScreenWidth, input.ScreenHeight);
         MarkHidden(elements, screenRect);
@@ -134,7 +137,10 @@ public sealed class LayoutCheck
             if (CoveredBy(elements, i) is { } covered && !covered.Cover.OnBanner)
                 Fault(e, $"lies {covered.Cross.W:0}x{covered.Cross.H:0} px under {PathOf(covered.Cover.Transform)}");
             if (e.Kind == Kind.Text)
+            {
                 CheckTextFits(e, Fault);
+                CountGrowth((Text)e.Item.Graphic, e.Item);
+            }
             if (e.Item.Clipped && e.Cut is { } whole && !new Rect(e.Item.ClipX, e.Item.ClipY, e.Item.ClipWidth, e.Item.ClipHeight).Covers(whole))
                 Fault(e, $"is cut off by the edge of its list: {e.Shown.W:0}x{e.Shown.H:0} of {whole.W:0}x{whole.H:0} px show");
             if (!screenRect.Covers(e.Shown))
@@ -307,10 +313,19 @@ public sealed class LayoutCheck
 
     private GlyphAdvances Glyphs(Text text) => text.bold ? _bold : _regular;
 
+    private float _textScale = 1f;
+
+    /// <summary>Labels seen that grow with the text size, and how many of them reached the whole of it.</summary>
+    public (int Grown, int Labels) TextGrowth { get; private set; }
+
+    /// <summary>The size the window draws a label at, with the player's text size applied as the window applies it.</summary>
+    private float SizeOf(Text text, in UIDrawItem item) =>
+        TextPlacement.FittedSize(text.text, text.fontSize * item.Scale, text.scalesWithTextSize ? _textScale : 1f, item.Width, item.Height, Glyphs(text), _lines);
+
     /// <summary>The rectangle the lines of a label cover as the window draws them.</summary>
     private Rect Ink(Text text, in UIDrawItem item)
     {
-        float size = text.fontSize * item.Scale;
+        float size = SizeOf(text, item);
         var lines = TextPlacement.Wrap(text.text, item.Width, size, Glyphs(text), _lines);
         if (lines.Count == 0 || size < 1f)
             return new Rect(item.X, item.Y, 0, 0);
@@ -328,11 +343,20 @@ public sealed class LayoutCheck
         return left > right ? new Rect(item.X, top, 0, 0) : new Rect(left, top, right - left, block);
     }
 
+    private void CountGrowth(Text text, in UIDrawItem item)
+    {
+        if (_textScale <= 1f || !text.scalesWithTextSize)
+            return;
+        float designed = text.fontSize * item.Scale;
+        bool whole = SizeOf(text, item) >= designed * _textScale - 0.01f;
+        TextGrowth = (TextGrowth.Grown + (whole ? 1 : 0), TextGrowth.Labels + 1);
+    }
+
     private void CheckTextFits(Element e, Action<Element, string> fault)
     {
         var text = (Text)e.Item.Graphic;
         var item = e.Item;
-        float size = text.fontSize * item.Scale;
+        float size = SizeOf(text, item);
         var glyphs = Glyphs(text);
         var lines = TextPlacement.Wrap(text.text, item.Width, size, glyphs, _lines);
         float block = TextPlacement.BlockHeight(size, lines.Count);

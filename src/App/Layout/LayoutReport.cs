@@ -1,5 +1,6 @@
 using Platform.Desktop.Text;
 using Platform.Loop;
+using Platform.Services;
 
 namespace App.Layout;
 
@@ -10,9 +11,11 @@ namespace App.Layout;
 public static class LayoutReport
 {
     /// <summary>All faults of all screens; a screen that cannot be opened, or whose code fails, is a fault too.</summary>
-    public static List<LayoutFault> Collect(IEnumerable<LayoutScreen>? screens = null, IEnumerable<(int Width, int Height)>? sizes = null)
+    public static List<LayoutFault> Collect(IEnumerable<LayoutScreen>? screens = null, IEnumerable<(int Width, int Height)>? sizes = null, int textSize = 100) =>
+        Collect(NewCheck() ?? throw new InvalidOperationException(NoFont), screens, sizes, textSize);
+
+    private static List<LayoutFault> Collect(LayoutCheck check, IEnumerable<LayoutScreen>? screens, IEnumerable<(int Width, int Height)>? sizes, int textSize)
     {
-        var check = NewCheck() ?? throw new InvalidOperationException(NoFont);
         var faults = new List<LayoutFault>();
         var sizeList = (sizes ?? LayoutScreens.Sizes).ToList();
         // Every screen's session makes the same pictures; made once for the whole report.
@@ -31,6 +34,9 @@ public static class LayoutReport
             }
             using (session)
             {
+                // As a player who chose the size in the settings sees every screen: the size holds from the first frame looked at.
+                if (session.Runtime.Services.Get<PlayerPreferences>() is { } prefs)
+                    prefs.TextSizeForRun = textSize;
                 foreach (var (w, h) in sizeList)
                 {
                     session.Runtime.Input.ScreenWidth = w;
@@ -55,16 +61,18 @@ public static class LayoutReport
     /// Prints one line a fault, then the count; the exit code is 0 whatever it found (a report, not a gate), 1 when
     /// text cannot be measured here at all.
     /// </summary>
-    public static int Print(TextWriter output, TextWriter error)
+    public static int Print(TextWriter output, TextWriter error, int textSize = 100)
     {
-        if (NewCheck() is null)
+        if (NewCheck() is not { } check)
         {
             error.WriteLine(NoFont);
             return 1;
         }
-        var faults = Collect();
+        var faults = Collect(check, null, null, textSize);
         foreach (var fault in faults)
             output.WriteLine(fault);
+        if (check.TextGrowth is { Labels: > 0 } growth)
+            output.WriteLine($"labels drawn at the whole {textSize} % text size: {growth.Grown} of {growth.Labels} looked at (the others as large as their boxes hold)");
         output.WriteLine($"layout faults: {faults.Count}");
         return 0;
     }

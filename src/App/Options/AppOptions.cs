@@ -45,6 +45,9 @@ public sealed class AppOptions
     /// <summary>Folder of the player's settings file; null takes $XDG_CONFIG_HOME/card-runner, else ~/.config/card-runner.</summary>
     public string? ConfigDir { get; set; }
 
+    /// <summary>Text size in percent for this run only (100, 125 or 150); null keeps the player's own choice.</summary>
+    public int? TextSize { get; set; }
+
     /// <summary>The scene to start in instead of the boot scene (for checks of the renderer).</summary>
     public string? Scene { get; set; }
 
@@ -132,6 +135,8 @@ public sealed class AppOptions
         new("--check-maps", null, "Check every authored map (items on the road, labels readable in time, the built-in player ends complete, difficulty rising), print a line per map and exit non-zero on a fault.",
             (o, _) => o.CheckMaps = true),
         new("--map", "N", "The map the MapPreview scene shows, counted from 1 (default 1).", (o, v) => o.Map = Integer("--map", v, 1, int.MaxValue)),
+        new("--text-size", "PERCENT", "Text size for this run: 100, 125 or 150 (default: the player's choice in settings.json, else 100); the layout report checks at it.",
+            (o, v) => o.TextSize = TextSizeOption(v)),
         new("--uncapped", null, "Lift the frame-rate target: the window draws as fast as it can (for measuring).", (o, _) => o.Uncapped = true),
     ];
 
@@ -232,6 +237,11 @@ public sealed class AppOptions
             throw new OptionException("--until-log needs the text of a log line to wait for.");
         return value;
     }
+
+    private static int TextSizeOption(string value) =>
+        int.TryParse(value.Trim().TrimEnd('%'), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && Platform.Services.PlayerPreferences.TextSizes.Contains(n)
+            ? n
+            : throw new OptionException($"--text-size must be 100, 125 or 150, not '{value}'.");
 
     private static ConsentMode ConsentOption(string value) =>
         ConsentSimulator.TryParseMode(value, out var mode)

@@ -1,10 +1,9 @@
 namespace Game.Core;
 
 /// <summary>
-/// The small settings panel: sound and screen shake, each a button that flips its choice and shows the new state,
-/// and the master, music and effects volumes, each stepped down or up by <see cref="VolumeStep"/> between 0 and 100.
-/// The choices are the player's preferences of this machine, kept by the platform apart from the save store; a
-/// runtime without them (a test) gets an in-memory set.
+/// The settings panel: a list of <see cref="SettingRow"/>s, each a caption and a control that changes its choice and
+/// shows the new state, over as many pages as the rows need. The choices are the player's preferences of this
+/// machine, kept by the platform apart from the save store and registered with the runtime at set-up.
 /// </summary>
 public class SettingsPanel : MonoBehaviour
 {
@@ -14,54 +13,57 @@ public class SettingsPanel : MonoBehaviour
     /// <summary>One press of a volume's down or up button; a volume off the steps (a hand edit) moves to the next step.</summary>
     public const int VolumeStep = 10;
 
-    public Button? soundButton;
-    public Text? soundState;
-    public Button? shakeButton;
-    public Text? shakeState;
-    public Text? masterValue;
-    public Text? musicValue;
-    public Text? effectsValue;
     public Color onColor = Color.white;
     public Color offColor = Color.gray;
 
+    /// <summary>The rows in order, each with the objects the builder made for it.</summary>
+    public readonly List<(SettingRow Row, GameObject Line, Button Control, Text State)> rows = new();
+
+    /// <summary>How many rows one page shows.</summary>
+    public int rowsPerPage = int.MaxValue;
+
+    public GameObject? pager;
+    public Text? pageLabel;
+
+    public int Page { get; private set; }
+
+    public int PageCount => rows.Count == 0 ? 1 : (rows.Count + rowsPerPage - 1) / rowsPerPage;
+
     public static PlayerPreferences Preferences => Runtime.Current.Services.Require<PlayerPreferences>();
 
-    protected override void OnEnable() => Refresh();
-
-    public void ToggleSound()
+    protected override void OnEnable()
     {
-        var prefs = Preferences;
-        prefs.SoundOn = !prefs.SoundOn;
+        Page = 0;
         Refresh();
     }
 
-    public void ToggleShake()
+    /// <summary>Runs a row's press and shows every row's state again (one choice may change how another reads).</summary>
+    public void Apply(Action<PlayerPreferences> press)
     {
-        var prefs = Preferences;
-        prefs.ScreenShakeOn = !prefs.ScreenShakeOn;
+        press(Preferences);
         Refresh();
     }
 
-    /// <param name="direction">-1 down, +1 up.</param>
-    public void StepMaster(int direction)
+    public void TurnPage(int by)
     {
-        var prefs = Preferences;
-        prefs.MasterVolume = Step(prefs.MasterVolume, direction);
+        Page = ((Page + by) % PageCount + PageCount) % PageCount;
         Refresh();
     }
 
-    public void StepMusic(int direction)
+    public void Refresh()
     {
         var prefs = Preferences;
-        prefs.MusicVolume = Step(prefs.MusicVolume, direction);
-        Refresh();
-    }
-
-    public void StepEffects(int direction)
-    {
-        var prefs = Preferences;
-        prefs.EffectsVolume = Step(prefs.EffectsVolume, direction);
-        Refresh();
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var (row, line, control, state) = rows[i];
+            line.SetActive(i / rowsPerPage == Page);
+            state.text = row.State(prefs);
+            if (row.Lit is { } lit && control.targetGraphic is { } g)
+                g.color = lit(prefs) ? onColor : offColor;
+        }
+        pager?.SetActive(PageCount > 1);
+        if (pageLabel is not null)
+            pageLabel.text = $"Page {Page + 1} of {PageCount}";
     }
 
     /// <summary>The next step down or up from a volume, held to 0..100.</summary>
@@ -72,27 +74,18 @@ public class SettingsPanel : MonoBehaviour
         return Math.Clamp(next, 0, 100);
     }
 
-    private void Refresh()
-    {
-        var prefs = Preferences;
-        ShowVolume(masterValue, prefs.MasterVolume);
-        ShowVolume(musicValue, prefs.MusicVolume);
-        ShowVolume(effectsValue, prefs.EffectsVolume);
-        Show(soundButton, soundState, prefs.SoundOn);
-        Show(shakeButton, shakeState, prefs.ScreenShakeOn);
-    }
+    /// <summary>"On" or "Off".</summary>
+    public static string OnOff(bool on) => on ? On : Off;
 
-    private static void ShowVolume(Text? value, int volume)
+    /// <summary>The next of a list of values after the current one, round again after the last.</summary>
+    public static T Next<T>(IReadOnlyList<T> values, T current)
     {
-        if (value is not null)
-            value.text = volume.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    }
-
-    private void Show(Button? button, Text? state, bool on)
-    {
-        if (state is not null)
-            state.text = on ? On : Off;
-        if (button?.targetGraphic is { } g)
-            g.color = on ? onColor : offColor;
+        int at = -1;
+        for (int i = 0; i < values.Count; i++)
+        {
+            if (EqualityComparer<T>.Default.Equals(values[i], current))
+                at = i;
+        }
+        return values[(at + 1) % values.Count];
     }
 }

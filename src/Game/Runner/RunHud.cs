@@ -61,6 +61,7 @@ public class RunHud : MonoBehaviour
     private float _levelPop = -1f;
     private float _gemPop = -1f;
     private float _delta = -1f;
+    private int _floating;
     private float _finishAt = -1f;
     private Vector2 _deltaRest;
     private float _gemFontSize;
@@ -135,18 +136,27 @@ public class RunHud : MonoBehaviour
         // The level rule trades 20 gems for a level, so level and count together say what the run earned.
         int change = (level - _level) * GameManager.GemsPerLevel + (gems - _gems);
         if (frozen != _frozen)
+        {
+            _floating = 0;
             Float("MAX!", maxColor);
+        }
         else if (change != 0)
-            Float(change > 0 ? "+" + change.ToString(CultureInfo.InvariantCulture) : change.ToString(CultureInfo.InvariantCulture), change > 0 ? gemColor : owingColor);
+        {
+            FloatChange(change);
+        }
 
+        bool calm = CalmMotion.IsOn;
         if (level != _level)
         {
-            _levelPop = 0f;
+            if (!(calm && _levelPop >= 0f))
+                _levelPop = 0f;
             // Up: the bar empties into the new level and fills to what is left over; down: it drains from full.
             _shownFill = level > _level ? 0f : 1f;
             ShowLevel(cards, gm.imageNum, level);
         }
-        _gemPop = 0f;
+        // With reduced motion a swell runs to its end before the next one (it lasts longer than a third of a second).
+        if (!(calm && _gemPop >= 0f))
+            _gemPop = 0f;
         _level = level;
         _gems = gems;
         _frozen = frozen;
@@ -184,6 +194,35 @@ public class RunHud : MonoBehaviour
                 : owing ? "Debt " + (-gems).ToString(CultureInfo.InvariantCulture)
                 : gems.ToString(CultureInfo.InvariantCulture) + " / " + GameManager.GemsPerLevel.ToString(CultureInfo.InvariantCulture);
             gemLabel.color = owing ? owingColor : Color.white;
+        }
+    }
+
+    /// <summary>
+    /// A change in gems floats up from the runner. With reduced motion, changes that come quicker than three a second
+    /// add up in the number already rising rather than restart it each time.
+    /// </summary>
+    private void FloatChange(int change)
+    {
+        bool join = CalmMotion.IsOn && _floating != 0 && _delta >= 0f && _delta < CalmMotion.MinRepeatSeconds;
+        _floating = join ? _floating + change : change;
+        if (_floating == 0)
+        {
+            // What was gained was lost again within the moment: nothing to tell.
+            _delta = -1f;
+            if (deltaGroup is not null)
+                deltaGroup.alpha = 0f;
+            return;
+        }
+        string text = _floating > 0 ? "+" + _floating.ToString(CultureInfo.InvariantCulture) : _floating.ToString(CultureInfo.InvariantCulture);
+        var color = _floating > 0 ? gemColor : owingColor;
+        if (!join)
+        {
+            Float(text, color);
+        }
+        else if (deltaLabel is not null)
+        {
+            deltaLabel.text = text;
+            deltaLabel.color = color;
         }
     }
 

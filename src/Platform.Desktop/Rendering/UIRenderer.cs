@@ -20,8 +20,11 @@ internal sealed unsafe class UIRenderer
     private sealed class Layout
     {
         public string Text = "";
+        public float Designed;
+        public float Scale;
         public float Size;
         public float Width;
+        public float Height;
         public bool Bold;
         public long LastUsed;
         public readonly List<TextLine> Lines = new();
@@ -45,6 +48,12 @@ internal sealed unsafe class UIRenderer
 
     /// <summary>Set for one frame to keep what it draws; see <see cref="FrameRecording"/>.</summary>
     public FrameRecording? Recording { get; set; }
+
+    /// <summary>The player's text size as a factor on every label's designed size; see <see cref="TextPlacement.FittedSize"/>.</summary>
+    public float TextScale { get; set; } = 1f;
+
+    /// <summary>The player asked for the stronger focus ring.</summary>
+    public bool StrongFocusRing { get; set; }
 
     public void Draw(Runtime runtime)
     {
@@ -98,21 +107,27 @@ internal sealed unsafe class UIRenderer
         }
         // Behind a full-screen ad the game's focus stays where it was, but its ring would show through the ad.
         if (focusItem is { } f && (!runtime.IsFrameHeld || focused!.gameObject.RunsWhileHeldInHierarchy))
-            DrawFocusRing(f, focused!);
+            DrawFocusRing(f, focused!, StrongFocusRing);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>A bright double ring just outside the focused control, readable on light and dark buttons alike.</summary>
-    private static void DrawFocusRing(in UIDrawItem item, Selectable focused)
+    /// <summary>
+    /// A bright double ring just outside the focused control, readable on light and dark buttons alike. The strong
+    /// one is twice as thick, stands further out and has a dark edge on both sides, so it holds on any background
+    /// and for eyes that miss a thin line.
+    /// </summary>
+    private static void DrawFocusRing(in UIDrawItem item, Selectable focused, bool strong)
     {
-        float pad = MathF.Max(4f, 10f * item.Scale);
-        float thick = MathF.Max(2f, 7f * item.Scale);
+        float pad = MathF.Max(4f, (strong ? 18f : 10f) * item.Scale);
+        float thick = MathF.Max(strong ? 4f : 2f, (strong ? 14f : 7f) * item.Scale);
         var outer = new Rectangle(item.X - pad, item.Y - pad, item.Width + 2 * pad, item.Height + 2 * pad);
         float radius = (focused.targetGraphic is Image img ? img.cornerRadius * item.Scale : 0f) + pad;
         float shortest = MathF.Min(outer.Width, outer.Height);
         float roundness = shortest > 0 ? MathF.Min(1f, 2f * radius / shortest) : 0f;
-        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, thick + 2f, new Raylib_cs.Color(20, 24, 40, 230));
+        var dark = new Raylib_cs.Color(20, 24, 40, strong ? 255 : 230);
+        float edge = strong ? MathF.Max(2f, 4f * item.Scale) : 1f;
+        Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, thick + 2f * edge, dark);
         Raylib.DrawRectangleRoundedLinesEx(outer, roundness, 12, thick, new Raylib_cs.Color(255, 214, 64, 255));
     }
 
@@ -275,11 +290,12 @@ internal sealed unsafe class UIRenderer
     {
         if (string.IsNullOrEmpty(text.text))
             return;
-        float size = text.fontSize * item.Scale;
-        if (size < 1f)
+        float designed = text.fontSize * item.Scale;
+        if (designed < 1f)
             return;
         var face = _fonts.Get(text.bold);
-        var layout = LayoutFor(text, size, item.Width, face);
+        var layout = LayoutFor(text, designed, item.Width, item.Height, face);
+        float size = layout.Size;
         float lineH = size * TextPlacement.LineSpacing;
         float blockH = TextPlacement.BlockHeight(size, layout.Lines.Count);
         float y = TextPlacement.Top(text.alignment, item.Y, item.Height, blockH);
@@ -311,21 +327,25 @@ internal sealed unsafe class UIRenderer
         }
     }
 
-    private Layout LayoutFor(Platform.UI.Text text, float size, float width, FontFace face)
+    private Layout LayoutFor(Platform.UI.Text text, float designed, float width, float height, FontFace face)
     {
         if (!_layouts.TryGetValue(text, out var layout))
         {
             layout = new Layout();
             _layouts.Add(text, layout);
-            layout.Size = -1;
+            layout.Designed = -1;
         }
-        if (layout.Text != text.text || layout.Size != size || layout.Width != width || layout.Bold != text.bold)
+        if (layout.Text != text.text || layout.Designed != designed || layout.Width != width || layout.Height != height || layout.Bold != text.bold
+            || layout.Scale != (text.scalesWithTextSize ? TextScale : 1f))
         {
             layout.Text = text.text;
-            layout.Size = size;
+            layout.Designed = designed;
+            layout.Scale = text.scalesWithTextSize ? TextScale : 1f;
             layout.Width = width;
+            layout.Height = height;
             layout.Bold = text.bold;
-            TextPlacement.Wrap(text.text, width, size, face.Advances, layout.Lines);
+            layout.Size = TextPlacement.FittedSize(text.text, designed, text.scalesWithTextSize ? TextScale : 1f, width, height, face.Advances, layout.Lines);
+            TextPlacement.Wrap(text.text, width, layout.Size, face.Advances, layout.Lines);
         }
         layout.LastUsed = _policy.Frame;
         return layout;

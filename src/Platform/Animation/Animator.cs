@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Logging;
 using Platform.Loop;
 using Platform.Objects;
+using Platform.Services;
 
 namespace Platform.Animation;
 
@@ -69,10 +70,11 @@ public sealed class Animator : MonoBehaviour
         _values[name] = value;
         if (old == value)
             return;
+        bool calm = CalmMotion.IsOn;
         foreach (var s in _states)
         {
             if (s.Clip.Parameter == name)
-                s.Switch(value, _time);
+                s.Switch(value, _time, calm);
         }
     }
 
@@ -210,12 +212,15 @@ public sealed class Animator : MonoBehaviour
             _releasedAt = now;
         }
 
-        public void Switch(bool on, double now)
+        public void Switch(bool on, double now, bool calm = false)
         {
             if (on)
             {
+                // With reduced motion a throb that started less than a third of a second ago plays on rather than
+                // starting again, so a row of gems never makes the card beat faster than three times a second.
+                if (!(calm && IsThrob(Clip.Kind) && now - _since < CalmMotion.MinRepeatSeconds && now - _since < Clip.Delay + Clip.Duration))
+                    _since = now;
                 _on = true;
-                _since = now;
                 return;
             }
             _releaseWeight = 1f;
@@ -232,6 +237,9 @@ public sealed class Animator : MonoBehaviour
 
         // A hop or a pulse plays once per rising edge and then leaves the target at rest while the parameter stays true.
         private static bool IsOneOff(ClipKind kind) => kind is ClipKind.Hop or ClipKind.Pulse or ClipKind.Shake;
+
+        // Swells and wobbles only; a hop moves its target, which what follows it may rely on.
+        private static bool IsThrob(ClipKind kind) => kind is ClipKind.Pulse or ClipKind.Shake;
 
         public void Accumulate(double now, float returnDuration, TargetState target)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Loop;
 using Platform.Objects;
 using Platform.Rendering;
+using Platform.Services;
 
 namespace Platform.Effects;
 
@@ -34,6 +35,8 @@ public sealed class ParticleSystem : MonoBehaviour
     private float _emitCarry;
     private int _colorIndex;
     private bool _emitting;
+    private bool _calm;
+    private double _lastBurstAt = double.NegativeInfinity;
 
     public int maxParticles = 200;
     public int burstCount = 30;
@@ -75,7 +78,14 @@ public sealed class ParticleSystem : MonoBehaviour
         _emitting = true;
         _emitTime = 0;
         _emitCarry = 0;
-        Emit(burstCount);
+        // With reduced motion a burst comes at most three times a second (a row of gems would flash it far faster),
+        // and it is a third of its size.
+        _calm = CalmMotion.IsOn;
+        double now = Runtime.CurrentOrNull?.Time.RealtimeSinceStartup ?? 0;
+        if (_calm && now - _lastBurstAt < CalmMotion.MinRepeatSeconds)
+            return;
+        _lastBurstAt = now;
+        Emit(_calm ? (int)MathF.Ceiling(burstCount * CalmMotion.ParticleShare) : burstCount);
     }
 
     public void Stop()
@@ -110,7 +120,7 @@ public sealed class ParticleSystem : MonoBehaviour
             Particles[ParticleCount++] = new Particle
             {
                 position = origin + dir * (shapeRadius * depth),
-                velocity = dir * startSpeed,
+                velocity = dir * (_calm ? startSpeed * CalmMotion.SpeedShare : startSpeed),
                 age = 0,
                 lifetime = MathF.Max(1e-3f, startLifetime),
                 size = startSize,
@@ -169,7 +179,7 @@ public sealed class ParticleSystem : MonoBehaviour
             }
             if (rateOverTime > 0)
             {
-                _emitCarry += rateOverTime * window;
+                _emitCarry += rateOverTime * (_calm ? CalmMotion.ParticleShare : 1f) * window;
                 int due = (int)_emitCarry;
                 _emitCarry -= due;
                 Emit(due);

@@ -1,9 +1,10 @@
 namespace Platform.Services;
 
 /// <summary>
-/// The player's own choices for this machine (volumes, screen shake, where the window was), apart from the game's
-/// progress. The game's settings panel changes them; the window backend reads them every frame. Each change is
-/// written through <see cref="Saving"/> at once, so a crash loses no choice.
+/// The player's own choices for this machine (volumes, motion, text size, focus ring, where the window was), apart
+/// from the game's progress. The game's settings panel changes them; the window backend reads them every frame. Each
+/// change is written through <see cref="Saving"/> at once, so a crash loses no choice. None of them reaches the game's
+/// rules: they change what is drawn and heard only.
 /// </summary>
 public sealed class PlayerPreferences
 {
@@ -11,7 +12,13 @@ public sealed class PlayerPreferences
     public const int DefaultMusicVolume = 80;
     public const int DefaultEffectsVolume = 100;
 
-    private bool _screenShakeOn = true;
+    /// <summary>The text sizes a player can choose, in percent of the designed size.</summary>
+    public static readonly IReadOnlyList<int> TextSizes = [100, 125, 150];
+
+    private bool _reducedMotion;
+    private int _textSize = 100;
+    private bool _strongFocusRing;
+
     private int _masterVolume = DefaultMasterVolume;
     private int _musicVolume = DefaultMusicVolume;
     private int _effectsVolume = DefaultEffectsVolume;
@@ -55,10 +62,48 @@ public sealed class PlayerPreferences
         set => Change(ref _effectsVolume, value);
     }
 
-    public bool ScreenShakeOn
+    /// <summary>No screen shake, calmer particles, no burst repeated more than three times a second.</summary>
+    public bool ReducedMotion
     {
-        get => _screenShakeOn;
-        set => Change(ref _screenShakeOn, value);
+        get => _reducedMotion;
+        set => Change(ref _reducedMotion, value);
+    }
+
+    /// <summary>The view shakes on an impact unless the player asked for less motion.</summary>
+    public bool ScreenShakeOn => !_reducedMotion;
+
+    /// <summary>The chosen text size in percent, one of <see cref="TextSizes"/>.</summary>
+    public int TextSize
+    {
+        get => _textSize;
+        set
+        {
+            if (!TextSizes.Contains(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A text size is 100, 125 or 150 percent.");
+            // A choice made in the panel is the player's own from now on, over the one the run was started with.
+            bool changed = _textSize != value || TextSizeForRun is not null;
+            TextSizeForRun = null;
+            if (!changed)
+                return;
+            _textSize = value;
+            Saving?.Invoke(this);
+        }
+    }
+
+    /// <summary>A text size given for this run only (the app's --text-size); never written to the file.</summary>
+    public int? TextSizeForRun { get; set; }
+
+    /// <summary>The text size this run shows, in percent.</summary>
+    public int ShownTextSize => TextSizeForRun ?? _textSize;
+
+    /// <summary>Factor on every label's designed size.</summary>
+    public float TextScale => ShownTextSize / 100f;
+
+    /// <summary>A thicker, wider focus ring with a dark edge on both sides.</summary>
+    public bool StrongFocusRing
+    {
+        get => _strongFocusRing;
+        set => Change(ref _strongFocusRing, value);
     }
 
     /// <summary>The last windowed placement, in screen pixels; null until a window has closed once.</summary>
@@ -85,10 +130,14 @@ public sealed class PlayerPreferences
     }
 
     /// <summary>Takes values without writing them (loading them from the file).</summary>
-    public void Restore(bool soundOn, bool screenShakeOn, WindowPlacement? window)
+    public void Restore(bool soundOn, bool reducedMotion, WindowPlacement? window, int textSize = 100, bool strongFocusRing = false)
     {
+        if (!TextSizes.Contains(textSize))
+            throw new ArgumentOutOfRangeException(nameof(textSize), textSize, "A text size is 100, 125 or 150 percent.");
         _masterVolume = soundOn ? Math.Max(_masterVolume, 1) : 0;
-        _screenShakeOn = screenShakeOn;
+        _reducedMotion = reducedMotion;
+        _textSize = textSize;
+        _strongFocusRing = strongFocusRing;
         Window = window;
     }
 

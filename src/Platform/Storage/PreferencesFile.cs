@@ -6,7 +6,7 @@ namespace Platform.Storage;
 
 /// <summary>
 /// The player's settings file, in the user's configuration folder and never in the save store, so a fresh start
-/// keeps the volume and shake choices and a damaged save never takes them along. Read and written through
+/// keeps the player's choices and a damaged save never takes them along. Read and written through
 /// <see cref="GuardedFile"/>, as the save is. A damaged or unusable file (a pipe, device or folder in its place, a file
 /// far too large) costs one log line: it is moved aside as settings.json.damaged-&lt;UTC time&gt; (never deleted) and
 /// the defaults are used.
@@ -81,7 +81,15 @@ public sealed class PreferencesFile
         if (root.ValueKind != JsonValueKind.Object)
             throw new InvalidDataException("not a JSON object");
         bool sound = Flag(root, "sound", true);
-        bool shake = Flag(root, "screenShake", true);
+        // Files from before reduced motion hold only the shake choice; turning shake off asked for less motion.
+        bool reducedMotion = root.TryGetProperty("reducedMotion", out _) ? Flag(root, "reducedMotion", false) : !Flag(root, "screenShake", true);
+        int textSize = 100;
+        if (root.TryGetProperty("textSize", out var ts))
+        {
+            if (ts.ValueKind != JsonValueKind.Number || !ts.TryGetInt32(out textSize) || !PlayerPreferences.TextSizes.Contains(textSize))
+                throw new InvalidDataException("\"textSize\" is not 100, 125 or 150");
+        }
+        bool strongRing = Flag(root, "strongFocusRing", false);
         WindowPlacement? window = null;
         if (root.TryGetProperty("window", out var w) && w.ValueKind == JsonValueKind.Object)
         {
@@ -90,7 +98,7 @@ public sealed class PreferencesFile
                 && width is >= 100 and <= 16384 && height is >= 100 and <= 16384)
                 window = new WindowPlacement(x, y, width, height);
         }
-        into.Restore(sound, shake, window);
+        into.Restore(sound, reducedMotion, window, textSize, strongRing);
         // A file from before the volumes: "sound" off is master 0, on keeps the full mix.
         int master = Volume(root, "masterVolume") ?? (sound ? PlayerPreferences.DefaultMasterVolume : 0);
         into.RestoreVolumes(master, Volume(root, "musicVolume") ?? PlayerPreferences.DefaultMusicVolume,
@@ -141,7 +149,11 @@ public sealed class PreferencesFile
                 writer.WriteNumber("masterVolume", prefs.MasterVolume);
                 writer.WriteNumber("musicVolume", prefs.MusicVolume);
                 writer.WriteNumber("effectsVolume", prefs.EffectsVolume);
+                writer.WriteBoolean("reducedMotion", prefs.ReducedMotion);
+                // Still written for a build from before reduced motion, which reads only this.
                 writer.WriteBoolean("screenShake", prefs.ScreenShakeOn);
+                writer.WriteNumber("textSize", prefs.TextSize);
+                writer.WriteBoolean("strongFocusRing", prefs.StrongFocusRing);
                 if (prefs.Window is { } w)
                 {
                     writer.WriteStartObject("window");

@@ -2,6 +2,7 @@ using App.Layout;
 using Platform.Loop;
 using Platform.Objects;
 using Platform.Rendering;
+using Platform.Services;
 using Platform.UI;
 
 namespace App.Tests.Layout;
@@ -126,10 +127,35 @@ public class LayoutCheckTests
             Assert.Contains(faults, f => f.Contains(fault, StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void EveryScreenHoldsAtEverySize()
+    // Two labels whose boxes cross but whose words do not at the designed size: the larger text fills its box.
+    [Theory]
+    [InlineData(100, false)]
+    [InlineData(125, false)]
+    [InlineData(150, true)]
+    public void ALargerTextSizeIsCheckedAsTheWindowDrawsIt(int textSize, bool overlaps)
     {
-        var faults = LayoutReport.Collect();
-        Assert.True(faults.Count == 0, $"{faults.Count} layout fault(s):\n" + string.Join("\n", faults.Take(40)));
+        using var host = Screen();
+        host.Runtime.Services.Register(new PlayerPreferences { TextSizeForRun = textSize });
+        var c = Canvas("Menu", 10).transform;
+        Label("Title", c, "Stage 1", 540, 1000, 600, 100, size: 60);
+        Label("Score", c, "1200 gems", 540, 920, 600, 100, size: 60);
+        // Grows no further than its button holds: never a fault of its own.
+        Button("Play", c, 540, 600, caption: "Play now");
+
+        var faults = Check.Value.Check(host.Runtime, "text size").Select(f => f.ToString()).ToList();
+        if (overlaps)
+            Assert.Equal("540x960 text size: Menu/Score: overlaps Menu/Title by 147x5 px", Assert.Single(faults));
+        else
+            Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Theory]
+    [InlineData(100)]
+    [InlineData(125)]
+    [InlineData(150)]
+    public void EveryScreenHoldsAtEverySize(int textSize)
+    {
+        var faults = LayoutReport.Collect(textSize: textSize);
+        Assert.True(faults.Count == 0, $"{faults.Count} layout fault(s) at {textSize} % text:\n" + string.Join("\n", faults.Take(40)));
     }
 }

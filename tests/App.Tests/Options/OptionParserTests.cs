@@ -45,6 +45,9 @@ public class OptionParserTests
     [InlineData(new[] { "--input", "pad" }, "--autoplay")]
     [InlineData(new[] { "--pause-once", "2" }, "--autoplay")]
     [InlineData(new[] { "--autoplay", "--pause-once", "soon" }, "--pause-once")]
+    [InlineData(new[] { "--text-size", "175" }, "--text-size")]
+    [InlineData(new[] { "--text-size", "1e2" }, "--text-size")]
+    [InlineData(new[] { "--text-size", "-100" }, "--text-size")]
     [InlineData(new[] { "--fly" }, "--fly")]
     [InlineData(new[] { "stray" }, "stray")]
     public void BadCommandLinesAreRefusedWithAMessageNamingTheProblem(string[] args, string mentioned)
@@ -72,7 +75,8 @@ public class OptionParserTests
     public void EveryOptionLandsInItsField()
     {
         var o = Parse("--save-dir", "saves", "--fresh", "--headless", "--frames", "240", "--log=/tmp/run.log",
-            "--seed", "-7", "--size", "720x900", "--scene", "Fixture", "--frame-stats", "stats.csv", "--uncapped");
+            "--seed", "-7", "--size", "720x900", "--scene", "Fixture", "--frame-stats", "stats.csv", "--uncapped", "--text-size", "125%");
+        Assert.Equal(125, o.TextSize);
         Assert.Equal(Path.GetFullPath("stats.csv"), o.FrameStats);
         Assert.True(o.Uncapped);
         Assert.Equal(Path.GetFullPath("saves"), o.SaveDir);

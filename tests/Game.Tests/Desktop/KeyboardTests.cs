@@ -137,7 +137,7 @@ public class KeyboardTests
         // The settings button is covered by its panel now, so the focus let go of it and went on to the panel's first
         // control below it, with no Tab needed; Tab then walks on inside the panel.
         Assert.Equal(SettingsContent.SoundToggle, h.Runtime.UI.Focused!.gameObject.name);
-        // Tab then walks on inside the panel: each volume's down and up buttons in reading order, then the shake.
+        // Tab then walks on inside the panel: each volume's down and up buttons in reading order, then reduced motion.
         var walk = new List<string>();
         for (int i = 0; i < 7; i++)
         {
@@ -145,7 +145,7 @@ public class KeyboardTests
             walk.Add(h.Runtime.UI.Focused!.gameObject.name);
         }
         string[] volumes = [SettingsContent.MasterVolume, SettingsContent.MusicVolume, SettingsContent.EffectsVolume];
-        var expected = volumes.SelectMany(v => new[] { v + SettingsContent.Down, v + SettingsContent.Up }).Append(SettingsContent.ShakeToggle);
+        var expected = volumes.SelectMany(v => new[] { v + SettingsContent.Down, v + SettingsContent.Up }).Append(SettingsContent.MotionToggle);
         Assert.Equal(expected, walk);
     }
 

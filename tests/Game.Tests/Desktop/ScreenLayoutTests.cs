@@ -93,22 +93,28 @@ public class ScreenLayoutTests
         panel.SetActive(true);
         h.StepFrame();
         var sound = h.Require(SettingsContent.SoundToggle).GetComponent<Button>()!;
-        var shake = h.Require(SettingsContent.ShakeToggle).GetComponent<Button>()!;
+        var motion = h.Require(SettingsContent.MotionToggle).GetComponent<Button>()!;
         Text Caption(Button b) => b.transform.Find("Label")!.gameObject.GetComponent<Text>()!;
-        Assert.Equal((SettingsPanel.On, SettingsPanel.On), (Caption(sound).text, Caption(shake).text));
+        Assert.Equal((SettingsPanel.On, SettingsPanel.Off), (Caption(sound).text, Caption(motion).text));
 
         sound.OnPointerClick(new PointerEventData());
         Assert.False(prefs.SoundOn);
         Assert.True(prefs.ScreenShakeOn);
         Assert.Equal(SettingsPanel.Off, Caption(sound).text);
-        shake.OnPointerClick(new PointerEventData());
+        motion.OnPointerClick(new PointerEventData());
         sound.OnPointerClick(new PointerEventData());
         Assert.True(prefs.SoundOn);
+        // Less motion takes the screen shake with it.
+        Assert.True(prefs.ReducedMotion);
         Assert.False(prefs.ScreenShakeOn);
+        Assert.Equal(SettingsPanel.On, Caption(motion).text);
         Assert.Equal(3, saves);
         // Nothing of it reaches the save folder.
         h.Store.Save("StageNum", 3);
         foreach (var file in System.IO.Directory.GetFiles(h.SaveFolder!))
+        {
             Assert.DoesNotContain("shake", System.IO.File.ReadAllText(file), StringComparison.OrdinalIgnoreCase);
+            Assert.DoesNotContain("motion", System.IO.File.ReadAllText(file), StringComparison.OrdinalIgnoreCase);
+        }
     }
 }

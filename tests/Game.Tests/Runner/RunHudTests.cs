@@ -95,6 +95,29 @@ public class RunHudTests
         Assert.False(r.ChangeShown);
     }
 
+    [Theory]
+    // Gems 0.1 s apart restart the rising number each time, unless the player asked for less motion: then they add up
+    // in the number already rising, and only a gem a moment later starts a new one.
+    [InlineData(false, "+5", "+5", "+5")]
+    [InlineData(true, "+5", "+10", "+5")]
+    public void QuickChangesAddUpInOneRisingNumberWithReducedMotion(bool reduced, string first, string second, string later)
+    {
+        using var r = new Run();
+        SettingsPanel.Preferences.ReducedMotion = reduced;
+        r.Runner.StartTouch();
+        r.Frames(2);
+        var seen = new List<string>();
+        foreach (int wait in new[] { 0, 6, 24 })
+        {
+            r.Frames(wait);
+            r.Gm.gemCount += 5;
+            r.Frames(1);
+            seen.Add(r.Change);
+        }
+        Assert.Equal(new[] { first, second, later }, seen);
+        Assert.True(r.ChangeShown);
+    }
+
     [Fact]
     public void ADebtReadsAsOneInWordsColourAndBarAndClearsWhenGemsComeBack()
     {

@@ -33,6 +33,27 @@ public class TextLayoutTests
         Assert.All(lines, l => Assert.True(l.Width <= width || l.Text.Length == 1, $"'{l.Text}' is {l.Width} wide"));
     }
 
+    // text, box, scale, drawn size (designed 20 px: one character is as wide as the size)
+    [Theory]
+    [InlineData("ab", 200, 100, 1.5f, 30f)]
+    [InlineData("ab", 200, 100, 1f, 20f)]
+    // Grows only as far as the box holds it: the word's width, the lines' height, one line or two.
+    [InlineData("abcd", 100, 40, 1.5f, 25.1f)]
+    [InlineData("ab", 200, 25, 1.5f, 25.5f)]
+    [InlineData("ab cd", 100, 40, 1.5f, 20.1f)]
+    [InlineData("ab cd", 100, 48, 1.5f, 22.5f)]
+    // A label already too big for its box keeps its own size (the layout check reports it), never smaller.
+    [InlineData("abcdefghijkl", 100, 100, 1.5f, 20f)]
+    public void ALabelGrowsWithTheTextSizeAsFarAsItsBoxHoldsIt(string text, float w, float h, float scale, float expected)
+    {
+        var glyphs = Mono();
+        var lines = new List<TextLine>();
+        float size = TextPlacement.FittedSize(text, 20f, scale, w, h, glyphs, lines);
+        Assert.Equal(expected, size, 0.15f);
+        if (size > 20f)
+            Assert.True(TextPlacement.Fits(text, size, w, h, glyphs, lines));
+    }
+
     [Fact]
     public void ZeroWidthMeansNoWrapping()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Animation;
 using Platform.Loop;
 using Platform.Objects;
+using Platform.Services;
 
 namespace Platform.Tests.Animation;
 
@@ -18,6 +19,31 @@ public class AnimatorTests
             anim.AddClip(c);
         host.StepFrame();
         return (host, anim, go.transform);
+    }
+
+    // A pulse 0.6 s long set off again 0.1 s after it began: a fresh start, unless motion is reduced, when it plays on.
+    [Theory]
+    [InlineData(false, 0.15f)]
+    [InlineData(true, 0.26f)]
+    public void ReducedMotionLetsARunningPulsePlayOnRatherThanBeatAgainWithinAThirdOfASecond(bool reduced, float swell)
+    {
+        var pulse = new ProceduralClip { Parameter = "isDeal", Kind = ClipKind.Pulse, Amount = 0.3f, Duration = 0.6f };
+        var (host, anim, target) = Rig(pulse);
+        using var _h = host;
+        host.Runtime.Services.Register(new PlayerPreferences { ReducedMotion = reduced });
+        anim.SetBool("isDeal", true);
+        host.StepSeconds(0.1);
+        anim.SetBool("isDeal", false);
+        anim.SetBool("isDeal", true);
+        host.StepSeconds(0.1);
+        Assert.Equal(1f + swell, target.localScale.X, 0.03f);
+
+        // A third of a second on, a new edge starts the pulse again either way.
+        host.StepSeconds(0.2);
+        anim.SetBool("isDeal", false);
+        anim.SetBool("isDeal", true);
+        host.StepSeconds(0.1);
+        Assert.Equal(1.15f, target.localScale.X, 0.03f);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Platform.Effects;
 using Platform.Loop;
 using Platform.Objects;
 using Platform.Rendering;
+using Platform.Services;
 
 namespace Platform.Tests.Effects;
 
@@ -46,6 +47,29 @@ public class ParticleSystemTests
         Assert.Equal(0, ps.ParticleCount);
         host.StepSeconds(1);
         Assert.False(ps.isPlaying); // a timed run ends once it has emitted and its particles are gone
+    }
+
+    // reduced motion, seconds between plays, particles after three plays, speed of each
+    [Theory]
+    [InlineData(false, 0.1, 36, 4f)]
+    [InlineData(false, 0.4, 36, 4f)]
+    // A third of the sparks at half the speed, and a play sooner than a third of a second after a burst makes none.
+    [InlineData(true, 0.1, 4, 2f)]
+    [InlineData(true, 0.2, 8, 2f)]
+    [InlineData(true, 0.4, 12, 2f)]
+    public void ReducedMotionMakesBurstsSmallerSlowerAndNeverMoreThanThreeASecond(bool reduced, double apart, int particles, float speed)
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.Services.Register(new PlayerPreferences { ReducedMotion = reduced });
+        var ps = Sparks(host, p => (p.startLifetime, p.gravity) = (5f, Vector3.Zero));
+        for (int i = 0; i < 3; i++)
+        {
+            if (i > 0)
+                host.StepSeconds(apart);
+            ps.Play();
+        }
+        Assert.Equal(particles, ps.ParticleCount);
+        Assert.All(ps.Particles.Take(ps.ParticleCount), p => Assert.Equal(speed, p.velocity.Length(), 3));
     }
 
     [Fact]

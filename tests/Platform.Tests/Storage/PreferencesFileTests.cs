@@ -14,12 +14,16 @@ public class PreferencesFileTests
         Assert.True(first.SoundOn && first.ScreenShakeOn);
         first.SoundOn = false;
         first.Window = new WindowPlacement(40, 60, 500, 889);
-        first.ScreenShakeOn = false;
+        first.ReducedMotion = true;
+        first.TextSize = 150;
+        first.StrongFocusRing = true;
 
         var sink = new CaptureSink();
         var again = new PreferencesFile(folder.Path, new Logger(sink)).Load();
         Assert.False(again.SoundOn);
         Assert.False(again.ScreenShakeOn);
+        Assert.True(again.ReducedMotion && again.StrongFocusRing);
+        Assert.Equal(150, again.TextSize);
         Assert.Equal(new WindowPlacement(40, 60, 500, 889), again.Window);
         Assert.Empty(sink.Lines);
         Assert.Equal(new[] { PreferencesFile.FileName }, folder.Names());
@@ -33,6 +37,9 @@ public class PreferencesFileTests
     [InlineData("{\"masterVolume\": \"loud\"}")]
     [InlineData("{\"sound\": true, \"musicVolume\": null}")]
     [InlineData("\u00ff\u00fe garbage")]
+    [InlineData("{\"textSize\": 175}")]
+    [InlineData("{\"textSize\": \"150\"}")]
+    [InlineData("{\"reducedMotion\": 1}")]
     public void ADamagedFileCostsOneLineIsKeptAsideAndLeavesTheDefaults(string text)
     {
         using var folder = new TempFolder();
@@ -114,6 +121,52 @@ public class PreferencesFileTests
         Assert.Equal(100, new PreferencesFile(folder.Path, new Logger()).Load().MasterVolume);
     }
 
+    // file, reduced motion, text size, strong ring
+    [Theory]
+    [InlineData("{\"sound\": true, \"screenShake\": false}", true, 100, false)]
+    [InlineData("{\"sound\": true, \"screenShake\": true}", false, 100, false)]
+    [InlineData("{\"sound\": true}", false, 100, false)]
+    [InlineData("{\"screenShake\": false, \"reducedMotion\": false, \"textSize\": 125}", false, 125, false)]
+    [InlineData("{\"reducedMotion\": true, \"textSize\": 150, \"strongFocusRing\": true}", true, 150, true)]
+    public void AnOlderFilesShakeChoiceBecomesReducedMotionAndNewerChoicesReadBack(string text, bool reduced, int textSize, bool strongRing)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(PreferencesFile.FileName), text);
+        var sink = new CaptureSink();
+        var prefs = new PreferencesFile(folder.Path, new Logger(sink)).Load();
+        Assert.Equal((reduced, textSize, strongRing), (prefs.ReducedMotion, prefs.TextSize, prefs.StrongFocusRing));
+        Assert.True(prefs.SoundOn);
+        Assert.Empty(sink.Lines);
+
+        // The next write keeps the migrated choice under its own name, and the shake choice that follows from it for
+        // a build that knows only that.
+        prefs.SoundOn = false;
+        var again = new PreferencesFile(folder.Path, new Logger()).Load();
+        Assert.Equal((reduced, textSize, strongRing), (again.ReducedMotion, again.TextSize, again.StrongFocusRing));
+        using var written = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(folder.File(PreferencesFile.FileName)));
+        Assert.Equal(!reduced, written.RootElement.GetProperty("screenShake").GetBoolean());
+        Assert.Equal(reduced, written.RootElement.GetProperty("reducedMotion").GetBoolean());
+    }
+
+    [Fact]
+    public void ATextSizeGivenForTheRunIsShownButNeverWrittenUntilThePlayerChoosesOne()
+    {
+        using var folder = new TempFolder();
+        var prefs = new PreferencesFile(folder.Path, new Logger()).Load();
+        prefs.TextSizeForRun = 150;
+        prefs.SoundOn = false;
+        Assert.Equal(150, prefs.ShownTextSize);
+        Assert.Equal(100, new PreferencesFile(folder.Path, new Logger()).Load().TextSize);
+
+        // The player picks the size the run already shows: it becomes theirs and is kept.
+        prefs.TextSize = 100;
+        Assert.Equal(100, prefs.ShownTextSize);
+        prefs.TextSizeForRun = 125;
+        prefs.TextSize = 150;
+        Assert.Equal(150, new PreferencesFile(folder.Path, new Logger()).Load().TextSize);
+        Assert.Equal(150, prefs.ShownTextSize);
+    }
+
     public static TheoryData<string> Planted => new() { "fifo", "link to /dev/zero", "folder", "oversize" };
 
     [Theory]
@@ -149,7 +202,7 @@ public class PreferencesFileTests
         File.WriteAllText(blocked, "");
         var sink = new CaptureSink();
         var prefs = new PreferencesFile(Path.Combine(blocked, "card-runner"), new Logger(sink)).Load();
-        prefs.ScreenShakeOn = false;
+        prefs.ReducedMotion = true;
         Assert.False(prefs.ScreenShakeOn);
         Assert.Contains(sink.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith("Could not write the settings file", StringComparison.Ordinal));
     }

@@ -36,7 +36,8 @@ public static class CollectionUi
         UiKit.Button(ControlNames.CollectionBack, screen, backCaption, Neutral, new Vector2(0f, 1f), new Vector2(170, -95), new Vector2(280, 120), back, 46f);
         // Escape goes back as this control does (and waits as it does while an ad is pending).
         screen.gameObject.AddComponent<ClosablePanel>().close = back;
-        var label = UiKit.Label("Title", screen, title, 68f, UiKit.TextLight, new Vector2(0.5f, 1f), new Vector2(0, -95), new Vector2(520, 110), bold: true);
+        // Between the way back and a control the screen may put at the right, which mirror each other.
+        var label = UiKit.Label("Title", screen, title, 68f, UiKit.TextLight, new Vector2(0.5f, 1f), new Vector2(0, -95), new Vector2(420, 110), bold: true);
         return label;
     }
 
@@ -78,8 +79,16 @@ public static class CollectionUi
         var mark = UiKit.Stretched(name, parent);
         var q = UiKit.Label("Mark", mark.transform, "?", size, new Color(1f, 1f, 1f, 0.28f), new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(size * 1.4f, size * 1.4f), bold: true);
         q.raycastTarget = false;
+        q.scalesWithTextSize = false;
         if (caption.Length > 0)
-            UiKit.Label("Caption", mark.transform, caption, size * 0.3f, UiKit.TextSoft, new Vector2(0.5f, 0.62f), new Vector2(0, -size * 0.75f), new Vector2(size * 3f, size * 0.5f), bold: true);
+        {
+            // As wide as the card and no wider, so a larger text size never reaches the card beside it.
+            var label = UiKit.Label("Caption", mark.transform, caption, size * 0.3f, UiKit.TextSoft, new Vector2(0.5f, 0.62f), new Vector2(0, -size * 0.75f), new Vector2(0f, size * 0.5f), bold: true);
+            var rt = label.gameObject.rectTransform;
+            rt.anchorMin = new Vector2(0f, 0.62f);
+            rt.anchorMax = new Vector2(1f, 0.62f);
+            rt.sizeDelta = new Vector2(-8f, size * 0.5f);
+        }
         return mark;
     }
 

@@ -38,7 +38,7 @@ public static class EndingScreenBuilder
         frameRaw.enabled = false;
 
         var level = UiKit.Label("LevelText", t, "", 100, Gold, Centre, new Vector2(0, -150), new Vector2(900, 130), bold: true);
-        var copies = UiKit.Label("CopiesText", t, "", 42, Color.white, Centre, new Vector2(0, -235), new Vector2(1000, 70));
+        var copies = UiKit.Label("CopiesText", t, "", 42, Color.white, Centre, new Vector2(0, -252), new Vector2(1000, 70));
 
         var ui = ending.AddComponent<EndingUI>();
         ui.rewardImg = picture;

@@ -37,7 +37,7 @@ public static class LoadingScreenPrefab
             frameRaw.raycastTarget = false;
         }
         UiKit.Label("Title", root.transform, Game.Core.GameInfo.Title, 110f, UiKit.TextLight, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(1000, 160), bold: true);
-        UiKit.Label("Subtitle", root.transform, "Run. Level up. Trade.", UiKit.BodySize, UiKit.TextSoft, new Vector2(0.5f, 0.45f), new Vector2(0, -110), new Vector2(1000, 80));
+        UiKit.Label("Subtitle", root.transform, "Run. Level up. Trade.", UiKit.BodySize, UiKit.TextSoft, new Vector2(0.5f, 0.45f), new Vector2(0, -125), new Vector2(1000, 80));
         var track = UiKit.Element("ProgressBack", root.transform, new Vector2(0.5f, 0.3f), Vector2.Zero, new Vector2(760, 48));
         UiKit.Fill(track, Color.FromHex(0x34405E), 24f);
         var fill = GameObject.CreateUI("ProgressBar", track.transform);

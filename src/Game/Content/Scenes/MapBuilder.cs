@@ -259,6 +259,8 @@ public static class MapBuilder
         return button;
     }
 
+    private static readonly Color PadMark = Color.FromHex(0x1B2238);
+
     private static GameObject BuildJumpPad(Transform parent, Placer along, MapItem item)
     {
         var pad = new GameObject("JumpPad", parent);
@@ -270,11 +272,12 @@ public static class MapBuilder
         box.center = new Vector3(0f, 1f, 0f);
         box.size = new Vector3(6f, 2f, 4f);
         trigger.AddComponent<Jump>();
-        for (int i = 0; i < 2; i++)
+        // Dark chevrons pointing the way on: the pad reads by its shape where its orange and a trap's red look alike.
+        for (int i = 0; i < 3; i++)
         {
-            var chevron = TrackArt.Part(PrimitiveType.Cube, "ChevronL", top.transform, new Vector3(-0.12f, 0.55f, -0.2f + i * 0.4f), new Vector3(0.3f, 0.1f, 0.06f), Color.white, 0.4f);
+            var chevron = TrackArt.Part(PrimitiveType.Cube, "ChevronL", top.transform, new Vector3(-0.13f, 0.55f, -0.3f + i * 0.3f), new Vector3(0.32f, 0.12f, 0.09f), PadMark, 0.1f);
             chevron.transform.localEulerAngles = new Vector3(0f, -35f, 0f);
-            chevron = TrackArt.Part(PrimitiveType.Cube, "ChevronR", top.transform, new Vector3(0.12f, 0.55f, -0.2f + i * 0.4f), new Vector3(0.3f, 0.1f, 0.06f), Color.white, 0.4f);
+            chevron = TrackArt.Part(PrimitiveType.Cube, "ChevronR", top.transform, new Vector3(0.13f, 0.55f, -0.3f + i * 0.3f), new Vector3(0.32f, 0.12f, 0.09f), PadMark, 0.1f);
             chevron.transform.localEulerAngles = new Vector3(0f, 35f, 0f);
         }
         // A sign over the pad, low and a little smaller than the gates' numbers so it never hides the runner passing through it.
@@ -314,6 +317,41 @@ public static class MapBuilder
         var frame = positive ? Color.FromHex(0x9CC7FF) : Color.FromHex(0xFFB3B3);
         TrackArt.Part(PrimitiveType.Cube, "Top", go.transform, new Vector3(0f, GateHeight + 0.25f, 0f), new Vector3(GateWidth + 0.6f, 0.5f, 0.6f), frame, 0.2f);
         TrackArt.Part(PrimitiveType.Cube, "Bottom", go.transform, new Vector3(0f, 0.1f, 0f), new Vector3(GateWidth + 0.6f, 0.2f, 0.6f), frame, 0.2f);
+        // Read without their colours: arrows beside the number point up on a good gate and down on a bad one, and a
+        // bad gate's top bar is toothed like the traps.
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+            Chevron(go.transform, new Vector3(side * ChevronOut, GateHeight * 0.55f, -0.35f), positive);
+        if (!positive)
+        {
+            for (int i = 0; i < GateTeeth; i++)
+            {
+                float along = -GateWidth / 2f + (i + 0.5f) * GateWidth / GateTeeth;
+                var tooth = TrackArt.Part(PrimitiveType.Cube, "Tooth", go.transform, new Vector3(along, GateHeight + 0.5f, 0f), new Vector3(0.9f, 0.9f, 0.5f), frame, 0.2f);
+                tooth.transform.localEulerAngles = new Vector3(0f, 0f, 45f);
+            }
+        }
+    }
+
+    /// <summary>How far from a gate's middle its arrows stand, clear of a three-figure number.</summary>
+    public const float ChevronOut = 5.4f;
+
+    /// <summary>Teeth along a bad gate's top bar.</summary>
+    public const int GateTeeth = 7;
+
+    /// <summary>An arrowhead of two bars, pointing up or down, white on a dark edge so it shows on either gate.</summary>
+    private static void Chevron(Transform gate, Vector3 at, bool up)
+    {
+        const float Arm = 2.1f, Tilt = 40f;
+        float dx = Arm * MathF.Cos(Tilt * MathF.PI / 180f) / 2f, dy = Arm * MathF.Sin(Tilt * MathF.PI / 180f) / 2f;
+        var head = new GameObject(up ? "ArrowUp" : "ArrowDown", gate);
+        head.transform.localPosition = at;
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            // The bars meet at the tip: above the middle for up, below it for down.
+            var bar = TrackArt.Part(PrimitiveType.Cube, "Bar", head.transform, new Vector3(side * dx, up ? -dy : dy, 0f), new Vector3(Arm + 0.4f, 0.5f, 0.2f), Color.white, 0.6f);
+            bar.transform.localEulerAngles = new Vector3(0f, 0f, (up ? -side : side) * Tilt);
+            bar.GetComponent<MeshRenderer>()!.sortingOrder = 3;
+        }
     }
 
     /// <summary>A reward gate whose own child 1 carries the slideshow picture.</summary>

@@ -32,7 +32,7 @@ public static class MenuBuilder
             "Steer to start");
 
         // High and compact: the far end of the track, where the next gates come into view, sits just below it.
-        var stage = UiKit.Label("StageLabel", t, "Stage 1", 88f, UiKit.TextLight, new Vector2(0.5f, 1f), new Vector2(0, -115), new Vector2(760, 120), bold: true);
+        var stage = UiKit.Label("StageLabel", t, "Stage 1", 88f, UiKit.TextLight, new Vector2(0.5f, 1f), new Vector2(0, -117), new Vector2(760, 116), bold: true);
         stage.outlineColor = new Color(0.05f, 0.08f, 0.2f, 0.85f);
         stage.gameObject.AddComponent<StageText>();
         // Above the stage label, where it keeps clear of the far end of the track.

@@ -86,7 +86,8 @@ public static class TradeCardTemplates
         var br = badge.rectTransform;
         br.anchorMin = br.anchorMax = new Vector2(1, 1);
         br.pivot = new Vector2(0.5f, 0.5f);
-        br.anchoredPosition = new Vector2(-22, -22);
+        // Inside the card, so the hand list's edge never cuts the badge or its number.
+        br.anchoredPosition = new Vector2(-34, -34);
         br.sizeDelta = new Vector2(64, 64);
         var badgeImage = badge.AddComponent<Image>();
         badgeImage.color = Color.FromHex(0xD32F2F);

@@ -174,7 +174,7 @@ public static class TradeHud
         accent.raycastTarget = false;
         guide.bubble = bubble.gameObject;
         guide.counter = UiKit.Label("GuideCount", bubble.transform, "", 24, gold, new Vector2(0f, 1f), new Vector2(120, -30), new Vector2(200, 30), bold: true);
-        guide.label = UiKit.Label("GuideText", bubble.transform, "", 32, Color.white, Centre, new Vector2(0, -14), new Vector2(850, 100));
+        guide.label = UiKit.Label("GuideText", bubble.transform, "", 32, Color.white, Centre, new Vector2(0, -24), new Vector2(850, 100));
         guide.scamButton = scamButton;
         guide.hand = hand;
         guide.handColor = hand.color;

@@ -68,7 +68,7 @@ internal sealed class AdOverlayView
         _countdown = Label("Countdown", _root.transform, "", 64, Vector2.Zero, new Vector2(900, 100), true);
         var cdt = _countdown.rectTransform;
         cdt.anchorMin = cdt.anchorMax = new Vector2(0.5f, 1);
-        cdt.anchoredPosition = new Vector2(0, -180);
+        cdt.anchoredPosition = new Vector2(0, -195);
 
         bool rewarded = format is AdFormat.Rewarded or AdFormat.RewardedInterstitial;
         _rewarded = rewarded;
