@@ -13,7 +13,7 @@ namespace Game.Core;
 /// so nobody returns to a game already running on. Its object runs while the game is held, which is how it hears keys
 /// and the window's focus under its own hold; it leaves both alone while something else (an ad) covers it.
 /// </summary>
-public class PauseMenu : MonoBehaviour
+public class PauseMenu : SharedBehaviour<PauseMenu>
 {
     public const string PausedLine = "Game paused";
     public const string ResumedLine = "Pause panel closed: the game goes on.";
@@ -30,18 +30,13 @@ public class PauseMenu : MonoBehaviour
     private int _openedFrame = -1;
     private bool _wasFocused = true;
 
-    public static PauseMenu? Instance => Runtime.CurrentOrNull?.Instances.Get<PauseMenu>();
-
     /// <summary>The pause is open and holds the game.</summary>
     public bool IsOpen => _hold is not null;
 
     protected override void Awake()
     {
-        if (!Runtime.Current.Instances.TryClaim(this))
-        {
-            Destroy(gameObject);
+        if (!ClaimFirst())
             return;
-        }
         // Escape opens the pause through the back key, which first closes any panel on top.
         BackKey.Ensure();
     }
@@ -50,7 +45,7 @@ public class PauseMenu : MonoBehaviour
     {
         // A scene left while paused takes its hold with it.
         ReleaseHold();
-        Runtime.CurrentOrNull?.Instances.Release(this);
+        base.OnDestroy();
     }
 
     /// <summary>
