@@ -12,6 +12,8 @@ int passes = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) 
 string? sumsFile = args.Length > 1 ? args[1] : null;
 
 var cards = CardData.Cards;
+// The table art, stand-in cards and the shapes the cards share are kept by one content library, as in the game.
+var content = new Platform.Loop.ContentLibrary();
 
 List<(string Name, Texture2D Texture)> PaintCards()
 {
@@ -20,7 +22,7 @@ List<(string Name, Texture2D Texture)> PaintCards()
     {
         // As the game's cache makes them: the four levels of a card together.
         for (int i = 0; i < defs.Count; i++)
-            list.AddRange(CardArt.DrawLevels(defs[i]).Select((t, level) => ($"{set}[{i}] L{level}", t)));
+            list.AddRange(CardArt.DrawLevels(defs[i], content).Select((t, level) => ($"{set}[{i}] L{level}", t)));
     }
     for (int level = 0; level < CardArt.Levels; level++)
         list.Add(($"frame L{level}", FrameArt.Draw(level)));
@@ -28,7 +30,6 @@ List<(string Name, Texture2D Texture)> PaintCards()
 }
 
 // The table art and stand-in cards are made once per content library, so they are timed once, cold.
-var content = new Platform.Loop.ContentLibrary();
 var sw = Stopwatch.StartNew();
 var once = new List<(string Name, Texture2D Texture)>
 {

@@ -21,7 +21,8 @@ public class CardArtTests
     public void SameCardAndLevelAlwaysGiveTheSamePixels()
     {
         var card = CardData.Cards.regular[4];
-        Assert.Equal(CardArt.Draw(card, 2).Pixels, CardArt.Draw(card, 2).Pixels);
+        var content = new ContentLibrary();
+        Assert.Equal(CardArt.Draw(card, 2, content).Pixels, CardArt.Draw(card, 2, content).Pixels);
     }
 
     [Fact]

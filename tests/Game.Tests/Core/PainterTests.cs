@@ -85,8 +85,7 @@ public class PainterTests
                     c.Fill(2, 2, 38, 28, blob, shading);
                     return;
                 }
-                using (ShapeStamp.Series())
-                    c.SeriesFill(2, 2, 38, 28, blob, new PerRow<VerticalGradient>(shading, 30));
+                c.SeriesFill(2, 2, 38, 28, blob, new PerRow<VerticalGradient>(shading, 30));
             }),
             ("star", (c, stamp) =>
             {
@@ -99,7 +98,7 @@ public class PainterTests
         {
             byte[] Paint(bool stamp)
             {
-                using var c = new PixelCanvas(40, 30);
+                using var c = stamp ? new PixelCanvas(40, 30, StampMemo.In(new ContentLibrary()), new StampSeries()) : new PixelCanvas(40, 30);
                 c.PaintRows(y => new Color(0.2f, y / 30f, 0.4f, y < 10 ? 1f : 0.5f));
                 draw(c, stamp);
                 // Twice: the second time the kept coverage is reused.
@@ -115,11 +114,12 @@ public class PainterTests
     public void ACardsLevelsPaintedTogetherMatchEachPaintedAlone()
     {
         // Two cards in a row: nothing one card's series keeps may leak into the next.
+        var content = new ContentLibrary();
         foreach (var card in new[] { CardData.Cards.regular[1], CardData.Cards.regular[2] })
         {
-            var together = CardArt.DrawLevels(card);
+            var together = CardArt.DrawLevels(card, content);
             for (int level = 0; level < CardArt.Levels; level++)
-                Assert.True(together[level].Pixels.SequenceEqual(CardArt.Draw(card, level).Pixels), $"{card.name} level {level}");
+                Assert.True(together[level].Pixels.SequenceEqual(CardArt.Draw(card, level, new ContentLibrary()).Pixels), $"{card.name} level {level}");
         }
     }
 
@@ -127,7 +127,7 @@ public class PainterTests
     public void AReleasedCardPictureIsPaintedAgainIdentical()
     {
         var card = CardData.Cards.special[0];
-        var tex = CardArt.Draw(card, 3);
+        var tex = CardArt.Draw(card, 3, new ContentLibrary());
         var first = tex.Pixels.ToArray();
 
         Assert.True(tex.ReleasePixels());
@@ -160,6 +160,92 @@ public class PainterTests
     }
 
     [Fact]
+    public void EachLibraryKeepsItsOwnShapesUntilItsCardArtIsFinished()
+    {
+        var content = new ContentLibrary();
+        var other = new ContentLibrary();
+        var fan = LoadingArt.Fan(content);
+        var stamps = StampMemo.In(content);
+        int kept = stamps.Count;
+        Assert.True(kept > 0, "the loading fan kept no shapes");
+        Assert.Equal(0, StampMemo.In(other).Count);
+
+        // Another library's card art leaves this library's shapes alone; its own drops them.
+        CardArtCache.In(other).EnsureComplete();
+        Assert.Equal(kept, stamps.Count);
+        var top = fan[1].Card;
+        var pixels = top.Pixels.ToArray();
+        CardArtCache.In(content).EnsureComplete();
+        Assert.Equal(0, stamps.Count);
+
+        // A picture painted again once its shapes are gone makes them again, with the same result.
+        Assert.True(top.ReleasePixels());
+        Assert.Equal(pixels, top.Pixels);
+    }
+
+    [Fact]
+    public void ThreadsSharingALibrarysShapesWhileItDropsThemPaintTheSamePictures()
+    {
+        var cards = CardData.Cards.regular.Take(3).ToList();
+        var expected = cards.Select(c => CardArt.DrawLevels(c, new ContentLibrary()).Select(t => t.Pixels.ToArray()).ToList()).ToList();
+        var content = new ContentLibrary();
+        var stamps = StampMemo.In(content);
+        var painted = new List<byte[]>[4][];
+        var faults = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        using var start = new ManualResetEventSlim();
+        int painting = painted.Length;
+        var painters = Enumerable.Range(0, painted.Length).Select(t => new Thread(() =>
+        {
+            try
+            {
+                start.Wait();
+                painted[t] = new List<byte[]>[cards.Count];
+                // Each thread goes through the cards twice in its own order, half the threads in series and half one
+                // picture at a time; the second round finds what the first kept, unless it was dropped meanwhile.
+                for (int k = 0; k < 2 * cards.Count; k++)
+                {
+                    int i = (k + t) % cards.Count;
+                    painted[t][i] = t % 2 == 0
+                        ? CardArt.DrawLevels(cards[i], content).Select(x => x.Pixels.ToArray()).ToList()
+                        : Enumerable.Range(0, CardArt.Levels).Select(level => CardArt.Draw(cards[i], level, content).Pixels.ToArray()).ToList();
+                }
+            }
+            catch (Exception e)
+            {
+                faults.Enqueue(e);
+            }
+            finally
+            {
+                Interlocked.Decrement(ref painting);
+            }
+        })).ToList();
+        var forgetter = new Thread(() =>
+        {
+            start.Wait();
+            while (Volatile.Read(ref painting) > 0)
+            {
+                stamps.Forget();
+                Thread.Yield();
+            }
+        });
+        painters.ForEach(p => p.Start());
+        forgetter.Start();
+        start.Set();
+        painters.ForEach(p => p.Join());
+        forgetter.Join();
+
+        Assert.Empty(faults);
+        for (int t = 0; t < painted.Length; t++)
+        {
+            for (int i = 0; i < cards.Count; i++)
+            {
+                for (int level = 0; level < CardArt.Levels; level++)
+                    Assert.True(expected[i][level].SequenceEqual(painted[t][i][level]), $"thread {t}, {cards[i].name} level {level}");
+            }
+        }
+    }
+
+    [Fact]
     public void TheCachesCardPicturesArePaintedWhenFirstReadAndMatchTheirCardAndLevel()
     {
         var cache = CardArtCache.In(new ContentLibrary());
@@ -170,8 +256,8 @@ public class PainterTests
         Assert.All(regular.SelectMany(r => r.levelCardTexs).Concat(special.SelectMany(s => s.levelCardTexs)), t => Assert.False(t.HasPixels, t.name));
 
         // One picture of each set, away from the first card and level, so a mixed-up card or level shows.
-        Assert.Equal(CardArt.Draw(cards.regular[2], 1).Pixels, regular[2].levelCardTexs[1].Pixels);
-        Assert.Equal(CardArt.Draw(cards.special[1], 3).Pixels, special[1].levelCardTexs[3].Pixels);
+        Assert.Equal(CardArt.Draw(cards.regular[2], 1, new ContentLibrary()).Pixels, regular[2].levelCardTexs[1].Pixels);
+        Assert.Equal(CardArt.Draw(cards.special[1], 3, new ContentLibrary()).Pixels, special[1].levelCardTexs[3].Pixels);
         Assert.False(regular[2].levelCardTexs[2].HasPixels);
     }
 
@@ -180,14 +266,16 @@ public class PainterTests
     {
         var card = CardData.Cards.regular[3];
         var lent = new byte[CardArt.Width * CardArt.Height * 4];
+        var content = new ContentLibrary();
+        var stamps = StampMemo.In(content);
         for (int level = 0; level < CardArt.Levels; level++)
         {
             var later = CardArt.DrawLater(card, level);
             later.CopyPixelsTo(lent);
-            Assert.True(lent.AsSpan().SequenceEqual(CardArt.Draw(card, level).Pixels), $"level {level}");
+            Assert.True(lent.AsSpan().SequenceEqual(CardArt.Draw(card, level, content).Pixels), $"level {level}");
             Assert.False(later.HasPixels);
             // The picture painted on its own keeps no shapes, and leaves later pictures free to keep theirs.
-            Assert.True(ShapeStamp.Keeping);
+            Assert.True(stamps.Count > 0, $"level {level}: the picture drawn at once kept no shapes");
         }
         var frame = FrameArt.Draw(3);
         frame.CopyPixelsTo(lent);

@@ -23,54 +23,55 @@ public static class CardArt
     public static float Outline(float x, float y) => RoundRect(x, y, Width / 2f, Height / 2f, Width / 2f, Height / 2f, CornerRadius);
 
     /// <summary>
-    /// The portrait as a texture that can drop its pixels once they are on the GPU: painting it again gives the
-    /// same bytes.
-    /// </summary>
-    /// <summary>
     /// Every level of a card, painted in one series: the shapes its levels share (its pattern, eyes, smile and
-    /// fringe) are worked out once for the four.
+    /// fringe) are worked out once for the four, and the shapes every card shares are kept in the stamps of
+    /// <paramref name="content"/>.
     /// </summary>
-    public static List<Texture2D> DrawLevels(CardDefinition card)
+    public static List<Texture2D> DrawLevels(CardDefinition card, ContentLibrary content)
     {
+        var memo = StampMemo.In(content);
+        var series = new StampSeries();
         var list = new List<Texture2D>(Levels);
-        using (ShapeStamp.Series())
-        {
-            for (int level = 0; level < Levels; level++)
-                list.Add(Draw(card, level));
-        }
+        for (int level = 0; level < Levels; level++)
+            list.Add(Draw(card, level, memo, series));
         return list;
     }
 
-    /// <summary>A level of a card whose picture is painted when it is first drawn; the same pixels as <see cref="Draw"/>.</summary>
+    /// <summary>A level of a card whose picture is painted when it is first drawn; the same pixels as <see cref="Draw(CardDefinition, int, ContentLibrary)"/>.</summary>
     public static Texture2D DrawLater(CardDefinition card, int level)
     {
         var texture = Texture2D.Deferred(Width, Height, destination =>
         {
-            // A picture painted on its own, mid-game: keeping its shapes for pictures that may never come would hold
-            // megabytes for the rest of the process.
-            using (ShapeStamp.Uncached())
-            {
-                using var c = Paint(card, level);
-                c.CopyTo(destination);
-            }
+            // A picture painted on its own, mid-game, keeps no stamps: keeping its shapes for pictures that may never
+            // come would hold megabytes for as long as the content does.
+            using var c = Paint(card, level, memo: null, series: null);
+            c.CopyTo(destination);
         });
         texture.name = $"{card.name} L{level}";
         return texture;
     }
 
-    public static Texture2D Draw(CardDefinition card, int level) =>
-        new(Width, Height, PaintBytes(card, level), () => PaintBytes(card, level)) { name = $"{card.name} L{level}" };
+    /// <summary>
+    /// The portrait as a texture that can drop its pixels once they are on the GPU: painting it again gives the
+    /// same bytes. The shapes every card shares are kept in the stamps of <paramref name="content"/>.
+    /// </summary>
+    public static Texture2D Draw(CardDefinition card, int level, ContentLibrary content) =>
+        Draw(card, level, StampMemo.In(content), series: null);
 
-    private static byte[] PaintBytes(CardDefinition card, int level)
+    // A picture painted again has no series left to share: the series ended with the pictures it was painted with.
+    private static Texture2D Draw(CardDefinition card, int level, StampMemo memo, StampSeries? series) =>
+        new(Width, Height, PaintBytes(card, level, memo, series), () => PaintBytes(card, level, memo, series: null)) { name = $"{card.name} L{level}" };
+
+    private static byte[] PaintBytes(CardDefinition card, int level, StampMemo memo, StampSeries? series)
     {
-        using var c = Paint(card, level);
+        using var c = Paint(card, level, memo, series);
         return c.ToPixels();
     }
 
     /// <summary>The finished picture on a canvas the caller disposes.</summary>
-    private static PixelCanvas Paint(CardDefinition card, int level)
+    private static PixelCanvas Paint(CardDefinition card, int level, StampMemo? memo, StampSeries? series)
     {
-        var c = new PixelCanvas(Width, Height);
+        var c = new PixelCanvas(Width, Height, memo, series);
         var rnd = new ArtRandom(card.seed);
         var p = new Palette(card);
         Background(c, card, p, level, rnd);

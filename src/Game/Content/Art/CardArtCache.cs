@@ -10,12 +10,15 @@ namespace Game.Content.Art;
 /// </summary>
 public sealed class CardArtCache
 {
-    private static readonly ContentRecipe<CardArtCache> Made = new("card art", () => new CardArtCache());
+    private static readonly ContentRecipe<CardArtCache> Made = new("card art", content => new CardArtCache(StampMemo.In(content)));
 
+    private readonly StampMemo _stamps;
     private readonly object _gate = new();
     private GirlTextures?[]? _regular;
     private SpecialGirlTextures?[]? _special;
     private List<Texture2D>? _frames;
+
+    private CardArtCache(StampMemo stamps) => _stamps = stamps;
 
     /// <summary>The card art of <paramref name="content"/>.</summary>
     public static CardArtCache In(ContentLibrary content) => content.Get(Made);
@@ -94,8 +97,9 @@ public sealed class CardArtCache
         }
         if (framesMade)
         {
-            // Every picture is made; the kept shapes (some megabytes) only come back if a picture is painted again.
-            ShapeStamp.Forget();
+            // Every picture is made; the library's kept shapes (some megabytes) only come back if a picture is painted
+            // again.
+            _stamps.Forget();
             yield return 1f;
         }
     }

@@ -11,7 +11,7 @@ public static class LoadingArt
     /// <summary>Left to right: a first-level card, a top-level card in the middle, a second-level card.</summary>
     public static IReadOnlyList<(Texture2D Card, Texture2D Frame)> Fan(ContentLibrary content) => content.Get(Cards);
 
-    private static (Texture2D, Texture2D)[] Make()
+    private static (Texture2D, Texture2D)[] Make(ContentLibrary content)
     {
         var regular = CardData.Cards.regular;
         int[] levels = [1, 3, 2];
@@ -24,7 +24,7 @@ public static class LoadingArt
             // Painted once now, off the window's thread, and not kept: the loading screen's first frame then paints it
             // again with its code compiled, in a few milliseconds instead of tens.
             frame.CopyPixelsTo(scratch ??= new byte[frame.width * frame.height * 4]);
-            fan[i] = (CardArt.Draw(card, levels[i]), frame);
+            fan[i] = (CardArt.Draw(card, levels[i], content), frame);
         }
         return fan;
     }

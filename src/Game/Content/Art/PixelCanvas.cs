@@ -16,12 +16,18 @@ internal sealed class PixelCanvas : IDisposable
     // kept between pictures, so a scene load's collection frees it where a pool would hold it for good.
     private static readonly ScratchBuffer<float> Scratch = new();
 
+    private readonly StampMemo? _memo;
+    private readonly StampSeries? _series;
     private float[] _px;
 
-    public PixelCanvas(int width, int height)
+    /// <param name="memo">Where the stamps are kept for later pictures; without one, a stamp is a plain fill.</param>
+    /// <param name="series">Where the series fills keep their coverage; without one, a series fill is a plain fill.</param>
+    public PixelCanvas(int width, int height, StampMemo? memo = null, StampSeries? series = null)
     {
         Width = width;
         Height = height;
+        _memo = memo;
+        _series = series;
         _px = Scratch.Rent(width * height * 4);
         Array.Clear(_px, 0, width * height * 4);
     }
@@ -103,15 +109,15 @@ internal sealed class PixelCanvas : IDisposable
 
     /// <summary>
     /// Fills as <see cref="Fill{TShape, TPaint}"/> does, for a shape that is the same on every picture: its coverage
-    /// is worked out on first use and kept (see <see cref="ShapeStamp"/>), so later pictures only blend the pixels
-    /// it covers.
+    /// is worked out on first use and kept in the canvas's <see cref="StampMemo"/>, so later pictures only blend the
+    /// pixels it covers.
     /// </summary>
     public void Stamp<TShape, TPaint>(float x0, float y0, float x1, float y1, TShape shape, TPaint paint)
         where TShape : struct, IShape
         where TPaint : struct, IPaint
     {
-        if (ShapeStamp.Keeping)
-            Apply(ShapeStamp.Of(Width, Height, x0, y0, x1, y1, shape), paint);
+        if (_memo is { } memo)
+            Apply(memo.Of(Width, Height, x0, y0, x1, y1, shape), paint);
         else
             Fill(x0, y0, x1, y1, shape, paint);
     }
@@ -135,15 +141,15 @@ internal sealed class PixelCanvas : IDisposable
         Stamp(x0, y0, x1, y1, shape, new Solid(color));
 
     /// <summary>
-    /// Fills as <see cref="Fill{TShape, TPaint}"/> does. Inside a <see cref="ShapeStamp.Series"/> (the levels of one
-    /// card) the coverage is kept for the series' other pictures, which share the shape; outside one it is a plain fill.
+    /// Fills as <see cref="Fill{TShape, TPaint}"/> does. On a canvas of a <see cref="StampSeries"/> (the levels of one
+    /// card) the coverage is kept for the series' other pictures, which share the shape; otherwise it is a plain fill.
     /// </summary>
     public void SeriesFill<TShape, TPaint>(float x0, float y0, float x1, float y1, TShape shape, TPaint paint)
         where TShape : struct, IShape
         where TPaint : struct, IPaint
     {
-        if (ShapeStamp.InSeries(Width, Height, x0, y0, x1, y1, shape) is { } stamp)
-            Apply(stamp, paint);
+        if (_series is { } series)
+            Apply(series.Of(Width, Height, x0, y0, x1, y1, shape), paint);
         else
             Fill(x0, y0, x1, y1, shape, paint);
     }
@@ -161,12 +167,12 @@ internal sealed class PixelCanvas : IDisposable
         where TShape : struct, IShape
         where TPaint : struct, IPaint
     {
-        if (!ShapeStamp.Keeping)
+        if (_memo is not { } memo)
         {
             Fill(x0, y0, x1, y1, shape, paint);
             return;
         }
-        var stamp = ShapeStamp.Of(Width, Height, x0, y0, x1, y1, shape);
+        var stamp = memo.Of(Width, Height, x0, y0, x1, y1, shape);
         var colors = stamp.ColorsOf(paint);
         var xs = stamp.Xs;
         var ys = stamp.Ys;

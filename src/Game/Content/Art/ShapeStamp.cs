@@ -5,12 +5,10 @@ namespace Game.Content.Art;
 
 /// <summary>
 /// The pixels a shape covers within a box on a canvas of a size, with their coverage, visited as a fill visits
-/// them. Kept per process for the shapes every picture shares, keyed by canvas size, box and shape value.
+/// them. Kept by a <see cref="StampMemo"/> or a <see cref="StampSeries"/> for the shapes several pictures share.
 /// </summary>
 internal sealed class ShapeStamp
 {
-    private static readonly ConcurrentDictionary<object, ShapeStamp> Made = new();
-
     private readonly short[] _xs;
     private readonly short[] _ys;
     private readonly float[] _coverage;
@@ -41,87 +39,12 @@ internal sealed class ShapeStamp
         return _colors.GetOrAdd(paint, colors);
     }
 
-    /// <summary>
-    /// Drops the kept stamps once the pictures are made; any later picture makes them again, with the same result.
-    /// Safe while other threads paint.
-    /// </summary>
-    public static void Forget() => Made.Clear();
-
-    [ThreadStatic]
-    private static int _uncachedDepth;
-
-    /// <summary>Whether stamps on this thread are kept for later pictures (see <see cref="Uncached"/>).</summary>
-    public static bool Keeping => _uncachedDepth == 0;
-
-    /// <summary>
-    /// Until disposed, this thread's stamps are plain fills and nothing is kept: for a picture painted on its own,
-    /// long after the others, whose shapes would otherwise stay in memory for good.
-    /// </summary>
-    public static IDisposable Uncached()
-    {
-        _uncachedDepth++;
-        return new UncachedEnd();
-    }
-
-    private sealed class UncachedEnd : IDisposable
-    {
-        private bool _ended;
-
-        public void Dispose()
-        {
-            if (_ended)
-                return;
-            _ended = true;
-            _uncachedDepth--;
-        }
-    }
-
-    [ThreadStatic]
-    private static Dictionary<object, ShapeStamp>? _series;
-
-    /// <summary>
-    /// Until disposed, this thread's series fills keep their coverage for one another: for pictures painted one after
-    /// another that share shapes, such as the levels of one card. Nothing is kept once it ends.
-    /// </summary>
-    public static IDisposable Series()
-    {
-        var outer = _series;
-        _series = new Dictionary<object, ShapeStamp>();
-        return new SeriesEnd(outer);
-    }
-
-    /// <summary>The stamp of a shape within the running series, or null when no series runs on this thread.</summary>
-    public static ShapeStamp? InSeries<TShape>(int width, int height, float x0, float y0, float x1, float y1, TShape shape)
-        where TShape : struct, IShape
-    {
-        if (_series is not { } series)
-            return null;
-        var key = (width, height, x0, y0, x1, y1, shape);
-        if (!series.TryGetValue(key, out var stamp))
-        {
-            stamp = Make(width, height, x0, y0, x1, y1, shape);
-            series.Add(key, stamp);
-        }
-        return stamp;
-    }
-
-    private sealed class SeriesEnd(Dictionary<object, ShapeStamp>? outer) : IDisposable
-    {
-        public void Dispose() => _series = outer;
-    }
-
-    public static ShapeStamp Of<TShape>(int width, int height, float x0, float y0, float x1, float y1, TShape shape)
-        where TShape : struct, IShape
-    {
-        var key = (width, height, x0, y0, x1, y1, shape);
-        if (Made.TryGetValue(key, out var stamp))
-            return stamp;
-        // Two threads may make the same stamp at once; both come out identical, so either may be kept.
-        return Made.GetOrAdd(key, Make(width, height, x0, y0, x1, y1, shape));
-    }
+    /// <summary>What tells two stamps apart: the canvas size, the box and the shape's value.</summary>
+    public static object KeyOf<TShape>(int width, int height, float x0, float y0, float x1, float y1, TShape shape)
+        where TShape : struct, IShape => (width, height, x0, y0, x1, y1, shape);
 
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private static ShapeStamp Make<TShape>(int width, int height, float x0, float y0, float x1, float y1, TShape shape)
+    public static ShapeStamp Make<TShape>(int width, int height, float x0, float y0, float x1, float y1, TShape shape)
         where TShape : struct, IShape
     {
         if (width > short.MaxValue || height > short.MaxValue)
