@@ -20,7 +20,7 @@ public static class PauseContent
     /// </summary>
     public readonly record struct ControlLine(string Keys, string Pad);
 
-    private static readonly ControlLine Buttons = new("Buttons: Tab to move, Enter to press", "Move: D-pad \u2022 press: bottom button");
+    private static readonly ControlLine Buttons = new("Buttons: Tab to move, Enter to press", "Buttons: D-pad, then bottom button");
     private static readonly ControlLine PauseAndBack = new("Pause and back: Esc or P", "Pause: start \u2022 back: right button");
     private static readonly ControlLine FullScreen = new("Full screen: F11", "Full screen: F11 (keyboard)");
 
