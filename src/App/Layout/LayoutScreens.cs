@@ -6,6 +6,7 @@ using Game.Content.Data;
 using Game.Content.Scenes;
 using Game.Core;
 using Game.Trade;
+using Platform.Input;
 using Platform.Loop;
 using Platform.Objects;
 using Platform.Services;
@@ -69,6 +70,22 @@ public static class LayoutScreens
                 s.Step(2);
             }),
             Screen("pause, duel", s => Pause(s, () => Trade(s, 12))),
+            // With a pad in hand the controls list names the pad's buttons instead.
+            Screen("pause, run, pad", s =>
+            {
+                Pause(s, () =>
+                {
+                    s.Menu(3);
+                    s.Require<StartTouchControl>().Begin();
+                    s.Seconds(1);
+                });
+                TouchPad(s);
+            }),
+            Screen("pause, duel, pad", s =>
+            {
+                Pause(s, () => Trade(s, 12));
+                TouchPad(s);
+            }),
             Screen("stage complete", s => Ending(s, complete: true)),
             Screen("stage failed", s => Ending(s, complete: false)),
             Screen("pack gauge", s =>
@@ -215,6 +232,15 @@ public static class LayoutScreens
         if (!PauseMenu.Instance!.Pause("the layout check"))
             throw new InvalidOperationException("The pause did not open.");
         s.Step(2);
+    }
+
+    /// <summary>A pad's shoulder pressed once, which nothing on the pause answers, so the pad is the last thing used.</summary>
+    private static void TouchPad(LayoutSession s)
+    {
+        s.Runtime.Input.Source = new ScriptedInput().PadTap(PadButton.LeftShoulder);
+        s.Step(3);
+        if (!s.Runtime.Input.PadInUse)
+            throw new InvalidOperationException("The pad's press was not noticed.");
     }
 
     private static void Ending(LayoutSession s, bool complete)

@@ -121,7 +121,7 @@ public sealed class AppOptions
         new("--autoplay", null, "Let the built-in player play through injected input.", (o, _) => o.Autoplay = true),
         new("--input", "KIND", "What the built-in player plays with (needs --autoplay): pointer (default; taps and drags) or pad (a gamepad alone: no pointer, no keys).",
             (o, v) => o.PadInput = InputKind(v)),
-        new("--pause-once", "SECONDS", "With --autoplay: the built-in player presses P that many real seconds into its first run or duel, and P again 3 s later.",
+        new("--pause-once", "SECONDS", "With --autoplay: the built-in player presses P (with --input pad, the start button) that many real seconds into its first run or duel, and again 3 s later.",
             (o, v) => o.PauseOnce = Integer("--pause-once", v, 0, 3600)),
         new("--until-stage", "N", "Exit 0 once the stage counter in the save file reaches N (non-zero if --frames or the frame budget runs out first).",
             (o, v) => o.UntilStage = Integer("--until-stage", v, 0, int.MaxValue)),

@@ -4,15 +4,15 @@ namespace Game.Autoplay;
 
 /// <summary>
 /// The built-in player taking one break, as a person does: a given number of real seconds into its first run or duel
-/// it presses P, looks at the pause for <see cref="Length"/> seconds and presses P again. It only presses keys, so the
-/// pause is reached the way a player reaches it.
+/// it presses P (with a pad in hand, the pad's start button), looks at the pause for <see cref="Length"/> seconds and
+/// presses it again. It only presses what a player presses, so the pause is reached the way a player reaches it.
 /// </summary>
 internal sealed class PauseBreak
 {
     /// <summary>Real seconds the pause stays open.</summary>
     public const float Length = 3f;
 
-    /// <summary>Real seconds a pressed P may take to show or close the pause before the player gives up on the break.</summary>
+    /// <summary>Real seconds a press may take to show or close the pause before the player gives up on the break.</summary>
     private const float Patience = 2f;
 
     private enum Stage { Playing, Opening, Open, Closing, Done }
@@ -67,16 +67,23 @@ internal sealed class PauseBreak
         }
     }
 
+    /// <summary>What the player presses for the pause.</summary>
+    private string Button => _player.usesPad ? "the start button" : "P";
+
     private void Press(Stage next, double now, string why)
     {
-        _player.Runtime.Input.QueueKey(Key.P);
-        Debug.Log($"{AutoPlayer.LogPrefix}pressing P {why}");
+        // A pad player's hands stay on the pad: a key would also make the screen name the keys again.
+        if (_player.usesPad)
+            _player.Input.PadTap(PadButton.Start);
+        else
+            _player.Runtime.Input.QueueKey(Key.P);
+        Debug.Log($"{AutoPlayer.LogPrefix}pressing {Button} {why}");
         (_stage, _since) = (next, now);
     }
 
     private void GiveUp(string what)
     {
-        Debug.LogError($"{AutoPlayer.LogPrefix}stuck: {what} after a press of P.");
+        Debug.LogError($"{AutoPlayer.LogPrefix}stuck: {what} after a press of {Button}.");
         _stage = Stage.Done;
     }
 }

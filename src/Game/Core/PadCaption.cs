@@ -20,7 +20,12 @@ public class PadCaption : MonoBehaviour
         return caption;
     }
 
-    protected override void LateUpdate()
+    // A panel shown with a pad in hand (a pause opened by the start button) shows the pad's caption from its first frame.
+    protected override void OnEnable() => Apply();
+
+    protected override void LateUpdate() => Apply();
+
+    private void Apply()
     {
         var wanted = Runtime.Current.Input.PadInUse ? padText : touchText;
         if (label is not null && label.text != wanted)

@@ -5,6 +5,7 @@ using Game.Tests.Runner;
 using Game.Tests.Support;
 using Game.Tests.Trade;
 using Platform.Services.Ads;
+using AutoPlayer = Game.Autoplay.AutoPlayer;
 
 namespace Game.Tests.Core;
 
@@ -68,6 +69,14 @@ public class PauseTests
 
         public void Dispose() => F.Dispose();
     }
+
+    /// <summary>The texts the pause's controls list shows now, top to bottom.</summary>
+    private static string[] ShownControls(Func<string, GameObject?> find, int count) =>
+        [.. Enumerable.Range(0, count).Select(i => find($"Control{i}")!.GetComponent<Text>()!.text)];
+
+    private static string[] KeyLines(PauseContent.ControlLine[] lines) => [.. lines.Select(l => l.Keys)];
+
+    private static string[] PadLines(PauseContent.ControlLine[] lines) => [.. lines.Select(l => l.Pad)];
 
     public static TheoryData<Key, Key> OpenAndCloseKeys => new()
     {
@@ -290,5 +299,55 @@ public class PauseTests
         Assert.True(pause.IsOpen);
         t.Host.StepFrames(10);
         Assert.True(t.Host.Runtime.IsFrameHeld);
+    }
+
+    /// <summary>
+    /// The list names the way of the hands the player last used, and follows a change made while the pause holds the
+    /// game: a pad's D-pad turns it to the pad's lines, a key back to the keys'.
+    /// </summary>
+    [Fact]
+    public void TheControlsListNamesThePadsControlsWhileThePadIsTheLastThingUsed()
+    {
+        var lines = PauseContent.RunControls;
+        using var run = new PausedRun();
+        run.Press(Key.P);
+        run.F.StepFrame();
+        Assert.Equal(KeyLines(lines), ShownControls(run.F.Test.Find, lines.Length));
+
+        run.F.Test.Input.PadTap(PadButton.DPadDown);
+        run.F.StepFrames(3);
+        Assert.True(run.Pause.IsOpen);
+        Assert.Equal(PadLines(lines), ShownControls(run.F.Test.Find, lines.Length));
+
+        run.Press(Key.Tab);
+        run.F.StepFrame();
+        Assert.True(run.Pause.IsOpen);
+        Assert.Equal(KeyLines(lines), ShownControls(run.F.Test.Find, lines.Length));
+    }
+
+    /// <summary>
+    /// The built-in player's break is taken with what it plays with: P on the keys, the start button with a pad alone
+    /// (so the pause opens as a pad's start button opens it, and lists the pad's controls), and the run goes on after.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "P")]
+    [InlineData(true, "the start button")]
+    public void TheBuiltInPlayersBreakIsTakenWithWhatItPlaysWith(bool usesPad, string pressed)
+    {
+        using var h = TestGame.Real(AdSimulatorMode.Skip);
+        var bot = AutoPlayer.Create();
+        bot.usesPad = usesPad;
+        bot.pauseOnceAfter = 1f;
+        h.LoadGameScene();
+        h.Host.StepUntil(() => PauseMenu.Instance is { IsOpen: true }, 60 * 30, "the break's pause");
+        var lines = PauseContent.RunControls;
+        Assert.Equal(usesPad ? PadLines(lines) : KeyLines(lines), ShownControls(h.Find, lines.Length));
+
+        h.Host.StepUntil(() => PauseMenu.Instance is { IsOpen: false }, 60 * 10, "the end of the break");
+        Assert.True(h.Log.Contains($"{PauseMenu.PausedLine} ({pressed})."), string.Join("\n", h.Log.Texts.TakeLast(20)));
+        Assert.True(h.Log.Contains($"{AutoPlayer.LogPrefix}pressing {pressed} to play on"));
+        Assert.DoesNotContain(h.Log.Errors, e => e.StartsWith(AutoPlayer.LogPrefix, StringComparison.Ordinal));
+        h.Host.StepFrames(2);
+        Assert.Contains(h.Log.Texts, t => t.StartsWith("Game resumed at frame", StringComparison.Ordinal));
     }
 }

@@ -14,23 +14,33 @@ public static class PauseContent
     /// <summary>Over the game's screens and the loading screen; the save notice and the phone's own screens stay above it.</summary>
     public const int SortingOrder = 1050;
 
-    public static readonly string[] RunControls =
+    /// <summary>
+    /// One line of the controls list as the keys and pointer do it, and as a pad does it; the line shows the pad's way
+    /// while the pad is the last thing the player used.
+    /// </summary>
+    public readonly record struct ControlLine(string Keys, string Pad);
+
+    private static readonly ControlLine Buttons = new("Buttons: Tab to move, Enter to press", "Buttons: D-pad, then bottom button");
+    private static readonly ControlLine PauseAndBack = new("Pause and back: Esc or P", "Pause: start \u2022 back: right button");
+    private static readonly ControlLine FullScreen = new("Full screen: F11", "Full screen: F11 (keyboard)");
+
+    public static readonly ControlLine[] RunControls =
     [
-        "Steer: drag, or hold \u2190 \u2192 or A D",
-        "Buttons: Tab to move, Enter to press",
-        "Pause and back: Esc or P",
-        "Full screen: F11",
+        new("Steer: drag, or hold \u2190 \u2192 or A D", "Steer: left stick or D-pad"),
+        Buttons,
+        PauseAndBack,
+        FullScreen,
     ];
 
-    public static readonly string[] DuelControls =
+    public static readonly ControlLine[] DuelControls =
     [
-        "Play: tap a card or a button",
-        "Buttons: Tab to move, Enter to press",
-        "Pause and back: Esc or P",
-        "Full screen: F11",
+        new("Play: tap a card or a button", "Play: pick a card with the D-pad"),
+        Buttons,
+        PauseAndBack,
+        FullScreen,
     ];
 
-    public static PauseMenu Create(IReadOnlyList<string> controls)
+    public static PauseMenu Create(IReadOnlyList<ControlLine> controls)
     {
         var canvas = UiKit.Canvas(CanvasName, SortingOrder);
         // Its panel takes presses and keys while it holds the game.
@@ -48,7 +58,10 @@ public static class PauseContent
 
         UiKit.Label("ControlsTitle", card.transform, "Controls", UiKit.BodySize, UiKit.TextLight, new Vector2(0.5f, 1f), new Vector2(0, -580), new Vector2(size.X - 100, 70), bold: true);
         for (int i = 0; i < controls.Count; i++)
-            UiKit.Label($"Control{i}", card.transform, controls[i], 40f, UiKit.TextSoft, new Vector2(0.5f, 1f), new Vector2(0, -670 - 90 * i), new Vector2(size.X - 100, 70));
+        {
+            var line = UiKit.Label($"Control{i}", card.transform, controls[i].Keys, 40f, UiKit.TextSoft, new Vector2(0.5f, 1f), new Vector2(0, -670 - 90 * i), new Vector2(size.X - 100, 70));
+            PadCaption.On(line, controls[i].Pad);
+        }
 
         // Made after the pause, so it is drawn over it.
         var settings = SettingsContent.CreatePanel(canvas.transform);
