@@ -45,8 +45,11 @@ public class FilesBesideTheSaveTests
             File.CreateSymbolicLink(path, "/dev/zero");
         string logFile = tmp.Sub("run.log");
         // The analytics check runs off the frame loop, and on a busy machine a few hundred headless frames can pass
-        // before its first event is queued: the run goes on until that event's frame.
-        string[] args = ["--headless", "--autoplay", "--frames", "60000", "--until-log", "FireBase Initialized", "--save-dir", save, "--config-dir", config, "--log", logFile];
+        // before its first event is queued: the run goes on until that event's frame. The analytics file itself is
+        // only tried by the writer's own thread after that, and the wait for it at exit is bounded: a run planted
+        // there goes on until the writer has told of it.
+        string until = file == "analytics" ? path : "FireBase Initialized";
+        string[] args = ["--headless", "--autoplay", "--frames", "60000", "--until-log", until, "--save-dir", save, "--config-dir", config, "--log", logFile];
 
         // A start that blocks on the file fails here instead of hanging the test run.
         int code = await Task.Run(() => new AppHost(TextWriter.Null, TextWriter.Null).Run(OptionParser.Parse(args, _ => null)))
