@@ -30,6 +30,9 @@ public sealed class MusicFeed
     /// <summary>Tunes made and kept now.</summary>
     public int KeptCount => _made.Count;
 
+    /// <summary>The tune last handed to the mixer; null before the first.</summary>
+    public MusicTrack? Playing { get; private set; }
+
     /// <summary>Called once a frame.</summary>
     public void Update(MusicPlayer? player)
     {
@@ -41,7 +44,10 @@ public sealed class MusicFeed
             _wanted = player.Current;
             _making = null;
             if (_wanted is null)
+            {
                 _mixer.PlayMusic(null);
+                Playing = null;
+            }
             else if (Made(_wanted) is { } clip)
                 Start(_wanted, clip);
             else
@@ -77,5 +83,6 @@ public sealed class MusicFeed
         if (_made.Count > Kept)
             _made.RemoveAt(0);
         _mixer!.PlayMusic(clip);
+        Playing = track;
     }
 }

@@ -75,13 +75,14 @@ public sealed class MusicFeedTests
         foreach (var t in tracks)
         {
             _player.Play(t);
-            FeedUntil(() => Made(t.Name) == 1);
+            // Made is not yet handed on: the feed takes a made tune on the frame after its making ends.
+            FeedUntil(() => Made(t.Name) == 1 && _feed.Playing == t);
             Heard();
         }
         Assert.Equal(MusicFeed.Kept, _feed.KeptCount);
         // The first one was let go, so it is made again; the last is still at hand.
         _player.Play(tracks[0]);
-        FeedUntil(() => Made(tracks[0].Name) == 2);
+        FeedUntil(() => Made(tracks[0].Name) == 2 && _feed.Playing == tracks[0]);
         _player.Play(tracks[^1]);
         _feed.Update(_player);
         Assert.Equal(1, Made(tracks[^1].Name));
@@ -99,8 +100,12 @@ public sealed class MusicFeedTests
         FeedUntil(() => _mixer.TuneCount == 1);
         gate.Set();
         FeedUntil(() => Made("slow") == 1);
+        // Its making has run; a few frames more give the task time to end, as it would have to before any fade.
         for (int i = 0; i < 5; i++)
+        {
+            Thread.Sleep(20);
             _feed.Update(_player);
+        }
         Assert.Equal(0.25f, Heard(), 3);
         Assert.Equal(1, _mixer.TuneCount);
     }
