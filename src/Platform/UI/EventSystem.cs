@@ -172,9 +172,7 @@ public sealed class EventSystem
         }
         else if (!handedOn && input.GetKeyDown(Key.Enter) && _focused is { } button && RunsWhileHeld(button.gameObject) && CanFocus(button))
         {
-            _event.position = ScreenPointOf(button.gameObject.rectTransform);
-            _event.pointerCurrentRaycast = button.gameObject;
-            Deliver(button, "OnPointerClick", static (h, ev) => h.OnPointerClick(ev));
+            Click(button);
         }
         return handedOn;
     }
@@ -266,14 +264,7 @@ public sealed class EventSystem
     };
 
     /// <summary>The buttons the pad's focus can go to now with their screen points, in reading order.</summary>
-    public List<(Button Button, Vector2 At)> PadTargets()
-    {
-        bool held = _runtime.IsFrameHeld;
-        var keyed = ReadingOrder();
-        if (held)
-            keyed.RemoveAll(k => !RunsWhileHeld(k.Button.gameObject));
-        return keyed;
-    }
+    public List<(Button Button, Vector2 At)> PadTargets() => _runtime.IsFrameHeld ? HeldReadingOrder() : ReadingOrder();
 
     /// <summary>
     /// Where a push takes the focus among <paramref name="targets"/> (in reading order, as <see cref="PadTargets"/>
