@@ -37,7 +37,6 @@ public sealed class SoundPlayer : IDisposable
     private readonly HashSet<AudioSource> _voiceOwners = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioSource> _gone = new();
     private readonly List<AudioClip> _idle = new();
-    private readonly List<AudioSource> _sources = new();
     private long _frame;
 
     /// <param name="device">The audio output; null plays nothing.</param>
@@ -49,33 +48,30 @@ public sealed class SoundPlayer : IDisposable
     public int LoadedClips => _clips.Count;
 
     /// <summary>
-    /// Called once a frame: plays for the audio sources on the runtime's active objects, in scene order. A source on a
+    /// Called once a frame: plays for the audio sources switched on in the runtime. A source on a
     /// screen-space canvas sounds as any other: what is heard has nothing to do with what the 3D view draws.
     /// </summary>
-    public void Update(Runtime runtime)
-    {
-        _sources.Clear();
-        runtime.FindAll(_sources, includeInactive: false);
-        Update(_sources);
-    }
+    public void Update(Runtime runtime) => Update(runtime.AudioSources.On);
 
     /// <summary>Called once a frame with the sources on active objects.</summary>
-    public void Update(List<AudioSource> sources)
+    public void Update(IReadOnlyList<AudioSource> sources)
     {
         _frame++;
         if (_device is null)
         {
-            // Taken and dropped, so silence holds no clips alive.
-            foreach (var src in sources)
+            // Taken and dropped, so silence holds no clips alive. Walked by index: an interface's enumerator is garbage.
+            for (int i = 0; i < sources.Count; i++)
             {
+                var src = sources[i];
                 while (src.TryTakeOneShot(out _, out _))
                 {
                 }
             }
             return;
         }
-        foreach (var src in sources)
+        for (int i = 0; i < sources.Count; i++)
         {
+            var src = sources[i];
             int count = src.PlayCount;
             // A source seen for the first time plays if it has been asked to since it was made.
             int last = _seen.TryGetValue(src, out var seen) ? seen.Count : 0;

@@ -89,5 +89,11 @@ public sealed class AudioSource : MonoBehaviour
         _pendingOneShots.Clear();
     }
 
-    protected override void OnDisable() => Stop();
+    protected override void OnEnable() => Runtime.Current.AudioSources.Add(this);
+
+    protected override void OnDisable()
+    {
+        Stop();
+        Runtime.CurrentOrNull?.AudioSources.Remove(this);
+    }
 }

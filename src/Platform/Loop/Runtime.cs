@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
+using Platform.Audio;
 using Platform.Input;
 using Platform.Logging;
 using Platform.Objects;
@@ -100,6 +101,9 @@ public sealed class Runtime : IDisposable
 
     /// <summary>The shared controller instances of the game this runtime runs.</summary>
     public SharedInstances Instances { get; } = new();
+
+    /// <summary>The audio sources switched on now, for the sound player.</summary>
+    public AudioSourceSet AudioSources { get; } = new();
 
     public SaveStore Store { get; set; }
 

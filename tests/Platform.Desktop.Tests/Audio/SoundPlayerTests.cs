@@ -36,6 +36,8 @@ public sealed class SoundPlayerTests : IDisposable
         { "a child of a hidden object", false },
         { "a screen-space canvas", true },
         { "a panel on a canvas", true },
+        { "an object hidden and shown again", true },
+        { "a switched-off source switched on again", true },
     };
 
     [Theory]
@@ -47,12 +49,30 @@ public sealed class SoundPlayerTests : IDisposable
             "a root object" => Speaker(),
             "a child of a hidden object" => Hidden(),
             "a screen-space canvas" => new GameObject("Canvas").AddComponent<Canvas>().gameObject.AddComponent<AudioSource>(),
-            _ => Speaker("Bubble", new GameObject("Canvas").AddComponent<Canvas>().transform),
+            "a panel on a canvas" => Speaker("Bubble", new GameObject("Canvas").AddComponent<Canvas>().transform),
+            "an object hidden and shown again" => ShownAgain(),
+            _ => SwitchedOnAgain(),
         };
         source.PlayOneShot(_coin);
         _host.StepFrame();
 
         Assert.Equal(heard ? ["load coin", "play coin* 1"] : [], _device.Journal);
+
+        static AudioSource ShownAgain()
+        {
+            var speaker = Speaker();
+            speaker.gameObject.SetActive(false);
+            speaker.gameObject.SetActive(true);
+            return speaker;
+        }
+
+        static AudioSource SwitchedOnAgain()
+        {
+            var speaker = Speaker();
+            speaker.enabled = false;
+            speaker.enabled = true;
+            return speaker;
+        }
 
         static AudioSource Hidden()
         {
