@@ -19,8 +19,7 @@ namespace RenderBench;
 /// <summary>
 /// The real game's first stage, played by the built-in player, drawn uncapped in the window. Every
 /// <see cref="RecordEvery"/>th game frame is recorded (and not timed), and after each round a bare Raylib replay of
-/// each recorded frame is timed as often, so both sides draw the same frames in the same shares. A third series merges
-/// still shapes into uploaded batches instead of sending them corner by corner, to show what that is worth here. The game
+/// each recorded frame is timed as often, so both sides draw the same frames in the same shares. The game
 /// runs on the manual clock, so every run sees the same stretch of the same stage.
 /// </summary>
 public static class StageBench
@@ -98,7 +97,6 @@ public static class StageBench
             Frame();
 
         var engine = new List<double>(Rounds * PerRound);
-        var batched = new List<double>(Rounds * PerRound);
         var raw = new List<double>(Rounds * PerRound);
         var recordings = new List<FrameRecording>();
         var watch = new Stopwatch();
@@ -127,17 +125,6 @@ public static class StageBench
                 quads += q;
                 relit += backend.RelitShapes;
             }
-            backend.UseUploadedMeshes = true;
-            // The first frames settle the still shapes into batches; they are not the steady cost.
-            for (int i = 0; i < 40; i++)
-                Frame();
-            for (int i = 0; i < PerRound; i++)
-            {
-                watch.Restart();
-                Frame();
-                batched.Add(watch.Elapsed.TotalMilliseconds);
-            }
-            backend.UseUploadedMeshes = false;
             foreach (var recording in recordings)
             {
                 for (int i = 0; i < RecordEvery; i++)
@@ -152,16 +139,16 @@ public static class StageBench
         backend.Dispose();
 
         var inv = CultureInfo.InvariantCulture;
-        double e = Median(engine), r = Median(raw), k = Median(batched);
+        double e = Median(engine), r = Median(raw);
         int n = engine.Count;
-        Console.WriteLine($"frames: {n} game, {batched.Count} game with uploaded batches, {raw.Count} bare replay, at {Width}x{Height}, uncapped");
+        Console.WriteLine($"frames: {n} game, {raw.Count} bare replay, at {Width}x{Height}, uncapped");
         Console.WriteLine(string.Format(inv, "per game frame: {0:0} shapes drawn, {1:0} culled, {2:0} lit afresh, {3:0} quads; {4:0} 3D quads per recorded frame",
             drawn / (double)n, culled / (double)n, relit / (double)n, quads / (double)n, recordedQuads / (double)recordedFrames));
-        Console.WriteLine(string.Format(inv, "game: median {0:0.000} ms, p99 {1:0.000} ms; with uploaded batches: median {2:0.000} ms; bare replay: median {3:0.000} ms, p99 {4:0.000} ms",
-            e, Percentile(engine, 0.99), k, r, Percentile(raw, 0.99)));
+        Console.WriteLine(string.Format(inv, "game: median {0:0.000} ms, p99 {1:0.000} ms; bare replay: median {2:0.000} ms, p99 {3:0.000} ms",
+            e, Percentile(engine, 0.99), r, Percentile(raw, 0.99)));
         if (!stillRunning)
             Console.WriteLine("note: the stage finished during the measurement");
-        Console.WriteLine(string.Format(inv, "{{\"engine_ms\":{0:0.000},\"raw_ms\":{1:0.000},\"ratio\":{2:0.000},\"batched_ms\":{3:0.000}}}", e, r, e / r, k));
+        Console.WriteLine(string.Format(inv, "{{\"engine_ms\":{0:0.000},\"raw_ms\":{1:0.000},\"ratio\":{2:0.000}}}", e, r, e / r));
         return 0;
     }
 

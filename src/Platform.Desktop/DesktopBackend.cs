@@ -88,13 +88,6 @@ public sealed class DesktopBackend : IDisposable
     /// <summary>Mesh shapes of the last frame that had to be placed and lit again because they moved or changed.</summary>
     public int RelitShapes => _world.RelitCount;
 
-    /// <summary>Still opaque shapes from batches uploaded once instead of corner by corner (off by default; see the render benchmark).</summary>
-    public bool UseUploadedMeshes
-    {
-        get => _world.UseUploadedMeshes;
-        set => _world.UseUploadedMeshes = value;
-    }
-
     /// <summary>Keeps what the next drawn frame sends to Raylib in <paramref name="recording"/> (cleared first).</summary>
     public void RecordNextFrame(FrameRecording recording)
     {

@@ -69,7 +69,6 @@ internal sealed class VisibleSet
     private Item[] _grouped = [];
     private readonly TextureCache _textures;
     private readonly LabelCache _labels;
-    private readonly StaticBatches _static;
     private readonly uint _whiteTexture;
     private readonly uint _dotTexture;
     private ViewVolume _volume;
@@ -80,14 +79,12 @@ internal sealed class VisibleSet
     private int _sequence;
     private bool _uploadedUnseen;
 
-    /// <param name="staticBatches">Takes the opaque shapes that stand still, while <see cref="UseUploadedMeshes"/> is on.</param>
     /// <param name="whiteTexture">The texture of shapes without a picture.</param>
     /// <param name="dotTexture">The texture every particle is drawn with.</param>
-    public VisibleSet(TextureCache textures, LabelCache labels, StaticBatches staticBatches, uint whiteTexture, uint dotTexture)
+    public VisibleSet(TextureCache textures, LabelCache labels, uint whiteTexture, uint dotTexture)
     {
         _textures = textures;
         _labels = labels;
-        _static = staticBatches;
         _whiteTexture = whiteTexture;
         _dotTexture = dotTexture;
     }
@@ -110,9 +107,6 @@ internal sealed class VisibleSet
     /// <summary>Shapes left out of the last frame because they were outside the view or too small to see.</summary>
     public int CulledCount { get; private set; }
 
-    /// <summary>Offer opaque shapes to the static batches instead of drawing them one by one.</summary>
-    public bool UseUploadedMeshes { get; set; }
-
     /// <summary>Walks the scene once. Labels are redrawn here, as that cannot happen inside 3D mode.</summary>
     public void Gather(Runtime runtime)
     {
@@ -120,11 +114,9 @@ internal sealed class VisibleSet
         _transparent.Clear();
         _camera = _anyCamera = null;
         _sequence = 0;
-        _static.BeginFrame();
         var roots = runtime.Roots;
         for (int i = 0; i < roots.Count; i++)
             Visit(roots[i], Matrix4x4.Identity, root: true);
-        _static.EndCollect();
         if (_camera is null && _anyCamera is not null)
         {
             _camera = _anyCamera;
@@ -337,7 +329,7 @@ internal sealed class VisibleSet
             var item = new Item { Kind = Kind.Mesh, Source = mesh, World = world, Texture = _whiteTexture, Picture = picture, Order = mesh.sortingOrder, Sequence = _sequence++ };
             if (mat.color.a < 0.999f)
                 _transparent.Add(item);
-            else if (!UseUploadedMeshes || !_static.Offer(mesh, world, picture is null ? _whiteTexture : _textures.Get(picture).Id))
+            else
                 _opaque.Add(item);
         }
         if (sprite is not null && sprite.enabled && sprite.sprite is not null && sprite.color.a > 0.001f)

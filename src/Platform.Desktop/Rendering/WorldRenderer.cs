@@ -19,7 +19,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
 {
     private readonly VisibleSet _visible;
     private readonly Raylib_cs.Texture2D _dot;
-    private readonly StaticBatches _static = new();
     private readonly LitShapes _lit = new();
     private readonly QuadStream _stream = new();
 
@@ -31,7 +30,7 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public WorldRenderer(TextureCache textures, LabelCache labels)
     {
         _dot = MakeDot(32);
-        _visible = new VisibleSet(textures, labels, _static, Rlgl.GetTextureIdDefault(), _dot.Id);
+        _visible = new VisibleSet(textures, labels, Rlgl.GetTextureIdDefault(), _dot.Id);
     }
 
     public Camera? Camera => _visible.Camera;
@@ -46,20 +45,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>Quads sent to the GPU in the last frame.</summary>
     public int QuadCount { get; private set; }
-
-    /// <summary>
-    /// Merge shapes that stand still into uploaded batches. Off by default: on the software renderer the batches, culled
-    /// only patch by patch, send more quads than culling shape by shape leaves, and the frame is slower (the render
-    /// benchmark measures both). A machine whose frame is bound by native calls rather than by drawing gains from it.
-    /// </summary>
-    public bool UseUploadedMeshes
-    {
-        get => _visible.UseUploadedMeshes;
-        set => _visible.UseUploadedMeshes = value;
-    }
-
-    /// <summary>Uploaded batches drawn in the last frame, and the quads they held.</summary>
-    public (int Batches, int Quads) StaticCounts => (_static.DrawnBatches, _static.DrawnQuads);
 
     /// <summary>Set for one frame to keep what it draws; see <see cref="FrameRecording"/>.</summary>
     public FrameRecording? Recording
@@ -103,8 +88,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         QuadCount = 0;
         Raylib.BeginMode3D(view);
-        _static.Draw(_visible.Volume, _recording);
-        QuadCount += _static.DrawnQuads;
         _stream.Begin();
         foreach (var item in _visible.Opaque)
             StreamMesh(item);
@@ -286,7 +269,6 @@ internal sealed unsafe class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        _static.Dispose();
         _stream.Dispose();
         Raylib.UnloadTexture(_dot);
     }
