@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Platform.Objects;
 
@@ -423,6 +424,8 @@ internal sealed class ObjectLifecycle
     }
 
     /// <summary>True when some class between <paramref name="type"/> and MonoBehaviour overrides the named callback.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Every class walked derives from MonoBehaviour, whose annotation keeps the non-public methods of each of them.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every class walked derives from MonoBehaviour, whose annotation keeps the non-public methods of each of them.")]
     private static bool Overrides(Type type, string callback)
     {
         const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;

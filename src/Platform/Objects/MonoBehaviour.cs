@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Platform.Loop;
 using Platform.Physics;
 
@@ -18,6 +19,9 @@ namespace Platform.Objects;
 /// <item><c>OnDestroy</c>: at the end of the frame in which Destroy was requested.</item>
 /// </list>
 /// </summary>
+// The loop asks each behaviour's class, by reflection, which of the frame callbacks it overrides (they are protected),
+// so a trimmed build must keep those methods on every class that derives from this one.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class MonoBehaviour : Behaviour
 {
     internal bool Awoken;

@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Collections.ObjectModel;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -296,6 +297,8 @@ public sealed class AnalyticsClient : IDisposable
                 WriteMap(writer, map);
                 break;
             default:
+                if (!ReflectionJson.IsSupported)
+                    throw ReflectionJson.Refused($"An event parameter of type {value.GetType().Name}");
                 Serializer.Write(writer, value);
                 break;
         }
@@ -313,6 +316,8 @@ public sealed class AnalyticsClient : IDisposable
     }
 
     /// <summary>The general serializer, for a parameter of a kind the line does not write itself; loaded only then.</summary>
+    [RequiresUnreferencedCode("Writes the members of any type; reached only while ReflectionJson.IsSupported.")]
+    [RequiresDynamicCode("Writes the members of any type; reached only while ReflectionJson.IsSupported.")]
     private static class Serializer
     {
         private static readonly JsonSerializerOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
@@ -341,7 +342,7 @@ public sealed class SaveStore
         if (value is null)
             return null;
         if (Codecs.Find<T>() is not { } codec)
-            return Serializer.ToNode(value);
+            return ReflectionJson.IsSupported ? Serializer.ToNode(value) : throw ReflectionJson.Refused($"Saved type {Describe(typeof(T))}");
         var buffer = new ArrayBufferWriter<byte>(256);
         using (var writer = new Utf8JsonWriter(buffer))
             codec.Write(writer, value);
@@ -351,7 +352,7 @@ public sealed class SaveStore
     private T FromNode<T>(JsonNode node)
     {
         if (Codecs.Find<T>() is not { } codec)
-            return Serializer.FromNode<T>(node);
+            return ReflectionJson.IsSupported ? Serializer.FromNode<T>(node) : throw ReflectionJson.Refused($"Saved type {Describe(typeof(T))}");
         if (node is JsonValue leaf && leaf.TryGetValue(out JsonElement element))
             return codec.Read(element);
         // A list or record: its parts are nodes of their own, so it is read from its text.
@@ -585,6 +586,8 @@ public sealed class SaveStore
     /// The general serializer, for types without a codec. Kept apart so that its settings are made, and the
     /// serializer itself is loaded, only when such a type is first saved or read.
     /// </summary>
+    [RequiresUnreferencedCode("Reads and writes the members of any type; reached only while ReflectionJson.IsSupported.")]
+    [RequiresDynamicCode("Reads and writes the members of any type; reached only while ReflectionJson.IsSupported.")]
     private static class Serializer
     {
         private static readonly JsonSerializerOptions Options = new()
