@@ -10,6 +10,7 @@ namespace App.Crash;
 /// <summary>The moments of a report's writing after which a kill leaves a different crashes folder.</summary>
 public enum CrashWritePoint
 {
+    Marked,
     Started,
     LogWritten,
     RecordingWritten,
@@ -17,7 +18,6 @@ public enum CrashWritePoint
     DetailsWritten,
     Renamed,
     Pruned,
-    Marked,
 }
 
 /// <summary>What a report tells of the crash besides the log, the recording and the save.</summary>
@@ -28,7 +28,7 @@ public sealed record CrashDetails(Exception Exception, string Where, int Frame, 
 /// (crash.txt), the log's last lines (log.txt), the recording up to the crash and a copy of the save folder. A report
 /// is made in a temporary folder and renamed into place when whole, so a kill while it is written leaves no report or
 /// a whole one, and the temporary folder is removed at the next start. The newest <see cref="Kept"/> are kept. A note
-/// beside them (last-crash.json) names the newest report until the next start has told of it.
+/// beside them (last-crash.json), written before the report, names it until the next start has told of the crash.
 /// </summary>
 public sealed class CrashReports
 {
@@ -140,7 +140,7 @@ public sealed class CrashReports
             string report = Path.Combine(CrashesDir, name);
             told = GuardedFile.KindAt(report, follow: false) == FileKind.Directory
                 ? $"The last session crashed; its report is in {report}."
-                : $"The last session crashed; its report {report} is no longer there.";
+                : $"The last session crashed, and its report {report} was never finished (the disk, or the end of the process, cut it short).";
             log.Warning(told);
         }
         else
@@ -229,6 +229,12 @@ public sealed class CrashReports
         string name = FreeName(utcNow);
         string tmp = Path.Combine(CrashesDir, name + TemporarySuffix);
         string final = Path.Combine(CrashesDir, name);
+        // The note before anything else: however soon the process dies from here, the next start tells of the crash.
+        if (markLastCrash)
+        {
+            WriteMarker(name, utcNow);
+            Reached?.Invoke(CrashWritePoint.Marked);
+        }
         Directory.CreateDirectory(tmp);
         try
         {
@@ -255,11 +261,6 @@ public sealed class CrashReports
         Reached?.Invoke(CrashWritePoint.Renamed);
         Prune();
         Reached?.Invoke(CrashWritePoint.Pruned);
-        if (markLastCrash)
-        {
-            WriteMarker(name, utcNow);
-            Reached?.Invoke(CrashWritePoint.Marked);
-        }
         return final;
     }
 

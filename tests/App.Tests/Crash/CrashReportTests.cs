@@ -329,7 +329,8 @@ public partial class CrashReportTests
             else
                 Assert.Equal(whole, Snapshot(Assert.Single(left)));
             string? told = next.TellLastCrash(new Platform.Logging.Logger(sink));
-            Assert.Equal(point == CrashWritePoint.Marked, told is not null);
+            Assert.NotNull(told);
+            Assert.Equal(point >= CrashWritePoint.Renamed, told.StartsWith("The last session crashed; its report is in ", StringComparison.Ordinal));
             Assert.DoesNotContain(sink.Lines, l => l.Level != Platform.Logging.LogLevel.Warning || !l.Text.StartsWith("The last session crashed", StringComparison.Ordinal));
         }
     }
