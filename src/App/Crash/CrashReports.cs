@@ -363,6 +363,13 @@ public sealed class CrashReports
                 listed.Append(CultureInfo.InvariantCulture, $"  {shown}: left out ({FileProbe.Describe(kind)})\n");
                 continue;
             }
+            long size = new FileInfo(entry).Length;
+            if (size > MaxSaveFileBytes || size > room)
+            {
+                string cap = size > MaxSaveFileBytes ? $"more than the {MaxSaveFileBytes} a report copies of one file" : $"more than is left of the {MaxSaveCopyBytes} bytes a report copies";
+                listed.Append(CultureInfo.InvariantCulture, $"  {shown}: left out ({size} bytes, {cap})\n");
+                continue;
+            }
             var read = GuardedFile.Read(entry, Math.Min(MaxSaveFileBytes, room));
             if (!read.IsRead)
             {

@@ -297,6 +297,34 @@ public partial class CrashReportTests
         Assert.True(Directory.Exists(mine));
     }
 
+    [Fact]
+    public void TheCopyOfTheSaveStaysWithinItsCapsAndNamesWhatItLeftOut()
+    {
+        using var tmp = new TempDir();
+        string save = tmp.Sub("save");
+        Directory.CreateDirectory(save);
+        void Sized(string name, long bytes)
+        {
+            using var file = File.Create(Path.Combine(save, name));
+            file.SetLength(bytes);
+        }
+        const long Twelve = 12L * 1024 * 1024;
+        Sized("a-huge", CrashReports.MaxSaveFileBytes + 1);
+        Sized("b-large", Twelve);
+        Sized("c-large", Twelve);
+        Sized("d-large", Twelve);
+        File.WriteAllText(Path.Combine(save, SaveStore.FileName), "{}");
+        var reports = CrashReports.Open(save, new Platform.Logging.Logger(new Platform.Logging.CaptureSink()));
+
+        string dir = reports.Write(Details(), [], null, save, DateTime.UtcNow);
+
+        Assert.Equal(["b-large", "c-large", SaveStore.FileName], Directory.GetFiles(Path.Combine(dir, CrashReports.SaveName)).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        string details = File.ReadAllText(Path.Combine(dir, CrashReports.DetailsName));
+        Assert.Contains($"  a-huge: left out ({CrashReports.MaxSaveFileBytes + 1} bytes, more than the {CrashReports.MaxSaveFileBytes} a report copies of one file)\n", details);
+        Assert.Contains($"  d-large: left out ({Twelve} bytes, more than is left of the {CrashReports.MaxSaveCopyBytes} bytes a report copies)\n", details);
+        Assert.Contains($"  {SaveStore.FileName}: 2 bytes\n", details);
+    }
+
     private static CrashDetails Details() => new(new InvalidOperationException("broken"), "in a test", 12, "Counting", "1.0", ["Seed = 7"]);
 
     [Fact]
