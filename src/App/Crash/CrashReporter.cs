@@ -121,6 +121,7 @@ public sealed class CrashReporter
             if (_reported || _taskReported)
                 return;
             _taskReported = true;
+            _runtime.Log.Error($"Unhandled exception in a background task: {exception}");
             WriteAndTell(exception, "in a background task nobody waited for", "A background task failed", markLastCrash: false);
         }
     }

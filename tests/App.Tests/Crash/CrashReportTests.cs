@@ -240,6 +240,8 @@ public partial class CrashReportTests
         string dir = Path.Combine(SessionsFolder.PathFor(save), SessionsFolder.CrashesName, Assert.Single(Reports(save)));
         Assert.Contains($"A background task failed: a report is in {dir}.", log);
         Assert.Contains("task broke", File.ReadAllText(Path.Combine(dir, CrashReports.DetailsName)));
+        Assert.Contains("Unhandled exception in a background task: System.AggregateException", log);
+        Assert.DoesNotContain("task broke again", log);
         Assert.False(File.Exists(Path.Combine(SessionsFolder.PathFor(save), CrashReports.MarkerName)));
     }
 
