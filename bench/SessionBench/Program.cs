@@ -42,6 +42,9 @@ finally
 {
     if (Directory.Exists(saveDir))
         Directory.Delete(saveDir, recursive: true);
+    // The sessions folder the game keeps beside the save folder goes with it.
+    if (Directory.Exists(SessionsFolder.PathFor(saveDir)))
+        Directory.Delete(SessionsFolder.PathFor(saveDir), recursive: true);
 }
 double wall = (DateTime.Now - processStart).TotalSeconds;
 double simulated = frames / 60.0;

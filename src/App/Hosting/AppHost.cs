@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using App.Crash;
 using App.Fixtures;
 using App.Options;
 using Game.Ads;
@@ -30,6 +31,7 @@ public sealed class AppHost
 
     private readonly TextWriter _out;
     private readonly TextWriter _err;
+    private CrashReporter? _crash;
 
     public static string FolderInUseMessage(string folder) =>
         $"The save folder {folder} is in use by another running copy of the game. Close that one first, or start this one with another --save-dir.";
@@ -45,6 +47,9 @@ public sealed class AppHost
 
     /// <summary>Asked after every frame; true ends the run there (benchmarks watch the game this way).</summary>
     public Func<Runtime, bool>? AfterFrame { get; init; }
+
+    /// <summary>The session's recording, taken into a crash report as it stands at the crash; null records nothing.</summary>
+    public ICrashRecording? CrashRecording { get; set; }
 
     public int Run(AppOptions options)
     {
@@ -104,6 +109,14 @@ public sealed class AppHost
         runtime.Log.AddSink(new ConsoleSink());
         if (fileSink is not null)
             runtime.Log.AddSink(fileSink);
+        // Only once the folder is ours: a copy refused on the lock never reports, nor clears another's note.
+        var logRing = new LogRing();
+        runtime.Log.AddSink(logRing);
+        var crashReports = CrashReports.Open(saveDir, runtime.Log);
+        _crash = new CrashReporter(crashReports, runtime, options, logRing, () => CrashRecording);
+        using var otherThreads = _crash.WatchOtherThreads(Environment.Exit);
+        if (crashReports.TellLastCrash(runtime.Log) is not null && !options.Headless)
+            LastCrashNotice.ShowOnMenu(runtime);
         try
         {
             return RunGame(runtime, options, movedTo, heldFolder.ReadOnly, signals);
@@ -176,6 +189,7 @@ public sealed class AppHost
         {
             // Otherwise the process dies with the trace on the console only, and never in the log file.
             log.Error($"Unhandled exception while installing the game: {ex}");
+            _crash?.Report(ex, "while installing the game");
             return ExitFailed;
         }
         var scene = options.Scene ?? GameBootstrap.BootScene;
@@ -300,6 +314,7 @@ public sealed class AppHost
         catch (Exception ex)
         {
             log.Error($"Unhandled exception: {ex}");
+            _crash?.Report(ex, "while running the game");
             return ExitFailed;
         }
         finally

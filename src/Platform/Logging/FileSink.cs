@@ -18,10 +18,13 @@ public sealed class FileSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message) => Write(level, LogSource.Unknown, message);
 
-    public void Write(LogLevel level, string source, string message)
+    public void Write(LogLevel level, string source, string message) => _writer.WriteLine(Line(DateTime.UtcNow, level, source, message));
+
+    /// <summary>One line as the file holds it, for other keepers of the log (a crash report's last lines).</summary>
+    public static string Line(DateTime utc, LogLevel level, string source, string message)
     {
         var tag = level switch { LogLevel.Error => "ERROR", LogLevel.Warning => "WARN", _ => "INFO" };
-        _writer.WriteLine($"{DateTime.UtcNow:O} {Column(source)} {tag} {message}");
+        return $"{utc:O} {Column(source)} {tag} {message}";
     }
 
     private static string Column(string source) =>

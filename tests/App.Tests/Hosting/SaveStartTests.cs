@@ -113,7 +113,8 @@ public class SaveStartTests
     {
         using var tmp = new TempDir();
         using var small = disk == "full disk" ? new Platform.Tests.Storage.SmallDisk() : null;
-        string save = small?.Path ?? tmp.Sub("save");
+        // Inside the small disk, so the sessions folder beside the save goes with it.
+        string save = small is null ? tmp.Sub("save") : Path.Combine(small.Path, "save");
         Directory.CreateDirectory(save);
         small?.Fill();
 

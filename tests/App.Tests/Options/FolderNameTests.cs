@@ -75,8 +75,8 @@ public class FolderNameTests
 
         Assert.True(code == AppHost.ExitOk, err);
         string good = Path.Combine(tmp.Path, "good-\u00e9");
-        // The folder the game held is the one named, byte for byte, and the only one made.
+        // The folder the game held is the one named, byte for byte, and the only one made beside its sessions folder.
         Assert.True(File.Exists(Path.Combine(good, "save.lock")), string.Join(", ", Directory.EnumerateFileSystemEntries(tmp.Path)));
-        Assert.Equal(["good-\u00e9"], Directory.EnumerateFileSystemEntries(tmp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(["good-\u00e9", "good-\u00e9" + SessionsFolder.Suffix], Directory.EnumerateFileSystemEntries(tmp.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 }
