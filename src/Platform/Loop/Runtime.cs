@@ -64,7 +64,7 @@ public sealed class Runtime : IDisposable
         Physics = new PhysicsWorld(this);
         UI = new EventSystem(this);
         Services = new ServiceRegistry();
-        Store = new SaveStore(Options.SaveFolder, Log);
+        Store = new SaveStore(Options.SaveFolder, Log, Options.Wall);
         _focusHold = new FocusHold(this);
         _startClock = _lastClock = clock.Now;
         _current = this;
@@ -77,6 +77,15 @@ public sealed class Runtime : IDisposable
     public RuntimeOptions Options { get; }
 
     public IClock Clock { get; }
+
+    /// <summary>Where the session's calendar stamps come from (<see cref="RuntimeOptions.Wall"/>).</summary>
+    public IWallClock Wall => Options.Wall;
+
+    /// <summary>
+    /// The clock's reading this frame began with (before the first frame, the one the runtime started with): a recording
+    /// keeps it, since the clock read again later in the frame has moved on.
+    /// </summary>
+    public double FrameClock => _lastClock;
 
     public TimeState Time { get; } = new();
 

@@ -99,6 +99,8 @@ public sealed class PreferencesFile
                 window = new WindowPlacement(x, y, width, height);
         }
         into.Restore(sound, reducedMotion, window, textSize, strongRing);
+        // A file from before the choice records, as a new player does.
+        into.RestoreRecording(Flag(root, "recordSessions", true));
         // A file from before the volumes: "sound" off is master 0, on keeps the full mix.
         int master = Volume(root, "masterVolume") ?? (sound ? PlayerPreferences.DefaultMasterVolume : 0);
         into.RestoreVolumes(master, Volume(root, "musicVolume") ?? PlayerPreferences.DefaultMusicVolume,
@@ -154,6 +156,7 @@ public sealed class PreferencesFile
                 writer.WriteBoolean("screenShake", prefs.ScreenShakeOn);
                 writer.WriteNumber("textSize", prefs.TextSize);
                 writer.WriteBoolean("strongFocusRing", prefs.StrongFocusRing);
+                writer.WriteBoolean("recordSessions", prefs.RecordSessions);
                 if (prefs.Window is { } w)
                 {
                     writer.WriteStartObject("window");
