@@ -95,14 +95,17 @@ public static class SessionStart
     /// </summary>
     public static string? Restore(SessionHeader header, string saveDir, string configDir)
     {
-        Directory.CreateDirectory(saveDir);
-        Directory.CreateDirectory(configDir);
         foreach (var file in header.SaveFiles)
         {
             var parts = file.Path.Split('/');
             if (file.Path.Length == 0 || Path.IsPathRooted(file.Path) || parts.Any(p => p is "" or "." or ".." || p.Contains('\\') || p.Contains('\0')))
                 return $"it names a save file '{file.Path}' outside its folder";
-            string target = Path.Combine([saveDir, .. parts]);
+        }
+        Directory.CreateDirectory(saveDir);
+        Directory.CreateDirectory(configDir);
+        foreach (var file in header.SaveFiles)
+        {
+            string target = Path.Combine([saveDir, .. file.Path.Split('/')]);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.WriteAllBytes(target, file.Bytes);
         }

@@ -31,18 +31,22 @@ internal enum TapeTag : byte
 
     /// <summary>The clock's reading when the runtime was made, in microseconds (before the first frame).</summary>
     Start = 7,
+
+    /// <summary>Results of worker threads handed to the game in the frame.</summary>
+    Workers = 8,
 }
 
 /// <summary>
 /// Records a session while it runs: each frame's clock reading and input, the preparation steps of scene loads, the
-/// calendar stamps, the machine's network state and, at each save commit, each scene load and every
+/// calendar stamps, the machine's network state, the frames on which workers' results reach the game and, at each save commit, each scene load and every
 /// <see cref="DigestEvery"/> frames, a digest of the game's state. It always runs: to its file, or in memory only, so a
 /// crash report can hold the session up to the crash (<see cref="WriteSnapshot"/>). Everything is kept under one lock:
 /// a snapshot can be asked for from any thread.
-/// Only the frame loop's thread changes game state: the painter that works ahead and the music feed make pictures and
-/// sounds off that thread, and whichever thread makes a piece makes the same one, so neither needs recording.
+/// Only the frame loop's thread changes game state, and a worker's result reaches it through
+/// <see cref="Runtime.PostFromWorker"/>, whose frames are kept. The painter that works ahead and the music feed make
+/// pictures and sounds off that thread, and whichever thread makes a piece makes the same one, so neither needs recording.
 /// </summary>
-public sealed class SessionRecorder : IInputSource, IPreparationPace, IWallClock, IDisposable
+public sealed class SessionRecorder : IInputSource, IPreparationPace, IWallClock, IWorkerHandOver, IDisposable
 {
     public const int DigestEvery = 600;
 
@@ -183,6 +187,7 @@ public sealed class SessionRecorder : IInputSource, IPreparationPace, IWallClock
         _digest = digest;
         runtime.Input.Tap = this;
         runtime.Scenes.Pace = this;
+        runtime.HandOver = this;
         if (_header.ManualClock)
             return;
         _lastMicros = (long)Math.Round(runtime.FrameClock * 1e6);
@@ -275,6 +280,18 @@ public sealed class SessionRecorder : IInputSource, IPreparationPace, IWallClock
             }
             FrameInput.WriteChanges(_block, _before, _now);
         }
+    }
+
+    int IWorkerHandOver.Take(int waiting, Func<int> waitingNow)
+    {
+        if (waiting == 0)
+            return 0;
+        lock (_gate)
+        {
+            _block.WriteByte((byte)TapeTag.Workers);
+            TapeBytes.Varint(_block, (ulong)waiting);
+        }
+        return waiting;
     }
 
     int IPreparationPace.Planned() => -1;
@@ -412,6 +429,8 @@ public sealed class SessionRecorder : IInputSource, IPreparationPace, IWallClock
                 _runtime.Input.Tap = null;
             if (ReferenceEquals(_runtime.Scenes.Pace, this))
                 _runtime.Scenes.Pace = null;
+            if (ReferenceEquals(_runtime.HandOver, this))
+                _runtime.HandOver = null;
         }
     }
 }

@@ -11,7 +11,7 @@ namespace Platform.Recording;
 /// network state in place of the live ones, frame by frame; after each frame it compares the game's state with the
 /// digest the recording holds there. The first difference is kept in <see cref="Divergence"/>; the host stops on it.
 /// </summary>
-public sealed class SessionReplay : IInputSource, IPreparationPace, IWallClock
+public sealed class SessionReplay : IInputSource, IPreparationPace, IWallClock, IWorkerHandOver
 {
     private const int ExpectedFrameMicros = 16667;
 
@@ -30,6 +30,7 @@ public sealed class SessionReplay : IInputSource, IPreparationPace, IWallClock
     private bool _networkKnown;
     private int _lastCommits = -1;
     private int _lastLoads = -1;
+    private int _workers;
 
     public SessionReplay(SessionTape tape)
     {
@@ -68,6 +69,28 @@ public sealed class SessionReplay : IInputSource, IPreparationPace, IWallClock
         _digestOf = digest;
         runtime.Input.Tap = this;
         runtime.Scenes.Pace = this;
+        runtime.HandOver = this;
+    }
+
+    /// <summary>How long a replay waits for a worker's result that the recorded session had by this frame.</summary>
+    public static readonly TimeSpan WorkerWait = TimeSpan.FromSeconds(30);
+
+    int IWorkerHandOver.Take(int waiting, Func<int> waitingNow)
+    {
+        int wanted = _workers;
+        _workers = 0;
+        if (wanted == 0)
+            return 0;
+        var until = DateTime.UtcNow + WorkerWait;
+        while (waitingNow() < wanted && DateTime.UtcNow < until)
+            Thread.Sleep(1);
+        int have = waitingNow();
+        if (have < wanted)
+        {
+            Diverge($"the recorded session had {wanted} worker result(s) by this frame, and the replay's workers gave {have} in {WorkerWait.TotalSeconds:0} s");
+            return have;
+        }
+        return wanted;
     }
 
     /// <summary>The network state the recorded session read, read for read.</summary>
@@ -114,8 +137,11 @@ public sealed class SessionReplay : IInputSource, IPreparationPace, IWallClock
         var r = new TapeReader(_tape.Bytes, start, end);
         if (_steps.Count > 0 || _walls.Count > 0)
             Diverge($"the recording has {Pending()} the replay never asked for by the end of frame {block - 1}");
+        if (_workers > 0)
+            Diverge($"the recording hands over worker results the replay never took by the end of frame {block - 1}");
         _steps.Clear();
         _walls.Clear();
+        _workers = 0;
         _network.Clear();
         _networkReads = 0;
         _digest = null;
@@ -142,6 +168,9 @@ public sealed class SessionReplay : IInputSource, IPreparationPace, IWallClock
                     _digest = new List<KeyValuePair<string, string>>(parts);
                     for (int i = 0; i < parts; i++)
                         _digest.Add(new(r.Text(), r.Text()));
+                    break;
+                case TapeTag.Workers:
+                    _workers = r.Count(int.MaxValue);
                     break;
                 case TapeTag.Start:
                     _micros = r.Signed();
