@@ -25,10 +25,11 @@ public static class StateDigest
         {
             new("save document", string.Create(c, $"commit {store.Commits}, sha256 {Convert.ToHexStringLower(hash, 0, 8)}")),
             new("scene", string.Create(c, $"{runtime.Scenes.Active.name} (load {runtime.Scenes.History.Count})")),
-            new("game time", string.Create(c, $"{runtime.Time.Time:R} s, frame {runtime.Time.FrameCount}")),
             new("runner", Runner(c)),
             new("cards in play", Cards(c)),
             new("ad flags", Ads()),
+            // Last: the game time moves on after any other difference (an ad shown or not), and would hide what it was.
+            new("game time", string.Create(c, $"{runtime.Time.Time:R} s, frame {runtime.Time.FrameCount}")),
         };
         return parts;
     }

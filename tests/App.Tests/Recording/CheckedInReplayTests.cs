@@ -40,6 +40,8 @@ public class CheckedInReplayTests
         var (code, log, errors) = Replay(Path.Combine(Folder, name + ".rec"), tmp.Path);
         var verdict = log.LastOrDefault(l => l.Contains("replay matched", StringComparison.Ordinal) || l.Contains("replay differs", StringComparison.Ordinal))
             ?? errors.Trim();
-        Assert.True(code == AppHost.ExitOk && verdict.Contains("replay matched", StringComparison.Ordinal), $"{name}: {verdict}");
+        // The log line without its stamp and source: "replay differs at frame N: ...".
+        int at = verdict.IndexOf("replay ", StringComparison.Ordinal);
+        Assert.True(code == AppHost.ExitOk && verdict.Contains("replay matched", StringComparison.Ordinal), $"{name}: {(at >= 0 ? verdict[at..] : verdict)}");
     }
 }

@@ -195,4 +195,47 @@ public class RecordAndReplayTests
             Assert.Equal((9, null), (frames, replay.Divergence));
         }
     }
+
+    [Fact]
+    public void ARecordingStopsAtItsCapWithOneLineAndWhatItHoldsReplays()
+    {
+        var clock = new BusyClock();
+        var sink = new Platform.Logging.CaptureSink();
+        using var recorder = new SessionRecorder("test", Header, null, cap: 600);
+        using (var runtime = Make(clock, recorder))
+        {
+            runtime.Log.AddSink(sink);
+            recorder.Attach(runtime, Digest);
+            // A pointer that moves every frame: each frame's block holds its new place.
+            var script = new ScriptedInput();
+            for (int i = 0; i < 10; i++)
+                script.Drag(new(i, 0), new(i + 50, 90), 9);
+            runtime.Input.Source = script;
+            for (int frame = 1; frame <= 100; frame++)
+            {
+                clock.Micros += 16_000;
+                runtime.Step();
+                recorder.EndFrame();
+            }
+        }
+        Assert.True(recorder.Capped);
+        Assert.Single(sink.Lines, l => l.Text.Contains("reached its size cap", StringComparison.Ordinal));
+        var bytes = recorder.Snapshot();
+        Assert.True(bytes.Length <= 600, $"{bytes.Length} bytes");
+
+        var tape = SessionFile.Read(bytes, "test");
+        var replay = new SessionReplay(tape);
+        using (var runtime = Make(replay.Clock, replay))
+        {
+            replay.Attach(runtime, Digest);
+            while (replay.NextFrame())
+            {
+                runtime.Step();
+                replay.EndFrame();
+            }
+        }
+        Assert.True(replay.EndsAtCap);
+        Assert.Null(replay.Divergence);
+        Assert.InRange(replay.Frame, 10, 99);
+    }
 }
