@@ -41,6 +41,7 @@ public sealed class Runtime : IDisposable
     private readonly List<GameObject> _roots = new();
     private readonly ConcurrentQueue<Action> _posted = new();
     private readonly ConcurrentQueue<Action> _fromWorkers = new();
+    private Func<int>? _waitingFromWorkers;
     private double _lastClock;
     private double _startClock;
     private double _fixedAccumulator;
@@ -275,7 +276,7 @@ public sealed class Runtime : IDisposable
     {
         int fromWorkers = _fromWorkers.Count;
         if (HandOver is { } handOver)
-            fromWorkers = handOver.Take(fromWorkers, () => _fromWorkers.Count);
+            fromWorkers = handOver.Take(fromWorkers, _waitingFromWorkers ??= () => _fromWorkers.Count);
         for (int i = 0; i < fromWorkers && _fromWorkers.TryDequeue(out var done); i++)
         {
             try

@@ -60,7 +60,8 @@ public sealed class SessionRecorder : IInputSource, IPreparationPace, IWallClock
 
     private readonly object _gate = new();
     private readonly SessionHeader _header;
-    private readonly MemoryStream _kept = new();
+    // Room for a few minutes from the start: growing it a step at a time would be garbage in the frames of a stage.
+    private readonly MemoryStream _kept = new(256 * 1024);
     private readonly MemoryStream _block = new();
     private FileStream? _file;
     private readonly long _cap;
