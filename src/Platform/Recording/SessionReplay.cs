@@ -120,7 +120,15 @@ public sealed class SessionReplay : IInputSource, IPreparationPace, IWallClock, 
     {
         if (Divergence is not null || _block + 1 >= _tape.Blocks.Count)
             return false;
-        Load(_block + 1);
+        try
+        {
+            Load(_block + 1);
+        }
+        catch (RecordingFormatException ex)
+        {
+            Diverge($"the recording is damaged here ({ex.Message})");
+            return false;
+        }
         if (EndsAtCap)
             return false;
         if (_tape.Header.ManualClock)

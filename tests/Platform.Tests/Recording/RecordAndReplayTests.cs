@@ -177,6 +177,19 @@ public class RecordAndReplayTests
         }
         var whole = recorder.Snapshot();
         Assert.Equal((10, false), (SessionFile.Read(whole, "test").FrameCount, SessionFile.Read(whole, "test").Cut));
+        // A whole block that holds no entry this game knows is damage, named with its frame, not a crash.
+        byte[] damaged = [.. whole, 1, 0xEE];
+        var odd = new SessionReplay(SessionFile.Read(damaged, "test"));
+        using (var runtime = Make(odd.Clock, odd))
+        {
+            odd.Attach(runtime, Digest);
+            while (odd.NextFrame())
+            {
+                runtime.Step();
+                odd.EndFrame();
+            }
+        }
+        Assert.StartsWith("frame 11: the recording is damaged here (frame 11 of the recording holds an entry of unknown kind 238)", odd.Divergence);
         // Cut anywhere inside the last frame's block, its length included.
         for (int cut = 1; cut < 12; cut++)
         {
