@@ -416,7 +416,7 @@ public sealed class AppHost
                 failed = true;
             }
             if (replay is not null)
-                return ReplayVerdict(replay, frames, log);
+                return ReplayVerdict(replay, frames, stoppedBy, log);
             return failed ? ExitFailed : ExitOk;
         }
         catch (Exception ex)
@@ -453,8 +453,14 @@ public sealed class AppHost
         }
     }
 
-    private static int ReplayVerdict(SessionReplay replay, int frames, Logger log)
+    private static int ReplayVerdict(SessionReplay replay, int frames, string? stoppedBy, Logger log)
     {
+        if (replay.Divergence is null && frames < replay.FrameCount && stoppedBy is not null)
+        {
+            // The one watching ended it: what was played agreed with the recording.
+            log.Info($"replay stopped by {stoppedBy} at frame {frames} of {replay.FrameCount}; it matched so far.");
+            return ExitOk;
+        }
         if (replay.Divergence is null && frames < replay.FrameCount)
             log.Error($"replay differs at frame {frames}: the replay ended there, and the recording goes on to frame {replay.FrameCount}.");
         else if (replay.Divergence is { } what)
