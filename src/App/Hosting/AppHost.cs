@@ -271,7 +271,7 @@ public sealed class AppHost
             PhoneServices.Install(runtime, options, machineNetwork, replaying: replay is not null);
             // The player's own choices, apart from the save store: a fresh start keeps them.
             var configDir = options.ConfigDir ?? PreferencesFile.DefaultFolder(Environment.GetEnvironmentVariable);
-            var prefs = new PreferencesFile(configDir, log).Load();
+            var prefs = new PreferencesFile(configDir, log) { Wall = runtime.Wall }.Load();
             prefs.TextSizeForRun = options.TextSize;
             runtime.Services.Register(prefs);
             // A player's own window session records itself, unless the player turned it off; a scripted run only when asked.

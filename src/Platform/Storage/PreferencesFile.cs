@@ -27,6 +27,9 @@ public sealed class PreferencesFile
 
     public string? Path { get; }
 
+    /// <summary>Where the stamp of a damaged file's kept name comes from (a replay gives back the recorded one).</summary>
+    public Loop.IWallClock Wall { get; init; } = Loop.SystemWallClock.Instance;
+
     /// <summary>
     /// $XDG_CONFIG_HOME/card-runner, else ~/.config/card-runner. A relative XDG_CONFIG_HOME is ignored, as the base
     /// directory rules say, so the working folder never decides where settings go. Null when no home is known.
@@ -133,7 +136,7 @@ public sealed class PreferencesFile
         obj.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && Math.Abs(n) < 1_000_000 ? n : null;
 
     private string MoveAside() =>
-        GuardedFile.MoveAside(Path!, out var problem) is { } aside
+        GuardedFile.MoveAside(Path!, out var problem, Wall.UtcNow) is { } aside
             ? System.IO.Path.Combine(System.IO.Path.GetDirectoryName(Path!)!, aside)
             : $"nowhere ({problem}), so it stays until the next change replaces it";
 
