@@ -143,22 +143,19 @@ public sealed class AppHost
         var localStart = replay?.Header.LocalStart ?? DateTime.Now;
         // Before the folder is claimed: a fresh start moves it aside, and the recording holds it as it was.
         var header = replay is null ? SessionStart.Capture(options, saveDir, configDir, localStart) : null;
-        FileStream? recordFile = null;
-        if (options.Record is { } recordPath)
+        if (options.Record is { } recordPlace)
         {
             try
             {
-                recordFile = SessionRecorder.OpenFile(recordPath, saveDir);
+                // Refused before the folder is claimed (a fresh start would move it), opened once the folder is ours.
+                SessionRecorder.CheckPlace(recordPlace, saveDir);
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            catch (IOException ex)
             {
-                _err.WriteLine($"Cannot record the session to {recordPath}: {ex.Message}.");
+                _err.WriteLine($"Cannot record the session to {recordPlace}: {ex.Message}.");
                 return ExitUsage;
             }
         }
-        using var recorder = header is null ? null
-            : new SessionRecorder(GameInfo.Version, header, recordFile, recordFile is null ? SessionRecorder.DefaultMemoryCap : SessionRecorder.DefaultFileCap);
-        Recorder = recorder;
         string? movedTo;
         FolderLock? folderLock;
         try
@@ -177,6 +174,22 @@ public sealed class AppHost
             return ExitUsage;
         }
         using var heldFolder = folderLock;
+        FileStream? recordFile = null;
+        if (options.Record is { } recordPath)
+        {
+            try
+            {
+                recordFile = SessionRecorder.OpenFile(recordPath, saveDir);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                _err.WriteLine($"Cannot record the session to {recordPath}: {ex.Message}.");
+                return ExitUsage;
+            }
+        }
+        using var recorder = header is null ? null
+            : new SessionRecorder(GameInfo.Version, header, recordFile, recordFile is null ? SessionRecorder.DefaultMemoryCap : SessionRecorder.DefaultFileCap);
+        Recorder = recorder;
         // From here on a stop signal ends the run after its frame, through the way out below that releases the lock.
         using var signals = StopSignals.Listen();
 
@@ -360,6 +373,9 @@ public sealed class AppHost
                 watch = new LogWatch(awaited);
                 log.AddSink(watch);
             }
+            // The screen the first scene is built for: the window's (fitted to the machine's screen), or the recorded one.
+            recorder?.FirstScene(runtime.Input);
+            replay?.FirstScene(runtime.Input);
             runtime.Scenes.LoadImmediately(scene);
             int? goalExit = null;
             bool Stop(int frame)

@@ -34,6 +34,9 @@ internal enum TapeTag : byte
 
     /// <summary>Results of worker threads handed to the game in the frame.</summary>
     Workers = 8,
+
+    /// <summary>The screen's size when the first scene was built (before the first frame).</summary>
+    Screen = 9,
 }
 
 /// <summary>
@@ -142,15 +145,22 @@ public sealed class SessionRecorder : IInputSource, IPreparationPace, IWallClock
     /// </summary>
     public static FileStream OpenFile(string path, string? saveFolder)
     {
+        CheckPlace(path, saveFolder);
+        // The append handle never follows a link, whatever came to the path since the check.
+        var stream = GuardedFile.OpenAppend(Path.GetFullPath(path));
+        stream.SetLength(0);
+        return stream;
+    }
+
+    /// <summary>Throws the <see cref="IOException"/> <see cref="OpenFile"/> would for the path, opening nothing.</summary>
+    public static void CheckPlace(string path, string? saveFolder)
+    {
         string full = Path.GetFullPath(path);
         if (saveFolder is not null && Inside(full, saveFolder))
             throw new IOException($"'{full}' is inside the save folder {saveFolder}; a recording there would be copied into the next one");
         var kind = GuardedFile.KindAt(full, follow: false);
         if (kind is not (FileKind.Missing or FileKind.Regular))
             throw new IOException($"'{full}' is {FileProbe.Describe(kind)}, not a regular file");
-        var stream = GuardedFile.OpenAppend(full);
-        stream.SetLength(0);
-        return stream;
     }
 
     /// <summary>Whether <paramref name="path"/> is <paramref name="folder"/> or lies under it, links in the folder's path resolved.</summary>
@@ -196,6 +206,17 @@ public sealed class SessionRecorder : IInputSource, IPreparationPace, IWallClock
         {
             _block.WriteByte((byte)TapeTag.Start);
             TapeBytes.Signed(_block, _lastMicros);
+        }
+    }
+
+    /// <summary>Keeps the screen size the first scene is built for, which the window sets before any frame.</summary>
+    public void FirstScene(InputState input)
+    {
+        lock (_gate)
+        {
+            _block.WriteByte((byte)TapeTag.Screen);
+            TapeBytes.Varint(_block, (ulong)input.ScreenWidth);
+            TapeBytes.Varint(_block, (ulong)input.ScreenHeight);
         }
     }
 

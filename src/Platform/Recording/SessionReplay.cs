@@ -31,6 +31,7 @@ public sealed class SessionReplay : IInputSource, IPreparationPace, IWallClock, 
     private int _lastCommits = -1;
     private int _lastLoads = -1;
     private int _workers;
+    private (int Width, int Height)? _firstScreen;
 
     public SessionReplay(SessionTape tape)
     {
@@ -91,6 +92,13 @@ public sealed class SessionReplay : IInputSource, IPreparationPace, IWallClock, 
             return have;
         }
         return wanted;
+    }
+
+    /// <summary>Gives the first scene the screen size the recorded one was built for.</summary>
+    public void FirstScene(InputState input)
+    {
+        if (_firstScreen is { } size)
+            (input.ScreenWidth, input.ScreenHeight) = size;
     }
 
     /// <summary>The network state the recorded session read, read for read.</summary>
@@ -179,6 +187,9 @@ public sealed class SessionReplay : IInputSource, IPreparationPace, IWallClock, 
                     break;
                 case TapeTag.Workers:
                     _workers = r.Count(int.MaxValue);
+                    break;
+                case TapeTag.Screen:
+                    _firstScreen = (r.Count(1 << 20), r.Count(1 << 20));
                     break;
                 case TapeTag.Start:
                     _micros = r.Signed();

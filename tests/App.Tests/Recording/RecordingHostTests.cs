@@ -63,6 +63,19 @@ public class RecordingHostTests
             Assert.Equal("kept", File.ReadAllText(tmp.Sub("target")));
     }
 
+    [Fact]
+    public void AGameThatCannotHaveItsFolderLeavesTheFileItWasToRecordToAlone()
+    {
+        using var tmp = new TempDir();
+        Directory.CreateDirectory(tmp.Sub("save"));
+        File.WriteAllText(tmp.Sub("earlier.rec"), "an earlier recording");
+        using var held = Platform.Storage.FolderLock.TryAcquire(tmp.Sub("save"));
+        Assert.NotNull(held);
+        var (code, _) = Run(Session(tmp, "--record", tmp.Sub("earlier.rec")));
+        Assert.Equal(AppHost.ExitUsage, code);
+        Assert.Equal("an earlier recording", File.ReadAllText(tmp.Sub("earlier.rec")));
+    }
+
     /// <summary>A recording of five headless frames' command line, made by app <paramref name="version"/> in <paramref name="format"/>.</summary>
     private static byte[] Recorded(string version, int format = SessionFile.FormatVersion, params SavedFile[] files)
     {
