@@ -265,7 +265,7 @@ public sealed class SessionReplay : IInputSource, IPreparationPace, IWallClock, 
             }
             if (replayed != recorded)
             {
-                Diverge($"the {name} differs: {Short(replayed ?? "(none)")} in the replay, {Short(recorded)} in the recording");
+                Diverge($"the state differs in the {name}: {Short(replayed ?? "(none)")} in the replay, {Short(recorded)} in the recording");
                 return;
             }
         }

@@ -156,7 +156,7 @@ public class RecordAndReplayTests
                 replay.EndFrame();
             }
         }
-        Assert.Equal("frame 12: the scene differs: \"First\" in the replay, \"Second\" in the recording", replay.Divergence);
+        Assert.Equal("frame 12: the state differs in the scene: \"First\" in the replay, \"Second\" in the recording", replay.Divergence);
     }
 
     [Fact]
