@@ -251,4 +251,50 @@ public class RecordAndReplayTests
         Assert.Null(replay.Divergence);
         Assert.InRange(replay.Frame, 10, 99);
     }
+
+    [Theory]
+    [InlineData(0)]   // the replay's worker is done at once: its result waits for the recorded frame
+    [InlineData(150)] // the replay's worker is slower: the recorded frame waits for its result
+    public void AWorkersResultReachesTheReplayOnTheFrameItReachedTheSession(int replayWorkerMs)
+    {
+        int Session(Runtime runtime, Func<bool> nextFrame, Action endFrame, int workerMs)
+        {
+            int arrived = -1;
+            int frame = 0;
+            while (nextFrame() && frame < 60)
+            {
+                frame++;
+                if (frame == 3)
+                {
+                    Task.Run(() =>
+                    {
+                        Thread.Sleep(workerMs);
+                        runtime.PostFromWorker(() => arrived = runtime.Time.FrameCount);
+                    });
+                }
+                runtime.Step();
+                endFrame();
+                Thread.Sleep(2);
+            }
+            return arrived;
+        }
+
+        var clock = new BusyClock();
+        using var recorder = new SessionRecorder("test", Header, null, SessionRecorder.DefaultMemoryCap);
+        int recorded;
+        using (var runtime = Make(clock, recorder))
+        {
+            recorder.Attach(runtime, Digest);
+            recorded = Session(runtime, () => { clock.Micros += 16_000; return true; }, recorder.EndFrame, 40);
+        }
+        Assert.InRange(recorded, 4, 60);
+
+        var replay = new SessionReplay(SessionFile.Read(recorder.Snapshot(), "test"));
+        using (var runtime = Make(replay.Clock, replay))
+        {
+            replay.Attach(runtime, Digest);
+            Assert.Equal(recorded, Session(runtime, replay.NextFrame, replay.EndFrame, replayWorkerMs));
+        }
+        Assert.Null(replay.Divergence);
+    }
 }
