@@ -127,7 +127,8 @@ public sealed class AppHost
         recorded.AdShots = given.AdShots;
         recorded.Record = null;
         recorded.Replay = given.Replay;
-        _out.WriteLine($"Replaying {given.Replay}: {tape.FrameCount} frames{(tape.Cut ? " (its last frame was cut short and is left out)" : "")}, in copies of its folders under {root}.");
+        string leftOut = header.SaveFilesLeftOut > 0 ? $" ({header.SaveFilesLeftOut} file(s) of the save folder were too large to record)" : "";
+        _out.WriteLine($"Replaying {given.Replay}: {tape.FrameCount} frames{(tape.Cut ? " (its last frame was cut short and is left out)" : "")}, in copies of its folders under {root}{leftOut}.");
         return Run(recorded, new SessionReplay(tape));
     }
 

@@ -12,8 +12,12 @@ namespace App.Recording;
 /// </summary>
 public static class SessionStart
 {
-    /// <summary>The save folder's share of a recording; files beyond it are left out (and counted).</summary>
-    public const long SaveFilesCap = 8L * 1024 * 1024;
+    /// <summary>
+    /// The save folder's share of a recording; files beyond it are left out (and counted). A save is a few kilobytes;
+    /// what fills the share is the analytics events, which no game state depends on, and every automatic recording
+    /// would carry them again.
+    /// </summary>
+    public const long SaveFilesCap = 2L * 1024 * 1024;
 
     /// <summary>Folders below the save folder that are looked into (the analytics events lie one down).</summary>
     public const int SaveFolderDepth = 2;
