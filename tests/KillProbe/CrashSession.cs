@@ -1,6 +1,7 @@
 using App.Crash;
 using App.Hosting;
 using App.Options;
+using Platform.Recording;
 
 namespace KillProbe;
 

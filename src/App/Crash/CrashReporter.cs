@@ -2,6 +2,7 @@ using System.Reflection;
 using App.Options;
 using Platform.Logging;
 using Platform.Loop;
+using Platform.Recording;
 
 namespace App.Crash;
 

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using App.Hosting;
 using Platform.Logging;
+using Platform.Recording;
 using Platform.Storage;
 
 namespace App.Crash;

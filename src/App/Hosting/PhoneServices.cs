@@ -15,21 +15,26 @@ namespace App.Hosting;
 /// </summary>
 public static class PhoneServices
 {
-    public static void Install(Runtime runtime, AppOptions options)
+    /// <param name="machineNetwork">
+    /// In <see cref="NetworkMode.Auto"/>, the machine's network as the session reads it: a recording watches the
+    /// watcher, a replay gives back what it recorded. Null watches the machine.
+    /// </param>
+    /// <param name="replaying">A replay opens no address in the browser; it only logs it.</param>
+    public static void Install(Runtime runtime, AppOptions options, Func<IReachability>? machineNetwork = null, bool replaying = false)
     {
         bool window = !options.Headless;
         var consent = options.Consent ?? (window ? ConsentMode.Required : ConsentMode.NotRequired);
         runtime.Services.Register<IConsentModule>(new ConsentSimulator(runtime, consent));
         runtime.Services.Register<IReviewService>(new ReviewSimulator(runtime, options.Review));
-        IUrlLauncher launcher = window ? new SystemUrlLauncher(runtime.Log) : new RecordingUrlLauncher();
+        IUrlLauncher launcher = window && !replaying ? new SystemUrlLauncher(runtime.Log) : new RecordingUrlLauncher();
         runtime.Services.Register(new UrlOpener(runtime.Log, launcher));
-        runtime.Services.Register(Reachability(runtime, options.Network ?? (window ? NetworkMode.Auto : NetworkMode.Online)));
+        runtime.Services.Register(Reachability(runtime, options.Network ?? (window ? NetworkMode.Auto : NetworkMode.Online), machineNetwork));
         runtime.Services.Register(new Haptics());
     }
 
-    private static IReachability Reachability(Runtime runtime, NetworkMode mode) => mode switch
+    private static IReachability Reachability(Runtime runtime, NetworkMode mode, Func<IReachability>? machineNetwork) => mode switch
     {
-        NetworkMode.Auto => new NetworkWatcher(runtime),
+        NetworkMode.Auto => machineNetwork?.Invoke() ?? new NetworkWatcher(runtime),
         NetworkMode.Offline => new FixedReachability(NetworkReachability.NotReachable),
         NetworkMode.Flaky => new FlakyReachability(runtime),
         _ => new FixedReachability(NetworkReachability.ReachableViaLocalAreaNetwork),

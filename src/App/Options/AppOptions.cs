@@ -94,6 +94,15 @@ public sealed class AppOptions
     /// <summary>The map the MapPreview scene shows, counted from 1 as the check prints them.</summary>
     public int? Map { get; set; }
 
+    /// <summary>Absolute path of the session recording to write (--record).</summary>
+    public string? Record { get; set; }
+
+    /// <summary>Absolute path of the session recording to play again (--replay).</summary>
+    public string? Replay { get; set; }
+
+    /// <summary>The command line as given, every option in order: a recording keeps it.</summary>
+    public IReadOnlyList<string> Args { get; set; } = [];
+
     public static readonly IReadOnlyList<OptionDefinition> Table =
     [
         new("--help", null, "Show this list and exit.", (o, _) => o.Help = true),
@@ -138,6 +147,10 @@ public sealed class AppOptions
         new("--text-size", "PERCENT", "Text size for this run: 100, 125 or 150 (default: the player's choice in settings.json, else 100); the layout report checks at it.",
             (o, v) => o.TextSize = TextSizeOption(v)),
         new("--uncapped", null, "Lift the frame-rate target: the window draws as fast as it can (for measuring).", (o, _) => o.Uncapped = true),
+        new("--record", "FILE", "Record the session to FILE (every frame's time and input, the services' answers, the start's settings and save), to play it again with --replay.",
+            (o, v) => o.Record = FilePath("--record", v)),
+        new("--replay", "FILE", "Play a recorded session again, in the window or with --headless, in copies of its folders (under --save-dir, default a new temporary folder), checking it frame by frame; ends with \"replay matched\" or the first frame that differs (exit 1).",
+            (o, v) => o.Replay = FilePath("--replay", v)),
     ];
 
     private static int Integer(string option, string value, int min, int max)

@@ -9,7 +9,7 @@ public static class OptionParser
 {
     public static AppOptions Parse(IReadOnlyList<string> args, Func<string, string?> environment)
     {
-        var options = new AppOptions();
+        var options = new AppOptions { Args = args.ToArray() };
         for (int i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -49,6 +49,8 @@ public static class OptionParser
             throw new OptionException("--input chooses what the built-in player plays with; it needs --autoplay (a player's own gamepad works without it).");
         if (options.PauseOnce is not null && !options.Autoplay)
             throw new OptionException("--pause-once tells the built-in player when to pause; add --autoplay.");
+        if (options.Record is not null && options.Replay is not null)
+            throw new OptionException("--record and --replay cannot be used together; a replay checks itself against its recording.");
         options.SaveDir ??= DefaultSaveDir(environment);
         if (options.ConfigDir is null)
             CheckDefaultConfigDir(environment);

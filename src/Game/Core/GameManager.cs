@@ -224,7 +224,7 @@ public class GameManager : SharedBehaviour<GameManager>
         // The check finishes on a worker thread; its step is posted back so it logs on the frame loop, like all else.
         // The hand-over runs where the check ends rather than as new work for the thread pool.
         client.CheckAndFixDependenciesAsync().ContinueWith(
-            t => runtime.Post(() => AnalyticsStartStep(client, t.Result)),
+            t => runtime.PostFromWorker(() => AnalyticsStartStep(client, t.Result)),
             TaskContinuationOptions.ExecuteSynchronously);
     }
 

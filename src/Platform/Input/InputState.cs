@@ -28,6 +28,12 @@ public sealed class InputState
 
     public IInputSource? Source { get; set; }
 
+    /// <summary>
+    /// Called every frame after <see cref="Source"/>, whatever it is (the window, the built-in player, none): a recording
+    /// keeps what the frame's input came to, and a replay puts the recorded input in its place.
+    /// </summary>
+    public IInputSource? Tap { get; set; }
+
     /// <summary>Keys that went down this frame.</summary>
     public Key KeysPressed { get; set; }
 
@@ -95,6 +101,7 @@ public sealed class InputState
         Pad = default;
         Focused = true;
         Source?.Sample(this);
+        Tap?.Sample(this);
         bool pointerOrKeys = PointerPressed || TouchCount > 0 || KeysPressed != Key.None || ScrollDelta != 0;
         _pad.Apply(this, realDelta);
         if (PadControls.IsActive(Pad))

@@ -40,6 +40,8 @@ public sealed class Runtime : IDisposable
 
     private readonly List<GameObject> _roots = new();
     private readonly ConcurrentQueue<Action> _posted = new();
+    private readonly ConcurrentQueue<Action> _fromWorkers = new();
+    private Func<int>? _waitingFromWorkers;
     private double _lastClock;
     private double _startClock;
     private double _fixedAccumulator;
@@ -64,7 +66,7 @@ public sealed class Runtime : IDisposable
         Physics = new PhysicsWorld(this);
         UI = new EventSystem(this);
         Services = new ServiceRegistry();
-        Store = new SaveStore(Options.SaveFolder, Log);
+        Store = new SaveStore(Options.SaveFolder, Log, Options.Wall);
         _focusHold = new FocusHold(this);
         _startClock = _lastClock = clock.Now;
         _current = this;
@@ -77,6 +79,15 @@ public sealed class Runtime : IDisposable
     public RuntimeOptions Options { get; }
 
     public IClock Clock { get; }
+
+    /// <summary>Where the session's calendar stamps come from (<see cref="RuntimeOptions.Wall"/>).</summary>
+    public IWallClock Wall => Options.Wall;
+
+    /// <summary>
+    /// The clock's reading this frame began with (before the first frame, the one the runtime started with): a recording
+    /// keeps it, since the clock read again later in the frame has moved on.
+    /// </summary>
+    public double FrameClock => _lastClock;
 
     public TimeState Time { get; } = new();
 
@@ -245,10 +256,38 @@ public sealed class Runtime : IDisposable
     }
 
     /// <summary>Work posted and not yet run.</summary>
-    public int PostedCount => _posted.Count;
+    public int PostedCount => _posted.Count + _fromWorkers.Count;
+
+    /// <summary>
+    /// Queues the result of work done on a worker thread, as <see cref="Post"/> does. The frame it reaches the game on
+    /// depends on how fast the worker was, so it goes through <see cref="HandOver"/>: a recording keeps the frame, and a
+    /// replay hands it over on that frame again.
+    /// </summary>
+    public void PostFromWorker(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        _fromWorkers.Enqueue(action);
+    }
+
+    /// <summary>Decides how many of the workers' results waiting now reach the game this frame; null: all of them.</summary>
+    public IWorkerHandOver? HandOver { get; set; }
 
     private void RunPosted()
     {
+        int fromWorkers = _fromWorkers.Count;
+        if (HandOver is { } handOver)
+            fromWorkers = handOver.Take(fromWorkers, _waitingFromWorkers ??= () => _fromWorkers.Count);
+        for (int i = 0; i < fromWorkers && _fromWorkers.TryDequeue(out var done); i++)
+        {
+            try
+            {
+                done();
+            }
+            catch (Exception ex)
+            {
+                ReportException(ex, "posted work");
+            }
+        }
         // Only what was queued before this frame began; work posted by posted work waits for the next frame.
         int count = _posted.Count;
         for (int i = 0; i < count && _posted.TryDequeue(out var action); i++)

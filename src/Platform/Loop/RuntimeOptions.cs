@@ -22,4 +22,7 @@ public sealed class RuntimeOptions
 
     /// <summary>The generated content the runtime's game uses; a runtime not handed one by its host has one of its own.</summary>
     public ContentLibrary Content { get; init; } = new();
+
+    /// <summary>Where the session's calendar stamps come from; a replay hands back the recorded ones.</summary>
+    public IWallClock Wall { get; init; } = SystemWallClock.Instance;
 }

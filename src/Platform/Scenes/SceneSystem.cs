@@ -22,6 +22,12 @@ public sealed class SceneSystem
 
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
 
+    /// <summary>
+    /// Told how many preparation steps each load made in a frame, and able to set that number instead of the clock: the
+    /// clock read inside a frame is the one thing a recording of the frame lengths cannot give back.
+    /// </summary>
+    public IPreparationPace? Pace { get; set; }
+
     public void Register(SceneDefinition scene)
     {
         if (_byName.ContainsKey(scene.Name) || _byIndex.ContainsKey(scene.BuildIndex))
@@ -63,8 +69,11 @@ public sealed class SceneSystem
             op.Preparation ??= op.Scene.Prepare?.Invoke().GetEnumerator();
             double share = _runtime.Options.PreparationSecondsPerFrame;
             double until = _runtime.Clock.Now + share;
+            int planned = Pace?.Planned() ?? -1;
+            int steps = 0;
             do
             {
+                steps++;
                 if (op.Preparation is null || !op.Preparation.MoveNext())
                 {
                     op.Prepared = true;
@@ -73,7 +82,8 @@ public sealed class SceneSystem
                 }
                 op.progress = 0.9f * Math.Clamp(op.Preparation.Current, 0f, 1f);
             }
-            while (share > 0 && _runtime.Clock.Now < until);
+            while (planned >= 0 ? steps < planned : share > 0 && _runtime.Clock.Now < until);
+            Pace?.Made(steps);
         }
     }
 

@@ -332,6 +332,6 @@ public sealed class AnalyticsClient : IDisposable
     public static AnalyticsClient InSaveFolderOf(Runtime runtime)
     {
         string? folder = runtime.Options.SaveFolder is { } saves ? Path.Combine(saves, FolderName) : null;
-        return new AnalyticsClient(folder, log: runtime.Log);
+        return new AnalyticsClient(folder, now: () => new DateTimeOffset(runtime.Wall.UtcNow), log: runtime.Log);
     }
 }

@@ -18,6 +18,7 @@ public sealed class PlayerPreferences
     private bool _reducedMotion;
     private int _textSize = 100;
     private bool _strongFocusRing;
+    private bool _recordSessions = true;
 
     private int _masterVolume = DefaultMasterVolume;
     private int _musicVolume = DefaultMusicVolume;
@@ -105,6 +106,16 @@ public sealed class PlayerPreferences
         get => _strongFocusRing;
         set => Change(ref _strongFocusRing, value);
     }
+
+    /// <summary>Each window session records itself into the sessions folder (the last five are kept), for a fault to be replayed.</summary>
+    public bool RecordSessions
+    {
+        get => _recordSessions;
+        set => Change(ref _recordSessions, value);
+    }
+
+    /// <summary>Takes the recording choice without writing it (loading it from the file).</summary>
+    public void RestoreRecording(bool recordSessions) => _recordSessions = recordSessions;
 
     /// <summary>The last windowed placement, in screen pixels; null until a window has closed once.</summary>
     public WindowPlacement? Window { get; set; }

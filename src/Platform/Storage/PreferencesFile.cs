@@ -27,6 +27,9 @@ public sealed class PreferencesFile
 
     public string? Path { get; }
 
+    /// <summary>Where the stamp of a damaged file's kept name comes from (a replay gives back the recorded one).</summary>
+    public Loop.IWallClock Wall { get; init; } = Loop.SystemWallClock.Instance;
+
     /// <summary>
     /// $XDG_CONFIG_HOME/card-runner, else ~/.config/card-runner. A relative XDG_CONFIG_HOME is ignored, as the base
     /// directory rules say, so the working folder never decides where settings go. Null when no home is known.
@@ -99,6 +102,8 @@ public sealed class PreferencesFile
                 window = new WindowPlacement(x, y, width, height);
         }
         into.Restore(sound, reducedMotion, window, textSize, strongRing);
+        // A file from before the choice records, as a new player does.
+        into.RestoreRecording(Flag(root, "recordSessions", true));
         // A file from before the volumes: "sound" off is master 0, on keeps the full mix.
         int master = Volume(root, "masterVolume") ?? (sound ? PlayerPreferences.DefaultMasterVolume : 0);
         into.RestoreVolumes(master, Volume(root, "musicVolume") ?? PlayerPreferences.DefaultMusicVolume,
@@ -131,7 +136,7 @@ public sealed class PreferencesFile
         obj.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int n) && Math.Abs(n) < 1_000_000 ? n : null;
 
     private string MoveAside() =>
-        GuardedFile.MoveAside(Path!, out var problem) is { } aside
+        GuardedFile.MoveAside(Path!, out var problem, Wall.UtcNow) is { } aside
             ? System.IO.Path.Combine(System.IO.Path.GetDirectoryName(Path!)!, aside)
             : $"nowhere ({problem}), so it stays until the next change replaces it";
 
@@ -154,6 +159,7 @@ public sealed class PreferencesFile
                 writer.WriteBoolean("screenShake", prefs.ScreenShakeOn);
                 writer.WriteNumber("textSize", prefs.TextSize);
                 writer.WriteBoolean("strongFocusRing", prefs.StrongFocusRing);
+                writer.WriteBoolean("recordSessions", prefs.RecordSessions);
                 if (prefs.Window is { } w)
                 {
                     writer.WriteStartObject("window");

@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using Platform.Logging;
+using Platform.Loop;
 
 namespace Platform.Storage;
 
@@ -44,6 +45,7 @@ public sealed class SaveStore
     private static readonly JsonDocumentOptions Reading = new() { AllowDuplicateProperties = false, MaxDepth = 64 };
 
     private readonly Logger _log;
+    private readonly IWallClock _wall;
     private readonly string? _path;
     private JsonObject _doc = new();
     private JsonObject _written = new();
@@ -55,15 +57,22 @@ public sealed class SaveStore
     private SaveFailure _loggedCause = SaveFailure.None;
 
     public SaveStore(string? folder, Logger log)
-        : this(folder, log, null)
+        : this(folder, log, writePoints: null)
+    {
+    }
+
+    /// <summary>With the calendar stamps of damaged files' kept names taken from <paramref name="wall"/>.</summary>
+    public SaveStore(string? folder, Logger log, IWallClock wall)
+        : this(folder, log, null, wall)
     {
     }
 
     /// <summary>With the write points reported from the very start, the write-back of a recovered copy included.</summary>
-    internal SaveStore(string? folder, Logger log, Action<int, SaveWritePoint>? writePoints)
+    internal SaveStore(string? folder, Logger log, Action<int, SaveWritePoint>? writePoints, IWallClock? wall = null)
     {
         Folder = folder;
         _log = log;
+        _wall = wall ?? SystemWallClock.Instance;
         WritePointReached = writePoints;
         if (folder is null)
             return;
@@ -281,8 +290,15 @@ public sealed class SaveStore
             Commit();
     }
 
+    /// <summary>Commits made so far, written through or kept in memory: a replay checks itself at each.</summary>
+    public int Commits { get; private set; }
+
+    /// <summary>The document as last committed, as JSON text.</summary>
+    public string CommittedText() => _written.ToJsonString();
+
     private void Commit()
     {
+        Commits++;
         if (_path is null)
         {
             _written = (JsonObject)_doc.DeepClone();
@@ -467,7 +483,7 @@ public sealed class SaveStore
     /// </summary>
     private string SetAside(string path, FileKind kind)
     {
-        if (GuardedFile.MoveAside(path, out var moveProblem) is { } aside)
+        if (GuardedFile.MoveAside(path, out var moveProblem, _wall.UtcNow) is { } aside)
             return $"kept it as '{aside}'";
         string kept = $"could not move it aside ({moveProblem})";
         if (kind == FileKind.Regular)
@@ -476,7 +492,7 @@ public sealed class SaveStore
             {
                 // The runtime's move falls back to a copy and a delete where a rename is refused, and only the delete
                 // fails; and a file that stays is met again at every start. A copy already kept is the one kept.
-                kept += $"; kept a copy as '{GuardedFile.CopyAside(path, MaxFileBytes, reuseEqual: true)}'";
+                kept += $"; kept a copy as '{GuardedFile.CopyAside(path, MaxFileBytes, reuseEqual: true, _wall.UtcNow)}'";
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

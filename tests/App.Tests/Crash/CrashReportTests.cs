@@ -6,6 +6,7 @@ using App.Options;
 using App.Tests.Hosting;
 using Platform.Loop;
 using Platform.Objects;
+using Platform.Recording;
 using Platform.Scenes;
 using Platform.Storage;
 

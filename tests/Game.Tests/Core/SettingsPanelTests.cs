@@ -37,9 +37,12 @@ public class SettingsPanelTests
         h.StepFrame();
 
         string[] volumes = [SettingsContent.MasterVolume, SettingsContent.MusicVolume, SettingsContent.EffectsVolume];
+        // The rows fill two pages: the first page's choices, then its page turners, then the close.
+        var pager = new[] { SettingsContent.PreviousPage, SettingsContent.NextPage, ControlNames.DialogClose };
         var order = new[] { SettingsContent.SoundToggle }
             .Concat(volumes.SelectMany(v => new[] { v + SettingsContent.Down, v + SettingsContent.Up }))
-            .Concat([SettingsContent.MotionToggle, SettingsContent.TextSizeChoice, SettingsContent.FocusRingToggle, ControlNames.DialogClose])
+            .Concat([SettingsContent.MotionToggle, SettingsContent.TextSizeChoice])
+            .Concat(pager)
             .ToList();
         var names = Enumerable.Range(0, order.Count + 1).Select(_ => Press(h, Key.Tab)).ToList();
         Assert.Equal(order.Append(SettingsContent.SoundToggle), names);
@@ -55,10 +58,25 @@ public class SettingsPanelTests
         }
         Assert.Equal(new[] { ("125%", 125), ("150%", 150), ("100%", 100) }, sizes);
 
+        // Tab on to the page turner, Enter turns the page: round the panel, the second page's choices come first, in order.
         Press(h, Key.Tab);
+        Press(h, Key.Tab);
+        Assert.Equal(SettingsContent.NextPage, h.Runtime.UI.Focused!.gameObject.name);
+        Press(h, Key.Enter);
+        // The focus stays on the turner it pressed.
+        Assert.Equal(ControlNames.DialogClose, Press(h, Key.Tab));
+        var second = new[] { SettingsContent.FocusRingToggle, SettingsContent.RecordToggle }.Concat(pager).ToList();
+        var secondNames = Enumerable.Range(0, second.Count + 1).Select(_ => Press(h, Key.Tab)).ToList();
+        Assert.Equal(second.Append(SettingsContent.FocusRingToggle), secondNames);
+
         Press(h, Key.Enter);
         Assert.True(prefs.StrongFocusRing);
         Assert.Equal(SettingsPanel.On, StateOf(h, SettingsContent.FocusRingToggle));
+        Assert.True(prefs.RecordSessions);
+        Press(h, Key.Tab);
+        Press(h, Key.Enter);
+        Assert.False(prefs.RecordSessions);
+        Assert.Equal(SettingsPanel.Off, StateOf(h, SettingsContent.RecordToggle));
     }
 
     [Fact]
@@ -95,6 +113,8 @@ public class SettingsPanelTests
         h.StepFrame();
 
         bool[] Shown() => rows.Select(r => h.Require(r.Name + "Row").activeSelf).ToArray();
+        // The menu's own panel has page turners of the same names: these are this panel's.
+        Button Turner(string name) => panel.GetComponentsInChildren<Button>(includeInactive: true).Single(b => b.gameObject.name == name);
         // The page turner takes a row's place.
         int perPage = SettingsContent.RowsPerPage - 1;
         Assert.Equal(perPage, panel.rowsPerPage);
@@ -102,15 +122,15 @@ public class SettingsPanelTests
         Assert.Equal(first, Shown());
         Assert.Equal("Page 1 of 2", panel.pageLabel!.text);
 
-        h.Require(SettingsContent.NextPage).GetComponent<Button>()!.OnPointerClick(new PointerEventData());
+        Turner(SettingsContent.NextPage).OnPointerClick(new PointerEventData());
         Assert.Equal(first.Select(s => !s).ToArray(), Shown());
         Assert.Equal("Page 2 of 2", panel.pageLabel.text);
         h.Require($"Choice{perPage}").GetComponent<Button>()!.OnPointerClick(new PointerEventData());
         Assert.Equal("1", h.Require($"Choice{perPage}").transform.Find("Label")!.gameObject.GetComponent<Text>()!.text);
 
-        h.Require(SettingsContent.NextPage).GetComponent<Button>()!.OnPointerClick(new PointerEventData());
+        Turner(SettingsContent.NextPage).OnPointerClick(new PointerEventData());
         Assert.Equal(first, Shown());
-        h.Require(SettingsContent.PreviousPage).GetComponent<Button>()!.OnPointerClick(new PointerEventData());
+        Turner(SettingsContent.PreviousPage).OnPointerClick(new PointerEventData());
         Assert.Equal("Page 2 of 2", panel.pageLabel.text);
 
         // Opened again, the panel starts at its first page.

@@ -17,12 +17,14 @@ public class PreferencesFileTests
         first.ReducedMotion = true;
         first.TextSize = 150;
         first.StrongFocusRing = true;
+        first.RecordSessions = false;
 
         var sink = new CaptureSink();
         var again = new PreferencesFile(folder.Path, new Logger(sink)).Load();
         Assert.False(again.SoundOn);
         Assert.False(again.ScreenShakeOn);
         Assert.True(again.ReducedMotion && again.StrongFocusRing);
+        Assert.False(again.RecordSessions);
         Assert.Equal(150, again.TextSize);
         Assert.Equal(new WindowPlacement(40, 60, 500, 889), again.Window);
         Assert.Empty(sink.Lines);
@@ -121,20 +123,21 @@ public class PreferencesFileTests
         Assert.Equal(100, new PreferencesFile(folder.Path, new Logger()).Load().MasterVolume);
     }
 
-    // file, reduced motion, text size, strong ring
+    // file, reduced motion, text size, strong ring, record sessions (a file from before the choice records)
     [Theory]
-    [InlineData("{\"sound\": true, \"screenShake\": false}", true, 100, false)]
-    [InlineData("{\"sound\": true, \"screenShake\": true}", false, 100, false)]
-    [InlineData("{\"sound\": true}", false, 100, false)]
-    [InlineData("{\"screenShake\": false, \"reducedMotion\": false, \"textSize\": 125}", false, 125, false)]
-    [InlineData("{\"reducedMotion\": true, \"textSize\": 150, \"strongFocusRing\": true}", true, 150, true)]
-    public void AnOlderFilesShakeChoiceBecomesReducedMotionAndNewerChoicesReadBack(string text, bool reduced, int textSize, bool strongRing)
+    [InlineData("{\"sound\": true, \"screenShake\": false}", true, 100, false, true)]
+    [InlineData("{\"sound\": true, \"screenShake\": true}", false, 100, false, true)]
+    [InlineData("{\"sound\": true}", false, 100, false, true)]
+    [InlineData("{\"screenShake\": false, \"reducedMotion\": false, \"textSize\": 125}", false, 125, false, true)]
+    [InlineData("{\"reducedMotion\": true, \"textSize\": 150, \"strongFocusRing\": true}", true, 150, true, true)]
+    [InlineData("{\"reducedMotion\": false, \"recordSessions\": false}", false, 100, false, false)]
+    public void AnOlderFilesShakeChoiceBecomesReducedMotionAndNewerChoicesReadBack(string text, bool reduced, int textSize, bool strongRing, bool records)
     {
         using var folder = new TempFolder();
         File.WriteAllText(folder.File(PreferencesFile.FileName), text);
         var sink = new CaptureSink();
         var prefs = new PreferencesFile(folder.Path, new Logger(sink)).Load();
-        Assert.Equal((reduced, textSize, strongRing), (prefs.ReducedMotion, prefs.TextSize, prefs.StrongFocusRing));
+        Assert.Equal((reduced, textSize, strongRing, records), (prefs.ReducedMotion, prefs.TextSize, prefs.StrongFocusRing, prefs.RecordSessions));
         Assert.True(prefs.SoundOn);
         Assert.Empty(sink.Lines);
 
@@ -142,7 +145,7 @@ public class PreferencesFileTests
         // a build that knows only that.
         prefs.SoundOn = false;
         var again = new PreferencesFile(folder.Path, new Logger()).Load();
-        Assert.Equal((reduced, textSize, strongRing), (again.ReducedMotion, again.TextSize, again.StrongFocusRing));
+        Assert.Equal((reduced, textSize, strongRing, records), (again.ReducedMotion, again.TextSize, again.StrongFocusRing, again.RecordSessions));
         using var written = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(folder.File(PreferencesFile.FileName)));
         Assert.Equal(!reduced, written.RootElement.GetProperty("screenShake").GetBoolean());
         Assert.Equal(reduced, written.RootElement.GetProperty("reducedMotion").GetBoolean());

@@ -14,6 +14,7 @@ public static class SettingsContent
     public const string MotionToggle = "MotionToggle";
     public const string TextSizeChoice = "TextSizeChoice";
     public const string FocusRingToggle = "FocusRingToggle";
+    public const string RecordToggle = "RecordToggle";
     public const string PreviousPage = "SettingsPreviousPage";
     public const string NextPage = "SettingsNextPage";
     public const string MasterVolume = "MasterVolume";
@@ -62,6 +63,11 @@ public static class SettingsContent
         {
             Name = FocusRingToggle, Caption = "Strong focus ring", Hint = "Thicker ring on the chosen button",
             State = p => SettingsPanel.OnOff(p.StrongFocusRing), Press = p => p.StrongFocusRing = !p.StrongFocusRing, Lit = p => p.StrongFocusRing,
+        },
+        new()
+        {
+            Name = RecordToggle, Caption = "Record sessions", Hint = "Keep the last five to replay a fault",
+            State = p => SettingsPanel.OnOff(p.RecordSessions), Press = p => p.RecordSessions = !p.RecordSessions, Lit = p => p.RecordSessions,
         },
     ];
 

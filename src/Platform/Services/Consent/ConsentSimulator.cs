@@ -190,7 +190,7 @@ public sealed class ConsentSimulator : IConsentModule
         {
             Personalised = choice;
             ConsentStatus = ConsentStatus.Obtained;
-            Answers.Write(new ConsentAnswer(choice, DateTimeOffset.UtcNow));
+            Answers.Write(new ConsentAnswer(choice, new DateTimeOffset(_runtime.Wall.UtcNow)));
         }
         _view.Dispose();
         _view = null;

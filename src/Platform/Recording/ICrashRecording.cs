@@ -1,4 +1,4 @@
-namespace App.Crash;
+namespace Platform.Recording;
 
 /// <summary>The session's recording as far as a crash report needs it.</summary>
 public interface ICrashRecording
