@@ -148,6 +148,13 @@ public sealed class SessionRecorder : ICrashRecording, IInputSource, IPreparatio
         CheckPlace(path, saveFolder);
         // The append handle never follows a link, whatever came to the path since the check.
         var stream = GuardedFile.OpenAppend(Path.GetFullPath(path));
+        // Two games told to record to one file would write their frames through each other, and neither would replay:
+        // the second is turned away before it empties what the first has written.
+        if (UnixFiles.Available && !UnixFiles.TryLockExclusive(stream.SafeFileHandle))
+        {
+            stream.Dispose();
+            throw new IOException($"'{Path.GetFullPath(path)}' is being recorded by another running copy of the game");
+        }
         stream.SetLength(0);
         return stream;
     }

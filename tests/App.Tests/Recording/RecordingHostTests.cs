@@ -26,6 +26,7 @@ public class RecordingHostTests
         { "pipe", "is a named pipe" },
         { "folder", "is a folder" },
         { "save", "inside the save folder" },
+        { "recorded", "being recorded by another running copy" },
     };
 
     [Theory]
@@ -47,6 +48,9 @@ public class RecordingHostTests
             case "folder":
                 Directory.CreateDirectory(path);
                 break;
+            case "recorded":
+                File.WriteAllText(path, "another game's frames");
+                break;
             default:
                 Directory.CreateDirectory(tmp.Sub("save"));
                 path = Path.Combine(tmp.Sub("save"), "session.rec");
@@ -56,11 +60,20 @@ public class RecordingHostTests
         var options = OptionParser.Parse(Session(tmp), Environment.GetEnvironmentVariable);
         options.Record = path;
         var errors = new StringWriter();
+        // Another game on another save folder writing to the same file holds it as a recording is held.
+        using var other = place == "recorded" ? Platform.Recording.SessionRecorder.OpenFile(path, null) : null;
+        if (other is not null)
+            other.Write("another game's frames"u8);
         int code = new AppHost(TextWriter.Null, errors).Run(options);
         Assert.Equal(AppHost.ExitUsage, code);
         Assert.Contains(said, errors.ToString());
         if (place == "link")
             Assert.Equal("kept", File.ReadAllText(tmp.Sub("target")));
+        if (other is not null)
+        {
+            other.Dispose();
+            Assert.Equal("another game's frames", File.ReadAllText(path));
+        }
     }
 
     [Fact]
