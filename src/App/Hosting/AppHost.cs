@@ -160,6 +160,7 @@ public sealed class AppHost
             var configDir = options.ConfigDir ?? PreferencesFile.DefaultFolder(Environment.GetEnvironmentVariable);
             var prefs = new PreferencesFile(configDir, log).Load();
             prefs.TextSizeForRun = options.TextSize;
+            prefs.RenderScaleForRun = options.RunRenderScale;
             runtime.Services.Register(prefs);
             FixtureScene.Register(runtime);
             CollectionPreview.Register(runtime);

@@ -14,6 +14,7 @@ public static class SettingsContent
     public const string MotionToggle = "MotionToggle";
     public const string TextSizeChoice = "TextSizeChoice";
     public const string FocusRingToggle = "FocusRingToggle";
+    public const string RenderScaleChoice = "RenderScaleChoice";
     public const string PreviousPage = "SettingsPreviousPage";
     public const string NextPage = "SettingsNextPage";
     public const string MasterVolume = "MasterVolume";
@@ -63,7 +64,17 @@ public static class SettingsContent
             Name = FocusRingToggle, Caption = "Strong focus ring", Hint = "Thicker ring on the chosen button",
             State = p => SettingsPanel.OnOff(p.StrongFocusRing), Press = p => p.StrongFocusRing = !p.StrongFocusRing, Lit = p => p.StrongFocusRing,
         },
+        new()
+        {
+            Name = RenderScaleChoice, Caption = "Render scale", Hint = "Lower draws the 3D view faster",
+            State = p => RenderScaleText(p.ShownRenderScale),
+            Press = p => p.RenderScale = SettingsPanel.Next(PlayerPreferences.RenderScales, p.ShownRenderScale),
+        },
     ];
+
+    /// <summary>How a render scale reads on its button: Auto keeps the frame rate, a figure is a share of the window's sides.</summary>
+    public static string RenderScaleText(int scale) =>
+        scale == PlayerPreferences.AutoRenderScale ? "Auto" : $"{scale}%";
 
     /// <summary>
     /// The control at the top right of the menu, across from the privacy control, and its hidden panel with
