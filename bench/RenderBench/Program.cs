@@ -27,7 +27,8 @@ string? renderScale = args.SkipWhile(a => a != "--render-scale").Skip(1).FirstOr
 if (args.Length > 0 && args[0] == "stage")
     return StageBench.Run(args.Length > 2 && args[1] == "--shots" ? Path.GetFullPath(args[2]) : null, renderScale);
 if (args.Length > 0 && args[0] == "paced")
-    return PacedStageBench.Run(args.Length > 2 && args[1] == "--stage" ? int.Parse(args[2], CultureInfo.InvariantCulture) : null, renderScale);
+    return PacedStageBench.Run(args.Length > 2 && args[1] == "--stage" ? int.Parse(args[2], CultureInfo.InvariantCulture) : null, renderScale,
+        args.SkipWhile(a => a != "--size").Skip(1).FirstOrDefault());
 
 var clock = new ManualClock();
 using var runtime = new Runtime(clock, new RuntimeOptions { ScreenWidth = StressLayout.Width, ScreenHeight = StressLayout.Height });

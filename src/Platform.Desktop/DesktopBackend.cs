@@ -55,7 +55,14 @@ public sealed class DesktopBackend : IDisposable
         _runtime = runtime;
         _options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Multisampling smooths the edges of a view drawn straight into the window, at full size. A scaled view is drawn
+        // into a target of its own that it never reaches, and on a software renderer a multisampled window costs 20 ms a
+        // frame at 1080x1920 before anything is drawn (clearing and resolving four samples a pixel), more than the
+        // budget that Auto and the lower scales are there to hold. So it is asked for only when the run starts at a
+        // fixed 100 %; a scale chosen later takes effect at once, the window's multisampling at the next start.
+        int startScale = options.Preferences?.ShownRenderScale ?? options.RenderScale;
+        Multisampled = startScale == 100;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Multisampled ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetWindowMinSize(180, 320);
         // Escape belongs to the game (closing a panel), not to quitting the window.
@@ -134,6 +141,9 @@ public sealed class DesktopBackend : IDisposable
         _workBegan = Stopwatch.GetTimestamp();
     }
 
+    /// <summary>The window was opened multisampled (the run started at a fixed 100 %).</summary>
+    public bool Multisampled { get; }
+
     /// <summary>The render scale the 3D view is drawn at now, in percent, and whether Auto chose it.</summary>
     public (int Percent, bool Auto) RenderScale => (_scaled.Percent, _autoOn);
 
@@ -202,7 +212,7 @@ public sealed class DesktopBackend : IDisposable
         _ui.TextScale = prefs?.TextScale ?? 1f;
         _ui.StrongFocusRing = prefs?.StrongFocusRing ?? false;
         _ui.Draw(runtime);
-        _overlay.Draw(_world, _ui.ItemCount, _textures.Count, _labels.Count, _scaled, _autoOn);
+        _overlay.Draw(_world, _ui.ItemCount, _textures.Count, _labels.Count, _scaled, _autoOn, Multisampled);
         Raylib.EndDrawing();
         _world.Recording = null;
         _ui.Recording = null;
