@@ -178,11 +178,13 @@ public sealed class DesktopBackend : IDisposable
         _world.Recording = recording;
         _ui.Recording = recording;
         Raylib.BeginDrawing();
+        int percent = ChosenScale();
+        _world.ViewSize = percent < 100 ? RenderScaleTarget.SizeFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), percent) : null;
         _world.Collect(runtime);
         var cam = _world.Camera;
         // Only the 3D view is scaled; a frame without one (the loading screen) is UI alone, at full size.
         _drewView = cam is not null;
-        _scaled.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), cam is null ? 100 : ChosenScale());
+        _scaled.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), cam is null ? 100 : percent);
         bool sky = cam?.skyTop is not null && cam.skyBottom is not null;
         var clear = cam is null ? NoCameraColor : RaylibColor.From(sky ? cam.skyBottom!.Value : cam.backgroundColor);
         Raylib.ClearBackground(clear);
