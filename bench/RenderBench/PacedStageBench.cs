@@ -14,7 +14,7 @@ namespace RenderBench;
 /// </summary>
 public static class PacedStageBench
 {
-    public static int Run(int? stage = null)
+    public static int Run(int? stage = null, string? renderScale = null, string? size = null)
     {
         var saveDir = Path.Combine(Path.GetTempPath(), $"paced-bench-{Environment.ProcessId}");
         if (stage is { } n)
@@ -42,6 +42,10 @@ public static class PacedStageBench
         try
         {
             string[] args = ["--save-dir", saveDir, "--autoplay", "--ads", "watch", "--consent", "not-required", "--frames", "10000"];
+            if (renderScale is not null)
+                args = [.. args, "--render-scale", renderScale];
+            if (size is not null)
+                args = [.. args, "--size", size];
             var options = OptionParser.Parse(stage is null ? [.. args, "--fresh"] : args, Environment.GetEnvironmentVariable);
             code = host.Run(options);
         }

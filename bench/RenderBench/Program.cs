@@ -22,10 +22,13 @@ if (!DisplayProbe.HasDisplay())
     Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
     return 2;
 }
+// The app's --render-scale, anywhere on the line, passed on; without it both stage benchmarks draw at 100 %.
+string? renderScale = args.SkipWhile(a => a != "--render-scale").Skip(1).FirstOrDefault();
 if (args.Length > 0 && args[0] == "stage")
-    return StageBench.Run(args.Length > 2 && args[1] == "--shots" ? Path.GetFullPath(args[2]) : null);
+    return StageBench.Run(args.Length > 2 && args[1] == "--shots" ? Path.GetFullPath(args[2]) : null, renderScale);
 if (args.Length > 0 && args[0] == "paced")
-    return PacedStageBench.Run(args.Length > 2 && args[1] == "--stage" ? int.Parse(args[2], CultureInfo.InvariantCulture) : null);
+    return PacedStageBench.Run(args.Length > 2 && args[1] == "--stage" ? int.Parse(args[2], CultureInfo.InvariantCulture) : null, renderScale,
+        args.SkipWhile(a => a != "--size").Skip(1).FirstOrDefault());
 
 var clock = new ManualClock();
 using var runtime = new Runtime(clock, new RuntimeOptions { ScreenWidth = StressLayout.Width, ScreenHeight = StressLayout.Height });

@@ -33,12 +33,12 @@ public static class StageBench
     /// <summary>Frames after the run's start at which <c>stage --shots DIR</c> keeps a picture, to compare builds by eye and by pixel.</summary>
     private static readonly int[] ShotFrames = [1, 90, 180, 300, 450, 600];
 
-    public static int Run(string? shotsDir = null)
+    public static int Run(string? shotsDir = null, string? renderScale = null)
     {
         var saveDir = Path.Combine(Path.GetTempPath(), $"stage-bench-{Environment.ProcessId}");
         try
         {
-            return Measure(saveDir, shotsDir);
+            return Measure(saveDir, shotsDir, renderScale);
         }
         finally
         {
@@ -47,7 +47,7 @@ public static class StageBench
         }
     }
 
-    private static int Measure(string saveDir, string? shotsDir)
+    private static int Measure(string saveDir, string? shotsDir, string? renderScale)
     {
         var clock = new ManualClock();
         using var runtime = new Runtime(clock, new RuntimeOptions { SaveFolder = saveDir, Seed = 7, ScreenWidth = Width, ScreenHeight = Height });
@@ -59,7 +59,8 @@ public static class StageBench
         PhoneServices.Install(runtime, options);
         runtime.Services.Register(new PlayerPreferences());
         GameServices.Check(runtime);
-        var backend = new DesktopBackend(runtime, new WindowOptions { Title = "Stage bench", Width = Width, Height = Height, Uncapped = true });
+        int scale = renderScale is null ? 100 : OptionParser.Parse(["--render-scale", renderScale], _ => null).RenderScale!.Value;
+        var backend = new DesktopBackend(runtime, new WindowOptions { Title = "Stage bench", Width = Width, Height = Height, Uncapped = true, RenderScale = scale });
         AutoPlayer.Create();
         runtime.Scenes.LoadImmediately(GameBootstrap.BootScene);
 

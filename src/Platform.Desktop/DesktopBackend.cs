@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Platform.Audio;
 using Platform.Desktop.Audio;
 using Platform.Desktop.Input;
@@ -34,6 +35,11 @@ public sealed class DesktopBackend : IDisposable
     private readonly StatsOverlay _overlay;
     private readonly FramePacer _pacer = new();
     private readonly DriverWarmup _warmup = new();
+    private readonly RenderScaleTarget _scaled;
+    private readonly RenderScaleAuto _auto = new();
+    private bool _autoOn;
+    private bool _drewView;
+    private long _workBegan;
     private FrameRecording? _recordNext;
     private int _loadsTrimmed;
     private bool _disposed;
@@ -49,7 +55,14 @@ public sealed class DesktopBackend : IDisposable
         _runtime = runtime;
         _options = options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Multisampling smooths the edges of a view drawn straight into the window, at full size. A scaled view is drawn
+        // into a target of its own that it never reaches, and on a software renderer a multisampled window costs 20 ms a
+        // frame at 1080x1920 before anything is drawn (clearing and resolving four samples a pixel), more than the
+        // budget that Auto and the lower scales are there to hold. So it is asked for only when the run starts at a
+        // fixed 100 %; a scale chosen later takes effect at once, the window's multisampling at the next start.
+        int startScale = options.Preferences?.ShownRenderScale ?? options.RenderScale;
+        Multisampled = startScale == 100;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Multisampled ? ConfigFlags.Msaa4xHint : 0));
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetWindowMinSize(180, 320);
         // Escape belongs to the game (closing a panel), not to quitting the window.
@@ -66,6 +79,7 @@ public sealed class DesktopBackend : IDisposable
         _mixer = device?.Mixer;
         _music = new MusicFeed(_mixer, runtime.Log);
         _overlay = new StatsOverlay(_fonts.Regular);
+        _scaled = new RenderScaleTarget(runtime.Log);
         runtime.Input.ScreenWidth = Raylib.GetScreenWidth();
         runtime.Input.ScreenHeight = Raylib.GetScreenHeight();
         runtime.Input.Source = new WindowFocusInput(new DesktopInput());
@@ -109,7 +123,35 @@ public sealed class DesktopBackend : IDisposable
     /// Waits until the next frame is due at the game's frame rate (60 unless the game asks otherwise); returns at
     /// once when the window is uncapped. The host calls it after each frame.
     /// </summary>
-    public void Pace() => _pacer.Wait(_options.Uncapped ? 0 : _runtime.TargetFrameRate > 0 ? _runtime.TargetFrameRate : 60);
+    public void Pace()
+    {
+        // Auto goes by the frame's work, from the end of the last wait to now: the time spent waiting says nothing of the cost.
+        long now = Stopwatch.GetTimestamp();
+        if (_autoOn && _drewView && _workBegan != 0
+            && _auto.Add(now / (double)Stopwatch.Frequency, Stopwatch.GetElapsedTime(_workBegan, now).TotalMilliseconds))
+            _runtime.Log.Info($"Render scale {_auto.Percent} % (auto): the slowest tenth of the last second's frames took {_auto.LastP90:0.0} ms or more.");
+        _pacer.Wait(_options.Uncapped ? 0 : _runtime.TargetFrameRate > 0 ? _runtime.TargetFrameRate : 60);
+        _workBegan = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>The window was opened multisampled (the run started at a fixed 100 %).</summary>
+    public bool Multisampled { get; }
+
+    /// <summary>The render scale the 3D view is drawn at now, in percent, and whether Auto chose it.</summary>
+    public (int Percent, bool Auto) RenderScale => (_scaled.Percent, _autoOn);
+
+    /// <summary>The scale asked for this frame: the run's or the player's choice, Auto's current step for Auto.</summary>
+    private int ChosenScale()
+    {
+        int choice = _options.Preferences?.ShownRenderScale ?? _options.RenderScale;
+        bool auto = choice == PlayerPreferences.AutoRenderScale;
+        if (auto != _autoOn)
+        {
+            _autoOn = auto;
+            _auto.Reset();
+        }
+        return auto ? _auto.Percent : choice;
+    }
 
     /// <summary>Draws one frame of the runtime's current state; the runtime calls it through its render hook.</summary>
     public void Draw(Runtime runtime)
@@ -129,8 +171,13 @@ public sealed class DesktopBackend : IDisposable
         _world.Recording = recording;
         _ui.Recording = recording;
         Raylib.BeginDrawing();
+        int percent = ChosenScale();
+        _world.ViewSize = percent < 100 ? RenderScaleTarget.SizeFor(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), percent) : null;
         _world.Collect(runtime);
         var cam = _world.Camera;
+        // Only the 3D view is scaled; a frame without one (the loading screen) is UI alone, at full size.
+        _drewView = cam is not null;
+        _scaled.Begin(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), cam is null ? 100 : percent);
         bool sky = cam?.skyTop is not null && cam.skyBottom is not null;
         var clear = cam is null ? NoCameraColor : RaylibColor.From(sky ? cam.skyBottom!.Value : cam.backgroundColor);
         Raylib.ClearBackground(clear);
@@ -138,7 +185,7 @@ public sealed class DesktopBackend : IDisposable
             recording.Clear = clear;
         if (sky && cam!.skyTop is { } top && cam.skyBottom is { } bottom)
         {
-            Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), RaylibColor.From(top), RaylibColor.From(bottom));
+            Raylib.DrawRectangleGradientV(0, 0, _scaled.Width, _scaled.Height, RaylibColor.From(top), RaylibColor.From(bottom));
             if (recording is not null)
             {
                 recording.SkyTop = RaylibColor.From(top);
@@ -153,13 +200,14 @@ public sealed class DesktopBackend : IDisposable
         bool shakeOn = prefs?.ScreenShakeOn ?? true;
         var shake = haptics is null || !shakeOn ? default : CameraShake.Offset(runtime.Time.RealtimeSinceStartup, haptics.LastImpactAt);
         _world.Draw(shake);
+        _scaled.End(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // Nothing 3D on show yet (the loading screen): the driver's first-use work is done now, not in the game's first frame.
         if (!_warmup.Done && _world.Camera is null && _policy.Frame > 2)
             _warmup.Step(_labels, _world.Stream);
         _ui.TextScale = prefs?.TextScale ?? 1f;
         _ui.StrongFocusRing = prefs?.StrongFocusRing ?? false;
         _ui.Draw(runtime);
-        _overlay.Draw(_world, _ui.ItemCount, _textures.Count, _labels.Count);
+        _overlay.Draw(_world, _ui.ItemCount, _textures.Count, _labels.Count, _scaled, _autoOn, Multisampled);
         Raylib.EndDrawing();
         _world.Recording = null;
         _ui.Recording = null;
@@ -258,6 +306,7 @@ public sealed class DesktopBackend : IDisposable
         }
         _sound.Dispose();
         _world.Dispose();
+        _scaled.Dispose();
         _warmup.Dispose();
         _labels.Dispose();
         _textures.Dispose();

@@ -300,6 +300,7 @@ public sealed class AppHost
             var configDir = options.ConfigDir ?? PreferencesFile.DefaultFolder(Environment.GetEnvironmentVariable);
             var prefs = new PreferencesFile(configDir, log) { Wall = runtime.Wall }.Load();
             prefs.TextSizeForRun = options.TextSize;
+            prefs.RenderScaleForRun = options.RunRenderScale;
             runtime.Services.Register(prefs);
             // A player's own window session records itself, unless the player turned it off; a scripted run only when asked.
             if (recorder is { WritesFile: false } && !options.Headless && !options.Autoplay && options.Frames is null && prefs.RecordSessions)

@@ -48,6 +48,15 @@ public sealed class AppOptions
     /// <summary>Text size in percent for this run only (100, 125 or 150); null keeps the player's own choice.</summary>
     public int? TextSize { get; set; }
 
+    /// <summary>Render scale of the 3D view for this run only (100, 75, 50, or 0 for Auto); null keeps the player's choice.</summary>
+    public int? RenderScale { get; set; }
+
+    /// <summary>
+    /// The render scale this run holds to over the player's choice: --render-scale, else full size for fixed-frame runs and
+    /// measurements, so their pictures and figures compare from run to run; null lets the player's choice (Auto by default) rule.
+    /// </summary>
+    public int? RunRenderScale => RenderScale ?? (Frames is not null || Screenshot is not null || AdShots is not null || Uncapped ? 100 : null);
+
     /// <summary>The scene to start in instead of the boot scene (for checks of the renderer).</summary>
     public string? Scene { get; set; }
 
@@ -146,6 +155,8 @@ public sealed class AppOptions
         new("--map", "N", "The map the MapPreview scene shows, counted from 1 (default 1).", (o, v) => o.Map = Integer("--map", v, 1, int.MaxValue)),
         new("--text-size", "PERCENT", "Text size for this run: 100, 125 or 150 (default: the player's choice in settings.json, else 100); the layout report checks at it.",
             (o, v) => o.TextSize = TextSizeOption(v)),
+        new("--render-scale", "PERCENT", "Render scale of the 3D view for this run: 100, 75, 50 or auto (default: the player's choice in settings.json, else auto; 100 for --frames, --screenshot, --ad-shots and --uncapped runs).",
+            (o, v) => o.RenderScale = RenderScaleOption(v)),
         new("--uncapped", null, "Lift the frame-rate target: the window draws as fast as it can (for measuring).", (o, _) => o.Uncapped = true),
         new("--record", "FILE", "Record the session to FILE (every frame's time and input, the services' answers, the start's settings and save), to play it again with --replay.",
             (o, v) => o.Record = FilePath("--record", v)),
@@ -255,6 +266,17 @@ public sealed class AppOptions
         int.TryParse(value.Trim().TrimEnd('%'), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && Platform.Services.PlayerPreferences.TextSizes.Contains(n)
             ? n
             : throw new OptionException($"--text-size must be 100, 125 or 150, not '{value}'.");
+
+    private static int RenderScaleOption(string value)
+    {
+        var text = value.Trim();
+        if (text.Equals("auto", StringComparison.OrdinalIgnoreCase))
+            return Platform.Services.PlayerPreferences.AutoRenderScale;
+        return int.TryParse(text.TrimEnd('%'), NumberStyles.None, CultureInfo.InvariantCulture, out int n)
+            && n != Platform.Services.PlayerPreferences.AutoRenderScale && Platform.Services.PlayerPreferences.RenderScales.Contains(n)
+            ? n
+            : throw new OptionException($"--render-scale must be 100, 75, 50 or auto, not '{value}'.");
+    }
 
     private static ConsentMode ConsentOption(string value) =>
         ConsentSimulator.TryParseMode(value, out var mode)

@@ -41,7 +41,7 @@ internal sealed class StatsOverlay
         _lastFrameStamp = now;
     }
 
-    public void Draw(WorldRenderer world, int uiItems, int textures, int labels)
+    public void Draw(WorldRenderer world, int uiItems, int textures, int labels, RenderScaleTarget scale, bool autoScale, bool multisampled)
     {
         if (!Visible)
             return;
@@ -54,6 +54,8 @@ internal sealed class StatsOverlay
                 string.Format(inv, "frame {0:0.0} ms (max {1:0.0})  {2:0} fps", mean, _frameMsMax, 1000.0 / mean),
                 string.Format(inv, "3D: {0} drawn, {1} culled, {2} quads", world.DrawnCount, world.CulledCount, world.QuadCount),
                 string.Format(inv, "UI: {0} items; GPU: {1} textures, {2} labels", uiItems, textures, labels),
+                string.Format(inv, "render scale {0} % ({1}), 3D at {2}x{3}, window MSAA {4}", scale.Percent, autoScale ? "auto" : "fixed", scale.Width, scale.Height,
+                    multisampled ? "on" : "off"),
             ];
             _frames = 0;
             _frameMsSum = _frameMsMax = 0;

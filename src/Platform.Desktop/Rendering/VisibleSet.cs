@@ -192,8 +192,13 @@ internal sealed class VisibleSet
         Array.Clear(_grouped, 0, span.Length);
     }
 
-    private static ViewVolume ViewOf(Camera camera, in Matrix4x4 cameraWorld) =>
-        ViewVolume.Of(camera, cameraWorld.Translation, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    /// <summary>The pixels the view is drawn into, when not the window's own (a render scale below 100 %).</summary>
+    public (int Width, int Height)? ViewSize { get; set; }
+
+    // Sizes on screen are measured in the pixels the view is drawn at, so a scaled view drops what is below its own pixel.
+    private ViewVolume ViewOf(Camera camera, in Matrix4x4 cameraWorld) => ViewSize is var (w, h)
+        ? ViewVolume.Of(camera, cameraWorld.Translation, w, h)
+        : ViewVolume.Of(camera, cameraWorld.Translation, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     /// <summary>Drops what the view cannot show, keeping the order of the rest, and picks the detail of round shapes.</summary>
     private int Cull(List<Item> items, in ViewVolume volume)

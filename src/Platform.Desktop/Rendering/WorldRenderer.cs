@@ -53,6 +53,13 @@ internal sealed unsafe class WorldRenderer : IDisposable
         set => _recording = value;
     }
 
+    /// <summary>The pixels the next frames' view is drawn into; null for the window's own.</summary>
+    public (int Width, int Height)? ViewSize
+    {
+        get => _visible.ViewSize;
+        set => _visible.ViewSize = value;
+    }
+
     /// <summary>Gathers the frame's visible set; shapes lit in the last frame and not drawn since are let go first.</summary>
     public void Collect(Runtime runtime)
     {

@@ -18,6 +18,12 @@ public sealed class WindowOptions
     /// <summary>The player's sound, shake and window choices; null keeps the defaults and remembers nothing.</summary>
     public Platform.Services.PlayerPreferences? Preferences { get; init; }
 
+    /// <summary>
+    /// The render scale without player's choices (<see cref="Preferences"/> null: the benchmarks): a percent of
+    /// <see cref="Platform.Services.PlayerPreferences.RenderScales"/>, or Auto.
+    /// </summary>
+    public int RenderScale { get; init; } = 100;
+
     /// <summary>Store the window's place and size when it closes (not for scripted runs).</summary>
     public bool RememberPlacement { get; init; }
 }

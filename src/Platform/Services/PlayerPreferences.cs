@@ -15,10 +15,17 @@ public sealed class PlayerPreferences
     /// <summary>The text sizes a player can choose, in percent of the designed size.</summary>
     public static readonly IReadOnlyList<int> TextSizes = [100, 125, 150];
 
+    /// <summary>The render scale that follows the frame time rather than staying at one figure.</summary>
+    public const int AutoRenderScale = 0;
+
+    /// <summary>The render scales a player can choose: Auto, then percents of the window's sides for the 3D view.</summary>
+    public static readonly IReadOnlyList<int> RenderScales = [AutoRenderScale, 100, 75, 50];
+
     private bool _reducedMotion;
     private int _textSize = 100;
     private bool _strongFocusRing;
     private bool _recordSessions = true;
+    private int _renderScale = AutoRenderScale;
 
     private int _masterVolume = DefaultMasterVolume;
     private int _musicVolume = DefaultMusicVolume;
@@ -116,6 +123,29 @@ public sealed class PlayerPreferences
 
     /// <summary>Takes the recording choice without writing it (loading it from the file).</summary>
     public void RestoreRecording(bool recordSessions) => _recordSessions = recordSessions;
+    /// <summary>The chosen render scale of the 3D view, one of <see cref="RenderScales"/>.</summary>
+    public int RenderScale
+    {
+        get => _renderScale;
+        set
+        {
+            if (!RenderScales.Contains(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A render scale is Auto, 100, 75 or 50 percent.");
+            // As with the text size: a choice made in the panel is the player's own, over the one the run started with.
+            bool changed = _renderScale != value || RenderScaleForRun is not null;
+            RenderScaleForRun = null;
+            if (!changed)
+                return;
+            _renderScale = value;
+            Saving?.Invoke(this);
+        }
+    }
+
+    /// <summary>A render scale for this run only (the app's --render-scale, or full size for fixed-frame runs); never written to the file.</summary>
+    public int? RenderScaleForRun { get; set; }
+
+    /// <summary>The render scale this run draws at: a percent, or <see cref="AutoRenderScale"/>.</summary>
+    public int ShownRenderScale => RenderScaleForRun ?? _renderScale;
 
     /// <summary>The last windowed placement, in screen pixels; null until a window has closed once.</summary>
     public WindowPlacement? Window { get; set; }
@@ -150,6 +180,14 @@ public sealed class PlayerPreferences
         _textSize = textSize;
         _strongFocusRing = strongFocusRing;
         Window = window;
+    }
+
+    /// <summary>Takes the render scale without writing it (loading it from the file).</summary>
+    public void RestoreRenderScale(int renderScale)
+    {
+        if (!RenderScales.Contains(renderScale))
+            throw new ArgumentOutOfRangeException(nameof(renderScale), renderScale, "A render scale is Auto, 100, 75 or 50 percent.");
+        _renderScale = renderScale;
     }
 
     /// <summary>Takes the volumes (0 to 100) without writing them (loading them from the file).</summary>

@@ -101,13 +101,29 @@ public sealed class PreferencesFile
                 && width is >= 100 and <= 16384 && height is >= 100 and <= 16384)
                 window = new WindowPlacement(x, y, width, height);
         }
+        // A file from before the render scale leaves it at Auto.
+        int renderScale = RenderScaleIn(root);
         into.Restore(sound, reducedMotion, window, textSize, strongRing);
         // A file from before the choice records, as a new player does.
         into.RestoreRecording(Flag(root, "recordSessions", true));
+        into.RestoreRenderScale(renderScale);
         // A file from before the volumes: "sound" off is master 0, on keeps the full mix.
         int master = Volume(root, "masterVolume") ?? (sound ? PlayerPreferences.DefaultMasterVolume : 0);
         into.RestoreVolumes(master, Volume(root, "musicVolume") ?? PlayerPreferences.DefaultMusicVolume,
             Volume(root, "effectsVolume") ?? PlayerPreferences.DefaultEffectsVolume);
+    }
+
+    /// <summary>"auto", or a percent of <see cref="PlayerPreferences.RenderScales"/>; anything else is damage, as a bad text size is.</summary>
+    private static int RenderScaleIn(JsonElement root)
+    {
+        if (!root.TryGetProperty("renderScale", out var v))
+            return PlayerPreferences.AutoRenderScale;
+        if (v.ValueKind == JsonValueKind.String && string.Equals(v.GetString(), "auto", StringComparison.OrdinalIgnoreCase))
+            return PlayerPreferences.AutoRenderScale;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out int percent) && percent != PlayerPreferences.AutoRenderScale
+            && PlayerPreferences.RenderScales.Contains(percent))
+            return percent;
+        throw new InvalidDataException("\"renderScale\" is not \"auto\", 100, 75 or 50");
     }
 
     private static bool Flag(JsonElement root, string name, bool fallback)
@@ -160,6 +176,10 @@ public sealed class PreferencesFile
                 writer.WriteNumber("textSize", prefs.TextSize);
                 writer.WriteBoolean("strongFocusRing", prefs.StrongFocusRing);
                 writer.WriteBoolean("recordSessions", prefs.RecordSessions);
+                if (prefs.RenderScale == PlayerPreferences.AutoRenderScale)
+                    writer.WriteString("renderScale", "auto");
+                else
+                    writer.WriteNumber("renderScale", prefs.RenderScale);
                 if (prefs.Window is { } w)
                 {
                     writer.WriteStartObject("window");

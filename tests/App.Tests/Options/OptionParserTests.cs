@@ -48,6 +48,11 @@ public class OptionParserTests
     [InlineData(new[] { "--text-size", "175" }, "--text-size")]
     [InlineData(new[] { "--text-size", "1e2" }, "--text-size")]
     [InlineData(new[] { "--text-size", "-100" }, "--text-size")]
+    [InlineData(new[] { "--render-scale", "60" }, "--render-scale")]
+    [InlineData(new[] { "--render-scale", "0" }, "--render-scale")]
+    [InlineData(new[] { "--render-scale", "0.5" }, "--render-scale")]
+    [InlineData(new[] { "--render-scale", "automatic" }, "--render-scale")]
+    [InlineData(new[] { "--render-scale" }, "--render-scale")]
     [InlineData(new[] { "--fly" }, "--fly")]
     [InlineData(new[] { "stray" }, "stray")]
     public void BadCommandLinesAreRefusedWithAMessageNamingTheProblem(string[] args, string mentioned)
@@ -87,6 +92,24 @@ public class OptionParserTests
         Assert.Equal(-7, o.Seed);
         Assert.Equal((720, 900), (o.Width, o.Height));
         Assert.Equal("Fixture", o.Scene);
+    }
+
+    // The scale a run holds to over the player's choice: 0 is Auto, null leaves the choice (Auto by default) to rule.
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--autoplay" }, null)]
+    [InlineData(new[] { "--render-scale", "75" }, 75)]
+    [InlineData(new[] { "--render-scale=50%" }, 50)]
+    [InlineData(new[] { "--render-scale", "AUTO" }, 0)]
+    [InlineData(new[] { "--frames", "300" }, 100)]
+    [InlineData(new[] { "--screenshot", "/tmp/shot.png" }, 100)]
+    [InlineData(new[] { "--ad-shots", "/tmp/run" }, 100)]
+    [InlineData(new[] { "--uncapped" }, 100)]
+    [InlineData(new[] { "--frames", "300", "--render-scale", "auto" }, 0)]
+    [InlineData(new[] { "--screenshot", "/tmp/shot.png", "--render-scale", "50" }, 50)]
+    public void FixedFrameRunsDrawAtFullSizeUnlessARenderScaleIsGiven(string[] args, int? scale)
+    {
+        Assert.Equal(scale, Parse(args).RunRenderScale);
     }
 
     [Theory]

@@ -28,55 +28,73 @@ public class SettingsPanelTests
     private static string StateOf(TestGame h, string control) =>
         h.Require(control).transform.Find("Label")!.gameObject.GetComponent<Text>()!.text;
 
+    /// <summary>Tab until <paramref name="control"/> has the focus, on the page on show.</summary>
+    private static void TabTo(TestGame h, string control)
+    {
+        for (int i = 0; i < 40 && h.Runtime.UI.Focused?.gameObject.name != control; i++)
+            Press(h, Key.Tab);
+        Assert.Equal(control, h.Runtime.UI.Focused?.gameObject.name);
+    }
+
     [Fact]
     public void TabReachesEveryChoiceInOrderAndEnterStepsEachThroughItsValues()
     {
         using var h = Menu();
         var prefs = SettingsPanel.Preferences;
-        h.Require(SettingsContent.PanelName).SetActive(true);
+        var panel = h.Require(SettingsContent.PanelName);
+        panel.SetActive(true);
         h.StepFrame();
 
-        string[] volumes = [SettingsContent.MasterVolume, SettingsContent.MusicVolume, SettingsContent.EffectsVolume];
-        // The rows fill two pages: the first page's choices, then its page turners, then the close.
-        var pager = new[] { SettingsContent.PreviousPage, SettingsContent.NextPage, ControlNames.DialogClose };
-        var order = new[] { SettingsContent.SoundToggle }
-            .Concat(volumes.SelectMany(v => new[] { v + SettingsContent.Down, v + SettingsContent.Up }))
-            .Concat([SettingsContent.MotionToggle, SettingsContent.TextSizeChoice])
-            .Concat(pager)
-            .ToList();
-        var names = Enumerable.Range(0, order.Count + 1).Select(_ => Press(h, Key.Tab)).ToList();
-        Assert.Equal(order.Append(SettingsContent.SoundToggle), names);
-
-        for (int i = 0; i < order.IndexOf(SettingsContent.TextSizeChoice); i++)
-            Press(h, Key.Tab);
-        Assert.Equal(SettingsContent.TextSizeChoice, h.Runtime.UI.Focused!.gameObject.name);
-        var sizes = new List<(string, int)>();
-        for (int i = 0; i < 3; i++)
+        // Page by page: each row's controls (a stepper's - and +), the page turner when there is more than a page, then Done.
+        var rows = SettingsContent.Rows();
+        bool paged = rows.Count > SettingsContent.RowsPerPage;
+        int perPage = paged ? SettingsContent.RowsPerPage - 1 : SettingsContent.RowsPerPage;
+        var seen = new List<string>();
+        for (int page = 0; page * perPage < rows.Count; page++)
         {
-            Press(h, Key.Enter);
-            sizes.Add((StateOf(h, SettingsContent.TextSizeChoice), prefs.TextSize));
+            var order = rows.Skip(page * perPage).Take(perPage)
+                .SelectMany(r => r.Lower is null ? [r.Name] : new[] { r.Name + SettingsContent.Down, r.Name + SettingsContent.Up })
+                .Concat(paged ? [SettingsContent.PreviousPage, SettingsContent.NextPage] : [])
+                .Append(ControlNames.DialogClose)
+                .ToList();
+            h.Runtime.UI.Focus(null);
+            var names = Enumerable.Range(0, order.Count + 1).Select(_ => Press(h, Key.Tab)).ToList();
+            Assert.Equal(order.Append(order[0]), names);
+            seen.AddRange(order);
+            if (paged)
+            {
+                TabTo(h, SettingsContent.NextPage);
+                Press(h, Key.Enter);
+            }
         }
-        Assert.Equal(new[] { ("125%", 125), ("150%", 150), ("100%", 100) }, sizes);
+        string[] volumes = [SettingsContent.MasterVolume, SettingsContent.MusicVolume, SettingsContent.EffectsVolume];
+        Assert.Superset(new[] { SettingsContent.SoundToggle, SettingsContent.MotionToggle, SettingsContent.TextSizeChoice, SettingsContent.FocusRingToggle, SettingsContent.RenderScaleChoice, SettingsContent.RecordToggle }
+            .Concat(volumes.SelectMany(v => new[] { v + SettingsContent.Down, v + SettingsContent.Up })).ToHashSet(), seen.ToHashSet());
 
-        // Tab on to the page turner, Enter turns the page: round the panel, the second page's choices come first, in order.
-        Press(h, Key.Tab);
-        Press(h, Key.Tab);
-        Assert.Equal(SettingsContent.NextPage, h.Runtime.UI.Focused!.gameObject.name);
-        Press(h, Key.Enter);
-        // The focus stays on the turner it pressed.
-        Assert.Equal(ControlNames.DialogClose, Press(h, Key.Tab));
-        var second = new[] { SettingsContent.FocusRingToggle, SettingsContent.RecordToggle }.Concat(pager).ToList();
-        var secondNames = Enumerable.Range(0, second.Count + 1).Select(_ => Press(h, Key.Tab)).ToList();
-        Assert.Equal(second.Append(SettingsContent.FocusRingToggle), secondNames);
-
-        Press(h, Key.Enter);
-        Assert.True(prefs.StrongFocusRing);
-        Assert.Equal(SettingsPanel.On, StateOf(h, SettingsContent.FocusRingToggle));
-        Assert.True(prefs.RecordSessions);
-        Press(h, Key.Tab);
-        Press(h, Key.Enter);
-        Assert.False(prefs.RecordSessions);
-        Assert.Equal(SettingsPanel.Off, StateOf(h, SettingsContent.RecordToggle));
+        // Round to the first page again, whichever page a choice is on.
+        string[] Steps(string control, int count, Func<string> value)
+        {
+            panel.SetActive(false);
+            panel.SetActive(true);
+            h.Runtime.UI.Focus(null);
+            for (int page = 0; h.Require(control).activeInHierarchy == false && page < 4; page++)
+            {
+                TabTo(h, SettingsContent.NextPage);
+                Press(h, Key.Enter);
+            }
+            TabTo(h, control);
+            return Enumerable.Range(0, count).Select(_ =>
+            {
+                Press(h, Key.Enter);
+                return $"{StateOf(h, control)} {value()}";
+            }).ToArray();
+        }
+        Assert.Equal(["125% 125", "150% 150", "100% 100"], Steps(SettingsContent.TextSizeChoice, 3, () => $"{prefs.TextSize}"));
+        Assert.Equal([$"{SettingsPanel.On} True"], Steps(SettingsContent.FocusRingToggle, 1, () => $"{prefs.StrongFocusRing}"));
+        // Auto first (the default), then the fixed scales largest first, then round again.
+        Assert.Equal(["100% 100", "75% 75", "50% 50", "Auto 0"], Steps(SettingsContent.RenderScaleChoice, 4, () => $"{prefs.RenderScale}"));
+        // Recording is on for a new player; one press turns it off.
+        Assert.Equal([$"{SettingsPanel.Off} False"], Steps(SettingsContent.RecordToggle, 1, () => $"{prefs.RecordSessions}"));
     }
 
     [Fact]

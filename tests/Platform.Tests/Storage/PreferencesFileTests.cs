@@ -42,6 +42,10 @@ public class PreferencesFileTests
     [InlineData("{\"textSize\": 175}")]
     [InlineData("{\"textSize\": \"150\"}")]
     [InlineData("{\"reducedMotion\": 1}")]
+    [InlineData("{\"renderScale\": 60}")]
+    [InlineData("{\"renderScale\": 0}")]
+    [InlineData("{\"renderScale\": \"75\"}")]
+    [InlineData("{\"renderScale\": null}")]
     public void ADamagedFileCostsOneLineIsKeptAsideAndLeavesTheDefaults(string text)
     {
         using var folder = new TempFolder();
@@ -168,6 +172,45 @@ public class PreferencesFileTests
         prefs.TextSize = 150;
         Assert.Equal(150, new PreferencesFile(folder.Path, new Logger()).Load().TextSize);
         Assert.Equal(150, prefs.ShownTextSize);
+    }
+
+    [Theory]
+    [InlineData("{\"sound\": true}", PlayerPreferences.AutoRenderScale)]
+    [InlineData("{\"renderScale\": \"auto\"}", PlayerPreferences.AutoRenderScale)]
+    [InlineData("{\"renderScale\": \"Auto\"}", PlayerPreferences.AutoRenderScale)]
+    [InlineData("{\"renderScale\": 100}", 100)]
+    [InlineData("{\"renderScale\": 75}", 75)]
+    [InlineData("{\"renderScale\": 50}", 50)]
+    public void TheRenderScaleReadsBackAndAFileFromBeforeItGetsAuto(string text, int scale)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File(PreferencesFile.FileName), text);
+        var sink = new CaptureSink();
+        var prefs = new PreferencesFile(folder.Path, new Logger(sink)).Load();
+        Assert.Equal(scale, prefs.RenderScale);
+        Assert.Empty(sink.Lines);
+    }
+
+    [Fact]
+    public void EveryRenderScaleIsWrittenAndReadBackAndARunsOwnIsNeverWrittenUntilThePlayerChooses()
+    {
+        using var folder = new TempFolder();
+        var prefs = new PreferencesFile(folder.Path, new Logger()).Load();
+        foreach (int scale in new[] { 50, 75, 100, PlayerPreferences.AutoRenderScale })
+        {
+            prefs.RenderScale = scale;
+            Assert.Equal(scale, new PreferencesFile(folder.Path, new Logger()).Load().RenderScale);
+        }
+
+        prefs.RenderScale = 75;
+        prefs.RenderScaleForRun = 50;
+        prefs.SoundOn = false;
+        Assert.Equal(50, prefs.ShownRenderScale);
+        Assert.Equal(75, new PreferencesFile(folder.Path, new Logger()).Load().RenderScale);
+        // Choosing the value already saved still ends the run's own: the player now sees what they chose.
+        prefs.RenderScale = 75;
+        Assert.Equal(75, prefs.ShownRenderScale);
+        Assert.Throws<ArgumentOutOfRangeException>(() => prefs.RenderScale = 60);
     }
 
     public static TheoryData<string> Planted => new() { "fifo", "link to /dev/zero", "folder", "oversize" };

@@ -15,6 +15,7 @@ public static class SettingsContent
     public const string TextSizeChoice = "TextSizeChoice";
     public const string FocusRingToggle = "FocusRingToggle";
     public const string RecordToggle = "RecordToggle";
+    public const string RenderScaleChoice = "RenderScaleChoice";
     public const string PreviousPage = "SettingsPreviousPage";
     public const string NextPage = "SettingsNextPage";
     public const string MasterVolume = "MasterVolume";
@@ -66,10 +67,20 @@ public static class SettingsContent
         },
         new()
         {
+            Name = RenderScaleChoice, Caption = "Render scale", Hint = "Lower draws the 3D view faster",
+            State = p => RenderScaleText(p.ShownRenderScale),
+            Press = p => p.RenderScale = SettingsPanel.Next(PlayerPreferences.RenderScales, p.ShownRenderScale),
+        },
+        new()
+        {
             Name = RecordToggle, Caption = "Record sessions", Hint = "Keep the last five to replay a fault",
             State = p => SettingsPanel.OnOff(p.RecordSessions), Press = p => p.RecordSessions = !p.RecordSessions, Lit = p => p.RecordSessions,
         },
     ];
+
+    /// <summary>How a render scale reads on its button: Auto keeps the frame rate, a figure is a share of the window's sides.</summary>
+    public static string RenderScaleText(int scale) =>
+        scale == PlayerPreferences.AutoRenderScale ? "Auto" : $"{scale}%";
 
     /// <summary>
     /// The control at the top right of the menu, across from the privacy control, and its hidden panel with
