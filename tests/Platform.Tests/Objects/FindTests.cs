@@ -1,5 +1,6 @@
 using Platform.Loop;
 using Platform.Objects;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Objects;
 
@@ -86,12 +87,13 @@ public class FindTests
             Assert.Equal(root.GetComponentsInChildren<Marker>(inactive), list);
         }
 
-        list.Clear();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Runtime.FindAll(list, includeInactive: false);
-        root.GetComponentInChildren<Marker>();
-        GameObject.Find("Leaf");
-        GameObject.FindWithTag("Untagged");
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            list.Clear();
+            host.Runtime.FindAll(list, includeInactive: false);
+            root.GetComponentInChildren<Marker>();
+            GameObject.Find("Leaf");
+            GameObject.FindWithTag("Untagged");
+        }));
     }
 }

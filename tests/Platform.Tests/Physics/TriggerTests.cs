@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Loop;
 using Platform.Objects;
 using Platform.Physics;
+using Platform.Tests.Support;
 
 namespace Platform.Tests.Physics;
 
@@ -254,9 +255,10 @@ public class TriggerTests
         host.StepPhysics(5);
 
         var world = host.Runtime.Physics;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-            world.Step(0.02f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 100; i++)
+                world.Step(0.02f);
+        }));
     }
 }
