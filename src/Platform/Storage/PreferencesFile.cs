@@ -103,14 +103,16 @@ public sealed class PreferencesFile
         }
         // A file from before the render scale leaves it at Auto.
         int renderScale = RenderScaleIn(root);
+        // A file from before the volumes: "sound" off is master 0, on keeps the full mix. Every value is read before
+        // any is taken, so a damaged one leaves the defaults whole, as the log line says.
+        int master = Volume(root, "masterVolume") ?? (sound ? PlayerPreferences.DefaultMasterVolume : 0);
+        int music = Volume(root, "musicVolume") ?? PlayerPreferences.DefaultMusicVolume;
+        int effects = Volume(root, "effectsVolume") ?? PlayerPreferences.DefaultEffectsVolume;
         into.Restore(sound, reducedMotion, window, textSize, strongRing);
         // A file from before the choice records, as a new player does.
         into.RestoreRecording(Flag(root, "recordSessions", true));
         into.RestoreRenderScale(renderScale);
-        // A file from before the volumes: "sound" off is master 0, on keeps the full mix.
-        int master = Volume(root, "masterVolume") ?? (sound ? PlayerPreferences.DefaultMasterVolume : 0);
-        into.RestoreVolumes(master, Volume(root, "musicVolume") ?? PlayerPreferences.DefaultMusicVolume,
-            Volume(root, "effectsVolume") ?? PlayerPreferences.DefaultEffectsVolume);
+        into.RestoreVolumes(master, music, effects);
     }
 
     /// <summary>"auto", or a percent of <see cref="PlayerPreferences.RenderScales"/>; anything else is damage, as a bad text size is.</summary>

@@ -37,6 +37,7 @@ public class PreferencesFileTests
     [InlineData("[true, false]")]
     [InlineData("{\"sound\": \"off\"}")]
     [InlineData("{\"masterVolume\": \"loud\"}")]
+    [InlineData("{\"reducedMotion\": true, \"masterVolume\": \"loud\"}")]
     [InlineData("{\"sound\": true, \"musicVolume\": null}")]
     [InlineData("\u00ff\u00fe garbage")]
     [InlineData("{\"textSize\": 175}")]
