@@ -108,9 +108,10 @@ public sealed class PreferencesFile
         int master = Volume(root, "masterVolume") ?? (sound ? PlayerPreferences.DefaultMasterVolume : 0);
         int music = Volume(root, "musicVolume") ?? PlayerPreferences.DefaultMusicVolume;
         int effects = Volume(root, "effectsVolume") ?? PlayerPreferences.DefaultEffectsVolume;
-        into.Restore(sound, reducedMotion, window, textSize, strongRing);
         // A file from before the choice records, as a new player does.
-        into.RestoreRecording(Flag(root, "recordSessions", true));
+        bool record = Flag(root, "recordSessions", true);
+        into.Restore(sound, reducedMotion, window, textSize, strongRing);
+        into.RestoreRecording(record);
         into.RestoreRenderScale(renderScale);
         into.RestoreVolumes(master, music, effects);
     }

@@ -38,6 +38,7 @@ public class PreferencesFileTests
     [InlineData("{\"sound\": \"off\"}")]
     [InlineData("{\"masterVolume\": \"loud\"}")]
     [InlineData("{\"reducedMotion\": true, \"masterVolume\": \"loud\"}")]
+    [InlineData("{\"reducedMotion\": true, \"recordSessions\": \"yes\"}")]
     [InlineData("{\"sound\": true, \"musicVolume\": null}")]
     [InlineData("\u00ff\u00fe garbage")]
     [InlineData("{\"textSize\": 175}")]
