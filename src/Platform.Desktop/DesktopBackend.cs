@@ -189,6 +189,7 @@ public sealed class DesktopBackend : IDisposable
         if (loads != _loadsTrimmed)
         {
             _loadsTrimmed = loads;
+            _world.AfterSceneLoad();
             ProcessMemory.AfterSceneLoad();
         }
     }

@@ -149,6 +149,49 @@ public sealed class LitShapes
         }
     }
 
+    /// <summary>Spare arrays kept ready of each size a shape can take, at the least, once a scene has loaded.</summary>
+    public const int ReservedEach = 8;
+
+    /// <summary>
+    /// Called on a scene's first frame, which ends with the load's collection: as the run goes on, shapes come into
+    /// view and nearer (taking finer, larger arrays) before the ones left behind are forgotten and give theirs back,
+    /// so without spares made now each of them would make its array mid-run. Spares of every size a shape can take
+    /// are made here, at least <see cref="ReservedEach"/> of each and a quarter of the shapes of that size already
+    /// held, within the spares' cap; and room for as many shapes again as are remembered.
+    /// </summary>
+    public void Reserve()
+    {
+        _entries.EnsureCapacity(2 * _entries.Count + 64);
+        int entries = _entries.Count / 2 + 64;
+        while (_spareEntries.Count < entries)
+            _spareEntries.Push(new Entry());
+        foreach (var (primitive, sides) in ShapeKinds)
+        {
+            int levels = primitive is PrimitiveType.Cylinder or PrimitiveType.Sphere ? PrimitiveMesh.DetailLevels : 1;
+            for (int detail = 0; detail < levels; detail++)
+            {
+                int size = PrimitiveMesh.For(primitive, detail).Vertices.Length * sides;
+                int held = 0;
+                foreach (var e in _entries.Values)
+                {
+                    if (e.Corners.Length == size)
+                        held++;
+                }
+                int wanted = Math.Max(ReservedEach, held / 4);
+                if (!_spareCorners.TryGetValue(size, out var stack))
+                    _spareCorners.Add(size, stack = new Stack<Corner[]>(wanted));
+                while (stack.Count < wanted && _spareCornerCount + size <= MaxSpareCorners)
+                {
+                    stack.Push(new Corner[size]);
+                    _spareCornerCount += size;
+                }
+            }
+        }
+    }
+
+    private static readonly (PrimitiveType Primitive, int Sides)[] ShapeKinds =
+        [(PrimitiveType.Cube, 1), (PrimitiveType.Quad, 1), (PrimitiveType.Quad, 2), (PrimitiveType.Cylinder, 1), (PrimitiveType.Sphere, 1)];
+
     /// <summary>Ends a frame; now and then forgets the shapes that have not been drawn for a while.</summary>
     public void EndFrame()
     {

@@ -157,4 +157,32 @@ public sealed class LitShapesTests : IDisposable
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void AfterTheReserveShapesComingIntoViewAndNearerMakeNoGarbage()
+    {
+        var shapes = new LitShapes();
+        PrimitiveType[] kinds = [PrimitiveType.Cube, PrimitiveType.Quad, PrimitiveType.Cylinder, PrimitiveType.Sphere];
+        var first = Enumerable.Range(0, 12).Select(i => Shape(kinds[i % kinds.Length])).ToArray();
+        foreach (var mr in first)
+            shapes.For(mr, 3, Placed);
+        shapes.Reserve();
+        // Further down the track: seen far away first, then nearer and finer, one new shape a frame.
+        var coming = Enumerable.Range(0, LitShapes.ReservedEach * kinds.Length).Select(i => Shape(kinds[i % kinds.Length])).ToArray();
+        coming[1].doubleSided = true;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < coming.Length + PrimitiveMesh.DetailLevels; frame++)
+        {
+            shapes.EndFrame();
+            foreach (var mr in first)
+                shapes.For(mr, 3, Placed);
+            for (int i = 0; i <= Math.Min(frame, coming.Length - 1); i++)
+                shapes.For(coming[i], (byte)Math.Max(0, PrimitiveMesh.DetailLevels - 1 - (frame - i)), Placed);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(first.Length + coming.Length, shapes.Count);
+    }
 }
