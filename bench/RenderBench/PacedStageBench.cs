@@ -17,7 +17,7 @@ namespace RenderBench;
 /// draws in the same window; a new window for the next round. Each frame also notes what it did besides drawing
 /// (uploads, labels, collections, the swap, how late the pacer woke), so slow frames can be put down to a cause, and
 /// what it allocated on the main thread, over the run and over the stage from the first frame after its load.
-/// <c>paced [--stage N] [--size WxH] [--rounds N]</c>: stage N is counted from 0, on a save that holds only that stage counter.
+/// <c>paced [--stage N] [--size WxH] [--rounds N] [--csv PREFIX]</c>: stage N is counted from 0, on a save that holds only that stage counter.
 /// </summary>
 public static class PacedStageBench
 {
@@ -43,6 +43,7 @@ public static class PacedStageBench
     {
         int? stage = null;
         int width = 540, height = 960, rounds = 5;
+        string? csv = null;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -57,8 +58,11 @@ public static class PacedStageBench
                 case "--rounds":
                     rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
                     break;
+                case "--csv":
+                    csv = args[i + 1];
+                    break;
                 default:
-                    Console.Error.WriteLine($"paced: unknown option {args[i]} (paced [--stage N] [--size WxH] [--rounds N])");
+                    Console.Error.WriteLine($"paced: unknown option {args[i]} (paced [--stage N] [--size WxH] [--rounds N] [--csv PREFIX])");
                     return 2;
             }
         }
@@ -72,6 +76,8 @@ public static class PacedStageBench
                 return 1;
             }
             done.Add(round);
+            if (csv is not null)
+                WriteCsv($"{csv}-{r + 1}.csv", round);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "round {0}: game {1} frames, median {2:0.00} ms, p99 {3:0.00} ms, {4:0.0} % over budget; bare {5} frames, median {6:0.00} ms, p99 {7:0.00} ms, {8:0.0} % over",
                 r + 1, round.Periods.Count, Median(round.Periods), Percentile(round.Periods, 0.99), OverShare(round.Periods),
@@ -244,6 +250,20 @@ public static class PacedStageBench
         Console.WriteLine(string.Format(inv,
             "{{\"median_ms\":{0:0.000},\"p99_ms\":{1:0.000},\"over_share\":{2:0.000},\"bare_median_ms\":{3:0.000},\"bare_p99_ms\":{4:0.000},\"bare_over_share\":{5:0.000},\"alloc_mean_b\":{6:0},\"alloc_max_b\":{7},\"rounds\":{8}}}",
             gameMedian, gameP99, gameOver / 100, bareMedian, bareP99, bareOver / 100, stageMean, stageMax, rounds.Count));
+    }
+
+    /// <summary>Every timed frame of a round, to look into: its period, what it did, what it allocated.</summary>
+    private static void WriteCsv(string path, Round round)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var lines = new List<string> { "frame,period_ms,update_ms,draw_ms,swap_ms,pace_late_ms,uploads,labels,collections,gc_pause_ms,allocated_bytes" };
+        for (int i = 0; i < round.Notes.Count; i++)
+        {
+            var n = round.Notes[i];
+            lines.Add(string.Format(inv, "{0},{1:0.000},{2:0.000},{3:0.000},{4:0.000},{5:0.000},{6},{7},{8},{9:0.000},{10}",
+                i + 1, n.Period, n.UpdateMs, n.DrawMs, n.SwapMs, n.PaceLateMs, n.Uploads, n.Labels, n.Collections, n.GcPauseMs, round.RunAllocated[i]));
+        }
+        File.WriteAllLines(path, lines);
     }
 
     private static double OverShare(List<double> xs) => xs.Count == 0 ? 0 : 100.0 * xs.Count(x => x > Budget) / xs.Count;
