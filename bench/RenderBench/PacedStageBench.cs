@@ -37,7 +37,7 @@ public static class PacedStageBench
     }
 
     /// <summary>What one timed frame of the app did.</summary>
-    private readonly record struct FrameNote(double Period, int Uploads, int Labels, int Collections, double GcPauseMs, double SwapMs, double PaceLateMs, double UpdateMs, double DrawMs);
+    private readonly record struct FrameNote(double Period, int Uploads, int Labels, int Collections, double GcPauseMs, double SwapMs, double PaceLateMs, double UpdateMs, double DrawMs, double JitMs);
 
     public static int Run(string[] args)
     {
@@ -104,7 +104,7 @@ public static class PacedStageBench
         DesktopBackend? backend = null;
         long last = 0, allocatedAt = 0;
         int loads = -1, sinceLoad = 0, collections = 0, frame = 0;
-        double pauseMs = 0;
+        double pauseMs = 0, jitMs = 0;
         bool recordingThis = false, finished = false, bareDone = false;
         var host = new AppHost(TextWriter.Null, Console.Error)
         {
@@ -116,6 +116,7 @@ public static class PacedStageBench
                 long frameAllocated = allocated - allocatedAt;
                 int gcs = GC.CollectionCount(0);
                 double pause = GC.GetTotalPauseDuration().TotalMilliseconds;
+                double jit = System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds;
                 frame++;
                 bool wasRecorded = recordingThis;
                 recordingThis = false;
@@ -140,7 +141,7 @@ public static class PacedStageBench
                     var ev = backend!.LastFrameEvents;
                     var timing = runtime.LastFrame;
                     round.Notes.Add(new FrameNote(period, ev.Uploads, ev.LabelsDrawn, gcs - collections, pause - pauseMs, ev.SwapMs, backend.LastPaceLateMs,
-                        timing.UpdateMs + timing.PhysicsMs, timing.DrawMs));
+                        timing.UpdateMs + timing.PhysicsMs, timing.DrawMs, jit - jitMs));
                 }
                 if (running && frame % RecordEvery == 0 && recorded < recordings.Count)
                 {
@@ -150,6 +151,7 @@ public static class PacedStageBench
                 last = running ? now : 0;
                 collections = gcs;
                 pauseMs = pause;
+                jitMs = jit;
                 finished = round.Periods.Count > 0 && Player.Instance is { IsFinished: true };
                 if (finished && !bareDone)
                 {
@@ -242,11 +244,12 @@ public static class PacedStageBench
         Line("swap over 4 ms", n => n.SwapMs > 4);
         Line("pacer woke > 1 ms late", n => n.PaceLateMs > 1);
         Line("update over 2 ms", n => n.UpdateMs > 2);
+        Line("code compiled (JIT) > 1 ms", n => n.JitMs > 1);
         Line("draw over the budget", n => n.DrawMs > Budget);
-        Console.WriteLine("  slowest game frames (period, update, draw, swap, pacer late ms; uploads, labels, collections):");
+        Console.WriteLine("  slowest game frames (period, update, draw, swap, pacer late, JIT ms; uploads, labels, collections):");
         foreach (var n in notes.OrderByDescending(n => n.Period).Take(8))
-            Console.WriteLine(string.Format(inv, "    {0,6:0.00} {1,6:0.00} {2,6:0.00} {3,6:0.00} {4,6:0.00}  {5} {6} {7} (gc pause {8:0.00} ms)",
-                n.Period, n.UpdateMs, n.DrawMs, n.SwapMs, n.PaceLateMs, n.Uploads, n.Labels, n.Collections, n.GcPauseMs));
+            Console.WriteLine(string.Format(inv, "    {0,6:0.00} {1,6:0.00} {2,6:0.00} {3,6:0.00} {4,6:0.00} {5,6:0.00}  {6} {7} {8} (gc pause {9:0.00} ms)",
+                n.Period, n.UpdateMs, n.DrawMs, n.SwapMs, n.PaceLateMs, n.JitMs, n.Uploads, n.Labels, n.Collections, n.GcPauseMs));
         Console.WriteLine(string.Format(inv,
             "{{\"median_ms\":{0:0.000},\"p99_ms\":{1:0.000},\"over_share\":{2:0.000},\"bare_median_ms\":{3:0.000},\"bare_p99_ms\":{4:0.000},\"bare_over_share\":{5:0.000},\"alloc_mean_b\":{6:0},\"alloc_max_b\":{7},\"rounds\":{8}}}",
             gameMedian, gameP99, gameOver / 100, bareMedian, bareP99, bareOver / 100, stageMean, stageMax, rounds.Count));
@@ -256,12 +259,12 @@ public static class PacedStageBench
     private static void WriteCsv(string path, Round round)
     {
         var inv = CultureInfo.InvariantCulture;
-        var lines = new List<string> { "frame,period_ms,update_ms,draw_ms,swap_ms,pace_late_ms,uploads,labels,collections,gc_pause_ms,allocated_bytes" };
+        var lines = new List<string> { "frame,period_ms,update_ms,draw_ms,swap_ms,pace_late_ms,jit_ms,uploads,labels,collections,gc_pause_ms,allocated_bytes" };
         for (int i = 0; i < round.Notes.Count; i++)
         {
             var n = round.Notes[i];
-            lines.Add(string.Format(inv, "{0},{1:0.000},{2:0.000},{3:0.000},{4:0.000},{5:0.000},{6},{7},{8},{9:0.000},{10}",
-                i + 1, n.Period, n.UpdateMs, n.DrawMs, n.SwapMs, n.PaceLateMs, n.Uploads, n.Labels, n.Collections, n.GcPauseMs, round.RunAllocated[i]));
+            lines.Add(string.Format(inv, "{0},{1:0.000},{2:0.000},{3:0.000},{4:0.000},{5:0.000},{6:0.000},{7},{8},{9},{10:0.000},{11}",
+                i + 1, n.Period, n.UpdateMs, n.DrawMs, n.SwapMs, n.PaceLateMs, n.JitMs, n.Uploads, n.Labels, n.Collections, n.GcPauseMs, round.RunAllocated[i]));
         }
         File.WriteAllLines(path, lines);
     }
