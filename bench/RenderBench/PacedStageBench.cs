@@ -44,26 +44,25 @@ public static class PacedStageBench
         int? stage = null;
         int width = 540, height = 960, rounds = 5;
         string? csv = null;
-        for (int i = 0; i + 1 < args.Length; i += 2)
+        const string Usage = "paced [--stage N] [--size WxH] [--rounds N] [--csv PREFIX]";
+        static bool Count(string text, int least, out int value) =>
+            int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= least;
+        for (int i = 0; i < args.Length; i += 2)
         {
-            switch (args[i])
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            bool ok = (args[i], value) switch
             {
-                case "--stage":
-                    stage = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-                    break;
-                case "--size" when args[i + 1].Split('x') is [var w, var h]:
-                    width = int.Parse(w, CultureInfo.InvariantCulture);
-                    height = int.Parse(h, CultureInfo.InvariantCulture);
-                    break;
-                case "--rounds":
-                    rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-                    break;
-                case "--csv":
-                    csv = args[i + 1];
-                    break;
-                default:
-                    Console.Error.WriteLine($"paced: unknown option {args[i]} (paced [--stage N] [--size WxH] [--rounds N] [--csv PREFIX])");
-                    return 2;
+                (_, null) => false,
+                ("--stage", _) => Count(value, 0, out int n) && (stage = n) is not null,
+                ("--size", _) => value.Split('x') is [var w, var h] && Count(w, 1, out width) && Count(h, 1, out height),
+                ("--rounds", _) => Count(value, 1, out rounds),
+                ("--csv", _) => (csv = value) is not null,
+                _ => false,
+            };
+            if (!ok)
+            {
+                Console.Error.WriteLine($"paced: {args[i]} {value} is not understood ({Usage}; sizes and rounds are whole numbers from 1, a stage from 0)");
+                return 2;
             }
         }
         var done = new List<Round>();
