@@ -161,7 +161,9 @@ public sealed class LitShapes
     /// </summary>
     public void Reserve()
     {
-        _entries.EnsureCapacity(2 * _entries.Count + 64);
+        int room = _entries.EnsureCapacity(2 * _entries.Count + 64);
+        // Every remembered shape may be forgotten into the spares at once.
+        _spareEntries.EnsureCapacity(room);
         int entries = _entries.Count / 2 + 64;
         while (_spareEntries.Count < entries)
             _spareEntries.Push(new Entry());
@@ -180,6 +182,8 @@ public sealed class LitShapes
                 int wanted = Math.Max(ReservedEach, held / 4);
                 if (!_spareCorners.TryGetValue(size, out var stack))
                     _spareCorners.Add(size, stack = new Stack<Corner[]>(wanted));
+                // Room for the arrays of all the shapes of this size now held, as those come back when they are forgotten.
+                stack.EnsureCapacity(Math.Min(wanted + held, MaxSpareCorners / size + 1));
                 while (stack.Count < wanted && _spareCornerCount + size <= MaxSpareCorners)
                 {
                     stack.Push(new Corner[size]);

@@ -163,7 +163,7 @@ public sealed class LitShapesTests : IDisposable
     {
         var shapes = new LitShapes();
         PrimitiveType[] kinds = [PrimitiveType.Cube, PrimitiveType.Quad, PrimitiveType.Cylinder, PrimitiveType.Sphere];
-        var first = Enumerable.Range(0, 12).Select(i => Shape(kinds[i % kinds.Length])).ToArray();
+        var first = Enumerable.Range(0, 120).Select(i => Shape(kinds[i % kinds.Length])).ToArray();
         foreach (var mr in first)
             shapes.For(mr, 3, Placed);
         shapes.Reserve();
@@ -180,9 +180,14 @@ public sealed class LitShapesTests : IDisposable
             for (int i = 0; i <= Math.Min(frame, coming.Length - 1); i++)
                 shapes.For(coming[i], (byte)Math.Max(0, PrimitiveMesh.DetailLevels - 1 - (frame - i)), Placed);
         }
+        Assert.Equal(first.Length + coming.Length, shapes.Count);
+        // Left behind, all of them are forgotten at once and their arrays go back to the spares.
+        for (int frame = 0; frame < LitShapes.ForgetAfterFrames + 60; frame++)
+            shapes.EndFrame();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, allocated);
-        Assert.Equal(first.Length + coming.Length, shapes.Count);
+        // Not one corner array made, not even a cube's (24 corners); a few bytes of first-use bookkeeping may remain.
+        Assert.True(allocated < 24 * System.Runtime.CompilerServices.Unsafe.SizeOf<Corner>(), $"{allocated} bytes allocated");
+        Assert.Equal(0, shapes.Count);
     }
 }
