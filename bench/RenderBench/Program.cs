@@ -9,7 +9,7 @@ using RenderBench;
 
 // With "stage": the real game's first stage against a bare replay of the frames it drew (see StageBench; "stage --shots DIR"
 // keeps pictures of fixed frames of it instead of timing); with
-// "paced": the app's first stage at its 60 frames a second (see PacedStageBench).
+// "paced [--stage N] [--size WxH] [--rounds N]": the app's stage at its 60 frames a second against a bare program (see PacedStageBench).
 // Otherwise: draws the stress scene uncapped through the runtime and the desktop backend, then the same primitives
 // through Raylib directly, in alternating rounds so drift on a shared machine hits both alike, and prints
 // the median frame times. Run it under a virtual screen: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/RenderBench
@@ -27,8 +27,7 @@ string? renderScale = args.SkipWhile(a => a != "--render-scale").Skip(1).FirstOr
 if (args.Length > 0 && args[0] == "stage")
     return StageBench.Run(args.Length > 2 && args[1] == "--shots" ? Path.GetFullPath(args[2]) : null, renderScale);
 if (args.Length > 0 && args[0] == "paced")
-    return PacedStageBench.Run(args.Length > 2 && args[1] == "--stage" ? int.Parse(args[2], CultureInfo.InvariantCulture) : null, renderScale,
-        args.SkipWhile(a => a != "--size").Skip(1).FirstOrDefault());
+    return PacedStageBench.Run(args[1..]);
 
 var clock = new ManualClock();
 using var runtime = new Runtime(clock, new RuntimeOptions { ScreenWidth = StressLayout.Width, ScreenHeight = StressLayout.Height });

@@ -96,6 +96,12 @@ public sealed class DesktopBackend : IDisposable
 
     public bool AudioReady => _sound.Ready;
 
+    /// <summary>Uploads, labels and swap time of the last drawn frame (the benchmarks tell slow frames apart by them).</summary>
+    public FrameEvents LastFrameEvents { get; private set; }
+
+    /// <summary>How late the last wait for the next frame returned after the frame was due, in milliseconds.</summary>
+    public double LastPaceLateMs => _pacer.LastLateMs;
+
     /// <summary>What the 3D view drew in the last frame: shapes kept, shapes culled, quads sent.</summary>
     public (int Drawn, int Culled, int Quads) WorldCounts => (_world.DrawnCount, _world.CulledCount, _world.QuadCount);
 
@@ -208,7 +214,10 @@ public sealed class DesktopBackend : IDisposable
         _ui.StrongFocusRing = prefs?.StrongFocusRing ?? false;
         _ui.Draw(runtime);
         _overlay.Draw(_world, _ui.ItemCount, _textures.Count, _labels.Count, _scaled, _autoOn, Multisampled);
+        long swapBegin = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        LastFrameEvents = new FrameEvents(_textures.Uploads, _labels.Drawn, System.Diagnostics.Stopwatch.GetElapsedTime(swapBegin).TotalMilliseconds);
+        _textures.Uploads = _labels.Drawn = 0;
         _world.Recording = null;
         _ui.Recording = null;
         _sound.Update(runtime);
@@ -221,6 +230,7 @@ public sealed class DesktopBackend : IDisposable
         if (loads != _loadsTrimmed)
         {
             _loadsTrimmed = loads;
+            _world.AfterSceneLoad();
             ProcessMemory.AfterSceneLoad();
         }
     }

@@ -48,6 +48,9 @@ public sealed class AppHost
     /// <summary>Called after the game is installed, before the first scene loads; tests add their scenes here.</summary>
     public Action<Runtime>? Installing { get; init; }
 
+    /// <summary>Called once the window is open, before the first scene loads (benchmarks record and time through it).</summary>
+    public Action<DesktopBackend>? WindowOpened { get; init; }
+
     /// <summary>Asked after every frame; true ends the run there (benchmarks watch the game this way).</summary>
     public Func<Runtime, bool>? AfterFrame { get; init; }
 
@@ -371,6 +374,8 @@ public sealed class AppHost
             // A replay's input is the recorded one alone: the window's own mouse and keys are not read.
             if (backend is not null && replay is not null)
                 runtime.Input.Source = null;
+            if (backend is not null)
+                WindowOpened?.Invoke(backend);
             // After the backend, whose mouse input the player's replaces.
             // The seed also varies the player's own choices, so runs with several seeds play different trades.
             if (options.Autoplay)

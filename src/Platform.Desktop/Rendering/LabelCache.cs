@@ -49,6 +49,9 @@ internal sealed unsafe class LabelCache : IDisposable
 
     public int Count => _labels.Count;
 
+    /// <summary>Labels rasterised since the count was last taken.</summary>
+    public int Drawn { get; set; }
+
     /// <summary>The label's texture, redrawn first when it is out of date. Call outside 3D mode.</summary>
     public Label? Get(TextMesh mesh)
     {
@@ -80,6 +83,7 @@ internal sealed unsafe class LabelCache : IDisposable
         label.Color = mesh.color;
         label.Outline = mesh.outlineColor;
         label.Bold = mesh.bold;
+        Drawn++;
         _policy.NoteGpuChange();
     }
 

@@ -149,6 +149,63 @@ public sealed class LitShapes
         }
     }
 
+    /// <summary>Spare arrays kept ready of each size a shape can take, at the least, once a scene has loaded.</summary>
+    public const int ReservedEach = 8;
+
+    /// <summary>
+    /// Called on a scene's first frame, which ends with the load's collection: as the run goes on, shapes come into
+    /// view and nearer (taking finer, larger arrays) before the ones left behind are forgotten and give theirs back,
+    /// so without spares made now each of them would make its array mid-run. Spares of every size a shape can take
+    /// are made here, at least <see cref="ReservedEach"/> of each and a quarter of the shapes of that kind already
+    /// held (half for a round shape's finest size), within the spares' cap; and room for as many shapes again as are remembered.
+    /// </summary>
+    public void Reserve()
+    {
+        int room = _entries.EnsureCapacity(2 * _entries.Count + 64);
+        // Every remembered shape may be forgotten into the spares at once.
+        _spareEntries.EnsureCapacity(room);
+        int entries = _entries.Count / 2 + 64;
+        while (_spareEntries.Count < entries)
+            _spareEntries.Push(new Entry());
+        foreach (var (primitive, sides) in ShapeKinds)
+        {
+            // Any shape of a kind may come near enough for its finest detail, so each size is reserved for a share of
+            // all the shapes of that kind, not only of those at that size now.
+            int ofKind = 0;
+            foreach (var e in _entries.Values)
+            {
+                if (e.Primitive == primitive && (e.TwoSided ? 2 : 1) == sides)
+                    ofKind++;
+            }
+            int levels = primitive is PrimitiveType.Cylinder or PrimitiveType.Sphere ? PrimitiveMesh.DetailLevels : 1;
+            for (int detail = 0; detail < levels; detail++)
+            {
+                int size = PrimitiveMesh.For(primitive, detail).Vertices.Length * sides;
+                int held = 0;
+                foreach (var e in _entries.Values)
+                {
+                    if (e.Corners.Length == size)
+                        held++;
+                }
+                // The finest size is the one every shape coming near needs, and none gives back while it stays near.
+                int wanted = Math.Max(ReservedEach, detail == 0 && levels > 1 ? ofKind / 2 : ofKind / 4);
+                if (!_spareCorners.TryGetValue(size, out var stack))
+                    _spareCorners.Add(size, stack = new Stack<Corner[]>(wanted));
+                // Room for the arrays of all the shapes of this size now held, as those come back when they are forgotten.
+                stack.EnsureCapacity(Math.Min(wanted + held, MaxSpareCorners / size + 1));
+                while (stack.Count < wanted && _spareCornerCount + size <= MaxSpareCorners)
+                {
+                    stack.Push(new Corner[size]);
+                    _spareCornerCount += size;
+                }
+            }
+        }
+    }
+
+    // The largest arrays first: should the spares' cap be reached, it is the small ones, quick to make, that are left out.
+    private static readonly (PrimitiveType Primitive, int Sides)[] ShapeKinds =
+        [(PrimitiveType.Sphere, 1), (PrimitiveType.Cylinder, 1), (PrimitiveType.Cube, 1), (PrimitiveType.Quad, 2), (PrimitiveType.Quad, 1)];
+
     /// <summary>Ends a frame; now and then forgets the shapes that have not been drawn for a while.</summary>
     public void EndFrame()
     {

@@ -33,6 +33,9 @@ internal sealed unsafe class TextureCache : IDisposable
 
     public int Count => _entries.Count;
 
+    /// <summary>Pictures uploaded or refreshed on the GPU since the count was last taken.</summary>
+    public int Uploads { get; set; }
+
     /// <summary>The GPU texture for <paramref name="texture"/>, made or refreshed as needed.</summary>
     public RlTexture Get(Texture2D texture)
     {
@@ -40,6 +43,7 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             e = new Entry { Gpu = Upload(texture), Version = texture.Version };
             _entries.Add(texture.Id, e);
+            Uploads++;
             _policy.NoteGpuChange();
             texture.ReleasePixels();
         }
@@ -48,6 +52,7 @@ internal sealed unsafe class TextureCache : IDisposable
             fixed (byte* p = texture.Pixels)
                 Raylib.UpdateTexture(e.Gpu, p);
             Raylib.GenTextureMipmaps(ref e.Gpu);
+            Uploads++;
             _policy.NoteGpuChange();
             e.Version = texture.Version;
             texture.ReleasePixels();

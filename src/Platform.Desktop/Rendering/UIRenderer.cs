@@ -317,11 +317,11 @@ internal sealed unsafe class UIRenderer
                         float a = k * MathF.PI / 4f;
                         var at = pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o;
                         Raylib.DrawTextEx(face.Font, (sbyte*)p, at, size, 0, oc);
-                        Recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.Text, Font = face.Font, Utf8 = line.Utf8, At = at, Size = size, Color = oc });
+                        Recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.Text, Font = face.Font, Utf8 = (byte[])line.Utf8.Clone(), At = at, Size = size, Color = oc });
                     }
                 }
                 Raylib.DrawTextEx(face.Font, (sbyte*)p, pos, size, 0, color);
-                Recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.Text, Font = face.Font, Utf8 = line.Utf8, At = pos, Size = size, Color = color });
+                Recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.Text, Font = face.Font, Utf8 = (byte[])line.Utf8.Clone(), At = pos, Size = size, Color = color });
             }
             y += lineH;
         }

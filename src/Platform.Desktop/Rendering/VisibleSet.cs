@@ -247,6 +247,17 @@ internal sealed class VisibleSet
         _uploadedUnseen = true;
     }
 
+    /// <summary>All of an object's pictures ahead go up the first time it is seen, and stay while it is.</summary>
+    private void KeepAhead(PicturesAhead ahead)
+    {
+        var pictures = ahead.Pictures;
+        for (int i = 0; i < pictures.Count; i++)
+        {
+            if (!_textures.Touch(pictures[i]))
+                _textures.Get(pictures[i]);
+        }
+    }
+
     /// <summary>Radius about the object's origin that holds all of what the item draws, before the object's scale.</summary>
     private static float LocalRadius(in Item item)
     {
@@ -281,6 +292,7 @@ internal sealed class VisibleSet
         SpriteRenderer? sprite = null;
         TextMesh? text = null;
         ParticleSystem? particles = null;
+        PicturesAhead? ahead = null;
         var components = go.Components;
         for (int i = 0; i < components.Count; i++)
         {
@@ -307,8 +319,13 @@ internal sealed class VisibleSet
                 case Camera cm:
                     cam ??= cm;
                     break;
+                case PicturesAhead pa:
+                    ahead ??= pa;
+                    break;
             }
         }
+        if (ahead is not null)
+            KeepAhead(ahead);
         var t = go.transform;
         var local = Handedness.LocalMatrix(t.localPosition, t.localRotation, t.localScale);
         // Roots hang from the identity, and multiplying by it changes no bit.

@@ -60,6 +60,9 @@ internal sealed unsafe class WorldRenderer : IDisposable
         set => _visible.ViewSize = value;
     }
 
+    /// <summary>A scene's first frame is drawn: the room its run will need is made now, before the load's collection.</summary>
+    public void AfterSceneLoad() => _lit.Reserve();
+
     /// <summary>Gathers the frame's visible set; shapes lit in the last frame and not drawn since are let go first.</summary>
     public void Collect(Runtime runtime)
     {

@@ -9,30 +9,89 @@ public static class TextLayout
     public static List<TextLine> Wrap(string text, float maxWidth, float size, GlyphAdvances glyphs, List<TextLine>? into = null)
     {
         var lines = into ?? new List<TextLine>();
-        lines.Clear();
+        // The lines already in the list are filled again rather than made anew (see TextLine.Set).
+        int used = 0;
         if (string.IsNullOrEmpty(text))
+        {
+            lines.Clear();
             return lines;
+        }
         bool wrap = maxWidth > 0 && !float.IsInfinity(maxWidth);
+        // One line that fits as it stands, the usual label, is laid out without taking the text apart.
+        float width = 0;
+        if (text.IndexOf('\n') < 0 && (!wrap ? text.IndexOf('\r') < 0 : FitsAsItStands(text, maxWidth, size, glyphs, out width)))
+        {
+            Put(lines, ref used, text, wrap ? width : glyphs.Measure(text, size));
+            lines.RemoveRange(used, lines.Count - used);
+            return lines;
+        }
         foreach (var raw in text.Replace("\r\n", "\n").Split('\n'))
         {
             if (!wrap)
             {
-                lines.Add(new TextLine(raw, glyphs.Measure(raw, size)));
+                Put(lines, ref used, raw, glyphs.Measure(raw, size));
                 continue;
             }
-            WrapParagraph(raw, maxWidth, size, glyphs, lines);
+            WrapParagraph(raw, maxWidth, size, glyphs, lines, ref used);
         }
+        lines.RemoveRange(used, lines.Count - used);
         return lines;
     }
 
-    private static void WrapParagraph(string para, float maxWidth, float size, GlyphAdvances glyphs, List<TextLine> lines)
+    private static void Put(List<TextLine> lines, ref int used, string text, float width)
+    {
+        if (used < lines.Count)
+            lines[used].Set(text, width);
+        else
+            lines.Add(new TextLine(text, width));
+        used++;
+    }
+
+    /// <summary>
+    /// Whether a paragraph would come out of <see cref="WrapParagraph"/> as one line that is the text itself: single
+    /// spaces between words, none at either end, and every word fitting after the ones before it. The width is summed
+    /// word by word in the same order, so it is the very figure the general path gives.
+    /// </summary>
+    private static bool FitsAsItStands(string para, float maxWidth, float size, GlyphAdvances glyphs, out float width)
+    {
+        width = 0;
+        if (para.Length == 0 || para[0] == ' ' || para[^1] == ' ' || para.Contains("  ", StringComparison.Ordinal) || para.IndexOf('\r') >= 0)
+            return false;
+        float space = glyphs.Measure(" ", size);
+        int start = 0;
+        bool first = true;
+        while (start < para.Length)
+        {
+            int end = para.IndexOf(' ', start);
+            if (end < 0)
+                end = para.Length;
+            float w = glyphs.Measure(para.AsSpan(start, end - start), size);
+            if (first)
+            {
+                if (w > maxWidth)
+                    return false;
+                width = w;
+                first = false;
+            }
+            else
+            {
+                if (width + space + w > maxWidth)
+                    return false;
+                width += space + w;
+            }
+            start = end + 1;
+        }
+        return true;
+    }
+
+    private static void WrapParagraph(string para, float maxWidth, float size, GlyphAdvances glyphs, List<TextLine> lines, ref int used)
     {
         if (para.Length == 0)
         {
-            lines.Add(new TextLine("", 0));
+            Put(lines, ref used, "", 0);
             return;
         }
-        int before = lines.Count;
+        int before = used;
         float space = glyphs.Measure(" ", size);
         var current = new System.Text.StringBuilder();
         float currentWidth = 0;
@@ -47,7 +106,7 @@ public static class TextLayout
             }
             if (current.Length > 0)
             {
-                lines.Add(new TextLine(current.ToString(), currentWidth));
+                Put(lines, ref used, current.ToString(), currentWidth);
                 current.Clear();
                 currentWidth = 0;
             }
@@ -67,7 +126,7 @@ public static class TextLayout
                 var piece = word[start..end];
                 float pw = glyphs.Measure(piece, size);
                 if (end < word.Length)
-                    lines.Add(new TextLine(piece, pw));
+                    Put(lines, ref used, piece, pw);
                 else
                 {
                     current.Append(piece);
@@ -76,7 +135,7 @@ public static class TextLayout
                 start = end;
             }
         }
-        if (current.Length > 0 || lines.Count == before)
-            lines.Add(new TextLine(current.ToString(), currentWidth));
+        if (current.Length > 0 || used == before)
+            Put(lines, ref used, current.ToString(), currentWidth);
     }
 }

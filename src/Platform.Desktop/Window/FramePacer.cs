@@ -11,8 +11,12 @@ public sealed class FramePacer
 {
     private long _due;
 
+    /// <summary>How long after the frame was due the last <see cref="Wait"/> returned (0 when it was not waiting).</summary>
+    public double LastLateMs { get; private set; }
+
     public void Wait(int framesPerSecond)
     {
+        LastLateMs = 0;
         if (framesPerSecond <= 0)
         {
             _due = 0;
@@ -27,7 +31,10 @@ public sealed class FramePacer
         {
             long left = _due - Stopwatch.GetTimestamp();
             if (left <= 0)
+            {
+                LastLateMs = -left * 1000.0 / Stopwatch.Frequency;
                 return;
+            }
             double ms = left * 1000.0 / Stopwatch.Frequency;
             // Sleeping wakes up to a millisecond late; the last stretch is spun.
             if (ms > 2)

@@ -71,6 +71,16 @@ public sealed class ParticleSystem : MonoBehaviour
     /// <summary>Playing, or particles are still on screen.</summary>
     public bool IsAlive() => IsPlaying || ParticleCount > 0;
 
+    /// <summary>
+    /// Makes the particle store (and the random source) now, for a scene to call while it is built: an effect hidden
+    /// until a moment of play (a gate's burst, the finish's confetti) otherwise makes them on its first play, mid-run.
+    /// </summary>
+    public void Reserve()
+    {
+        EnsureCapacity();
+        randomSource ??= new RandomSource(InstanceId);
+    }
+
     public void Play()
     {
         EnsureCapacity();

@@ -181,6 +181,21 @@ public class StageControllerTests
         Assert.Contains(h.Log.Errors, e => e.Contains("has no card holder"));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    public void TheRunnersCardHasEveryLevelItMayReachAheadFromTheLoad(int stageNum)
+    {
+        var (h, gm, runner) = Scene(stageNum);
+        using var __ = h;
+        h.Host.StepFrame();
+        var ahead = RunnerCardHolder.Find(runner)!.Value.Holder.gameObject.GetComponent<PicturesAhead>();
+        var cards = CardManager.Instance!;
+
+        Assert.NotNull(ahead);
+        Assert.Equal(cards.girlTextures[gm.imageNum].levelCardTexs.Concat(cards.frameTexture), ahead.Pictures);
+    }
+
     private static ADMob Ads(TestGame h) => ADMob.Instance ?? throw new InvalidOperationException("The scene made no ad controller.");
 
     [Fact]

@@ -157,4 +157,37 @@ public sealed class LitShapesTests : IDisposable
 
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void AfterTheReserveShapesComingIntoViewAndNearerMakeNoGarbage()
+    {
+        var shapes = new LitShapes();
+        PrimitiveType[] kinds = [PrimitiveType.Cube, PrimitiveType.Quad, PrimitiveType.Cylinder, PrimitiveType.Sphere];
+        var first = Enumerable.Range(0, 120).Select(i => Shape(kinds[i % kinds.Length])).ToArray();
+        foreach (var mr in first)
+            shapes.For(mr, 3, Placed);
+        shapes.Reserve();
+        // Further down the track: seen far away first, then nearer and finer, one new shape a frame.
+        var coming = Enumerable.Range(0, LitShapes.ReservedEach * kinds.Length).Select(i => Shape(kinds[i % kinds.Length])).ToArray();
+        coming[1].doubleSided = true;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int frame = 0; frame < coming.Length + PrimitiveMesh.DetailLevels; frame++)
+        {
+            shapes.EndFrame();
+            foreach (var mr in first)
+                shapes.For(mr, 3, Placed);
+            for (int i = 0; i <= Math.Min(frame, coming.Length - 1); i++)
+                shapes.For(coming[i], (byte)Math.Max(0, PrimitiveMesh.DetailLevels - 1 - (frame - i)), Placed);
+        }
+        Assert.Equal(first.Length + coming.Length, shapes.Count);
+        // Left behind, all of them are forgotten at once and their arrays go back to the spares.
+        for (int frame = 0; frame < LitShapes.ForgetAfterFrames + 60; frame++)
+            shapes.EndFrame();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Not one corner array made, not even a cube's (24 corners); a few bytes of first-use bookkeeping may remain.
+        Assert.True(allocated < 24 * System.Runtime.CompilerServices.Unsafe.SizeOf<Corner>(), $"{allocated} bytes allocated");
+        Assert.Equal(0, shapes.Count);
+    }
 }

@@ -55,6 +55,45 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void LayingOutAgainIntoTheSameLinesGivesWhatAFreshLayoutGives()
+    {
+        var g = Mono();
+        string[] texts = ["hello world", "a b c d", "one\ntwo three", "line\n\nafter", "abcdefghij", "  spaced   out  ", "", "go abcdefgh x", "x", "\u00e9t\u00e9 \u00e0"];
+        var reused = new List<TextLine>();
+        foreach (float width in new[] { 0f, 30f, 40f, 110f, 1000f })
+        {
+            foreach (var before in texts)
+            {
+                foreach (var text in texts)
+                {
+                    TextLayout.Wrap(before, width, 10, g, reused);
+                    TextLayout.Wrap(text, width, 10, g, reused);
+                    var fresh = TextLayout.Wrap(text, width, 10, g);
+                    Assert.Equal(fresh.Select(l => (l.Text, l.Width, Convert.ToHexString(l.Utf8))), reused.Select(l => (l.Text, l.Width, Convert.ToHexString(l.Utf8))));
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void ACounterTickingOnIsLaidOutAgainWithoutGarbage()
+    {
+        var g = Mono();
+        var lines = new List<TextLine>();
+        var counts = Enumerable.Range(10, 90).Select(i => $"Gems {i}").ToArray();
+        TextLayout.Wrap(counts[0], 200, 10, g, lines);
+        TextLayout.Wrap(counts[0], 0, 10, g, lines);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var count in counts)
+        {
+            TextLayout.Wrap(count, 200, 10, g, lines);
+            TextLayout.Wrap(count, 0, 10, g, lines);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("Gems 99\0"u8.ToArray(), lines.Single().Utf8);
+    }
+
+    [Fact]
     public void ZeroWidthMeansNoWrapping()
     {
         var lines = TextLayout.Wrap("a long line of text\nand more", 0, 10, Mono());

@@ -49,6 +49,23 @@ public class ParticleSystemTests
         Assert.False(ps.isPlaying); // a timed run ends once it has emitted and its particles are gone
     }
 
+    [Fact]
+    public void AReservedEffectShownForTheFirstTimeMakesNoGarbage()
+    {
+        using var host = new HeadlessHost();
+        var ps = Sparks(host, p => p.playOnEnable = true);
+        ps.gameObject.SetActive(false);
+        ps.Reserve();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        ps.gameObject.SetActive(true);
+        ps.Play();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(24, ps.ParticleCount);
+    }
+
     // reduced motion, seconds between plays, particles after three plays, speed of each
     [Theory]
     [InlineData(false, 0.1, 36, 4f)]

@@ -42,6 +42,7 @@ public static class TrackArt
         ps.startSize = size;
         ps.startLifetime = lifetime;
         ps.playOnEnable = true;
+        ps.Reserve();
         go.SetActive(false);
         return ps;
     }

@@ -187,6 +187,7 @@ public static class RunnerFactory
             sparks.startSize = 0.2f;
             sparks.startLifetime = 0.5f;
             sparks.gravity = new Vector3(0f, 3f, 0f);
+            sparks.Reserve();
             slot.SetActive(false);
         }
     }
