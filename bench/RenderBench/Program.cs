@@ -8,7 +8,7 @@ using Platform.Scenes;
 using RenderBench;
 
 // With "stage": the real game's first stage against a bare replay of the frames it drew (see StageBench; "stage --shots DIR"
-// keeps pictures of fixed frames of it instead of timing); with
+// keeps pictures of fixed frames of it instead of timing, "--size WxH" and "--stage N" choose the window and the stage); with
 // "paced": the app's first stage at its 60 frames a second (see PacedStageBench).
 // Otherwise: draws the stress scene uncapped through the runtime and the desktop backend, then the same primitives
 // through Raylib directly, in alternating rounds so drift on a shared machine hits both alike, and prints
@@ -23,7 +23,7 @@ if (!DisplayProbe.HasDisplay())
     return 2;
 }
 if (args.Length > 0 && args[0] == "stage")
-    return StageBench.Run(args.Length > 2 && args[1] == "--shots" ? Path.GetFullPath(args[2]) : null);
+    return StageBench.Parse(args.AsSpan(1), Console.Error) is { } choice ? StageBench.Run(choice) : 2;
 if (args.Length > 0 && args[0] == "paced")
     return PacedStageBench.Run(args.Length > 2 && args[1] == "--stage" ? int.Parse(args[2], CultureInfo.InvariantCulture) : null);
 

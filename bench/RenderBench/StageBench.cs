@@ -13,6 +13,7 @@ using Platform.Desktop.Window;
 using Platform.Loop;
 using Platform.Services;
 using Platform.Services.Ads;
+using Raylib_cs;
 
 namespace RenderBench;
 
@@ -21,25 +22,80 @@ namespace RenderBench;
 /// <see cref="RecordEvery"/>th game frame is recorded (and not timed), and after each round a bare Raylib replay of
 /// each recorded frame is timed as often, so both sides draw the same frames in the same shares. A third series merges
 /// still shapes into uploaded batches instead of sending them corner by corner, to show what that is worth here. The game
-/// runs on the manual clock, so every run sees the same stretch of the same stage.
+/// runs on the manual clock, so every run sees the same stretch of the same stage. `stage --size WxH` draws at another
+/// window size (540x960 unless given) and `stage --stage N` plays stage N (counted from 0, as `paced --stage N`) on a
+/// save that holds only that stage counter, such as the one on the longest map.
 /// </summary>
 public static class StageBench
 {
-    private const int Rounds = 4;
-    private const int PerRound = 150;
+    private const int Rounds = 5;
+    private const int PerRound = 120;
     private const int RecordEvery = 15;
-    private const int Width = 540;
-    private const int Height = 960;
 
     /// <summary>Frames after the run's start at which <c>stage --shots DIR</c> keeps a picture, to compare builds by eye and by pixel.</summary>
     private static readonly int[] ShotFrames = [1, 90, 180, 300, 450, 600];
 
-    public static int Run(string? shotsDir = null)
+    /// <summary>What <c>stage</c> was asked for on the command line.</summary>
+    public sealed record Choice(int Width, int Height, int? Stage, string? ShotsDir);
+
+    /// <summary>Reads <c>[--size WxH] [--stage N] [--shots DIR]</c>; null, with the reason on the error stream, for anything else.</summary>
+    public static Choice? Parse(ReadOnlySpan<string> args, TextWriter error)
+    {
+        int width = 540, height = 960;
+        int? stage = null;
+        string? shots = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string name = args[i];
+            if (i + 1 >= args.Length)
+            {
+                error.WriteLine($"stage: {name} needs a value (stage [--size WxH] [--stage N] [--shots DIR])");
+                return null;
+            }
+            string value = args[++i];
+            switch (name)
+            {
+                case "--size":
+                    var parts = value.Split('x');
+                    if (parts.Length != 2 || !TryCount(parts[0], out width) || !TryCount(parts[1], out height))
+                    {
+                        error.WriteLine($"stage: --size wants WIDTHxHEIGHT in pixels, such as 1080x1920, not \"{value}\"");
+                        return null;
+                    }
+                    break;
+                case "--stage":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+                    {
+                        error.WriteLine($"stage: --stage wants a stage number counted from 0, not \"{value}\"");
+                        return null;
+                    }
+                    stage = n;
+                    break;
+                case "--shots":
+                    shots = Path.GetFullPath(value);
+                    break;
+                default:
+                    error.WriteLine($"stage: unknown option \"{name}\" (stage [--size WxH] [--stage N] [--shots DIR])");
+                    return null;
+            }
+        }
+        return new Choice(width, height, stage, shots);
+    }
+
+    private static bool TryCount(string text, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value is >= 64 and <= 8192;
+
+    public static int Run(Choice choice)
     {
         var saveDir = Path.Combine(Path.GetTempPath(), $"stage-bench-{Environment.ProcessId}");
         try
         {
-            return Measure(saveDir, shotsDir);
+            if (choice.Stage is { } n)
+            {
+                Directory.CreateDirectory(saveDir);
+                File.WriteAllText(Path.Combine(saveDir, "save.json"), $"{{\"StageNum\": {n}, \"IsTradeUI\": 1}}");
+            }
+            return Measure(saveDir, choice);
         }
         finally
         {
@@ -48,10 +104,12 @@ public static class StageBench
         }
     }
 
-    private static int Measure(string saveDir, string? shotsDir)
+    private static int Measure(string saveDir, Choice choice)
     {
+        int width = choice.Width, height = choice.Height;
+        string? shotsDir = choice.ShotsDir;
         var clock = new ManualClock();
-        using var runtime = new Runtime(clock, new RuntimeOptions { SaveFolder = saveDir, Seed = 7, ScreenWidth = Width, ScreenHeight = Height });
+        using var runtime = new Runtime(clock, new RuntimeOptions { SaveFolder = saveDir, Seed = 7, ScreenWidth = width, ScreenHeight = height });
         // Installed as the app installs it for a run with these options.
         var options = OptionParser.Parse(["--headless", "--ads", "watch", "--consent", "not-required", "--network", "online"], _ => null);
         GameBootstrap.Install(runtime);
@@ -60,7 +118,7 @@ public static class StageBench
         PhoneServices.Install(runtime, options);
         runtime.Services.Register(new PlayerPreferences());
         GameServices.Check(runtime);
-        var backend = new DesktopBackend(runtime, new WindowOptions { Title = "Stage bench", Width = Width, Height = Height, Uncapped = true });
+        var backend = new DesktopBackend(runtime, new WindowOptions { Title = "Stage bench", Width = width, Height = height, Uncapped = true, ExactSize = true });
         AutoPlayer.Create();
         runtime.Scenes.LoadImmediately(GameBootstrap.BootScene);
 
@@ -76,6 +134,13 @@ public static class StageBench
         if (Player.Instance is not { isStartTouched: true })
         {
             Console.Error.WriteLine($"The stage never started in {frames} frames.");
+            backend.Dispose();
+            return 1;
+        }
+        // The window manager may give a smaller window than asked on a small screen; figures at another size would mislead.
+        if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+        {
+            Console.Error.WriteLine($"The window is {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, not {width}x{height}: the screen must be larger than the window (xvfb-run -s \"-screen 0 {width + 120}x{height + 80}x24\").");
             backend.Dispose();
             return 1;
         }
@@ -102,10 +167,13 @@ public static class StageBench
         var raw = new List<double>(Rounds * PerRound);
         var recordings = new List<FrameRecording>();
         var watch = new Stopwatch();
+        var engineRounds = new List<double>(Rounds);
+        var rawRounds = new List<double>(Rounds);
         long quads = 0, drawn = 0, culled = 0, relit = 0, recordedQuads = 0, recordedFrames = 0;
         for (int round = 0; round < Rounds; round++)
         {
             recordings.Clear();
+            int engineFirst = engine.Count, rawFirst = raw.Count;
             for (int i = 0; i < PerRound; i++)
             {
                 if (i % RecordEvery == 0)
@@ -147,18 +215,24 @@ public static class StageBench
                     raw.Add(watch.Elapsed.TotalMilliseconds);
                 }
             }
+            engineRounds.Add(Median(engine.GetRange(engineFirst, engine.Count - engineFirst)));
+            rawRounds.Add(Median(raw.GetRange(rawFirst, raw.Count - rawFirst)));
         }
         bool stillRunning = Player.Instance is { IsFinished: false };
         backend.Dispose();
 
         var inv = CultureInfo.InvariantCulture;
-        double e = Median(engine), r = Median(raw), k = Median(batched);
+        // The medians of the rounds' medians: a round the shared machine slowed for a while moves them least.
+        double e = Median(engineRounds), r = Median(rawRounds), k = Median(batched);
         int n = engine.Count;
-        Console.WriteLine($"frames: {n} game, {batched.Count} game with uploaded batches, {raw.Count} bare replay, at {Width}x{Height}, uncapped");
+        string where = choice.Stage is { } stage ? $"stage {stage}" : "the first stage";
+        Console.WriteLine($"frames: {n} game, {batched.Count} game with uploaded batches, {raw.Count} bare replay, of {where} at {width}x{height}, uncapped");
         Console.WriteLine(string.Format(inv, "per game frame: {0:0} shapes drawn, {1:0} culled, {2:0} lit afresh, {3:0} quads; {4:0} 3D quads per recorded frame",
             drawn / (double)n, culled / (double)n, relit / (double)n, quads / (double)n, recordedQuads / (double)recordedFrames));
         Console.WriteLine(string.Format(inv, "game: median {0:0.000} ms, p99 {1:0.000} ms; with uploaded batches: median {2:0.000} ms; bare replay: median {3:0.000} ms, p99 {4:0.000} ms",
-            e, Percentile(engine, 0.99), k, r, Percentile(raw, 0.99)));
+            Median(engine), Percentile(engine, 0.99), k, Median(raw), Percentile(raw, 0.99)));
+        Console.WriteLine("rounds (game / bare replay, ms): " + string.Join("; ", engineRounds.Select((g, i) => string.Format(inv, "{0:0.000} / {1:0.000}", g, rawRounds[i]))));
+        Console.WriteLine(string.Format(inv, "median of {0} rounds: game {1:0.000} ms, bare replay {2:0.000} ms, ratio {3:0.000}", Rounds, e, r, e / r));
         if (!stillRunning)
             Console.WriteLine("note: the stage finished during the measurement");
         Console.WriteLine(string.Format(inv, "{{\"engine_ms\":{0:0.000},\"raw_ms\":{1:0.000},\"ratio\":{2:0.000},\"batched_ms\":{3:0.000}}}", e, r, e / r, k));
