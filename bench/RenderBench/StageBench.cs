@@ -169,7 +169,7 @@ public static class StageBench
         var watch = new Stopwatch();
         var engineRounds = new List<double>(Rounds);
         var rawRounds = new List<double>(Rounds);
-        long quads = 0, drawn = 0, culled = 0, relit = 0, recordedQuads = 0, recordedFrames = 0;
+        long quads = 0, drawn = 0, culled = 0, relit = 0, recordedQuads = 0, recordedFrames = 0, skyRows = 0, worldRows = 0;
         for (int round = 0; round < Rounds; round++)
         {
             recordings.Clear();
@@ -183,6 +183,15 @@ public static class StageBench
                     Frame();
                     recordings.Add(recording);
                     recordedQuads += recording.QuadCount;
+                    int viewRows = height;
+                    foreach (var command in recording.Commands)
+                    {
+                        if (command.Op == FrameRecording.Op.Sky)
+                            skyRows += (long)command.Dest.Height;
+                        else if (command.Op == FrameRecording.Op.WorldClip)
+                            viewRows = (int)command.Dest.Height;
+                    }
+                    worldRows += viewRows;
                     recordedFrames++;
                     continue;
                 }
@@ -222,20 +231,25 @@ public static class StageBench
         backend.Dispose();
 
         var inv = CultureInfo.InvariantCulture;
-        // The medians of the rounds' medians: a round the shared machine slowed for a while moves them least.
+        // The medians of the rounds' medians: a round the shared machine slowed for a while moves them least. The ratio
+        // is the median of the rounds' own ratios, each between frames drawn seconds apart, not of medians from
+        // different rounds.
         double e = Median(engineRounds), r = Median(rawRounds), k = Median(batched);
+        double ratio = Median(engineRounds.Select((g, i) => g / rawRounds[i]).ToList());
         int n = engine.Count;
         string where = choice.Stage is { } stage ? $"stage {stage}" : "the first stage";
         Console.WriteLine($"frames: {n} game, {batched.Count} game with uploaded batches, {raw.Count} bare replay, of {where} at {width}x{height}, uncapped");
         Console.WriteLine(string.Format(inv, "per game frame: {0:0} shapes drawn, {1:0} culled, {2:0} lit afresh, {3:0} quads; {4:0} 3D quads per recorded frame",
             drawn / (double)n, culled / (double)n, relit / (double)n, quads / (double)n, recordedQuads / (double)recordedFrames));
+        Console.WriteLine(string.Format(inv, "per recorded frame: the sky in {0:0} of {1} rows, the 3D view in {2:0} (the rest under opaque UI)",
+            skyRows / (double)recordedFrames, height, worldRows / (double)recordedFrames));
         Console.WriteLine(string.Format(inv, "game: median {0:0.000} ms, p99 {1:0.000} ms; with uploaded batches: median {2:0.000} ms; bare replay: median {3:0.000} ms, p99 {4:0.000} ms",
             Median(engine), Percentile(engine, 0.99), k, Median(raw), Percentile(raw, 0.99)));
         Console.WriteLine("rounds (game / bare replay, ms): " + string.Join("; ", engineRounds.Select((g, i) => string.Format(inv, "{0:0.000} / {1:0.000}", g, rawRounds[i]))));
-        Console.WriteLine(string.Format(inv, "median of {0} rounds: game {1:0.000} ms, bare replay {2:0.000} ms, ratio {3:0.000}", Rounds, e, r, e / r));
+        Console.WriteLine(string.Format(inv, "median of {0} rounds: game {1:0.000} ms, bare replay {2:0.000} ms; median of the rounds' ratios {3:0.000}", Rounds, e, r, ratio));
         if (!stillRunning)
             Console.WriteLine("note: the stage finished during the measurement");
-        Console.WriteLine(string.Format(inv, "{{\"engine_ms\":{0:0.000},\"raw_ms\":{1:0.000},\"ratio\":{2:0.000},\"batched_ms\":{3:0.000}}}", e, r, e / r, k));
+        Console.WriteLine(string.Format(inv, "{{\"engine_ms\":{0:0.000},\"raw_ms\":{1:0.000},\"ratio\":{2:0.000},\"batched_ms\":{3:0.000}}}", e, r, ratio, k));
         return 0;
     }
 
