@@ -128,10 +128,14 @@ public static class StageBench
             runtime.Step();
         }
 
+        // The built-in player first tours the menu, and may replay an earlier stage from a showcase there: the run
+        // measured is the asked stage's own.
+        bool Running() => Player.Instance is { isStartTouched: true, IsFinished: false }
+            && (choice.Stage is not { } asked || GameManager.Instance is { TmpStageNum: 0 } gm && gm.StageNum == asked);
         int frames = 0;
-        while (!(Player.Instance is { isStartTouched: true, IsFinished: false }) && frames++ < 60 * 120)
+        while (!Running() && frames++ < 60 * 600)
             Frame();
-        if (Player.Instance is not { isStartTouched: true })
+        if (!Running())
         {
             Console.Error.WriteLine($"The stage never started in {frames} frames.");
             backend.Dispose();
