@@ -8,8 +8,8 @@ using Platform.Scenes;
 using RenderBench;
 
 // With "stage": the real game's first stage against a bare replay of the frames it drew (see StageBench; "stage --shots DIR"
-// keeps pictures of fixed frames of it instead of timing); with
-// "paced [--stage N] [--size WxH] [--rounds N]": the app's stage at its 60 frames a second against a bare program (see PacedStageBench).
+// keeps pictures of fixed frames of it instead of timing, "--size WxH" and "--stage N" choose the window and the stage); with
+// "paced": the app's first stage at its 60 frames a second (see PacedStageBench).
 // Otherwise: draws the stress scene uncapped through the runtime and the desktop backend, then the same primitives
 // through Raylib directly, in alternating rounds so drift on a shared machine hits both alike, and prints
 // the median frame times. Run it under a virtual screen: xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/RenderBench
@@ -22,10 +22,8 @@ if (!DisplayProbe.HasDisplay())
     Console.Error.WriteLine(DisplayProbe.NoDisplayMessage);
     return 2;
 }
-// The app's --render-scale, anywhere on the line, passed on; without it both stage benchmarks draw at 100 %.
-string? renderScale = args.SkipWhile(a => a != "--render-scale").Skip(1).FirstOrDefault();
 if (args.Length > 0 && args[0] == "stage")
-    return StageBench.Run(args.Length > 2 && args[1] == "--shots" ? Path.GetFullPath(args[2]) : null, renderScale);
+    return StageBench.Parse(args.AsSpan(1), Console.Error) is { } choice ? StageBench.Run(choice) : 2;
 if (args.Length > 0 && args[0] == "paced")
     return PacedStageBench.Run(args[1..]);
 

@@ -13,8 +13,6 @@ public static unsafe class RawReplay
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(r.Clear);
-        if (r.SkyTop is { } top)
-            Raylib.DrawRectangleGradientV(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), top, r.SkyBottom);
         bool in3D = false;
         if (r.Camera is { } camera)
         {
@@ -23,9 +21,11 @@ public static unsafe class RawReplay
             in3D = true;
         }
         var corners = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(r.Corners);
+        Rectangle? worldClip = null;
         foreach (var c in r.Commands)
         {
-            if (in3D && c.Op is not (FrameRecording.Op.Quads3D or FrameRecording.Op.TransparentPass))
+            if (in3D && c.Op is not (FrameRecording.Op.Quads3D or FrameRecording.Op.TransparentPass or FrameRecording.Op.Unblended or FrameRecording.Op.Sky or FrameRecording.Op.Blended
+                or FrameRecording.Op.WorldClip or FrameRecording.Op.WorldClipOff))
             {
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableDepthMask();
@@ -50,6 +50,30 @@ public static unsafe class RawReplay
                         Rlgl.Vertex3f(v.Position.X, v.Position.Y, v.Position.Z);
                     }
                     Rlgl.End();
+                    break;
+                case FrameRecording.Op.Unblended:
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.DisableColorBlend();
+                    break;
+                case FrameRecording.Op.Blended:
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.EnableColorBlend();
+                    break;
+                case FrameRecording.Op.Sky when r.SkyTop is { } top:
+                    Clip(c.Dest);
+                    Sky(top, r.SkyBottom);
+                    if (worldClip is { } clip)
+                        Clip(clip);
+                    else
+                        Raylib.EndScissorMode();
+                    break;
+                case FrameRecording.Op.WorldClip:
+                    worldClip = c.Dest;
+                    Clip(c.Dest);
+                    break;
+                case FrameRecording.Op.WorldClipOff:
+                    worldClip = null;
+                    Raylib.EndScissorMode();
                     break;
                 case FrameRecording.Op.TransparentPass:
                     Rlgl.DrawRenderBatchActive();
@@ -85,5 +109,37 @@ public static unsafe class RawReplay
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Raylib.EndDrawing();
+    }
+
+    private static void Clip(Rectangle r) => Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+
+    /// <summary>The sky gradient as one quad in clip space at the far plane, depth-tested, not written.</summary>
+    private static void Sky(Color top, Color bottom)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var modelView = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(System.Numerics.Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(System.Numerics.Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        bool opaque = top.A == 255 && bottom.A == 255;
+        if (!opaque)
+            Rlgl.EnableColorBlend();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        if (!opaque)
+            Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixModelView(modelView);
+        Rlgl.SetMatrixProjection(projection);
     }
 }

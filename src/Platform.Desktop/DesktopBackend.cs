@@ -189,14 +189,12 @@ public sealed class DesktopBackend : IDisposable
         Raylib.ClearBackground(clear);
         if (recording is not null)
             recording.Clear = clear;
-        if (sky && cam!.skyTop is { } top && cam.skyBottom is { } bottom)
+        // The world draws the sky behind its opaque shapes, where they leave it showing.
+        _world.Sky = sky ? (RaylibColor.From(cam!.skyTop!.Value), RaylibColor.From(cam.skyBottom!.Value)) : null;
+        if (recording is not null && _world.Sky is { } skyColors)
         {
-            Raylib.DrawRectangleGradientV(0, 0, _scaled.Width, _scaled.Height, RaylibColor.From(top), RaylibColor.From(bottom));
-            if (recording is not null)
-            {
-                recording.SkyTop = RaylibColor.From(top);
-                recording.SkyBottom = RaylibColor.From(bottom);
-            }
+            recording.SkyTop = skyColors.Top;
+            recording.SkyBottom = skyColors.Bottom;
         }
         if (runtime.Input.GetKeyDown(Platform.Input.Key.F11))
             ToggleFullScreen();
@@ -205,6 +203,8 @@ public sealed class DesktopBackend : IDisposable
         var prefs = _options.Preferences;
         bool shakeOn = prefs?.ScreenShakeOn ?? true;
         var shake = haptics is null || !shakeOn ? default : CameraShake.Offset(runtime.Time.RealtimeSinceStartup, haptics.LastImpactAt);
+        _ui.Prepare(runtime);
+        _world.Covered = _ui.CoveredRows(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         _world.Draw(shake);
         _scaled.End(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         // Nothing 3D on show yet (the loading screen): the driver's first-use work is done now, not in the game's first frame.

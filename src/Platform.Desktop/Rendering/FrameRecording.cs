@@ -5,7 +5,7 @@ namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// What one frame sent to Raylib, kept so that a bare Raylib program can draw exactly the same thing (the
-/// render benchmark's yardstick): the clear and sky, the 3D camera, every 3D quad as finished corners (the
+/// render benchmark's yardstick): the clear, the 3D camera and where the sky comes, every 3D quad as finished corners (the
 /// uploaded shapes expanded and lit as the CPU path would), then the UI's draws in order. Off unless a caller
 /// hands the backend a recording for one frame.
 /// </summary>
@@ -17,6 +17,16 @@ public sealed class FrameRecording
         Quads3D,
         /// <summary>Opaque shapes are done: flush, depth writes off.</summary>
         TransparentPass,
+        /// <summary>Flush; the plain opaque shapes that follow are drawn with blending off.</summary>
+        Unblended,
+        /// <summary>The sky (<see cref="SkyTop"/> to <see cref="SkyBottom"/>) behind what is drawn, at the far plane, in the screen rows of <see cref="Command.Dest"/>.</summary>
+        Sky,
+        /// <summary>The 3D view is drawn only inside <see cref="Command.Dest"/> (the rest is under opaque UI).</summary>
+        WorldClip,
+        /// <summary>The end of <see cref="WorldClip"/>.</summary>
+        WorldClipOff,
+        /// <summary>Flush; blending back on.</summary>
+        Blended,
         /// <summary>Screen quads with a texture (filled images).</summary>
         Quads2D,
         Rectangle,

@@ -55,9 +55,15 @@ internal sealed unsafe class UIRenderer
     /// <summary>The player asked for the stronger focus ring.</summary>
     public bool StrongFocusRing { get; set; }
 
+    /// <summary>Lays out the frame's UI ahead of the 3D view, which leaves out what the UI's opaque strips cover.</summary>
+    public void Prepare(Runtime runtime) => UIDrawList.Build(runtime, _items);
+
+    /// <summary>Rows at the top and the foot of a <paramref name="width"/> by <paramref name="height"/> screen the prepared UI hides; see <see cref="UICover"/>.</summary>
+    public (int Top, int Bottom) CoveredRows(int width, int height) => UICover.Rows(_items, width, height);
+
+    /// <summary>Draws the UI laid out by <see cref="Prepare"/>.</summary>
     public void Draw(Runtime runtime)
     {
-        UIDrawList.Build(runtime, _items);
         // Flat UI shapes come in either winding; culling is a 3D concern.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();

@@ -63,6 +63,10 @@ internal sealed class VisibleSet
         return a.Sequence.CompareTo(b.Sequence);
     };
 
+    // Near to far, then scene order, so equal depths keep the order they were built in.
+    private static readonly Comparison<Item> FrontToBack = (a, b) =>
+        a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Sequence.CompareTo(b.Sequence);
+
     private readonly List<Item> _opaque = new();
     private readonly List<Item> _transparent = new();
     private readonly List<(uint Texture, int Count)> _textureRuns = new();
@@ -98,7 +102,7 @@ internal sealed class VisibleSet
     /// <summary>The camera's view of the window, as the culling used it.</summary>
     public ViewVolume Volume => _volume;
 
-    /// <summary>Opaque shapes in view, grouped by texture.</summary>
+    /// <summary>Opaque shapes in view, grouped by texture; those without a picture near to far.</summary>
     public List<Item> Opaque => _opaque;
 
     /// <summary>Transparent things in view, in drawing order: by sorting order, then far to near, then scene order.</summary>
@@ -132,6 +136,7 @@ internal sealed class VisibleSet
         for (int i = 0; i < span.Length; i++)
             span[i].Depth = volume.Depth(span[i].World.Translation);
         GroupByTexture(_opaque);
+        SortPlainFrontToBack(volume);
         _transparent.Sort(TransparentOrder);
     }
 
@@ -199,6 +204,27 @@ internal sealed class VisibleSet
     private ViewVolume ViewOf(Camera camera, in Matrix4x4 cameraWorld) => ViewSize is var (w, h)
         ? ViewVolume.Of(camera, cameraWorld.Translation, w, h)
         : ViewVolume.Of(camera, cameraWorld.Translation, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>
+    /// Orders the shapes without a picture near to far, so the depth test turns away the hidden pixels of what lies
+    /// behind (the ground under the road, the road under the runner) before they are shaded. Only these: a pictured
+    /// shape may have clear texels, and drawn first it would hide what is behind it there.
+    /// </summary>
+    private void SortPlainFrontToBack(in ViewVolume volume)
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_opaque);
+        int first = 0;
+        while (first < span.Length && span[first].Texture != _whiteTexture)
+            first++;
+        int end = first;
+        while (end < span.Length && span[end].Texture == _whiteTexture)
+        {
+            span[end].Depth = volume.Depth(span[end].World.Translation);
+            end++;
+        }
+        span[first..end].Sort(FrontToBack);
+    }
+
 
     /// <summary>Drops what the view cannot show, keeping the order of the rest, and picks the detail of round shapes.</summary>
     private int Cull(List<Item> items, in ViewVolume volume)

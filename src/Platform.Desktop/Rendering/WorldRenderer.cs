@@ -13,12 +13,19 @@ namespace Platform.Desktop.Rendering;
 /// Draws the 3D view from the main camera. <see cref="VisibleSet"/> gathers and culls what is visible with its world
 /// matrix; opaque shapes are then drawn grouped by texture, lit on the CPU (kept from the last frame for shapes that
 /// did not change) and streamed to the GPU a texture run at a time, and transparent things follow far to near through
-/// Raylib's vertex batch with depth writes off.
+/// Raylib's vertex batch with depth writes off. The sky is drawn once the plain opaque shapes are in, at the far plane
+/// with the depth test, so only the pixels nothing covers pay for it.
 /// </summary>
 internal sealed unsafe class WorldRenderer : IDisposable
 {
     private readonly VisibleSet _visible;
     private readonly Raylib_cs.Texture2D _dot;
+    private readonly uint _white = Rlgl.GetTextureIdDefault();
+    private readonly List<SkyBand.Floor> _floors = new();
+
+    // The widest floor covers the most rows, so it is tried first.
+    private static readonly Comparison<SkyBand.Floor> WidestFirst = (a, b) =>
+        ((b.MaxX - b.MinX) * (b.MaxZ - b.MinZ)).CompareTo((a.MaxX - a.MinX) * (a.MaxZ - a.MinZ));
     private readonly LitShapes _lit = new();
     private readonly QuadStream _stream = new();
 
@@ -30,10 +37,22 @@ internal sealed unsafe class WorldRenderer : IDisposable
     public WorldRenderer(TextureCache textures, LabelCache labels)
     {
         _dot = MakeDot(32);
-        _visible = new VisibleSet(textures, labels, Rlgl.GetTextureIdDefault(), _dot.Id);
+        _visible = new VisibleSet(textures, labels, _white, _dot.Id);
     }
 
     public Camera? Camera => _visible.Camera;
+
+    /// <summary>The sky's colours at the top and the foot of the view for the next <see cref="Draw"/>; null draws none.</summary>
+    public (Raylib_cs.Color Top, Raylib_cs.Color Bottom)? Sky { get; set; }
+
+    /// <summary>
+    /// Screen rows [0, Top) and [Bottom, height) that opaque UI hides in the next <see cref="Draw"/> (see
+    /// <see cref="UICover"/>): the view is not drawn there. Bottom at or above Top hides it all.
+    /// </summary>
+    public (int Top, int Bottom) Covered { get; set; } = (0, int.MaxValue);
+
+    /// <summary>Screen rows from the top in which the last frame drew the sky (the rest being floor or UI).</summary>
+    public int SkyRows { get; private set; }
 
     public int DrawnCount => _visible.Opaque.Count + _visible.Transparent.Count;
 
@@ -97,10 +116,63 @@ internal sealed unsafe class WorldRenderer : IDisposable
             rec.Far = MathF.Max(near + 0.1f, camera.farClipPlane);
         }
         QuadCount = 0;
+        SkyRows = 0;
+        // The rows are the window's: drawn into a texture of another size, the view is drawn whole.
+        bool toWindow = Rlgl.GetActiveFramebuffer() == 0;
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        int top = toWindow ? Math.Clamp(Covered.Top, 0, height) : 0;
+        int bottom = toWindow ? Math.Clamp(Covered.Bottom, top, height) : height;
+        if (top >= bottom)
+            return;
+        var clip = new Rectangle(0, top, width, bottom - top);
+        bool clipped = top > 0 || bottom < height;
         Raylib.BeginMode3D(view);
+        if (clipped)
+        {
+            Raylib.BeginScissorMode(0, top, width, bottom - top);
+            _recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.WorldClip, Dest = clip });
+        }
+        // Shapes without a picture have no see-through texel: they cover what lies behind them whole, so they go first,
+        // and with blending off (an opaque colour blended gives the same pixel, at the cost of reading the old one).
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        _recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.Unblended });
         _stream.Begin();
         foreach (var item in _visible.Opaque)
-            StreamMesh(item);
+        {
+            if (item.Texture == _white)
+                StreamMesh(item);
+        }
+        _stream.End();
+        if (Sky is { } sky)
+        {
+            float tanY = MathF.Tan(view.FovY * MathF.PI / 360f);
+            float aspect = Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetRenderHeight());
+            var skyEye = new SkyBand.Eye(eye, fwd, right, up, tanY * aspect, tanY, near, MathF.Max(near + 0.1f, camera.farClipPlane));
+            int skyEnd = toWindow ? Math.Min(bottom, SkyBand.SkyRows(skyEye, Floors(), width, height)) : bottom;
+            if (skyEnd > top)
+            {
+                var rows = new Rectangle(0, top, width, skyEnd - top);
+                Raylib.BeginScissorMode(0, top, width, skyEnd - top);
+                DrawSky(sky.Top, sky.Bottom);
+                if (clipped)
+                    Raylib.BeginScissorMode(0, top, width, bottom - top);
+                else
+                    Raylib.EndScissorMode();
+                _recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.Sky, Dest = rows });
+                SkyRows = skyEnd - top;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        _recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.Blended });
+        // Pictured shapes may have clear texels, which show the sky behind them.
+        _stream.Begin();
+        foreach (var item in _visible.Opaque)
+        {
+            if (item.Texture != _white)
+                StreamMesh(item);
+        }
         _stream.End();
         Rlgl.DrawRenderBatchActive();
         _recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.TransparentPass });
@@ -125,7 +197,61 @@ internal sealed unsafe class WorldRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
+        if (clipped)
+        {
+            Raylib.EndScissorMode();
+            _recording?.Add(new FrameRecording.Command { Op = FrameRecording.Op.WorldClipOff });
+        }
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The tops of the plain boxes in view that stand square to the axes, widest first: where the sky cannot show.</summary>
+    private ReadOnlySpan<SkyBand.Floor> Floors()
+    {
+        _floors.Clear();
+        foreach (var item in _visible.Opaque)
+        {
+            if (item.Kind == Kind.Mesh && item.Texture == _white && ((MeshRenderer)item.Source).primitive == PrimitiveType.Cube
+                && SkyBand.Of(item.World) is { } floor)
+                _floors.Add(floor);
+        }
+        _floors.Sort(WidestFirst);
+        return System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_floors);
+    }
+
+    /// <summary>
+    /// The sky's vertical gradient over the whole view, at the far plane: the depth test passes it only where no opaque
+    /// shape has been drawn, so the pixels under the road and the ground cost a depth read, not a shaded and blended
+    /// fill. The quad is given in clip space, so it fits whatever the view is drawn into; its corners and their order are
+    /// those of Raylib's own gradient rectangle over the screen, so its pixels are the same.
+    /// </summary>
+    internal static void DrawSky(Raylib_cs.Color top, Raylib_cs.Color bottom)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var modelView = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        bool opaque = top.A == 255 && bottom.A == 255;
+        if (!opaque)
+            Rlgl.EnableColorBlend();
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        if (!opaque)
+            Rlgl.DisableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixModelView(modelView);
+        Rlgl.SetMatrixProjection(projection);
     }
 
     /// <summary>An opaque shape, through the stream: they come grouped by texture, so each texture is one upload and draw.</summary>
