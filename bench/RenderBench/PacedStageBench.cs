@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Globalization;
 using App.Hosting;
 using App.Options;
-using Game.Core;
 using Game.Runner;
 using Platform.Desktop;
 using Platform.Desktop.Rendering;
@@ -134,10 +133,7 @@ public static class PacedStageBench
                     round.FirstFrameAllocated = frameAllocated;
                 else if (!wasRecorded && round.StageAllocated.Count < MaxFrames)
                     round.StageAllocated.Add(frameAllocated);
-                // The built-in player first tours the menu, and may replay an earlier stage from a showcase there: the
-                // run timed is the asked stage's own.
-                bool running = Player.Instance is { isStartTouched: true, IsFinished: false }
-                    && (stage is not { } asked || GameManager.Instance is { TmpStageNum: 0 } gm && gm.StageNum == asked);
+                bool running = StageRun.IsOn(stage);
                 if (running && last != 0 && !wasRecorded && round.Periods.Count < MaxFrames)
                 {
                     double period = Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;

@@ -139,10 +139,7 @@ public static class StageBench
             runtime.Step();
         }
 
-        // The built-in player first tours the menu, and may replay an earlier stage from a showcase there: the run
-        // measured is the asked stage's own.
-        bool Running() => Player.Instance is { isStartTouched: true, IsFinished: false }
-            && (choice.Stage is not { } asked || GameManager.Instance is { TmpStageNum: 0 } gm && gm.StageNum == asked);
+        bool Running() => StageRun.IsOn(choice.Stage);
         int frames = 0;
         while (!Running() && frames++ < 60 * 600)
             Frame();

@@ -25,8 +25,6 @@ public static class SessionStart
     /// <summary>Automatic recordings kept in the sessions folder; the oldest go first.</summary>
     public const int AutomaticKept = 5;
 
-    public const string RecordingsFolder = SessionsFolder.RecordingsName;
-
     public static SessionHeader Capture(AppOptions options, string saveDir, string? configDir, DateTime localStart)
     {
         byte[]? settings = null;
@@ -125,7 +123,7 @@ public static class SessionStart
     public static (FileStream File, string Path) OpenAutomatic(string saveDir, DateTime localNow)
     {
         string sessions = SessionsFolder.PathFor(saveDir);
-        string folder = Path.Combine(sessions, RecordingsFolder);
+        string folder = Path.Combine(sessions, SessionsFolder.RecordingsName);
         foreach (var dir in new[] { sessions, folder })
         {
             if (SessionsFolder.Ensure(dir) is { } problem)

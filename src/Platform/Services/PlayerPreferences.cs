@@ -26,6 +26,8 @@ public sealed class PlayerPreferences
     private bool _strongFocusRing;
     private bool _recordSessions = true;
     private int _renderScale = AutoRenderScale;
+    private int? _textSizeForRun;
+    private int? _renderScaleForRun;
 
     private int _masterVolume = DefaultMasterVolume;
     private int _musicVolume = DefaultMusicVolume;
@@ -88,18 +90,16 @@ public sealed class PlayerPreferences
         {
             if (!TextSizes.Contains(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A text size is 100, 125 or 150 percent.");
-            // A choice made in the panel is the player's own from now on, over the one the run was started with.
-            bool changed = _textSize != value || TextSizeForRun is not null;
-            TextSizeForRun = null;
-            if (!changed)
-                return;
-            _textSize = value;
-            Saving?.Invoke(this);
+            ChooseOverRun(ref _textSize, value, ref _textSizeForRun);
         }
     }
 
     /// <summary>A text size given for this run only (the app's --text-size); never written to the file.</summary>
-    public int? TextSizeForRun { get; set; }
+    public int? TextSizeForRun
+    {
+        get => _textSizeForRun;
+        set => _textSizeForRun = value;
+    }
 
     /// <summary>The text size this run shows, in percent.</summary>
     public int ShownTextSize => TextSizeForRun ?? _textSize;
@@ -131,21 +131,33 @@ public sealed class PlayerPreferences
         {
             if (!RenderScales.Contains(value))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "A render scale is Auto, 100, 75 or 50 percent.");
-            // As with the text size: a choice made in the panel is the player's own, over the one the run started with.
-            bool changed = _renderScale != value || RenderScaleForRun is not null;
-            RenderScaleForRun = null;
-            if (!changed)
-                return;
-            _renderScale = value;
-            Saving?.Invoke(this);
+            ChooseOverRun(ref _renderScale, value, ref _renderScaleForRun);
         }
     }
 
     /// <summary>A render scale for this run only (the app's --render-scale, or full size for fixed-frame runs); never written to the file.</summary>
-    public int? RenderScaleForRun { get; set; }
+    public int? RenderScaleForRun
+    {
+        get => _renderScaleForRun;
+        set => _renderScaleForRun = value;
+    }
 
     /// <summary>The render scale this run draws at: a percent, or <see cref="AutoRenderScale"/>.</summary>
     public int ShownRenderScale => RenderScaleForRun ?? _renderScale;
+
+    /// <summary>
+    /// A choice made in the panel is the player's own from now on, over the one the run was started with (an option
+    /// given for the run): it is written even when it equals the stored one, since the run showed another.
+    /// </summary>
+    private void ChooseOverRun(ref int chosen, int value, ref int? forRun)
+    {
+        bool changed = chosen != value || forRun is not null;
+        forRun = null;
+        if (!changed)
+            return;
+        chosen = value;
+        Saving?.Invoke(this);
+    }
 
     /// <summary>The last windowed placement, in screen pixels; null until a window has closed once.</summary>
     public WindowPlacement? Window { get; set; }

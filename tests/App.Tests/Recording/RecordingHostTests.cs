@@ -183,7 +183,7 @@ public class RecordingHostTests
             var (file, _) = SessionStart.OpenAutomatic(save, start.AddMinutes(i));
             file.Dispose();
         }
-        var kept = Directory.GetFiles(Path.Combine(tmp.Sub("card-runner-sessions"), SessionStart.RecordingsFolder)).Select(Path.GetFileName).Order().ToList();
+        var kept = Directory.GetFiles(Path.Combine(tmp.Sub("card-runner-sessions"), SessionsFolder.RecordingsName)).Select(Path.GetFileName).Order().ToList();
         Assert.Equal(Enumerable.Range(2, 5).Select(i => $"session-20260301-12{i:00}00.rec"), kept);
         Assert.False(Directory.Exists(save));
     }

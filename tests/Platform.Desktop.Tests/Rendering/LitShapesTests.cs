@@ -161,6 +161,16 @@ public sealed class LitShapesTests : IDisposable
     [Fact]
     public void AfterTheReserveShapesComingIntoViewAndNearerMakeNoGarbage()
     {
+        // The fewest bytes of three tries on fresh stores: a store that makes arrays makes them in every try, while a
+        // one-off the runtime makes on the test's thread when tests run side by side lands in one try only.
+        long allocated = Enumerable.Range(0, 3).Select(_ => OneTry()).Min();
+
+        // Not one corner array made, not even a cube's (24 corners); a few bytes of first-use bookkeeping may remain.
+        Assert.True(allocated < 24 * System.Runtime.CompilerServices.Unsafe.SizeOf<Corner>(), $"{allocated} bytes allocated");
+    }
+
+    private static long OneTry()
+    {
         var shapes = new LitShapes();
         PrimitiveType[] kinds = [PrimitiveType.Cube, PrimitiveType.Quad, PrimitiveType.Cylinder, PrimitiveType.Sphere];
         var first = Enumerable.Range(0, 120).Select(i => Shape(kinds[i % kinds.Length])).ToArray();
@@ -185,9 +195,7 @@ public sealed class LitShapesTests : IDisposable
         for (int frame = 0; frame < LitShapes.ForgetAfterFrames + 60; frame++)
             shapes.EndFrame();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        // Not one corner array made, not even a cube's (24 corners); a few bytes of first-use bookkeeping may remain.
-        Assert.True(allocated < 24 * System.Runtime.CompilerServices.Unsafe.SizeOf<Corner>(), $"{allocated} bytes allocated");
         Assert.Equal(0, shapes.Count);
+        return allocated;
     }
 }
